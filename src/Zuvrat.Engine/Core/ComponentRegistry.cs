@@ -1,0 +1,188 @@
+namespace Zuvrat.Engine;
+
+/// <summary>
+/// Runs the component lifecycle of one runtime: awake and enable on activation, start before the first
+/// update, the update pass, and deferred destruction at the end of the frame.
+/// </summary>
+public sealed class ComponentRegistry
+{
+    private readonly EngineRuntime runtime;
+    private readonly List<Component> all = new();
+    private readonly List<Component> updateBuffer = new();
+    private readonly List<(EngineObject Target, double Due)> pendingDestroys = new();
+    private readonly List<(EngineObject Target, double Due)> destroyBuffer = new();
+
+    internal ComponentRegistry(EngineRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> All => all;
+
+    internal void Register(Component c, bool awakeNow)
+    {
+        all.Add(c);
+        if (awakeNow && c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    /// <summary>Awakes and enables a component whose object has become active.</summary>
+    private void Activate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, static x => x.Awake(), "Awake");
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledHookRan)
+        {
+            c.EnabledHookRan = true;
+            Guard(c, static x => x.OnEnable(), "OnEnable");
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (!c.EnabledHookRan) return;
+        c.EnabledHookRan = false;
+        runtime.Scheduler.StopAll(c);
+        Guard(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled) Activate(c);
+        else Deactivate(c);
+    }
+
+    internal void OnEnabledChangedAfterClone(Component c)
+    {
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    internal void PropagateActivation(GameObject root, bool active)
+    {
+        // Collect first: hooks may change the hierarchy.
+        var list = new List<Component>();
+        Collect(root, list);
+        foreach (var c in list)
+        {
+            if (c.IsDestroyed) continue;
+            if (active && c.GameObject.ActiveInHierarchy) Activate(c);
+            else if (!active) Deactivate(c);
+        }
+    }
+
+    private static void Collect(GameObject o, List<Component> list)
+    {
+        list.AddRange(o.Components);
+        foreach (var child in o.ChildList) Collect(child, list);
+    }
+
+    /// <summary>Runs Start for components not yet started, then Update, for every active and enabled component.</summary>
+    internal void RunUpdate()
+    {
+        updateBuffer.Clear();
+        updateBuffer.AddRange(all);
+        foreach (var c in updateBuffer)
+        {
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || c.Started) continue;
+            c.Started = true;
+            Guard(c, static x => x.Start(), "Start");
+        }
+        foreach (var c in updateBuffer)
+        {
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || !c.Started) continue;
+            Guard(c, static x => x.Update(), "Update");
+        }
+        updateBuffer.Clear();
+    }
+
+    internal void Broadcast(Action<Component> hook, string name)
+    {
+        updateBuffer.Clear();
+        updateBuffer.AddRange(all);
+        foreach (var c in updateBuffer)
+            if (!c.IsDestroyed && c.IsActiveAndEnabled) Guard(c, hook, name);
+        updateBuffer.Clear();
+    }
+
+    internal void ScheduleDestroy(EngineObject target, float delaySeconds = 0)
+    {
+        if (target.IsDestroyed) return;
+        target.IsDestroyPending = true;
+        pendingDestroys.Add((target, delaySeconds <= 0 ? double.NegativeInfinity : runtime.Time.Time + delaySeconds));
+    }
+
+    /// <summary>Carries out the deferred destroys that are due; called at the end of the frame.</summary>
+    internal void FlushDestroys()
+    {
+        if (pendingDestroys.Count == 0) return;
+        destroyBuffer.Clear();
+        double now = runtime.Time.Time;
+        for (int i = 0; i < pendingDestroys.Count; i++)
+        {
+            if (pendingDestroys[i].Due <= now)
+            {
+                destroyBuffer.Add(pendingDestroys[i]);
+                pendingDestroys.RemoveAt(i--);
+            }
+        }
+        foreach (var (target, _) in destroyBuffer)
+        {
+            switch (target)
+            {
+                case GameObject go: DestroyNow(go); break;
+                case Component c: DestroyComponentNow(c); break;
+            }
+        }
+        destroyBuffer.Clear();
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var comps = new List<Component>();
+        Collect(go, comps);
+        foreach (var c in comps) Deactivate(c);
+        foreach (var c in comps)
+        {
+            if (c.IsDestroyed) continue;
+            if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+            runtime.Scheduler.StopAll(c);
+            c.IsDestroyed = true;
+            all.Remove(c);
+        }
+        go.DetachFromParentForDestroy();
+        MarkDestroyed(go);
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var child in go.ChildList) MarkDestroyed(child);
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Deactivate(c);
+        if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        runtime.Scheduler.StopAll(c);
+        c.IsDestroyed = true;
+        all.Remove(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void Guard(Component c, Action<Component> hook, string name)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Exception(e, $"{c.GetType().Name}.{name} on '{c.GameObject.Name}'");
+        }
+    }
+}
