@@ -146,6 +146,35 @@ public class CheckMeldTests
         Assert.True(MeldRules.CheckMeld(new List<int> { 5, 5, 5 }, new List<string> { "stars", "moons", "hearts" }));
     }
 
+    [Theory]
+    [InlineData("X 3h X Ah")]
+    [InlineData("5h X X 5d")]
+    [InlineData("Ah X X 4h")]
+    [InlineData("Ah 2h 3h 4h 5h 6h 7h 8h 9h 10h Jh Qh Kh X")]
+    public void Rule_operations_leave_their_lists_unchanged(string meld)
+    {
+        var faces = Notation.Faces(meld);
+        var suits = Notation.Suits(meld);
+        var table = new TestTable();
+        var zone = table.Lay(meld, thisTurn: true);
+        var codes = zone.Cards;
+        var rules = new OfflineTableRules(table);
+
+        rules.CheckMeld(faces, suits);
+        rules.IsMeldSame(faces, suits);
+        rules.GetAllJokersValuesAndPostions(faces, suits);
+        rules.CheckMeld(zone);
+        rules.CheckMeldForTakeJoker(zone, 2, "hearts", false);
+        rules.TakeJoker(zone, Notation.Code("2h"), "Player_1_Hand");
+        rules.Cover(zone, Notation.Code("2h"));
+        rules.FindCover(2, "hearts");
+        rules.MeldsTotalValue();
+
+        Assert.Equal(Notation.Faces(meld), faces);
+        Assert.Equal(Notation.Suits(meld), suits);
+        Assert.Equal(Notation.Codes(meld), codes);
+    }
+
     internal static List<int> WorkingFaces(string meld)
     {
         var codes = Notation.Codes(meld);
