@@ -5,7 +5,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("no benchmarks yet");
+        if (args.Length == 0 || args.Contains("rules"))
+            RulesBench.Run();
         return 0;
     }
 }
