@@ -26,7 +26,12 @@ public sealed class DataFolder : IDataFolder
         AtomicFile.WriteAllText(Resolve(fileName), text);
     }
 
-    public void Delete(string fileName) => File.Delete(Resolve(fileName));
+    public void Delete(string fileName)
+    {
+        var path = Resolve(fileName);
+        try { File.Delete(path); }
+        catch (DirectoryNotFoundException) { }
+    }
 
     private string Resolve(string fileName)
     {
