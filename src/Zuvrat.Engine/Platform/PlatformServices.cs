@@ -15,7 +15,16 @@ public static class PlatformServices
     public static Settings RegisterDesktop(ServiceRegistry services, PlatformLog log, IReadOnlyList<string> commandLine, DesktopPlatformOptions? options = null)
     {
         options ??= new DesktopPlatformOptions();
-        var folder = PlatformPaths.EnsureFolder(Path.GetFullPath(options.DataFolder ?? PlatformPaths.DefaultDataFolder(options.Environment)));
+        var folder = Path.GetFullPath(options.DataFolder ?? PlatformPaths.DefaultDataFolder(options.Environment));
+        try
+        {
+            PlatformPaths.EnsureFolder(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Start anyway: every service keeps its data in memory and reports each failed write.
+            log.Warning($"The data folder {folder} cannot be created ({e.GetType().Name}); nothing will be stored this session.");
+        }
         var settings = Settings.Load(options.SettingsFiles ?? Settings.DefaultFiles(folder), commandLine, log, options.EnvironmentVariables);
 
         var appId = settings.GetString("ApplicationIdentifier", options.ApplicationIdentifier);
@@ -28,9 +37,10 @@ public static class PlatformServices
         services.Add<ILocalization>(new PhraseLocalization());
         services.Add<IDevice>(new DesktopDevice(appId, version, folder, log));
         services.Add<IScreen>(new ScreenSettings());
-        var random = new RandomSource();
+        // A fixed "RandomSeed" setting replays a run; the seed in use is logged either way.
+        var random = ulong.TryParse(settings.GetString("RandomSeed"), out var seed) ? new RandomSource(seed) : new RandomSource();
         services.Add<IRandomSource>(random);
-        log.Info($"Platform services ready; data folder {folder}.");
+        log.Info($"Platform services ready; data folder {folder}; random seed {random.Seed}.");
         return settings;
     }
 

@@ -158,4 +158,30 @@ public class PlatformStorageTests
         Assert.NotNull(services.Get<IRandomSource>());
         Assert.Empty(t.Severe);
     }
+
+    [Fact]
+    public void StartUpSurvivesADataFolderThatCannotBeCreated()
+    {
+        using var t = new PlatformTestFolder();
+        var blocker = Path.Combine(t.Root, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var services = new ServiceRegistry();
+
+        PlatformServices.RegisterDesktop(services, t.Log, Array.Empty<string>(), new DesktopPlatformOptions
+        {
+            DataFolder = Path.Combine(blocker, "zuvrat"),
+            Environment = _ => null,
+            EnvironmentVariables = new Dictionary<string, string>(),
+            SettingsFiles = Array.Empty<string>(),
+        });
+        var prefs = services.Get<IPreferences>();
+        prefs.SetString("UserName", "x");
+        services.Get<ICredentialStore>().Set("Token", "eyJ-token-value");
+
+        Assert.Equal("x", prefs.GetString("UserName"));
+        Assert.Equal("eyJ-token-value", services.Get<ICredentialStore>().Get("Token"));
+        Assert.Contains(t.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Empty(t.Severe);
+        Assert.DoesNotContain("eyJ-token", t.AllLogText);
+    }
 }
