@@ -69,10 +69,10 @@ public interface IRulesHost
     /// <summary>Takes the hand's child at <paramref name="childIndex"/> out of play (detached, not destroyed).</summary>
     void DetachHandCard(int childIndex);
 
-    /// <summary>Sets the card on the throw zone to scale 1 and moves it into the hand as its last card.</summary>
+    /// <summary>Sets the card on the throw zone, if any (never a drag slot holder), to scale 1 and moves it into the hand as its last card.</summary>
     void ReturnThrownCardToHand();
 
-    /// <summary>Takes the card on the throw zone out of play (detached, not destroyed).</summary>
+    /// <summary>Takes the card on the throw zone (its first child) out of play (detached, not destroyed).</summary>
     void DetachThrownCard();
 
     /// <summary>Sets the card on the throw zone back to scale 1.</summary>
