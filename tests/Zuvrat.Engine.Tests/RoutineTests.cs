@@ -348,6 +348,23 @@ public class RoutineTests
     }
 
     [Fact]
+    public void RoutineCanWaitForAnAsyncTask()
+    {
+        using var host = new HeadlessHost();
+        var probe = host.AddProbe("Deck");
+        double resumedAt = -1;
+        probe.StartCoroutine(Wait());
+        host.RunFor(1);
+        Assert.InRange(resumedAt, 0.3, 0.3 + 2 * host.FrameSeconds);
+
+        IEnumerator Wait()
+        {
+            yield return EngineTask.Delay(300);
+            resumedAt = host.Now;
+        }
+    }
+
+    [Fact]
     public void WaitBegunInAFrameNeverResumesInThatFrame()
     {
         using var host = new HeadlessHost();
