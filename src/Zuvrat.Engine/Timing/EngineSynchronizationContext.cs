@@ -13,6 +13,7 @@ public sealed class EngineSynchronizationContext : SynchronizationContext
     private readonly ManualResetEventSlim workAvailable = new(false);
     private readonly EngineRuntime runtime;
     private int mainThreadId;
+    private int pending;
 
     internal EngineSynchronizationContext(EngineRuntime runtime)
     {
@@ -24,12 +25,13 @@ public sealed class EngineSynchronizationContext : SynchronizationContext
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
     /// <summary>Callbacks waiting for the next routine phase.</summary>
-    public int PendingCount => queue.Count;
+    public int PendingCount => Volatile.Read(ref pending);
 
     public override void Post(SendOrPostCallback d, object? state)
     {
         ArgumentNullException.ThrowIfNull(d);
         queue.Enqueue((d, state));
+        Interlocked.Increment(ref pending);
         workAvailable.Set();
     }
 
@@ -69,12 +71,16 @@ public sealed class EngineSynchronizationContext : SynchronizationContext
     /// </summary>
     internal int RunPending()
     {
+        // Reset before reading, so a post racing with this pump sets the signal again.
         workAvailable.Reset();
-        int n = queue.Count;
+        // A counter, not queue.Count: counting a multi-segment queue freezes its segments and costs garbage.
+        int n = Volatile.Read(ref pending);
+        if (n == 0) return 0;
         int ran = 0;
         while (ran < n && queue.TryDequeue(out var item))
         {
             ran++;
+            Interlocked.Decrement(ref pending);
             try
             {
                 item.Callback(item.State);
@@ -84,7 +90,7 @@ public sealed class EngineSynchronizationContext : SynchronizationContext
                 runtime.Log.Exception(e, "Unhandled exception in an async method");
             }
         }
-        if (!queue.IsEmpty) workAvailable.Set();
+        if (Volatile.Read(ref pending) > 0) workAvailable.Set();
         return ran;
     }
 
