@@ -5,8 +5,12 @@ using Zuvrat.Game.Rules;
 namespace Zuvrat.Bench;
 
 /// <summary>Times the meld test and the full lay-off search over a table of twenty melds.</summary>
-public static class RulesBench
+public sealed class RulesBench : IBenchmark
 {
+    public string Name => "rules";
+
+    public string Summary => "meld test and full lay-off search over twenty melds";
+
     // Twenty melds as they lie on a busy table: runs and sets, with and without jokers (X).
     private static readonly string[] TableMelds =
     {
@@ -16,7 +20,7 @@ public static class RulesBench
         "Jh Js X", "9c 9d 9h", "Ah 2h 3h 4h 5h 6h 7h 8h 9h 10h Jh Qh Kh X", "6c 6h 6d", "X 3h 4h",
     };
 
-    public static void Run()
+    public void Run()
     {
         var table = new BenchTable(TableMelds);
         var rules = new BenchRules(table);
