@@ -320,6 +320,9 @@ public sealed class InputSystem
         d.Dragging = false;
         d.IsPressed = false;
         clickTarget = null;
+        // The press's data stays as it was for handlers that read it later; hovering after the release
+        // drags nothing.
+        pointer = new PointerEventData { Position = position, PressPosition = d.PressPosition, PointerEnter = hoverTarget, PointerCurrentRaycast = hit };
         // Handlers may have changed the scene under the pointer.
         HandleHover(Raycast(position));
     }

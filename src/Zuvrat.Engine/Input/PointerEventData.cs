@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Zuvrat.Engine.Input;
 
 /// <summary>
-/// What a pointer handler is told. A new instance starts with every press and is left as it was after
-/// the release, so a routine started from a handler can still read it later.
+/// What a pointer handler is told. A new instance starts with every press and another after each release;
+/// the press's instance keeps its values (the dragged object too), so a routine started from a handler can
+/// still read them later.
 /// </summary>
 public sealed class PointerEventData
 {
