@@ -1,0 +1,75 @@
+using System.Globalization;
+using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Offline;
+using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Shell;
+
+namespace Zuvrat.Game;
+
+/// <summary>
+/// The program's entry into the game: registers the phrases and scenes, keeps the advert stand-in, applies
+/// the "--players N" option and opens the offline table "GamePlay".
+/// </summary>
+public static class GameApp
+{
+    public const string PlayersOption = "--players";
+
+    /// <summary>
+    /// Reads "--players N" (or "--players=N"). Null when the option is absent; an error text when N is not
+    /// 2, 3 or 4.
+    /// </summary>
+    public static int? ParsePlayers(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string? value = null;
+            if (args[i] == PlayersOption)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    error = "--players needs a number of players: 2, 3 or 4";
+                    return null;
+                }
+                value = args[i + 1];
+            }
+            else if (args[i].StartsWith(PlayersOption + "=", StringComparison.Ordinal))
+            {
+                value = args[i][(PlayersOption.Length + 1)..];
+            }
+            if (value is null) continue;
+            if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 2 and <= 4)
+                return n;
+            error = $"--players takes 2, 3 or 4, not '{value}'";
+            return null;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Prepares the runtime and asks for "GamePlay" (it is built at the end of the next frame). Returns an
+    /// error text for a bad option, and then opens nothing.
+    /// </summary>
+    public static string? Start(EngineRuntime runtime, IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var players = ParsePlayers(args, out var error);
+        if (error is not null) return error;
+
+        runtime.MakeCurrent();
+        var localization = runtime.Services.TryGet<ILocalization>();
+        localization?.AddPhrases(PhraseTables.Notices);
+        GameScenes.Register(runtime.Scenes);
+
+        if (players is int n && runtime.Services.TryGet<IPreferences>() is { } prefs)
+        {
+            prefs.SetInt(Deck.NumberOfPlayersKey, n);
+            prefs.Save();
+        }
+        OnlineAdsManager.Ensure();
+        runtime.Scenes.LoadScene(GameScenes.GamePlay);
+        return null;
+    }
+}

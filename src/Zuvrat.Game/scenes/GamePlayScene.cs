@@ -1,0 +1,500 @@
+using System.Numerics;
+using Zuvrat.Engine;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Animation;
+using Zuvrat.Game.Offline;
+using Zuvrat.Game.Rules;
+using Zuvrat.Game.Shell;
+
+namespace Zuvrat.Game.Scenes;
+
+/// <summary>
+/// Builds the offline table "GamePlay" for the 1280x720 landscape canvas: the human's hand face up along the
+/// bottom, the computer seats' face-down rows on the right (seat 2), at the top (seat 3) and on the left
+/// (seat 4), the stock and the thrown card in the middle strip with the first-meld value and the buttons, the
+/// melds in the scroll area, the turn marker, the notices and the score, result and escape panels. It wires
+/// every controller field and button.
+/// </summary>
+public static class GamePlayScene
+{
+    public const float CardWidth = 64;
+    public const float CardHeight = 90;
+    public const float HandSpacing = -4;
+    public const float MeldSpacing = -34;
+    public const float RowSpacing = 16;
+    public const float CloneRowScale = 0.5f;
+    public const float CloneSpacing = -40;
+
+    private static readonly Color Ink = new(0.10f, 0.12f, 0.14f, 1);
+    private static readonly Color Cream = new(0.98f, 0.96f, 0.88f, 1);
+    private static readonly Color Gold = new(1f, 0.84f, 0.30f, 1);
+    private static readonly Color Glow = new(1f, 0.90f, 0.35f, 0.55f);
+    private static readonly Color Shade = new(0, 0, 0, 0.28f);
+
+    /// <summary>The deck list of a match: two packs with their jokers, card codes in order.</summary>
+    public static List<string> DeckList()
+    {
+        var list = new List<string>(2 * (CardCodes.LastCode - CardCodes.FirstCode + 1));
+        for (int pack = 0; pack < 2; pack++)
+            for (int code = CardCodes.FirstCode; code <= CardCodes.LastCode; code++)
+                list.Add(code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return list;
+    }
+
+    public static void Build(Scene scene)
+    {
+        // ---- templates: active but outside the canvas, so never drawn nor hit ----
+        var cardTemplate = CardTemplate();
+        var meldTemplate = MeldZoneTemplate();
+        var rowTemplate = MeldRowTemplate();
+
+        var canvasGo = new GameObject("Canvas") { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
+        canvasGo.AddComponent<Canvas>();
+
+        // Hidden panels are kept first among the canvas' children, behind the opaque background.
+        var escMenu = EscMenu(canvasGo);
+        var takeDialog = TakeDialog(canvasGo);
+
+        var background = Box("BackGround", canvasGo, 640, 360, 1280, 720);
+        background.AddComponent<Image>().Sprite = "Table";
+        Box("DawnPanel", canvasGo, 640, 360, 10, 10);
+
+        var animationsGo = Box("CardsAnimations", canvasGo, 0, 0, 1, 1);
+        var animations = animationsGo.AddComponent<CardsAnimations>();
+
+        // ---- the melds ----
+        var scrollGo = Box("Scroll View", canvasGo, 640, 291, 1020, 338);
+        scrollGo.AddComponent<Image>().Color = Shade;
+        scrollGo.AddComponent<RectMask>();
+        var scroll = scrollGo.AddComponent<ScrollRect>();
+        var content = new GameObject("Content") { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
+        content.SetParent(scrollGo, false);
+        content.Position = new Vector2(130, 122);
+        var contentLayout = content.AddComponent<VerticalLayoutGroup>();
+        NoControl(contentLayout);
+        contentLayout.Spacing = 8;
+        contentLayout.Padding = new Padding(10, 10, 8, 8);
+        Fit(content);
+        scroll.Content = content;
+        scroll.Viewport = scrollGo;
+        var hBar = ScrollBar(scrollGo, "Scrollbar Horizontal", 640, 454, 1016, 10);
+        hBar.GameObject.AddComponent<HorizontalScrollBarControl>();
+        hBar.GameObject.SetActive(false);
+        scroll.HorizontalScrollbar = hBar;
+        var vBar = ScrollBar(scrollGo, "Scrollbar Vertical", 1144, 291, 10, 334);
+        vBar.GameObject.SetActive(false);
+        scroll.VerticalScrollbar = vBar;
+
+        // ---- the computer seats: label, face-down row, hidden hand, marker place, meld gathering zone ----
+        var hud = Box("TableHud", canvasGo, 0, 0, 1, 1).AddComponent<TableHud>();
+        Seat(canvasGo, hud, seat: 2, labelAt: new Vector2(1220, 138), rowAt: new Vector2(1220, 300), vertical: true,
+            markerAt: new Vector2(1220, 96), tempAt: new Vector2(1060, 300));
+        Seat(canvasGo, hud, seat: 3, labelAt: new Vector2(880, 62), rowAt: new Vector2(640, 62), vertical: false,
+            markerAt: new Vector2(400, 62), tempAt: new Vector2(640, 160));
+        Seat(canvasGo, hud, seat: 4, labelAt: new Vector2(60, 138), rowAt: new Vector2(60, 300), vertical: true,
+            markerAt: new Vector2(60, 96), tempAt: new Vector2(220, 300));
+
+        // ---- the middle strip ----
+        var firstMeldBox = Box("FirstMeldBox", canvasGo, 232, 528, 190, 108);
+        var boxImage = firstMeldBox.AddComponent<Image>();
+        boxImage.Sprite = "Panel";
+        boxImage.Color = new Color(1, 1, 1, 0.9f);
+        Label(firstMeldBox, "FirstMeldText", 232, 494, 180, 26, "First meld value", 17, TextAlignment.Center, Cream);
+        var firstMeldValue = Label(firstMeldBox, "FirstMeldValue", 232, 528, 180, 40, "0", 36, TextAlignment.Center, Cream);
+        firstMeldValue.GetComponent<Text>()!.Bold = true;
+        Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, "a first meld needs 51 or more", 13, TextAlignment.Center, Cream);
+
+        var stockLabel = Label(canvasGo, "StockLabel", 560, 474, 120, 22, "Stock", 17, TextAlignment.Center, Cream);
+        var drawGlow = Box("DrawGlow", canvasGo, 560, 535, CardWidth + 22, CardHeight + 22);
+        drawGlow.AddComponent<Image>().Color = Glow;
+        var draw = Box("Draw", canvasGo, 560, 535, CardWidth, CardHeight);
+        draw.AddComponent<Image>().Color = new Color(1, 1, 1, 0.12f);
+        var drawButton = draw.AddComponent<Button>();
+
+        Label(canvasGo, "ThrowZoneLabel", 680, 474, 140, 22, "Thrown card", 17, TextAlignment.Center, Cream);
+        var throwGlow = Box("ThrowZoneGlow", canvasGo, 680, 535, CardWidth + 30, CardHeight + 30);
+        throwGlow.AddComponent<Image>().Color = Glow;
+        var throwZone = Box("ThrowZone", canvasGo, 680, 535, CardWidth + 16, CardHeight + 16);
+        var throwImage = throwZone.AddComponent<Image>();
+        throwImage.Sprite = "RoundedRect";
+        throwImage.Color = new Color(1, 1, 1, 0.16f);
+        var throwLayout = throwZone.AddComponent<HorizontalLayoutGroup>();
+        NoControl(throwLayout);
+        throwLayout.ChildAlignment = ChildAlignment.MiddleCenter;
+        throwZone.AddComponent<DropZone>();
+        var throwZoneButton = throwZone.AddComponent<Button>();
+
+        var meldButton = TextButton(canvasGo, "MakeMeldButton", 850, 500, 100, 42, "Meld");
+        var throwButton = TextButton(canvasGo, "ThrowCardButton", 960, 500, 100, 42, "Throw");
+        var undoButton = TextButton(canvasGo, "UndoMeldsButton", 1070, 500, 100, 42, "Undo");
+        var sortButton = TextButton(canvasGo, "SortHandButton", 850, 555, 100, 42, "Sort");
+        var autoButton = TextButton(canvasGo, "AutomaticPlayButton", 960, 555, 100, 42, "Auto");
+        var backgroundButton = TextButton(canvasGo, "BackgroundButton", 1070, 555, 100, 42, "Table");
+        meldButton.GameObject.SetActive(false);
+        throwButton.GameObject.SetActive(false);
+
+        var tempMeld = Box("TempMeldZone", canvasGo, 640, 470, CardWidth, CardHeight);
+        var tempLayout = tempMeld.AddComponent<HorizontalLayoutGroup>();
+        NoControl(tempLayout);
+        tempLayout.Spacing = MeldSpacing;
+        Fit(tempMeld);
+
+        // ---- the human ----
+        var playGround = new GameObject("PlayGround") { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
+        playGround.SetParent(canvasGo, false);
+        var handGo = Box("Player_1_Hand", playGround, 640, 652, 1010, CardHeight + 10);
+        var handLayout = handGo.AddComponent<HorizontalLayoutGroup>();
+        NoControl(handLayout);
+        handLayout.Spacing = HandSpacing;
+        handLayout.ChildAlignment = ChildAlignment.MiddleCenter;
+        handGo.AddComponent<DropZone>();
+        var handHit = handGo.AddComponent<Image>();
+        handHit.Color = new Color(0, 0, 0, 0.12f);
+        Box("TempSortHand", playGround, 640, 652, 1010, CardHeight + 10);
+        var humanLabel = Label(canvasGo, "Player_1_Info", 66, 612, 124, 26, "You", 18, TextAlignment.Center, Cream);
+        Box("Player_1_TurnImgPos", canvasGo, 66, 652, 10, 10);
+
+        var turnBanner = Label(canvasGo, "TurnBanner", 200, 22, 380, 56, "", 18, TextAlignment.TopLeft, Cream);
+        turnBanner.GetComponent<Text>()!.Bold = true;
+
+        var marker = Box("TurnIndicator", canvasGo, 66, 652, 104, 34);
+        var markerImage = marker.AddComponent<Image>();
+        markerImage.Sprite = "Pill";
+        markerImage.Color = Gold;
+        markerImage.RaycastTarget = false;
+        var markerText = Label(marker, "TurnIndicatorText", 66, 652, 104, 34, "TURN", 18, TextAlignment.Center, Ink);
+        markerText.GetComponent<Text>()!.Bold = true;
+
+        // ---- notices and effects ----
+        var notice = Box("NotificationMenu", canvasGo, 640, 300, 620, 76);
+        notice.AddComponent<Image>().Sprite = "Panel";
+        var noticeText = Label(notice, "NotificationMenuText", 640, 300, 590, 66, "", 24, TextAlignment.Center, Cream);
+        notice.SetActive(false);
+
+        var toast = Box("NotificationsPanel", canvasGo, 640, 230, 560, 60);
+        toast.AddComponent<Image>().Sprite = "Panel";
+        var toastGroup = toast.AddComponent<CanvasGroup>();
+        toastGroup.BlocksRaycasts = false;
+        Label(toast, "NotificationText", 640, 230, 540, 52, "", 22, TextAlignment.Center, Cream);
+        var toastAnimator = toast.AddComponent<Animator>();
+        toastAnimator.AddState("show", new AnimationClip().Alpha(0, 0).Alpha(0.2f, 1));
+        toastAnimator.AddState("hide", new AnimationClip().Alpha(0, 1).Alpha(0.2f, 0));
+        var toastPanel = toast.AddComponent<NotificationsPanel>();
+        toast.SetActive(false);
+
+        var fifty = Box("FiftyImage", canvasGo, 640, 300, 260, 150);
+        fifty.AddComponent<Image>().Sprite = "Panel";
+        Label(fifty, "FiftyText", 640, 300, 240, 120, "Out with\nthe thrown card!", 26, TextAlignment.Center, Gold);
+        fifty.SetActive(false);
+
+        // ---- score panel, win and lose, result popup ----
+        var (scorePanel, score, nextRound) = ScorePanel(canvasGo);
+        var win = Banner(canvasGo, "WinAnimation", "You win!", "win");
+        var lose = Banner(canvasGo, "LoseAnimation", "You lose", "lose");
+        var (popup, resultText, again, home) = ResultPopup(canvasGo);
+
+        // ---- sounds ----
+        var sounds = Box("Sounds", canvasGo, 0, 0, 1, 1);
+        AudioSource Sound(string clip)
+        {
+            var child = Box(clip, sounds, 0, 0, 1, 1);
+            var source = child.AddComponent<AudioSource>();
+            source.Clip = clip;
+            return source;
+        }
+
+        // ---- controllers ----
+        var click = handGo.AddComponent<Click>();
+        var deck = handGo.AddComponent<Deck>();
+        click.deck = deck;
+        click.throwzone = throwZone;
+        deck.click = click;
+        deck.Notifications = toastPanel;
+        deck.NotificationMenu = notice;
+        deck.NotificationMenuText = noticeText;
+        deck.shuffledecksound = Sound("shuffle");
+        deck.downsound = Sound("down");
+        deck.throwcardsound = Sound("throw");
+        deck.drawcardsound = Sound("draw");
+        deck.FiftySound = Sound("fifty");
+        deck.imagePrefab = cardTemplate;
+        deck.deck = DeckList();
+        deck.score = score;
+        deck.throwzoneAc = throwZone;
+        deck.ThrowCardButton = throwButton.GameObject;
+        deck.MakeMeldButton = meldButton.GameObject;
+        deck.MeldZonePrefab = meldTemplate;
+        deck.MeldRowPrefab = rowTemplate;
+        deck.UndoMeldsButton = undoButton.GameObject;
+        deck.cardsAnimations = animations;
+        deck.SortHandButton = sortButton.GameObject;
+        deck.ThrowZoneGlow = throwGlow;
+        deck.DrawGlow = drawGlow;
+        deck.FiftyImage = fifty;
+        deck.PopupNotificationMenu = popup;
+
+        score.deck = deck;
+        score.winAnimator = win;
+        score.loseAnimator = lose;
+        score.winsound = Sound("win");
+        score.losesound = Sound("lose");
+        score.ResultText = resultText;
+
+        hud.deck = deck;
+        hud.TurnBanner = turnBanner.GetComponent<Text>();
+        hud.StockLabel = stockLabel.GetComponent<Text>();
+        hud.HumanLabel = humanLabel.GetComponent<Text>();
+
+        var tableBackground = background.AddComponent<background>();
+        tableBackground.BG = new List<string> { "Table", "Table", "Table" };
+        tableBackground.Tints = new List<Color> { Color.White, new(0.70f, 0.82f, 1f, 1), new(1f, 0.75f, 0.72f, 1) };
+
+        var glowAnimator = throwGlow.AddComponent<Animator>();
+        var pulse = new AnimationClip(loop: true).Alpha(0, 0.25f).Alpha(0.7f, 0.75f).Alpha(1.4f, 0.25f);
+        glowAnimator.AddState("ThrowZone", pulse);
+        var throwAnimation = canvasGo.AddComponent<Canvas_ani>();
+        throwAnimation.go = throwGlow;
+
+        // ---- buttons ----
+        drawButton.OnClick.AddListener(deck.CallMoveDealtCard);
+        throwZoneButton.OnClick.AddListener(deck.OpenTakeCardDialog);
+        meldButton.OnClick.AddListener(click.CallMakeMeldMethod);
+        throwButton.OnClick.AddListener(click.ThrowCardButton);
+        undoButton.OnClick.AddListener(click.UndoMelds);
+        sortButton.OnClick.AddListener(click.CallSortHandMethod);
+        autoButton.OnClick.AddListener(() =>
+        {
+            deck.SetAutomaticPlayOnAndOff();
+            var label = autoButton.GameObject.GetComponentInChildren<Text>();
+            if (label is not null) label.Value = deck.AutomaticPlay ? "Auto: on" : "Auto";
+        });
+        backgroundButton.OnClick.AddListener(tableBackground.ChangeBG);
+        nextRound.OnClick.AddListener(() =>
+        {
+            score.CallNewRound();
+            score.HidePanel();
+        });
+        again.OnClick.AddListener(deck.PlayAgainstCom);
+        home.OnClick.AddListener(deck.ReturnToMainMenu);
+
+        var yes = takeDialog.FindChild("TakeYesButton")!.GetComponent<Button>()!;
+        var no = takeDialog.FindChild("TakeNoButton")!.GetComponent<Button>()!;
+        yes.OnClick.AddListener(deck.TakeTheCardDialogTrue);
+        no.OnClick.AddListener(deck.TakeTheCardDialogFalse);
+
+        var esc = escMenu.GetComponent<Esc>()!;
+        escMenu.FindChild("ContinueButton")!.GetComponent<Button>()!.OnClick.AddListener(esc.Continue);
+        escMenu.FindChild("QuitButton")!.GetComponent<Button>()!.OnClick.AddListener(esc.quit);
+        escMenu.FindChild("NewGameButton")!.GetComponent<Button>()!.OnClick.AddListener(esc.ResetGame);
+
+        _ = scene;
+    }
+
+    // ---- pieces ----
+
+    private static void Seat(GameObject canvas, TableHud hud, int seat, Vector2 labelAt, Vector2 rowAt, bool vertical,
+        Vector2 markerAt, Vector2 tempAt)
+    {
+        string n = seat.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var label = Label(canvas, "Player_" + n + "_Info", labelAt.X, labelAt.Y, vertical ? 118 : 200, 44, "", 16, TextAlignment.Center, Cream);
+        hud.SeatLabels[seat] = label.GetComponent<Text>();
+
+        var row = Box("Player_" + n + "_CloneHand", canvas, rowAt.X, rowAt.Y,
+            vertical ? CardWidth + 30 : 440, vertical ? 440 : CardHeight + 20);
+        HorizontalOrVerticalLayoutGroup layout = vertical ? row.AddComponent<VerticalLayoutGroup>() : row.AddComponent<HorizontalLayoutGroup>();
+        NoControl(layout);
+        layout.Spacing = vertical ? CloneSpacing - 26 : CloneSpacing;
+        layout.ChildAlignment = ChildAlignment.MiddleCenter;
+        row.LocalScale = new Vector3(CloneRowScale, CloneRowScale, 1);
+
+        var hidden = Box("Player_" + n + "_Hand", canvas, rowAt.X, rowAt.Y, CardWidth, CardHeight);
+        var group = hidden.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+
+        var markerPos = Box("Player_" + n + "_TurnImgPos", canvas, markerAt.X, markerAt.Y, 10, 10);
+
+        var temp = Box("Player_" + n + "_TempMeldZone", canvas, tempAt.X, tempAt.Y, CardWidth, CardHeight);
+        var tempLayout = temp.AddComponent<HorizontalLayoutGroup>();
+        NoControl(tempLayout);
+        tempLayout.Spacing = MeldSpacing;
+        Fit(temp);
+
+        hud.SeatObjects[seat].AddRange(new[] { label, row, markerPos });
+    }
+
+    private static GameObject CardTemplate()
+    {
+        var card = new GameObject("Card") { Size = new Vector2(CardWidth, CardHeight) };
+        var image = card.AddComponent<Image>();
+        image.PreserveAspect = true;
+        var button = card.AddComponent<Button>();
+        button.TargetGraphic = image;
+        card.AddComponent<CanvasGroup>();
+        var element = card.AddComponent<LayoutElement>();
+        element.PreferredWidth = CardWidth;
+        element.PreferredHeight = CardHeight;
+        element.FlexibleHeight = 0;
+        card.AddComponent<CardConfig>();
+        card.AddComponent<DragCard>();
+        return card;
+    }
+
+    private static GameObject MeldZoneTemplate()
+    {
+        var meld = new GameObject("Meld") { Size = new Vector2(CardWidth, CardHeight) };
+        var image = meld.AddComponent<Image>();
+        image.Color = new Color(1, 1, 1, 0.06f);
+        var layout = meld.AddComponent<HorizontalLayoutGroup>();
+        NoControl(layout);
+        layout.Spacing = MeldSpacing;
+        layout.ChildAlignment = ChildAlignment.MiddleLeft;
+        Fit(meld);
+        meld.AddComponent<DropZone>();
+        return meld;
+    }
+
+    private static GameObject MeldRowTemplate()
+    {
+        var row = new GameObject("MeldRow") { Size = new Vector2(10, CardHeight) };
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        NoControl(layout);
+        layout.Spacing = RowSpacing;
+        layout.ChildAlignment = ChildAlignment.MiddleLeft;
+        Fit(row);
+        return row;
+    }
+
+    private static GameObject EscMenu(GameObject canvas)
+    {
+        var menu = Box("EscMenu", canvas, 640, 360, 1280, 720);
+        menu.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
+        var panel = Box("EscapeMenuPanel", menu, 640, 360, 420, 300);
+        panel.AddComponent<Image>().Sprite = "Panel";
+        Label(panel, "EscTitle", 640, 250, 380, 40, "Paused", 30, TextAlignment.Center, Cream);
+        TextButton(panel, "ContinueButton", 640, 320, 240, 48, "Continue");
+        TextButton(panel, "NewGameButton", 640, 380, 240, 48, "New match");
+        TextButton(panel, "QuitButton", 640, 440, 240, 48, "Main menu");
+        var esc = menu.AddComponent<Esc>();
+        esc.EscapeMenu = menu;
+        return menu;
+    }
+
+    private static GameObject TakeDialog(GameObject canvas)
+    {
+        var dialog = Box("TakeThisCardDialog", canvas, 640, 360, 1280, 720);
+        dialog.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
+        var panel = Box("TakeThisCardPanel", dialog, 640, 360, 440, 200);
+        panel.AddComponent<Image>().Sprite = "Panel";
+        Label(panel, "TakeThisCardText", 640, 320, 400, 60, "Take the thrown card?\nYou must use it in a meld this turn.", 20, TextAlignment.Center, Cream);
+        TextButton(panel, "TakeYesButton", 570, 400, 120, 46, "Take it");
+        TextButton(panel, "TakeNoButton", 710, 400, 120, 46, "No");
+        return dialog;
+    }
+
+    private static (GameObject Panel, Score Score, Button Next) ScorePanel(GameObject canvas)
+    {
+        var panel = Box("ScorePanel", canvas, 640, 330, 460, 330);
+        panel.AddComponent<Image>().Sprite = "Panel";
+        var group = panel.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        Label(panel, "ScoreTitle", 640, 195, 420, 40, "Scores", 28, TextAlignment.Center, Cream);
+        string[] names = { "You", "Seat 2", "Seat 3", "Seat 4" };
+        for (int id = 0; id < 4; id++)
+        {
+            float y = 245 + id * 42;
+            Label(panel, "ScoreSeat" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 580, y, 220, 34, names[id], 22, TextAlignment.Left, Cream);
+            Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Gold);
+        }
+        Label(panel, "ScoreRule", 640, 418, 420, 24, "31 points and a seat is out", 15, TextAlignment.Center, Cream);
+        var next = TextButton(panel, "NextRoundButton", 640, 460, 200, 46, "Next round");
+        var score = panel.AddComponent<Score>();
+        return (panel, score, next);
+    }
+
+    private static GameObject Banner(GameObject canvas, string name, string text, string state)
+    {
+        var banner = Box(name, canvas, 640, 300, 520, 140);
+        banner.AddComponent<Image>().Sprite = "Panel";
+        var group = banner.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        Label(banner, name + "Text", 640, 300, 500, 120, text, 56, TextAlignment.Center, Gold).GetComponent<Text>()!.Bold = true;
+        var animator = banner.AddComponent<Animator>();
+        animator.AddState(state, new AnimationClip().Alpha(0, 0).Alpha(0.4f, 1).Scale(0, 0.6f).Scale(0.4f, 1.1f).Scale(0.6f, 1f));
+        animator.AddState("-" + state, new AnimationClip().Alpha(0, 1).Alpha(0.5f, 0));
+        return banner;
+    }
+
+    private static (GameObject Popup, GameObject Text, Button Again, Button Home) ResultPopup(GameObject canvas)
+    {
+        var popup = Box("PopupNotificationMenu", canvas, 640, 360, 1280, 720);
+        popup.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
+        var panel = Box("PopupPanel", popup, 640, 360, 460, 240);
+        panel.AddComponent<Image>().Sprite = "Panel";
+        var text = Label(panel, "ResultText", 640, 310, 420, 60, "", 30, TextAlignment.Center, Gold);
+        var again = TextButton(panel, "PlayAgainButton", 560, 410, 150, 48, "Play again");
+        var home = TextButton(panel, "MainMenuButton", 720, 410, 150, 48, "Main menu");
+        popup.SetActive(false);
+        return (popup, text, again, home);
+    }
+
+    private static Scrollbar ScrollBar(GameObject parent, string name, float cx, float cy, float w, float h)
+    {
+        var bar = Box(name, parent, cx, cy, w, h);
+        bar.AddComponent<Image>().Color = new Color(0, 0, 0, 0.35f);
+        var handle = Box("Handle", bar, cx, cy, w, h);
+        handle.AddComponent<Image>().Color = new Color(1, 1, 1, 0.6f);
+        var scrollbar = bar.AddComponent<Scrollbar>();
+        scrollbar.Handle = handle;
+        return scrollbar;
+    }
+
+    private static Button TextButton(GameObject parent, string name, float cx, float cy, float w, float h, string text)
+    {
+        var go = Box(name, parent, cx, cy, w, h);
+        var image = go.AddComponent<Image>();
+        image.Sprite = "Button";
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Label(go, name + "Label", cx, cy, w, h, text, 20, TextAlignment.Center, Cream).GetComponent<Text>()!.Bold = true;
+        return button;
+    }
+
+    private static GameObject Label(GameObject parent, string name, float cx, float cy, float w, float h, string value,
+        float size, TextAlignment alignment, Color color)
+    {
+        var go = Box(name, parent, cx, cy, w, h);
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Alignment = alignment;
+        text.Color = color;
+        return go;
+    }
+
+    /// <summary>An object centred at (cx, cy) on the canvas, under <paramref name="parent"/>.</summary>
+    private static GameObject Box(string name, GameObject parent, float cx, float cy, float w, float h)
+    {
+        var go = new GameObject(name) { Size = new Vector2(w, h) };
+        go.SetParent(parent, false);
+        go.Position = new Vector2(cx, cy);
+        return go;
+    }
+
+    private static void NoControl(HorizontalOrVerticalLayoutGroup layout)
+    {
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+    }
+
+    private static void Fit(GameObject go)
+    {
+        var fitter = go.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        fitter.VerticalFit = FitMode.PreferredSize;
+    }
+}
