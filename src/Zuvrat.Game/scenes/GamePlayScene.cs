@@ -320,7 +320,7 @@ public static class GamePlayScene
         tempLayout.Spacing = MeldSpacing;
         Fit(temp);
 
-        hud.SeatObjects[seat].AddRange(new[] { label, row, markerPos });
+        hud.SeatObjects[seat].AddRange(new[] { label, markerPos });
     }
 
     private static GameObject CardTemplate()

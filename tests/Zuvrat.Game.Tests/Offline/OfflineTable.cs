@@ -12,13 +12,12 @@ namespace Zuvrat.Game.Tests.Offline;
 /// </summary>
 internal sealed class OfflineTable : IDisposable
 {
-    public OfflineTable(int? storedPlayers = 4, string[]? args = null, ulong seed = 7, Action<PlatformDoubles>? before = null)
+    public OfflineTable(int? storedPlayers = 4, string[]? args = null, ulong seed = 7, double frameSeconds = 1 / 60.0)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(frameSeconds);
         Host.Runtime.Log.MessageLogged += e => Log.Add(e);
         Doubles = PlatformServices.RegisterTestDoubles(Host.Runtime.Services, seed);
         if (storedPlayers is int n) Doubles.Preferences.SetInt(Deck.NumberOfPlayersKey, n);
-        before?.Invoke(Doubles);
         var error = GameApp.Start(Host.Runtime, args ?? Array.Empty<string>());
         Assert.Null(error);
         // The scene is built at the end of the first frame and the table starts in the next.
