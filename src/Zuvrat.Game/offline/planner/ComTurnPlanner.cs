@@ -310,8 +310,8 @@ public static class ComTurnPlanner
         }
         int natural = faces.Count - jokers;
         var melds = table.GetAllMelds();
-        var meldCards = new List<string>[melds.Count];
-        var work = new Work();
+        var read = new MeldRead?[melds.Count];
+        var list = new TrialLists();
 
         for (int i = 0; i < hand.Count; i++)
         {
@@ -319,8 +319,8 @@ public static class ComTurnPlanner
                 continue;
             for (int m = 0; m < melds.Count; m++)
             {
-                meldCards[m] ??= CardCodes.WithoutPlaceholders(melds[m].Cards);
-                var move = TryMeld(i, hand[i], faces[i], suits[i], melds[m], m, meldCards[m], work);
+                var meld = read[m] ??= MeldRead.Of(melds[m].Cards);
+                var move = TryMeld(i, hand[i], faces[i], suits[i], melds[m], m, meld, list);
                 if (move is not null)
                     return move;
             }
@@ -328,28 +328,28 @@ public static class ComTurnPlanner
         return null;
     }
 
-    private static ComLayOff? TryMeld(int i, string card, int f, string s, IMeldZone meld, int meldIndex, List<string> cards, Work work)
+    private static ComLayOff? TryMeld(int i, string card, int f, string s, IMeldZone meld, int meldIndex, MeldRead cards, TrialLists list)
     {
-        work.Meld(cards);
-        var joker = MeldRules.CheckMeldForTakeJoker(cards, f, s, false);
-        if (joker.IsValid)
+        // The exchange test answers no at once for a meld without a joker; skip reading the meld again.
+        var joker = cards.HasJoker ? MeldRules.CheckMeldForTakeJoker(cards.Codes, f, s, false) : null;
+        if (joker is { IsValid: true })
         {
             // Run-like: no natural face twice among the meld and the card.
-            bool runLike = !NaturalFaceTwice(work.Faces, f);
-            for (int w = 0; w < work.Faces.Count; w++)
+            bool runLike = !NaturalFaceTwice(cards.Faces, f);
+            for (int w = 0; w < cards.Faces.Length; w++)
             {
-                if (work.Faces[w] == CardCodes.JokerFace
+                if (cards.Faces[w] == CardCodes.JokerFace
                     && (!runLike || w == joker.JokerPostion || w == joker.JokerPostion + 1))
                     return new ComLayOff(ComLayOffKind.JokerExchange, i, card, meld, meldIndex, w, joker.JokerPostion);
             }
             return null;
         }
 
-        work.End(f, s);
-        if (MeldRules.CheckMeld(work.ListFaces, work.ListSuits))
+        list.End(cards, f, s);
+        if (MeldRules.CheckMeld(list.Faces, list.Suits))
             return new ComLayOff(ComLayOffKind.End, i, card, meld, meldIndex, -1, -1);
-        work.Front(f, s);
-        if (MeldRules.CheckMeld(work.ListFaces, work.ListSuits))
+        list.Front(cards, f, s);
+        if (MeldRules.CheckMeld(list.Faces, list.Suits))
             return new ComLayOff(ComLayOffKind.Front, i, card, meld, meldIndex, -1, -1);
         return null;
     }
@@ -525,55 +525,76 @@ public static class ComTurnPlanner
 
     // ---- helpers ----
 
-    private sealed class Work
+    /// <summary>A meld's cards without drag slot holders, read once, with their faces and suit words.</summary>
+    private sealed class MeldRead
     {
-        public List<int> Faces { get; } = new(16);
-        public List<string> Suits { get; } = new(16);
-        public List<int> ListFaces { get; } = new(16);
-        public List<string> ListSuits { get; } = new(16);
-
-        public void Meld(List<string> cards)
+        private MeldRead(IReadOnlyList<string> codes)
         {
-            Faces.Clear();
-            Suits.Clear();
-            for (int k = 0; k < cards.Count; k++)
+            Codes = codes;
+            Faces = new int[codes.Count];
+            Suits = new string[codes.Count];
+            for (int k = 0; k < codes.Count; k++)
             {
-                Faces.Add(CardCodes.GetFace(cards[k]));
-                Suits.Add(CardCodes.GetSuit(cards[k]));
+                Faces[k] = CardCodes.GetFace(codes[k]);
+                Suits[k] = CardCodes.GetSuit(codes[k]);
+                HasJoker |= Faces[k] == CardCodes.JokerFace;
             }
         }
 
-        public void End(int f, string s)
-        {
-            ListFaces.Clear();
-            ListSuits.Clear();
-            ListFaces.AddRange(Faces);
-            ListSuits.AddRange(Suits);
-            ListFaces.Add(f);
-            ListSuits.Add(s);
-        }
+        public bool HasJoker { get; }
 
-        public void Front(int f, string s)
+        public IReadOnlyList<string> Codes { get; }
+        public int[] Faces { get; }
+        public string[] Suits { get; }
+
+        public static MeldRead Of(IReadOnlyList<string> cards)
         {
-            ListFaces.Clear();
-            ListSuits.Clear();
-            ListFaces.Add(f);
-            ListSuits.Add(s);
-            ListFaces.AddRange(Faces);
-            ListSuits.AddRange(Suits);
+            for (int k = 0; k < cards.Count; k++)
+            {
+                if (cards[k] is null || CardCodes.IsPlaceholder(cards[k]))
+                    return new MeldRead(CardCodes.WithoutPlaceholders(cards));
+            }
+            return new MeldRead(cards);
         }
     }
 
-    private static bool NaturalFaceTwice(List<int> meldFaces, int cardFace)
+    /// <summary>A meld with a hand card at its end or its front, as the rules' face and suit lists.</summary>
+    private sealed class TrialLists
     {
-        for (int a = 0; a <= meldFaces.Count; a++)
+        public List<int> Faces { get; } = new(16);
+        public List<string> Suits { get; } = new(16);
+
+        public void End(MeldRead meld, int f, string s)
         {
-            int fa = a < meldFaces.Count ? meldFaces[a] : cardFace;
+            Faces.Clear();
+            Suits.Clear();
+            Faces.AddRange(meld.Faces);
+            Suits.AddRange(meld.Suits);
+            Faces.Add(f);
+            Suits.Add(s);
+        }
+
+        public void Front(MeldRead meld, int f, string s)
+        {
+            Faces.Clear();
+            Suits.Clear();
+            Faces.Add(f);
+            Suits.Add(s);
+            Faces.AddRange(meld.Faces);
+            Suits.AddRange(meld.Suits);
+        }
+    }
+
+    private static bool NaturalFaceTwice(int[] meldFaces, int cardFace)
+    {
+        for (int a = 0; a <= meldFaces.Length; a++)
+        {
+            int fa = a < meldFaces.Length ? meldFaces[a] : cardFace;
             if (fa == CardCodes.JokerFace)
                 continue;
-            for (int b = a + 1; b <= meldFaces.Count; b++)
+            for (int b = a + 1; b <= meldFaces.Length; b++)
             {
-                int fb = b < meldFaces.Count ? meldFaces[b] : cardFace;
+                int fb = b < meldFaces.Length ? meldFaces[b] : cardFace;
                 if (fb == fa)
                     return true;
             }
