@@ -1,3 +1,5 @@
+using Zuvrat.Engine;
+
 namespace Zuvrat.Desktop;
 
 /// <summary>Entry point of the desktop program.</summary>
@@ -5,7 +7,28 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("zuvrat: the desktop window is not built yet.");
-        return args.Length == 0 ? 1 : 1;
+        var options = DesktopOptions.Parse(args, out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine($"zuvrat: {error}");
+            return 2;
+        }
+
+        // raylib takes the whole process down when it finds no display, so look before touching it.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("zuvrat: no display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run it in a desktop session, or under xvfb-run on a machine without a screen.");
+            return 3;
+        }
+
+        var runtime = new EngineRuntime();
+        runtime.Log.EchoToConsole = true;
+        var demo = new DemoScene();
+        using var window = new DesktopWindow(runtime, demo.Draw, options);
+        if (!window.Open()) return 4;
+        int code = window.Run();
+        if (options.Timing) Console.WriteLine(window.Timings.Report());
+        return code;
     }
 }

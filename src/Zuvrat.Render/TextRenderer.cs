@@ -84,7 +84,15 @@ public sealed class TextRenderer
             AddScriptRuns(block, piece.Text, size, bold, italic, color, spec.RightToLeft);
         }
         block.Layout();
+        BidiRunOrder.Apply(block, CodePoints(block));
         return block;
+    }
+
+    private static int[] CodePoints(TextBlock block)
+    {
+        var cps = new int[block.CodePoints.Length];
+        for (int i = 0; i < cps.Length; i++) cps[i] = block.CodePoints[i];
+        return cps;
     }
 
     /// <summary>Ends a frame: layouts not used for a while are dropped.</summary>

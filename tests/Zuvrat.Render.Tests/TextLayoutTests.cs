@@ -25,19 +25,29 @@ public class TextLayoutTests
         Assert.All(Text.Layout(new TextSpec("بب", 32), null).FontRuns, r => Assert.Equal(FontLibrary.Shared.Arabic, r.Typeface));
     }
 
-    [Fact]
-    public void Dump()
+    /// <summary>x of the glyph drawn for code point <paramref name="index"/>.</summary>
+    private static float GlyphX(TextBlock block, int index)
     {
-        foreach (var (s, rtl) in new[] { ("لديك 31 نقطة", true), ("Score 12 نقطة", false), ("مرحبا بك", true) })
+        foreach (var run in block.FontRuns)
         {
-            var b = Text.Layout(new TextSpec(s, 24, RightToLeft: rtl), 400);
-            foreach (var r in b.FontRuns)
-                Console.WriteLine($"{s} run {r.Start}+{r.Length} dir {r.Direction} x {r.XCoord} w {r.Width} tf {r.Typeface.FamilyName} glyphs {string.Join(",", r.Glyphs.ToArray())}");
-            for (int i = 0; i < s.Length; i++)
-            {
-                var ci = b.GetCaretInfo(new CaretPosition(i, false));
-                Console.WriteLine($"  {i} '{s[i]}' x {ci.CaretXCoord}");
-            }
+            if (index < run.Start || index >= run.End) continue;
+            for (int g = 0; g < run.Clusters.Length; g++)
+                if (run.Clusters[g] == index) return run.GlyphPositions[g].X;
         }
+        throw new InvalidOperationException($"no glyph for code point {index}");
+    }
+
+    // Each case lists code point indices in the order they must appear from left to right.
+    [Theory]
+    [InlineData("لديك 31 نقطة", true, new[] { 8, 5, 6, 0 })]
+    [InlineData("Score 12 نقطة", false, new[] { 0, 6, 7, 12, 9 })]
+    [InlineData("ab الجولة 12 x", false, new[] { 0, 10, 11, 8, 3, 13 })]
+    [InlineData("الجولة 12 من 31", true, new[] { 13, 14, 10, 7, 8, 5, 0 })]
+    public void Mixed_direction_lines_follow_bidi_order(string text, bool rightToLeft, int[] leftToRight)
+    {
+        var block = Text.Layout(new TextSpec(text, 24, RightToLeft: rightToLeft), null);
+        var xs = leftToRight.Select(i => GlyphX(block, i)).ToArray();
+        for (int i = 1; i < xs.Length; i++)
+            Assert.True(xs[i - 1] < xs[i], $"'{text}': code point {leftToRight[i - 1]} (x {xs[i - 1]}) should be left of {leftToRight[i]} (x {xs[i]})");
     }
 }
