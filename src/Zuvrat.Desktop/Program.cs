@@ -1,4 +1,6 @@
+using Raylib_cs;
 using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
 
 namespace Zuvrat.Desktop;
 
@@ -24,9 +26,12 @@ public static class Program
 
         var runtime = new EngineRuntime();
         runtime.Log.EchoToConsole = true;
+        PlatformServices.RegisterDesktop(runtime.Services, runtime.Log, args);
         var demo = new DemoScene();
         using var window = new DesktopWindow(runtime, demo.Draw, options);
         if (!window.Open()) return 4;
+        if (runtime.Services.TryGet<IDevice>() is DesktopDevice device)
+            device.SetClipboardBackend(() => Raylib.GetClipboardText_() ?? string.Empty, Raylib.SetClipboardText);
         int code = window.Run();
         if (options.Timing) Console.WriteLine(window.Timings.Report());
         return code;

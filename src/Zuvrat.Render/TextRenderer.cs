@@ -56,6 +56,19 @@ public sealed class TextRenderer
         canvas.Restore();
     }
 
+    /// <summary>Where a caret before UTF-16 index <paramref name="index"/> of the text is drawn (x in canvas units).</summary>
+    public float CaretX(in TextSpec spec, RectF rect, int index)
+    {
+        if (string.IsNullOrEmpty(spec.Text)) return rect.X + (rect.Width) * spec.AlignX;
+        var block = LayoutFor(spec, rect.Width, rect.Height);
+        var origin = Origin(block, rect, spec);
+        int codePoint = 0;
+        for (int i = 0; i < Math.Min(index, spec.Text.Length); i++)
+            if (!char.IsLowSurrogate(spec.Text[i])) codePoint++;
+        var caret = block.GetCaretInfo(new CaretPosition(Math.Min(codePoint, block.CodePoints.Length), false));
+        return origin.X + caret.CaretXCoord;
+    }
+
     /// <summary>The size the text takes when laid out at most <paramref name="maxWidth"/> wide (null: unbounded).</summary>
     public Vector2 Measure(in TextSpec spec, float? maxWidth = null)
     {
