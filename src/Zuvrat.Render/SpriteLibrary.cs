@@ -77,25 +77,51 @@ public sealed class SpriteLibrary : IDisposable
     public float? AspectOf(string key) => painters.TryGetValue(key, out var p) ? p.Aspect : null;
 
     /// <summary>The sprite rendered at a device size (cached), or null for an unknown key or an impossible size.</summary>
-    public SKImage? Get(string key, int pixelWidth, int pixelHeight, float unit)
+    public SKImage? Get(string key, int pixelWidth, int pixelHeight, float unit) => Render(key, pixelWidth, pixelHeight, unit, 0);
+
+    /// <summary>The sprite painted turned by <paramref name="degrees"/> (to half a degree) on a transparent square around it.</summary>
+    private SKImage? GetTurned(string key, int pixelWidth, int pixelHeight, float unit, float degrees)
+    {
+        int halves = (int)MathF.Round(degrees * 2) % 720;
+        return Render(key, pixelWidth, pixelHeight, unit, halves < 0 ? halves + 720 : halves);
+    }
+
+    private SKImage? Render(string key, int pixelWidth, int pixelHeight, float unit, int halfDegrees)
     {
         if (pixelWidth <= 0 || pixelHeight <= 0 || pixelWidth > MaxSide || pixelHeight > MaxSide) return null;
         if (!painters.TryGetValue(key, out var entry)) return null;
-        var ck = new CacheKey(key, pixelWidth, pixelHeight, (int)MathF.Round(unit * 100));
+        var ck = new CacheKey(key, pixelWidth, pixelHeight, (int)MathF.Round(unit * 100), halfDegrees);
         if (cache.TryGetValue(ck, out var hit))
         {
             hit.LastUse = ++useCounter;
             return hit.Image;
         }
 
-        var info = new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
+        int w = pixelWidth, h = pixelHeight;
+        float radians = halfDegrees * MathF.PI / 360;
+        if (halfDegrees != 0)
+        {
+            float cos = MathF.Abs(MathF.Cos(radians)), sin = MathF.Abs(MathF.Sin(radians));
+            w = (int)MathF.Ceiling(pixelWidth * cos + pixelHeight * sin) + 2;
+            h = (int)MathF.Ceiling(pixelWidth * sin + pixelHeight * cos) + 2;
+            if (w > MaxSide || h > MaxSide) return null;
+        }
+        var info = new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         if (surface is null) return null;
-        surface.Canvas.Clear(SKColors.Transparent);
-        entry.Painter(surface.Canvas, SKRect.Create(pixelWidth, pixelHeight), ck.Unit / 100f);
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        if (halfDegrees != 0)
+        {
+            c.Translate(w / 2f, h / 2f);
+            c.RotateDegrees(halfDegrees / 2f);
+            c.Translate(-pixelWidth / 2f, -pixelHeight / 2f);
+        }
+        entry.Painter(c, SKRect.Create(pixelWidth, pixelHeight), ck.Unit / 100f);
         var image = surface.Snapshot();
-        cache[ck] = new Cached(image, (long)pixelWidth * pixelHeight * 4) { LastUse = ++useCounter };
-        bytes += (long)pixelWidth * pixelHeight * 4;
+        long size = (long)w * h * 4;
+        cache[ck] = new Cached(image, size) { LastUse = ++useCounter };
+        bytes += size;
         if (bytes > BudgetBytes) Trim(BudgetBytes * 3 / 4);
         return image;
     }
@@ -136,8 +162,27 @@ public sealed class SpriteLibrary : IDisposable
 
             float sx = MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY);
             float sy = MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY);
-            var img = Get(key, (int)MathF.Ceiling(rect.Width * sx), (int)MathF.Ceiling(rect.Height * sy), (sx + sy) / 2);
-            if (img is null) DrawDirect(canvas, entry.Painter, rect, (sx + sy) / 2, filter);
+            float unit = (sx + sy) / 2;
+            bool rotationOnly = m.Persp0 == 0 && m.Persp1 == 0 && MathF.Abs(m.ScaleX * m.SkewX + m.SkewY * m.ScaleY) < 1e-3f * sx * sy
+                && m.ScaleX * m.ScaleY - m.SkewX * m.SkewY > 0;
+            if (rotationOnly)
+            {
+                // Turned (a fanned hand): keep the sprite painted at its angle, so drawing stays a 1:1 copy.
+                float degrees = MathF.Atan2(m.SkewY, m.ScaleX) * 180 / MathF.PI;
+                int w = (int)MathF.Round(rect.Width * sx), h = (int)MathF.Round(rect.Height * sy);
+                var turned = GetTurned(key, w, h, unit, degrees);
+                if (turned is not null)
+                {
+                    var center = m.MapPoint(rect.MidX, rect.MidY);
+                    canvas.Save();
+                    canvas.ResetMatrix();
+                    canvas.DrawImage(turned, MathF.Round(center.X - turned.Width / 2f), MathF.Round(center.Y - turned.Height / 2f), imagePaint);
+                    canvas.Restore();
+                    return true;
+                }
+            }
+            var img = Get(key, (int)MathF.Ceiling(rect.Width * sx), (int)MathF.Ceiling(rect.Height * sy), unit);
+            if (img is null) DrawDirect(canvas, entry.Painter, rect, unit, filter);
             else canvas.DrawImage(img, rect, imagePaint);
             return true;
         }
@@ -193,7 +238,7 @@ public sealed class SpriteLibrary : IDisposable
         }
     }
 
-    private readonly record struct CacheKey(string Key, int Width, int Height, int Unit);
+    private readonly record struct CacheKey(string Key, int Width, int Height, int Unit, int HalfDegrees);
 
     private sealed class Cached(SKImage image, long bytes)
     {
