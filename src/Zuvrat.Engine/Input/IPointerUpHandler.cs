@@ -1,0 +1,7 @@
+namespace Zuvrat.Engine.Input;
+
+/// <summary>Receives the release of a press that this object received.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,11 @@
+namespace Zuvrat.Engine.UI;
+
+/// <summary>Which way a grid fills first.</summary>
+public enum GridStartAxis
+{
+    /// <summary>Fill a row, then the next row.</summary>
+    Horizontal,
+
+    /// <summary>Fill a column, then the next column.</summary>
+    Vertical,
+}
