@@ -10,7 +10,7 @@ using Zuvrat.Render;
 namespace Zuvrat.Desktop;
 
 /// <summary>
-/// The raylib window: steps the frame loop on the real clock, lets the renderer draw the frame with Skia into a
+/// The raylib window: steps the desktop host on the real clock, lets the renderer draw the frame with Skia into a
 /// BGRA bitmap the size of the letterboxed picture, uploads it as a texture (a one-line shader swaps red and
 /// blue) and shows it centred with black bars. Mouse and keys go to the engine's input queue.
 /// </summary>
@@ -26,9 +26,8 @@ public sealed unsafe class DesktopWindow : IDisposable
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).bgr, 1.0) * colDiffuse * fragColor; }
         """;
 
+    private readonly DesktopHost host;
     private readonly EngineRuntime runtime;
-    private readonly FrameLoop loop;
-    private readonly Action<EngineRuntime, SKCanvas, Letterbox> draw;
     private readonly DesktopOptions options;
     private FrameBuffer? frame;
     private Texture2D texture;
@@ -36,12 +35,12 @@ public sealed unsafe class DesktopWindow : IDisposable
     private Letterbox box;
     private bool open;
 
-    public DesktopWindow(EngineRuntime runtime, Action<EngineRuntime, SKCanvas, Letterbox> draw, DesktopOptions options)
+    public DesktopWindow(DesktopHost host, SceneRenderer renderer, DesktopOptions options)
     {
-        this.runtime = runtime;
-        this.draw = draw;
+        this.host = host;
+        runtime = host.Runtime;
         this.options = options;
-        loop = new FrameLoop(runtime) { Draw = rt => draw(rt, frame!.Canvas, box) };
+        host.Draw = rt => renderer.Render(rt, frame!.Canvas, frame.Width, frame.Height);
     }
 
     /// <summary>Timings of the last run (for --timing).</summary>
@@ -87,8 +86,7 @@ public sealed unsafe class DesktopWindow : IDisposable
             input.Poll(box);
 
             long t0 = Stopwatch.GetTimestamp();
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            loop.Step(frames == 0 ? 0 : dt);
+            host.Frame();
             long t1 = Stopwatch.GetTimestamp();
             Raylib.UpdateTexture(texture, (void*)frame!.Pixels);
 

@@ -1,6 +1,7 @@
 using Raylib_cs;
-using Zuvrat.Engine;
+using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Render;
 
 namespace Zuvrat.Desktop;
 
@@ -24,14 +25,19 @@ public static class Program
             return 3;
         }
 
-        var runtime = new EngineRuntime();
+        using var host = new DesktopHost();
+        var runtime = host.Runtime;
         runtime.Log.EchoToConsole = true;
         PlatformServices.RegisterDesktop(runtime.Services, runtime.Log, args);
-        var demo = new DemoScene();
-        using var window = new DesktopWindow(runtime, demo.Draw, options);
+        using var renderer = new SceneRenderer();
+        renderer.Attach(runtime);
+
+        using var window = new DesktopWindow(host, renderer, options);
         if (!window.Open()) return 4;
         if (runtime.Services.TryGet<IDevice>() is DesktopDevice device)
             device.SetClipboardBackend(() => Raylib.GetClipboardText_() ?? string.Empty, Raylib.SetClipboardText);
+
+        DemoScene.Build(runtime);
         int code = window.Run();
         if (options.Timing) Console.WriteLine(window.Timings.Report());
         return code;

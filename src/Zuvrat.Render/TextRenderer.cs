@@ -65,8 +65,24 @@ public sealed class TextRenderer
         int codePoint = 0;
         for (int i = 0; i < Math.Min(index, spec.Text.Length); i++)
             if (!char.IsLowSurrogate(spec.Text[i])) codePoint++;
-        var caret = block.GetCaretInfo(new CaretPosition(Math.Min(codePoint, block.CodePoints.Length), false));
-        return origin.X + caret.CaretXCoord;
+        return origin.X + CaretOffset(block, codePoint);
+    }
+
+    /// <summary>
+    /// Caret x inside the block, read from where the runs were finally placed (after the bidi reordering),
+    /// at the leading edge of the code point: its left in a left-to-right run, its right in a right-to-left one.
+    /// </summary>
+    private static float CaretOffset(TextBlock block, int codePoint)
+    {
+        FontRun? last = null;
+        foreach (var run in block.FontRuns)
+        {
+            if (run.RunKind == FontRunKind.Ellipsis) continue;
+            if (codePoint >= run.Start && codePoint < run.End) return run.GetXCoordOfCodePointIndex(codePoint);
+            if (last is null || run.Start > last.Start) last = run;
+        }
+        if (last is null) return 0;
+        return last.Direction == TextDirection.RTL ? last.XCoord : last.XCoord + last.Width;
     }
 
     /// <summary>The size the text takes when laid out at most <paramref name="maxWidth"/> wide (null: unbounded).</summary>
