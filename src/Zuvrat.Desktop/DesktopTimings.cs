@@ -7,6 +7,8 @@ public sealed class DesktopTimings
     private double presentMsTotal;
     private double frameMsMax;
 
+    public TimeSpan? WindowOpened { get; set; }
+
     public TimeSpan? FirstFrameShown { get; set; }
 
     public long Frames { get; private set; }
@@ -26,6 +28,6 @@ public sealed class DesktopTimings
         long n = Math.Max(1, Frames - 1);
         var rss = Environment.WorkingSet / (1024.0 * 1024.0);
         return FormattableString.Invariant(
-            $"zuvrat: first frame shown {FirstFrameShown?.TotalMilliseconds ?? double.NaN:F0} ms after start; {Frames} frames, engine+draw {frameMsTotal / n:F2} ms average ({frameMsMax:F2} ms max), upload+present {presentMsTotal / n:F2} ms average; resident memory {rss:F0} MB");
+            $"zuvrat: window open {WindowOpened?.TotalMilliseconds ?? double.NaN:F0} ms, first frame shown {FirstFrameShown?.TotalMilliseconds ?? double.NaN:F0} ms after start; {Frames} frames, engine+draw {frameMsTotal / n:F2} ms average ({frameMsMax:F2} ms max), upload+present {presentMsTotal / n:F2} ms average; resident memory {rss:F0} MB");
     }
 }

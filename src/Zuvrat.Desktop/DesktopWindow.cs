@@ -58,6 +58,7 @@ public sealed unsafe class DesktopWindow : IDisposable
             return false;
         }
         open = true;
+        Timings.WindowOpened = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close the window"
         Raylib.SetTargetFPS(60);

@@ -32,8 +32,12 @@ public static class Program
         using var renderer = new SceneRenderer();
         renderer.Attach(runtime);
 
+        // Fonts, shaping and the table art get ready while the window opens.
+        var warm = Task.Run(() => renderer.Warm(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
         using var window = new DesktopWindow(host, renderer, options);
-        if (!window.Open()) return 4;
+        bool opened = window.Open();
+        warm.Wait();
+        if (!opened) return 4;
         if (runtime.Services.TryGet<IDevice>() is DesktopDevice device)
             device.SetClipboardBackend(() => Raylib.GetClipboardText_() ?? string.Empty, Raylib.SetClipboardText);
 

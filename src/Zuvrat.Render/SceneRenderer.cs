@@ -42,6 +42,19 @@ public sealed class SceneRenderer : IDisposable
     public void Attach(EngineRuntime runtime) => runtime.Services.Add<ITextMeasurer>(new Measurer(Text));
 
     /// <summary>
+    /// Does the slow first-time work (fonts, the shaping engine, the table at the frame's size, a card) ahead of
+    /// the first frame; safe to run on another thread while the window opens, as long as nothing draws meanwhile.
+    /// </summary>
+    public void Warm(int width, int height)
+    {
+        var box = Letterbox.Fit(width, height);
+        using var surface = SKSurface.Create(new SKImageInfo(64, 64, SKColorType.Bgra8888, SKAlphaType.Premul));
+        Text.Draw(surface.Canvas, new RectF(0, 0, 64, 64), new TextSpec("Zuvrat مرحبا 12", 20, Engine.Color.Black));
+        Sprites.Get(SpriteLibrary.Table, box.Width, box.Height, box.Scale);
+        Sprites.Draw(surface.Canvas, "101", SKRect.Create(0, 0, 40, 56), SKColors.White);
+    }
+
+    /// <summary>
     /// Draws the frame for a target of <paramref name="width"/> x <paramref name="height"/> pixels: the reference
     /// canvas scaled to fit and centred (letterboxed).
     /// </summary>

@@ -9,6 +9,16 @@ namespace Zuvrat.Render;
 /// </summary>
 public static class UiArt
 {
+    private static readonly Lazy<SKImage> FeltTile = new(() =>
+    {
+        const int size = 128;
+        using var surface = SKSurface.Create(new SKImageInfo(size, size, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var noise = new SKPaint();
+        noise.Shader = SKShader.CreatePerlinNoiseFractalNoise(0.9f, 0.9f, 2, 7, new SKPointI(size, size));
+        surface.Canvas.DrawRect(SKRect.Create(size, size), noise);
+        return surface.Snapshot();
+    });
+
     public static void Table(SKCanvas canvas, SKRect rect, float unit)
     {
         using var felt = new SKPaint { IsAntialias = true };
@@ -18,9 +28,10 @@ public static class UiArt
             [0, 0.6f, 1], SKShaderTileMode.Clamp);
         canvas.DrawRect(rect, felt);
 
-        // A faint weave so the felt does not look like a flat fill.
+        // A faint weave so the felt does not look like a flat fill: a small seamless noise tile, repeated
+        // (noise computed over the whole table would cost a quarter of a second).
         using var grain = new SKPaint { IsAntialias = false, BlendMode = SKBlendMode.Overlay, Color = SKColors.White.WithAlpha(28) };
-        grain.Shader = SKShader.CreatePerlinNoiseFractalNoise(0.9f / MathF.Max(unit, 0.25f), 0.9f / MathF.Max(unit, 0.25f), 2, 7);
+        grain.Shader = FeltTile.Value.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat);
         canvas.DrawRect(rect, grain);
 
         float inset = 18 * unit;
