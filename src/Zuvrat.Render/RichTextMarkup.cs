@@ -6,7 +6,8 @@ namespace Zuvrat.Render;
 
 /// <summary>
 /// Splits text with the usual inline tags (&lt;b&gt;, &lt;i&gt;, &lt;color=#rrggbb[aa]|name&gt;, &lt;size=n&gt;) into
-/// styled pieces. A tag it does not know, or one left unclosed, stays as literal text.
+/// styled pieces. A tag it does not know, or a closing tag with nothing open, stays as literal text; an
+/// opening tag left unclosed styles the rest of the text.
 /// </summary>
 internal static class RichTextMarkup
 {

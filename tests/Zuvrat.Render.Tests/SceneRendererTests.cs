@@ -68,6 +68,26 @@ public sealed class SceneRendererTests : IDisposable
         AssertNear(new SKColor(255, 0, 0), png.GetPixel(550, 400), "content below the view is clipped");
     }
 
+    [Fact]
+    public void Unknown_sprite_is_drawn_as_its_colour_and_reported_once()
+    {
+        var runtime = new EngineRuntime();
+        var warnings = new List<string>();
+        runtime.Log.MessageLogged += e => { if (e.Level == Zuvrat.Engine.Platform.LogLevel.Warning) warnings.Add(e.Message); };
+        var root = new GameObject("Canvas") { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
+        root.AddComponent<Canvas>();
+        Box("Mystery", root, new RectF(10, 10, 100, 100), new Color(0, 1, 0), sprite: "NoSuchSprite");
+        new FrameLoop(runtime).Step(1 / 60.0);
+
+        using var renderer = new SceneRenderer();
+        using var frame = new FrameBuffer(1280, 720);
+        renderer.Render(runtime, frame.Canvas, 1280, 720);
+        renderer.Render(runtime, frame.Canvas, 1280, 720);
+
+        AssertNear(new SKColor(0, 255, 0), frame.Bitmap.GetPixel(60, 60), "fallback fill");
+        Assert.Single(warnings, w => w.Contains("NoSuchSprite"));
+    }
+
     private static void AssertNear(SKColor expected, SKColor actual, string what)
     {
         bool near = Math.Abs(expected.Red - actual.Red) <= 3 && Math.Abs(expected.Green - actual.Green) <= 3
