@@ -1,11 +1,47 @@
+using System.Reflection;
+
 namespace Zuvrat.Bench;
 
-/// <summary>Runs the benchmarks named on the command line, or all of them.</summary>
+/// <summary>
+/// Runs the benchmarks named on the command line, or all of them: every <see cref="IBenchmark"/> in this
+/// assembly, so a new benchmark is one new file. Run with -c Release.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("no benchmarks yet");
+        var all = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToList();
+
+        if (args.Contains("--list") || args.Contains("-h") || args.Contains("--help"))
+        {
+            Console.WriteLine("usage: dotnet run -c Release --project bench/Zuvrat.Bench -- [name ...]");
+            foreach (var b in all) Console.WriteLine($"  {b.Name,-12} {b.Summary}");
+            return 0;
+        }
+
+        var chosen = args.Length == 0 ? all : new List<IBenchmark>();
+        foreach (var name in args)
+        {
+            var b = all.Find(x => string.Equals(x.Name, name, StringComparison.OrdinalIgnoreCase));
+            if (b is null)
+            {
+                Console.Error.WriteLine($"unknown benchmark '{name}' (try --list)");
+                return 2;
+            }
+            chosen.Add(b);
+        }
+#if DEBUG
+        Console.WriteLine("warning: Debug build; use -c Release for meaningful numbers");
+#endif
+        foreach (var b in chosen)
+        {
+            Console.WriteLine($"== {b.Name}: {b.Summary}");
+            b.Run();
+        }
         return 0;
     }
 }

@@ -8,7 +8,9 @@ public sealed class ComponentRegistry
 {
     private readonly EngineRuntime runtime;
     private readonly List<Component> all = new();
-    private readonly List<Component> updateBuffer = new();
+    // Hooks can re-enter the registry (an Update that quits, an OnEnable that activates another object),
+    // so every pass works on a buffer of its own, rented from this pool and returned when done.
+    private readonly Stack<List<Component>> bufferPool = new();
     private readonly List<(EngineObject Target, double Due)> pendingDestroys = new();
     private readonly List<(EngineObject Target, double Due)> destroyBuffer = new();
 
@@ -63,14 +65,24 @@ public sealed class ComponentRegistry
     internal void PropagateActivation(GameObject root, bool active)
     {
         // Collect first: hooks may change the hierarchy.
-        var list = new List<Component>();
+        var list = Rent();
         Collect(root, list);
-        foreach (var c in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c.IsDestroyed) continue;
             if (active && c.GameObject.ActiveInHierarchy) Activate(c);
             else if (!active) Deactivate(c);
         }
+        Return(list);
+    }
+
+    private List<Component> Rent() => bufferPool.Count > 0 ? bufferPool.Pop() : new List<Component>();
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        bufferPool.Push(list);
     }
 
     private static void Collect(GameObject o, List<Component> list)
@@ -82,29 +94,34 @@ public sealed class ComponentRegistry
     /// <summary>Runs Start for components not yet started, then Update, for every active and enabled component.</summary>
     internal void RunUpdate()
     {
-        updateBuffer.Clear();
-        updateBuffer.AddRange(all);
-        foreach (var c in updateBuffer)
+        var buffer = Rent();
+        buffer.AddRange(all);
+        for (int i = 0; i < buffer.Count; i++)
         {
+            var c = buffer[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled || c.Started) continue;
             c.Started = true;
             Guard(c, static x => x.Start(), "Start");
         }
-        foreach (var c in updateBuffer)
+        for (int i = 0; i < buffer.Count; i++)
         {
+            var c = buffer[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled || !c.Started) continue;
             Guard(c, static x => x.Update(), "Update");
         }
-        updateBuffer.Clear();
+        Return(buffer);
     }
 
     internal void Broadcast(Action<Component> hook, string name)
     {
-        updateBuffer.Clear();
-        updateBuffer.AddRange(all);
-        foreach (var c in updateBuffer)
+        var buffer = Rent();
+        buffer.AddRange(all);
+        for (int i = 0; i < buffer.Count; i++)
+        {
+            var c = buffer[i];
             if (!c.IsDestroyed && c.IsActiveAndEnabled) Guard(c, hook, name);
-        updateBuffer.Clear();
+        }
+        Return(buffer);
     }
 
     internal void ScheduleDestroy(EngineObject target, float delaySeconds = 0)
@@ -142,17 +159,19 @@ public sealed class ComponentRegistry
     internal void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        var comps = new List<Component>();
+        var comps = Rent();
         Collect(go, comps);
-        foreach (var c in comps) Deactivate(c);
-        foreach (var c in comps)
+        for (int i = 0; i < comps.Count; i++) Deactivate(comps[i]);
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
             if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
             runtime.Scheduler.StopAll(c);
             c.IsDestroyed = true;
             all.Remove(c);
         }
+        Return(comps);
         go.DetachFromParentForDestroy();
         MarkDestroyed(go);
     }

@@ -18,6 +18,8 @@ public sealed class FrameLoop
     {
         var rt = Runtime;
         rt.MakeCurrent();
+        // Async code started anywhere in the frame must capture the engine context, not the thread's default.
+        rt.Scheduler.Context.Install();
         rt.Time.Advance(deltaSeconds);
         rt.Input.ProcessEvents();
         rt.Components.RunUpdate();

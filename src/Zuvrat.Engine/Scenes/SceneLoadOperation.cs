@@ -2,9 +2,10 @@ namespace Zuvrat.Engine;
 
 /// <summary>
 /// A background scene load. Progress climbs to 0.9 over a few frames and stops there while
-/// <see cref="AllowSceneActivation"/> is false; once allowed, the scene is built and progress reaches 1.
+/// <see cref="AllowSceneActivation"/> is false; once allowed, the scene is built at the end of a frame and
+/// progress reaches 1.
 /// </summary>
-public sealed class SceneLoadOperation
+public sealed class SceneLoadOperation : IWaitCondition
 {
     private const float StepPerFrame = 0.3f;
 
@@ -32,6 +33,9 @@ public sealed class SceneLoadOperation
     public int Priority { get; set; }
 
     public event Action<SceneLoadOperation>? Completed;
+
+    /// <summary>A routine that yields the operation resumes once the scene is built.</summary>
+    bool IWaitCondition.KeepWaiting => !IsDone;
 
     internal void Advance() => Progress = MathF.Min(0.9f, Progress + StepPerFrame);
 

@@ -1,15 +1,5 @@
 namespace Zuvrat.Engine;
 
-/// <summary>How a load treats the scenes already loaded.</summary>
-public enum LoadSceneMode
-{
-    /// <summary>Destroys every loaded scene's objects except those kept across loads.</summary>
-    Single,
-
-    /// <summary>Adds the new scene beside the loaded ones.</summary>
-    Additive,
-}
-
 /// <summary>
 /// Scenes are built by code: a builder per scene name (and build index). Loading a scene in single mode
 /// destroys the objects of the loaded scenes, except those kept across loads, and builds the new one.
@@ -57,9 +47,17 @@ public sealed class SceneManager
     public string NameOf(int buildIndex) => namesByIndex.TryGetValue(buildIndex, out var n)
         ? n : throw new ArgumentException($"No scene has build index {buildIndex}.");
 
+    /// <summary>
+    /// Accepted for callers that raise or lower the background loading priority; scenes are built on the
+    /// main thread in the order asked, so it changes nothing.
+    /// </summary>
+    public LoadingPriority BackgroundLoadingPriority { get; set; } = LoadingPriority.BelowNormal;
+
     /// <summary>Loads a scene at the end of the current frame.</summary>
+    /// <exception cref="ArgumentException">No scene of that name is registered.</exception>
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
+        if (!builders.ContainsKey(name)) throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));
         var op = new SceneLoadOperation(name, mode, immediate: true);
         operations.Add(op);
     }
@@ -77,6 +75,15 @@ public sealed class SceneManager
 
     public SceneLoadOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
         => LoadSceneAsync(NameOf(buildIndex), mode);
+
+    /// <summary>Unloads the loaded scene of that name (the first, if several); false when none is loaded.</summary>
+    public bool UnloadScene(string name)
+    {
+        var scene = loaded.Find(s => s.Name == name);
+        if (scene is null) return false;
+        UnloadScene(scene);
+        return true;
+    }
 
     /// <summary>Unloads an additively loaded scene, destroying its objects.</summary>
     public void UnloadScene(Scene scene)
@@ -126,25 +133,36 @@ public sealed class SceneManager
         if (loaded.Contains(scene)) ActiveScene = scene;
     }
 
-    /// <summary>Advances background loads and carries out pending loads; called at the end of each frame.</summary>
+    /// <summary>
+    /// Advances background loads and carries out pending loads; called at the end of each frame. A scene
+    /// builder that throws is logged at exception level; the load still counts as done so waiters go on.
+    /// </summary>
     internal void ApplyPendingLoads()
     {
         if (operations.Count == 0) return;
         foreach (var op in operations.ToArray())
         {
-            if (op.Immediate)
+            if (!op.Immediate)
             {
-                operations.Remove(op);
-                LoadSceneNow(op.SceneName, op.Mode);
-                op.Complete();
-                continue;
+                op.Advance();
+                if (op.Progress < 0.9f || !op.AllowSceneActivation) continue;
             }
-            op.Advance();
-            if (op.Progress >= 0.9f && op.AllowSceneActivation)
+            operations.Remove(op);
+            try
             {
-                operations.Remove(op);
                 LoadSceneNow(op.SceneName, op.Mode);
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Exception(e, $"Loading scene '{op.SceneName}' failed");
+            }
+            try
+            {
                 op.Complete();
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Exception(e, $"Exception in a completion handler of scene '{op.SceneName}'");
             }
         }
     }

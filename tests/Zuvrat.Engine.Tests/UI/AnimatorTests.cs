@@ -38,13 +38,13 @@ public class AnimatorTests
         var animator = ui.Box("loseAnimator", 0, 0, 10, 10).AddComponent<Animator>();
         animator.AddState("lose", new AnimationClip().Alpha(0, 1));
         animator.Play("lose");
-        var logged = new List<Platform.LogEntry>();
+        var logged = new List<Zuvrat.Engine.Platform.LogEntry>();
         ui.Runtime.Log.MessageLogged += logged.Add;
 
         animator.Play("-lose");
 
         Assert.Equal("lose", animator.CurrentState);
-        Assert.Equal(Platform.LogLevel.Warning, Assert.Single(logged).Level);
+        Assert.Equal(Zuvrat.Engine.Platform.LogLevel.Warning, Assert.Single(logged).Level);
     }
 
     [Fact]

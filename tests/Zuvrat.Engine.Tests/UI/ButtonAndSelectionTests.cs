@@ -25,13 +25,13 @@ public class ButtonAndSelectionTests
         button.OnClick.AddListener(() => calls.Add("first " + ui.Input.CurrentSelected?.Name));
         button.OnClick.AddListener(() => throw new InvalidOperationException("listener fails"));
         button.OnClick.AddListener(() => calls.Add("second"));
-        var logged = new List<Platform.LogEntry>();
+        var logged = new List<Zuvrat.Engine.Platform.LogEntry>();
         ui.Runtime.Log.MessageLogged += logged.Add;
 
         ui.Tap(label); // the hit child passes the tap up to its button
 
         Assert.Equal(["first AddAsFriendButton", "second"], calls);
-        Assert.Equal(Platform.LogLevel.Exception, Assert.Single(logged).Level);
+        Assert.Equal(Zuvrat.Engine.Platform.LogLevel.Exception, Assert.Single(logged).Level);
     }
 
     [Theory]

@@ -107,7 +107,7 @@ public class PointerDragTests
     {
         var zone = Zone("ThrowZone", 600, 100);
         var card = Card("101", 100, 100);
-        var logged = new List<Platform.LogEntry>();
+        var logged = new List<Zuvrat.Engine.Platform.LogEntry>();
         ui.Runtime.Log.MessageLogged += logged.Add;
         var from = UiScene.Center(card);
         ui.Input.PointerDown(from);

@@ -1,0 +1,140 @@
+using Zuvrat.Game.Shell;
+
+namespace Zuvrat.Game.Rules;
+
+/// <summary>
+/// The card rules of the online table: a joker always counts as coverable, the taken-card check gives the
+/// card back to the server instead of scoring a penalty, and the throw check reports to the server.
+/// </summary>
+public sealed class OnlineTableRules : TableRules
+{
+    /// <summary>The server's answer to a given-back card when the stock is empty.</summary>
+    public const string OutOfCards = "OutOfCards";
+
+    private readonly IOnlineRulesHost online;
+
+    public OnlineTableRules(IOnlineRulesHost host)
+        : base(host)
+    {
+        online = host;
+    }
+
+    /// <summary>The natural card of this face and suit from <c>AllCardsList</c> (its first code when none matches).</summary>
+    public string GetName(int face, string suit) => CardCodes.GetName(face, suit, online.AllCardsList);
+
+    /// <summary>As the offline test, but a joker card is always coverable.</summary>
+    public override bool FindCover(int cf, string cs) => cf == CardCodes.JokerFace || base.FindCover(cf, cs);
+
+    /// <summary>
+    /// Whether the taken thrown card was used this turn: (true, "") when it was. Otherwise the card leaves
+    /// the hand (or the throw zone), a card being thrown goes back to the hand, and the answer is (false,
+    /// the code to give back to the server). (false, "") means nothing can be given back yet (the throw
+    /// zone only holds a drag slot holder): refuse the throw and send nothing.
+    /// </summary>
+    public (bool Used, string ReturnedCard) PlayerTakeThrownCard(int cf, string cs)
+    {
+        online.DestroyHandPlaceholders();
+        if (UsedThisTurn(cf, cs))
+            return (true, "");
+
+        online.DestroyHandPlaceholders();
+        string code;
+        int handIndex = FindInHand(cf, cs);
+        if (handIndex >= 0)
+        {
+            code = Host.HandCards[handIndex];
+            Host.DetachHandCard(handIndex);
+            Host.Alert(NotificationsTexts.ReturnThrownCard);
+            Ignoring(Host.ReturnThrownCardToHand);
+        }
+        else
+        {
+            var zone = Host.ThrowZoneCards;
+            if (zone.Count > 0 && CardCodes.IsPlaceholder(zone[0]))
+                return (false, "");
+            // Neither in the hand nor thrown back: it went into a meld of an earlier turn for a joker, so it was used.
+            if (!ThrownCardIs(cf, cs))
+                return (true, "");
+            Host.Alert(NotificationsTexts.ReturnThrownCard);
+            code = zone[0];
+            Ignoring(Host.DetachThrownCard);
+        }
+
+        LocalPlayer.TookThrownCard = false;
+        Host.HideThrowCardButton();
+        Host.ClearSelection();
+        return (false, code);
+    }
+
+    /// <summary>
+    /// Whether the card on the throw zone may end the local player's turn. A taken card that was not used is
+    /// given back to the server and its replacement dealt (or the turn ends on an empty stock); a card that
+    /// could still be laid off is reported as a fault. Exceptions are the task's failure.
+    /// </summary>
+    public async Task<bool> ThrowCardCheck()
+    {
+        online.DestroyHandPlaceholders();
+        var zone = Host.ThrowZoneCards;
+        if (zone.Count == 0)
+            return false;
+
+        var local = LocalPlayer;
+        if (local.MakeDownThisTurn && !local.HasDown)
+        {
+            Host.Alert(NotificationsTexts.LessThanFirstMeld);
+            return false;
+        }
+
+        string thrown = zone[0];
+        if (CardCodes.IsPlaceholder(thrown))
+            return false;
+
+        if (local.TookThrownCard)
+        {
+            var (used, code) = PlayerTakeThrownCard(Host.thrown_cf, Host.thrown_cs);
+            if (used)
+            {
+                online.EnableThrownCard();
+                return true;
+            }
+            if (code.Length == 0)
+                return false;
+
+            string? answer = await online.PlayerReturnedThrownCard(code);
+            if (answer == OutOfCards)
+            {
+                await online.EndTurnOutOfCards();
+                return false;
+            }
+            // A failed request (null) or an answer that is no card deals nothing; the recovery rebuilds the hand.
+            if (CardCodes.IsCardCode(answer))
+            {
+                online.DealCardToHand(answer!);
+                online.EnableThrownCard();
+            }
+            return false;
+        }
+
+        int cf = CardCodes.GetFace(thrown);
+        string cs = CardCodes.GetSuit(thrown);
+        if (HandCardCount() == 0 || !FindCover(cf, cs))
+            return true;
+
+        Host.Alert(NotificationsTexts.ThrowCover);
+        await online.PlayerMadeFault();
+        Host.ResetThrownCardScale();
+        return false;
+    }
+
+    private static void Ignoring(Action move)
+    {
+        try
+        {
+            move();
+        }
+        catch (Exception)
+        {
+            // The card may already be gone from the zone; the give-back goes on without it.
+        }
+    }
+}

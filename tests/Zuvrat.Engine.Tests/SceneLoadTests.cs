@@ -1,0 +1,144 @@
+using System.Collections;
+using Zuvrat.Engine.Hosting;
+
+namespace Zuvrat.Engine.Tests;
+
+public class SceneLoadTests
+{
+    private sealed class DestroyWatch : Component
+    {
+        public List<string> Destroyed { get; set; } = new();
+
+        protected internal override void OnDestroy() => Destroyed.Add(Name);
+    }
+
+    private static (HeadlessHost Host, List<string> Destroyed) TwoScenes()
+    {
+        var host = new HeadlessHost();
+        var destroyed = new List<string>();
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("LoginAndRegister", 0, _ =>
+        {
+            new GameObject("LoginPanel").AddComponent<DestroyWatch>().Destroyed = destroyed;
+            var client = new GameObject("SignalRClient");
+            client.AddComponent<DestroyWatch>().Destroyed = destroyed;
+            GameObject.DontDestroyOnLoad(client);
+            var child = new GameObject("Detached card");
+            child.AddComponent<DestroyWatch>().Destroyed = destroyed;
+        });
+        scenes.Register("Loading", 1, _ => new GameObject("LoadingScene").AddComponent<DestroyWatch>().Destroyed = destroyed);
+        scenes.Register("GamePlay", 2, _ => new GameObject("Player_1_Hand").AddComponent<DestroyWatch>().Destroyed = destroyed);
+        scenes.LoadSceneNow("LoginAndRegister");
+        return (host, destroyed);
+    }
+
+    [Fact]
+    public void SingleLoadDestroysTheOldScenesObjectsAndKeepsThoseKeptAcrossLoads()
+    {
+        var (host, destroyed) = TwoScenes();
+        using var _ = host;
+        Assert.Equal("LoginAndRegister", host.Runtime.Scenes.ActiveScene.Name);
+
+        host.Runtime.Scenes.LoadScene("GamePlay");
+        Assert.NotNull(GameObject.Find("LoginPanel"));
+        host.Step();
+
+        Assert.Equal("GamePlay", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Null(GameObject.Find("LoginPanel"));
+        Assert.NotNull(GameObject.Find("SignalRClient"));
+        Assert.NotNull(GameObject.Find("Player_1_Hand"));
+        Assert.Equal(new[] { "LoginPanel", "Detached card" }, destroyed);
+
+        host.Runtime.Scenes.LoadScene(0);
+        host.Step();
+        Assert.Equal("LoginAndRegister", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Contains("Player_1_Hand", destroyed);
+    }
+
+    [Fact]
+    public void BackgroundLoadIsHeldAtNinetyPercentUntilActivationIsAllowed()
+    {
+        var (host, _) = TwoScenes();
+        using var __ = host;
+        var op = host.Runtime.Scenes.LoadSceneAsync(2);
+        op.AllowSceneActivation = false;
+        var progress = new List<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            host.Step();
+            progress.Add(op.Progress);
+        }
+
+        Assert.Equal(0.9f, progress[^1]);
+        Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second >= p.First));
+        Assert.False(op.IsDone);
+        Assert.Equal("LoginAndRegister", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Null(GameObject.Find("Player_1_Hand"));
+
+        bool completed = false;
+        op.Completed += _ => completed = true;
+        op.AllowSceneActivation = true;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.True(completed);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("GamePlay", host.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void AdditiveLoadKeepsTheOldSceneUntilItIsUnloadedByName()
+    {
+        var (host, destroyed) = TwoScenes();
+        using var _ = host;
+        host.Runtime.Scenes.LoadSceneNow("Loading");
+        var loader = GameObject.Find("LoadingScene")!.GetComponent<DestroyWatch>()!;
+        bool resumed = false;
+        loader.StartCoroutine(Load());
+        host.RunUntil(() => resumed, 1);
+
+        Assert.True(resumed);
+        Assert.NotNull(GameObject.Find("LoadingScene"));
+        Assert.NotNull(GameObject.Find("Player_1_Hand"));
+        Assert.True(host.Runtime.Scenes.UnloadScene("Loading"));
+        Assert.Contains("LoadingScene", destroyed);
+        Assert.Equal("GamePlay", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.False(host.Runtime.Scenes.UnloadScene("Loading"));
+
+        IEnumerator Load()
+        {
+            yield return host.Runtime.Scenes.LoadSceneAsync("GamePlay", LoadSceneMode.Additive);
+            resumed = true;
+        }
+    }
+
+    [Fact]
+    public void UnknownSceneIsRefusedAtOnceAndAFailingBuilderIsLogged()
+    {
+        var (host, _) = TwoScenes();
+        using var __ = host;
+        var log = new LogRecorder(host.Runtime);
+        Assert.Throws<ArgumentException>(() => host.Runtime.Scenes.LoadScene("GamePlai"));
+        host.Runtime.Scenes.Register("Broken", 3, _ => throw new InvalidOperationException("missing template"));
+        host.Runtime.Scenes.LoadScene("Broken");
+        host.RunFrames(2);
+        Assert.IsType<InvalidOperationException>(Assert.Single(log.Exceptions).Exception);
+    }
+
+    [Fact]
+    public void DeferredDestroyWithADelayWaitsForItsTime()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("Notification");
+        var notice = new GameObject("Text");
+        notice.SetParent(parent);
+        host.Step();
+        GameObject.Destroy(notice, 2f);
+
+        host.RunFor(1.9);
+        Assert.False(notice.IsDestroyed);
+        Assert.Equal(1, parent.ChildCount);
+        host.RunFor(0.2);
+        Assert.True(notice == null);
+        Assert.Equal(0, parent.ChildCount);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Collections;
+using Zuvrat.Engine.Hosting;
+using Zuvrat.Engine.Platform;
+
+namespace Zuvrat.Engine.Tests;
+
+/// <summary>Collects log lines of one runtime.</summary>
+internal sealed class LogRecorder
+{
+    public LogRecorder(EngineRuntime runtime) => runtime.Log.MessageLogged += Entries.Add;
+
+    public List<LogEntry> Entries { get; } = new();
+
+    public IEnumerable<LogEntry> Exceptions => Entries.Where(e => e.Level == LogLevel.Exception);
+}
+
+/// <summary>A component whose routines and messages write into a shared trace.</summary>
+internal sealed class Probe : Component
+{
+    public List<string> Trace { get; set; } = new();
+
+    public IEnumerator Tick(string label, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Trace.Add($"{label}{i}");
+            yield return null;
+        }
+    }
+
+    public IEnumerator WaitThenMark(string label, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        Trace.Add($"{label}@{Runtime.Time.Time:0.000}");
+    }
+
+    // Started by name with one argument, as the computer turn is.
+    public IEnumerator ComAI(string seat)
+    {
+        Trace.Add("ComAI " + seat);
+        yield return new WaitForSeconds(0.5f);
+        Trace.Add("ComAI done " + seat);
+    }
+
+    private IEnumerator win()
+    {
+        Trace.Add("win");
+        yield break;
+    }
+
+    public void playerTurnEnded() => Trace.Add($"{Name}.playerTurnEnded");
+
+    public void Score(int points) => Trace.Add($"Score {points}");
+
+    public async Task FailLater()
+    {
+        await EngineTask.Delay(100);
+        throw new InvalidOperationException("late failure");
+    }
+
+    public void Boom() => throw new InvalidOperationException("receiver failed");
+}
+
+/// <summary>Another receiver type, to show messages reach every component of an object.</summary>
+internal sealed class SecondReceiver : Component
+{
+    public List<string> Trace { get; set; } = new();
+
+    public void playerTurnEnded() => Trace.Add("second.playerTurnEnded");
+
+    public void Boom() => Trace.Add("second.Boom");
+}
+
+internal static class HostExtensions
+{
+    public static Probe AddProbe(this HeadlessHost host, string name, List<string>? trace = null)
+    {
+        host.Runtime.MakeCurrent();
+        var probe = new GameObject(name).AddComponent<Probe>();
+        if (trace is not null) probe.Trace = trace;
+        return probe;
+    }
+}
