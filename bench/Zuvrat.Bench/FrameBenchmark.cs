@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
+using Zuvrat.Engine.UI;
 
 namespace Zuvrat.Bench;
 
@@ -26,17 +27,31 @@ public sealed class FrameBenchmark : IBenchmark
         var table = TableScene.Build(host.Runtime);
         Console.WriteLine($"scene: {table.ObjectCount} objects, {host.Runtime.Components.All.Count} components, " +
                           $"{host.Runtime.Scheduler.RunningCount} routines, {host.Runtime.Tweens.Count} tweens");
-
         host.RunFrames(WarmupFrames);
+        Measure(host, table, "still pointer", null);
 
+        // A pointer moving over the table every frame: hit-testing and enter/exit on top of the rest.
+        var input = host.Runtime.Input;
+        Measure(host, table, "moving pointer", i => input.PointerMove(new Vector2(100 + i % 1000, 300 + i % 300 * 0.5f)));
+    }
+
+    private static void Measure(HeadlessHost host, TableScene table, string label, Action<int>? perFrame)
+    {
+        for (int i = 0; i < WarmupFrames; i++)
+        {
+            perFrame?.Invoke(i);
+            host.Step();
+        }
         var ticks = new long[MeasuredFrames];
         var total = new Stopwatch();
+        int lapsBefore = table.Laps();
         int gen0 = GC.CollectionCount(0);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         total.Start();
         for (int i = 0; i < MeasuredFrames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            perFrame?.Invoke(i);
             host.Step();
             ticks[i] = Stopwatch.GetTimestamp() - t0;
         }
@@ -46,12 +61,13 @@ public sealed class FrameBenchmark : IBenchmark
 
         Array.Sort(ticks);
         static double Us(long t) => t * 1_000_000.0 / Stopwatch.Frequency;
-        Console.WriteLine($"frames: {MeasuredFrames} after {WarmupFrames} warm-up; still running: " +
-                          $"{host.Runtime.Scheduler.RunningCount} routines, {host.Runtime.Tweens.Count} tweens, {table.Laps()} routine laps");
-        Console.WriteLine($"per frame: mean {total.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.0} us, " +
-                          $"p50 {Us(ticks[MeasuredFrames / 2]):0.0} us, p99 {Us(ticks[MeasuredFrames * 99 / 100]):0.0} us, max {Us(ticks[^1]):0.0} us");
-        Console.WriteLine($"allocated: {(double)allocated / MeasuredFrames:0.00} bytes/frame ({allocated} bytes in all), gen0 collections: {collections}");
-        Console.WriteLine($"goal: under 1000 us and 0 bytes per frame -> {(Us(ticks[MeasuredFrames / 2]) < 1000 && allocated == 0 ? "met" : "NOT met")}");
+        double p50 = Us(ticks[MeasuredFrames / 2]);
+        Console.WriteLine($"[{label}] {MeasuredFrames} frames after {WarmupFrames} warm-up; {host.Runtime.Scheduler.RunningCount} routines " +
+                          $"and {host.Runtime.Tweens.Count} tweens running, {table.Laps() - lapsBefore} routine laps");
+        Console.WriteLine($"  per frame: mean {total.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.0} us, " +
+                          $"p50 {p50:0.0} us, p99 {Us(ticks[MeasuredFrames * 99 / 100]):0.0} us, max {Us(ticks[^1]):0.0} us");
+        Console.WriteLine($"  allocated: {(double)allocated / MeasuredFrames:0.00} bytes/frame ({allocated} bytes in all), gen0 collections: {collections}");
+        Console.WriteLine($"  goal (p50 under 1000 us, no garbage): {(p50 < 1000 && allocated == 0 ? "met" : "NOT met")}");
     }
 }
 
@@ -73,32 +89,41 @@ internal sealed class TableScene
     {
         runtime.MakeCurrent();
         var scene = new TableScene();
-        var canvas = scene.Make("Canvas", null, new Vector2(640, 360));
+        var canvas = scene.Make("Canvas", null, Vector2.Zero);
+        canvas.Pivot = Vector2.Zero;
         canvas.Size = new Vector2(1280, 720);
+        canvas.AddComponent<Canvas>();
 
-        var draw = scene.Make("Draw", canvas, new Vector2(-500, -200));
+        var draw = scene.Make("Draw", canvas, new Vector2(140, 160));
         for (int i = 0; i < 108; i++) scene.Card("CardBack", draw, new Vector2(i * 0.2f, 0));
 
         for (int seat = 1; seat <= 4; seat++)
         {
-            var hand = scene.Make($"Player_{seat}_Hand", canvas, new Vector2(0, seat * 100 - 250));
+            var hand = scene.Zone($"Player_{seat}_Hand", canvas, new Vector2(640, seat * 120 + 80), new Vector2(700, 110));
             for (int i = 0; i < 14; i++) scene.Card((100 + seat * 10 + i).ToString(), hand, new Vector2(i * 40, 0));
         }
 
         // The face-down rows of the three computer seats.
         for (int seat = 2; seat <= 4; seat++)
         {
-            var row = scene.Make($"Player_{seat}_CloneHand", canvas, new Vector2(-600 + seat * 200, -320));
+            var row = scene.Zone($"Player_{seat}_CloneHand", canvas, new Vector2(seat * 300 - 300, 40), new Vector2(280, 60));
             for (int i = 0; i < 14; i++) scene.Card("CardBack", row, new Vector2(i * 12, 0));
         }
 
-        var content = scene.Make("Content", scene.Make("Scroll View", canvas, new Vector2(300, -100)), Vector2.Zero);
+        var scrollView = scene.Make("Scroll View", canvas, new Vector2(1000, 300));
+        scrollView.Size = new Vector2(500, 400);
+        scrollView.AddComponent<RectMask>();
+        var content = scene.Make("Content", scrollView, Vector2.Zero);
+        content.Size = new Vector2(500, 7 * 110);
+        content.AddComponent<VerticalLayoutGroup>();
+        var scroll = scrollView.AddComponent<ScrollRect>();
+        scroll.Content = content;
         for (int row = 0; row < 7; row++)
         {
-            var meldRow = scene.Make("MeldRow(Clone)", content, new Vector2(0, row * 60));
+            var meldRow = scene.Zone("MeldRow(Clone)", content, Vector2.Zero, new Vector2(500, 100));
             for (int m = 0; m < 3 && row * 3 + m < 20; m++)
             {
-                var meld = scene.Make("Meld(Clone)", meldRow, new Vector2(m * 150, 0));
+                var meld = scene.Zone("Meld(Clone)", meldRow, Vector2.Zero, new Vector2(160, 100));
                 for (int c = 0; c < 3 + (row + m) % 2; c++) scene.Card((140 + c).ToString(), meld, new Vector2(c * 30, 0));
             }
         }
@@ -123,9 +148,14 @@ internal sealed class TableScene
         scene.tickers.Add(endOfFrame);
         endOfFrame.StartCoroutine(endOfFrame.EndOfFrames());
 
-        // Ten cards in long flights and a long fade, as the deal and the notices keep tweens running.
+        // Ten cards lifted into the canvas in long flights and a long fade, as deals and notices keep tweens running.
         var hand1 = GameObject.Find("Player_1_Hand")!;
-        for (int i = 0; i < 10; i++) hand1.GetChild(i).MoveTo(new Vector2(1200, 700), 100_000f, Ease.InOutQuad);
+        for (int i = 0; i < 10; i++)
+        {
+            var card = hand1.GetChild(0);
+            card.SetParent(canvas);
+            card.MoveTo(new Vector2(1200, 700), 100_000f, Ease.InOutQuad);
+        }
         float alpha = 1;
         Tween.Fade(canvas, () => alpha, a => alpha = a, 0, 100_000f, ignoreTimeScale: true);
         return scene;
@@ -140,10 +170,29 @@ internal sealed class TableScene
         return o;
     }
 
+    // A zone that lays its children out in a row, as hands, face-down rows, melds and meld rows do.
+    private GameObject Zone(string name, GameObject parent, Vector2 local, Vector2 size)
+    {
+        var zone = Make(name, parent, local);
+        zone.Size = size;
+        var row = zone.AddComponent<HorizontalLayoutGroup>();
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        row.Spacing = -20;
+        return zone;
+    }
+
+    // A card as the table makes it: image, button, canvas group, layout element and its data component.
     private void Card(string code, GameObject parent, Vector2 local)
     {
         var card = Make(code, parent, local);
         card.Size = new Vector2(70, 100);
+        card.AddComponent<Image>().Sprite = code;
+        card.AddComponent<Button>();
+        card.AddComponent<CanvasGroup>();
+        var element = card.AddComponent<LayoutElement>();
+        element.PreferredWidth = 70;
+        element.PreferredHeight = 100;
         card.AddComponent<CardTag>();
     }
 }

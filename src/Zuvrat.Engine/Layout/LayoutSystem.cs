@@ -51,26 +51,23 @@ public sealed class LayoutSystem
             var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed) Calculate(child, axis);
         }
-        var group = EnabledGroup(go);
-        group?.CalculateLayout(axis);
+        EnabledGroup(go)?.CalculateLayout(axis);
     }
 
     private static void Set(GameObject go, int axis)
     {
-        var fitter = go.GetComponent<ContentSizeFitter>();
-        if (fitter is not null && fitter.Enabled) fitter.Apply(axis);
+        var node = LayoutNode.Of(go);
+        node.Fitter?.Apply(go, node, axis);
 
         var children = go.ChildList;
-        var group = EnabledGroup(go);
-        if (group is not null)
+        if (node.Group is { } group)
         {
             // Children fit themselves first, so the group places them at their new size in this same pass.
             for (int i = 0; i < children.Count; i++)
             {
                 var child = children[i];
-                if (!LayoutProps.IsLayoutChild(child)) continue;
-                var childFitter = child.GetComponent<ContentSizeFitter>();
-                if (childFitter is not null && childFitter.Enabled) childFitter.Apply(axis);
+                var childNode = LayoutNode.Of(child);
+                if (childNode.Fitter is { } fitter && LayoutProps.IsLayoutChild(child, childNode)) fitter.Apply(child, childNode, axis);
             }
             group.SetLayout(axis);
         }
@@ -84,8 +81,9 @@ public sealed class LayoutSystem
 
     private void CollectScrollRects(GameObject go)
     {
-        var sr = go.GetComponent<ScrollRect>();
-        if (sr is not null) scrollRects.Add(sr);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ScrollRect sr && !sr.IsDestroyed) scrollRects.Add(sr);
         var children = go.ChildList;
         for (int i = 0; i < children.Count; i++)
         {

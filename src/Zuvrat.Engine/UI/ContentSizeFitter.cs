@@ -13,18 +13,18 @@ public sealed class ContentSizeFitter : Component
     internal FitMode Fit(int axis) => axis == 0 ? HorizontalFit : VerticalFit;
 
     /// <summary>The size this fitter gives its object on the axis, or null when it leaves that axis alone.</summary>
-    internal float? Target(int axis)
+    internal float? Target(GameObject go, in LayoutNode node, int axis)
     {
         var mode = Fit(axis);
         if (mode == FitMode.Unconstrained) return null;
-        LayoutProps.Get(GameObject, axis, out float min, out float preferred, out _);
+        LayoutProps.Get(go, node, axis, out float min, out float preferred, out _);
         return mode == FitMode.MinSize ? min : preferred;
     }
 
-    internal void Apply(int axis)
+    internal void Apply(GameObject go, in LayoutNode node, int axis)
     {
-        if (Target(axis) is not float size) return;
-        var s = GameObject.Size;
-        if (LayoutProps.Axis(s, axis) != size) GameObject.Size = LayoutProps.With(s, axis, size);
+        if (Target(go, node, axis) is not float size) return;
+        var s = go.Size;
+        if (LayoutProps.Axis(s, axis) != size) go.Size = LayoutProps.With(s, axis, size);
     }
 }

@@ -23,17 +23,17 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private bool ForceExpand(int axis) => axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
 
-    private void ChildSizes(GameObject child, int axis, out float min, out float preferred, out float flexible)
+    private void ChildSizes(GameObject child, in LayoutNode node, int axis, out float min, out float preferred, out float flexible)
     {
         if (!ControlSize(axis))
         {
-            min = LayoutProps.OwnSize(child, axis);
+            min = LayoutProps.OwnSize(child, node, axis);
             preferred = min;
             flexible = 0;
         }
         else
         {
-            LayoutProps.Get(child, axis, out min, out preferred, out flexible);
+            LayoutProps.Get(child, node, axis, out min, out preferred, out flexible);
         }
         if (ForceExpand(axis)) flexible = MathF.Max(flexible, 1);
     }
@@ -48,9 +48,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!LayoutProps.IsLayoutChild(child)) continue;
+            var node = LayoutNode.Of(child);
+            if (!LayoutProps.IsLayoutChild(child, node)) continue;
             n++;
-            ChildSizes(child, axis, out float min, out float preferred, out float flexible);
+            ChildSizes(child, node, axis, out float min, out float preferred, out float flexible);
             if (across)
             {
                 totalMin = MathF.Max(min + padding, totalMin);
@@ -87,8 +88,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (int i = 0; i < children.Count; i++)
             {
                 var child = children[i];
-                if (!LayoutProps.IsLayoutChild(child)) continue;
-                ChildSizes(child, axis, out float min, out float preferred, out float flexible);
+                var node = LayoutNode.Of(child);
+                if (!LayoutProps.IsLayoutChild(child, node)) continue;
+                ChildSizes(child, node, axis, out float min, out float preferred, out float flexible);
                 float required = Math.Clamp(inner, min, flexible > 0 ? MathF.Max(size, min) : preferred);
                 float start = StartOffset(axis, required);
                 if (control)
@@ -97,7 +99,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 }
                 else
                 {
-                    float offsetInCell = (required - LayoutProps.OwnSize(child, axis)) * alignment;
+                    float offsetInCell = (required - LayoutProps.OwnSize(child, node, axis)) * alignment;
                     LayoutProps.SetChildAlongAxis(group, child, axis, start + offsetInCell, null);
                 }
             }
@@ -119,8 +121,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!LayoutProps.IsLayoutChild(child)) continue;
-            ChildSizes(child, axis, out float min, out float preferred, out float flexible);
+            var node = LayoutNode.Of(child);
+            if (!LayoutProps.IsLayoutChild(child, node)) continue;
+            ChildSizes(child, node, axis, out float min, out float preferred, out float flexible);
             float childSize = min + (preferred - min) * minMaxLerp + flexible * flexibleMultiplier;
             if (control)
             {
@@ -128,7 +131,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             else
             {
-                float offsetInCell = (childSize - LayoutProps.OwnSize(child, axis)) * alignment;
+                float offsetInCell = (childSize - LayoutProps.OwnSize(child, node, axis)) * alignment;
                 LayoutProps.SetChildAlongAxis(group, child, axis, pos + offsetInCell, null);
             }
             pos += childSize + Spacing;

@@ -14,35 +14,27 @@ internal static class LayoutProps
     public static Vector2 With(Vector2 v, int axis, float value) => axis == 0 ? new Vector2(value, v.Y) : new Vector2(v.X, value);
 
     public static void Get(GameObject go, int axis, out float min, out float preferred, out float flexible)
+        => Get(go, LayoutNode.Of(go), axis, out min, out preferred, out flexible);
+
+    public static void Get(GameObject go, in LayoutNode node, int axis, out float min, out float preferred, out float flexible)
     {
         float m = -1, p = -1, f = -1;
-        LayoutElement? element = null;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        if (node.Group is { } g)
         {
-            var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
-            {
-                case LayoutGroup g:
-                    m = MathF.Max(m, g.TotalMin(axis));
-                    p = MathF.Max(p, g.TotalPreferred(axis));
-                    f = MathF.Max(f, g.TotalFlexible(axis));
-                    break;
-                case Text t:
-                    m = MathF.Max(m, 0);
-                    p = MathF.Max(p, axis == 0 ? t.PreferredWidth : t.PreferredHeight);
-                    break;
-                case LayoutElement e when element is null:
-                    element = e;
-                    break;
-            }
+            m = g.TotalMin(axis);
+            p = g.TotalPreferred(axis);
+            f = g.TotalFlexible(axis);
         }
-        if (element is not null)
+        if (node.Text is { } t)
         {
-            if (element.Min(axis) is float em && em >= 0) m = em;
-            if (element.Preferred(axis) is float ep && ep >= 0) p = ep;
-            if (element.Flexible(axis) is float ef && ef >= 0) f = ef;
+            m = MathF.Max(m, 0);
+            p = MathF.Max(p, axis == 0 ? t.PreferredWidth : t.PreferredHeight);
+        }
+        if (node.Element is { } e)
+        {
+            if (e.Min(axis) is float em && em >= 0) m = em;
+            if (e.Preferred(axis) is float ep && ep >= 0) p = ep;
+            if (e.Flexible(axis) is float ef && ef >= 0) f = ef;
         }
         min = MathF.Max(m, 0);
         preferred = MathF.Max(MathF.Max(p, 0), min);
@@ -50,18 +42,14 @@ internal static class LayoutProps
     }
 
     /// <summary>Active, and not taken out of layout by an enabled layout element.</summary>
-    public static bool IsLayoutChild(GameObject child)
-    {
-        if (!child.ActiveSelf || child.IsDestroyed) return false;
-        var e = child.GetComponent<LayoutElement>();
-        return e is null || !e.Enabled || !e.IgnoreLayout;
-    }
+    public static bool IsLayoutChild(GameObject child) => IsLayoutChild(child, LayoutNode.Of(child));
+
+    public static bool IsLayoutChild(GameObject child, in LayoutNode node) => child.ActiveSelf && !child.IsDestroyed && !node.Ignored;
 
     /// <summary>The size a child keeps on an axis its group does not control: its fitter's size, else its own.</summary>
-    public static float OwnSize(GameObject child, int axis)
+    public static float OwnSize(GameObject child, in LayoutNode node, int axis)
     {
-        var fitter = child.GetComponent<ContentSizeFitter>();
-        if (fitter is not null && fitter.Enabled && fitter.Target(axis) is float fitted) return fitted;
+        if (node.Fitter is { } fitter && fitter.Target(child, node, axis) is float fitted) return fitted;
         return Axis(child.Size, axis);
     }
 

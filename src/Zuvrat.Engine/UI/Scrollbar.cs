@@ -6,8 +6,9 @@ namespace Zuvrat.Engine.UI;
 /// <summary>
 /// A scroll bar: <see cref="Value"/> is the scroll position (0..1), <see cref="Size"/> the visible share of
 /// the content. When it belongs to a <see cref="ScrollRect"/>, the scroll view keeps its object active only
-/// while the content overflows the view on the bar's axis, so its components' OnEnable runs just then.
-/// Dragging the bar scrolls the view.
+/// while the content overflows the view on the bar's axis, so its components' OnEnable runs just then
+/// (build the bar's object inactive, or its OnEnable also runs once when it is made). Dragging the bar
+/// scrolls the view.
 /// </summary>
 public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler
 {

@@ -9,8 +9,18 @@ namespace Zuvrat.Engine.UI;
 public class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
+    private Graphic? checkmark;
 
-    public Graphic? Checkmark { get; set; }
+    /// <summary>Shown (enabled) exactly while the toggle is on.</summary>
+    public Graphic? Checkmark
+    {
+        get => checkmark;
+        set
+        {
+            checkmark = value;
+            ShowCheckmark();
+        }
+    }
 
     public ToggleGroup? Group { get; set; }
 
@@ -49,7 +59,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void ShowCheckmark()
     {
-        if (Checkmark is not null && !Checkmark.IsDestroyed) Checkmark.Enabled = isOn;
+        if (checkmark is not null && !checkmark.IsDestroyed) checkmark.Enabled = isOn;
     }
 
     protected internal override void OnCloned(IReadOnlyDictionary<EngineObject, EngineObject> map)
