@@ -124,11 +124,28 @@ public sealed class Score : Component
         var esc = GameObject.Find("EscMenu")?.GetComponent<Esc>();
         if (esc is not null) esc.Enabled = false;
         if (resetDeck) CallForNewRoundCheck = true;
+        NameRows();
         var group = GetComponent<CanvasGroup>();
         if (group is not null)
         {
             group.Alpha = 1;
             group.BlocksRaycasts = true;
+        }
+    }
+
+    // The panel names each seat as the table does and leaves out the seats nobody sits in.
+    private void NameRows()
+    {
+        for (int id = 0; id < PanelTexts.Length; id++)
+        {
+            var player = deck.Match.Players.FirstOrDefault(p => p.PlayerId == id);
+            var name = GameObject.FindChild("ScoreSeat" + (id + 1).ToString(CultureInfo.InvariantCulture));
+            var total = GameObject.FindChild(PanelTexts[id]);
+            name?.SetActive(player is not null);
+            total?.SetActive(player is not null);
+            var text = name?.GetComponent<Text>();
+            if (text is not null && player is not null)
+                text.Value = TableHud.SeatName(deck.Match, id) + (player.IsEliminated ? " (out)" : "");
         }
     }
 

@@ -15,6 +15,9 @@ public sealed class TableHud : Component
     public Text? StockLabel;
     public Text? HumanLabel;
 
+    /// <summary>Shown over the empty meld area.</summary>
+    public GameObject? MeldAreaHint;
+
     /// <summary>Info text per seat 2..4 (index = seat number).</summary>
     public Text?[] SeatLabels = new Text?[5];
 
@@ -63,17 +66,23 @@ public sealed class TableHud : Component
             string name = SeatName(match, player.PlayerId);
             if (player.IsEliminated)
             {
-                label.Value = name + "\nout · " + Points(player.TotalScore);
+                label.Value = name + "\nout of the match";
                 continue;
             }
             int shown = GameObject.Find(Deck.CloneHandName(player.PlayerId))?.ChildCount ?? 0;
-            label.Value = name + "\n" + shown.ToString(CultureInfo.InvariantCulture) + (shown == 1 ? " card · " : " cards · ") + Points(player.TotalScore);
+            label.Value = name + "\n" + shown.ToString(CultureInfo.InvariantCulture) + (shown == 1 ? " card\n" : " cards\n") + Points(player.TotalScore);
         }
 
         if (StockLabel is not null)
             StockLabel.Value = "Stock " + deck.cards.Count.ToString(CultureInfo.InvariantCulture);
 
         if (TurnBanner is not null) TurnBanner.Value = Banner(deck);
+
+        if (MeldAreaHint is not null)
+        {
+            bool empty = deck.click is null || deck.click.GetAllMeldRowsNumber() == 0;
+            if (MeldAreaHint.ActiveSelf != empty) MeldAreaHint.SetActive(empty);
+        }
     }
 
     private static string Points(int total) => total.ToString(CultureInfo.InvariantCulture) + " pts";

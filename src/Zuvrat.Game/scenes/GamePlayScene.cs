@@ -67,6 +67,8 @@ public static class GamePlayScene
         scrollGo.AddComponent<Image>().Color = Shade;
         scrollGo.AddComponent<RectMask>();
         var scroll = scrollGo.AddComponent<ScrollRect>();
+        var meldHint = Label(scrollGo, "MeldAreaHint", 640, 291, 600, 40, "Melds are laid out here", 22, TextAlignment.Center, new Color(1, 1, 1, 0.35f));
+        meldHint.GetComponent<Text>()!.Wrap = false;
         var content = new GameObject("Content") { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
         content.SetParent(scrollGo, false);
         content.Position = new Vector2(130, 122);
@@ -87,22 +89,22 @@ public static class GamePlayScene
 
         // ---- the computer seats: label, face-down row, hidden hand, marker place, meld gathering zone ----
         var hud = Box("TableHud", canvasGo, 0, 0, 1, 1).AddComponent<TableHud>();
-        Seat(canvasGo, hud, seat: 2, labelAt: new Vector2(1220, 138), rowAt: new Vector2(1220, 300), vertical: true,
-            markerAt: new Vector2(1220, 96), tempAt: new Vector2(1060, 300));
+        Seat(canvasGo, hud, seat: 2, labelAt: new Vector2(1220, 158), rowAt: new Vector2(1220, 330), vertical: true,
+            markerAt: new Vector2(1220, 100), tempAt: new Vector2(1060, 330));
         Seat(canvasGo, hud, seat: 3, labelAt: new Vector2(880, 62), rowAt: new Vector2(640, 62), vertical: false,
             markerAt: new Vector2(400, 62), tempAt: new Vector2(640, 160));
-        Seat(canvasGo, hud, seat: 4, labelAt: new Vector2(60, 138), rowAt: new Vector2(60, 300), vertical: true,
-            markerAt: new Vector2(60, 96), tempAt: new Vector2(220, 300));
+        Seat(canvasGo, hud, seat: 4, labelAt: new Vector2(60, 158), rowAt: new Vector2(60, 330), vertical: true,
+            markerAt: new Vector2(60, 100), tempAt: new Vector2(220, 330));
 
         // ---- the middle strip ----
         var firstMeldBox = Box("FirstMeldBox", canvasGo, 232, 528, 190, 108);
         var boxImage = firstMeldBox.AddComponent<Image>();
-        boxImage.Sprite = "Panel";
-        boxImage.Color = new Color(1, 1, 1, 0.9f);
+        boxImage.Sprite = "RoundedRect";
+        boxImage.Color = new Color(0, 0, 0, 0.35f);
         Label(firstMeldBox, "FirstMeldText", 232, 494, 180, 26, "First meld value", 17, TextAlignment.Center, Cream);
         var firstMeldValue = Label(firstMeldBox, "FirstMeldValue", 232, 528, 180, 40, "0", 36, TextAlignment.Center, Cream);
         firstMeldValue.GetComponent<Text>()!.Bold = true;
-        Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, "a first meld needs 51 or more", 13, TextAlignment.Center, Cream);
+        Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, "a first meld needs 51+", 14, TextAlignment.Center, Cream);
 
         var stockLabel = Label(canvasGo, "StockLabel", 560, 474, 120, 22, "Stock", 17, TextAlignment.Center, Cream);
         var drawGlow = Box("DrawGlow", canvasGo, 560, 535, CardWidth + 22, CardHeight + 22);
@@ -154,7 +156,12 @@ public static class GamePlayScene
         var humanLabel = Label(canvasGo, "Player_1_Info", 66, 612, 124, 26, "You", 18, TextAlignment.Center, Cream);
         Box("Player_1_TurnImgPos", canvasGo, 66, 652, 10, 10);
 
-        var turnBanner = Label(canvasGo, "TurnBanner", 200, 22, 380, 56, "", 18, TextAlignment.TopLeft, Cream);
+        var bannerBack = Box("TurnBannerBack", canvasGo, 272, 50, 470, 58);
+        var bannerImage = bannerBack.AddComponent<Image>();
+        bannerImage.Sprite = "RoundedRect";
+        bannerImage.Color = new Color(0, 0, 0, 0.35f);
+        bannerImage.RaycastTarget = false;
+        var turnBanner = Label(bannerBack, "TurnBanner", 272, 50, 450, 50, "", 18, TextAlignment.Left, Cream);
         turnBanner.GetComponent<Text>()!.Bold = true;
 
         var marker = Box("TurnIndicator", canvasGo, 66, 652, 104, 34);
@@ -168,14 +175,14 @@ public static class GamePlayScene
         // ---- notices and effects ----
         var notice = Box("NotificationMenu", canvasGo, 640, 300, 620, 76);
         notice.AddComponent<Image>().Sprite = "Panel";
-        var noticeText = Label(notice, "NotificationMenuText", 640, 300, 590, 66, "", 24, TextAlignment.Center, Cream);
+        var noticeText = Label(notice, "NotificationMenuText", 640, 300, 590, 66, "", 24, TextAlignment.Center, Ink);
         notice.SetActive(false);
 
         var toast = Box("NotificationsPanel", canvasGo, 640, 230, 560, 60);
         toast.AddComponent<Image>().Sprite = "Panel";
         var toastGroup = toast.AddComponent<CanvasGroup>();
         toastGroup.BlocksRaycasts = false;
-        Label(toast, "NotificationText", 640, 230, 540, 52, "", 22, TextAlignment.Center, Cream);
+        Label(toast, "NotificationText", 640, 230, 540, 52, "", 22, TextAlignment.Center, Ink);
         var toastAnimator = toast.AddComponent<Animator>();
         toastAnimator.AddState("show", new AnimationClip().Alpha(0, 0).Alpha(0.2f, 1));
         toastAnimator.AddState("hide", new AnimationClip().Alpha(0, 1).Alpha(0.2f, 0));
@@ -184,7 +191,7 @@ public static class GamePlayScene
 
         var fifty = Box("FiftyImage", canvasGo, 640, 300, 260, 150);
         fifty.AddComponent<Image>().Sprite = "Panel";
-        Label(fifty, "FiftyText", 640, 300, 240, 120, "Out with\nthe thrown card!", 26, TextAlignment.Center, Gold);
+        Label(fifty, "FiftyText", 640, 300, 240, 120, "Out with\nthe thrown card!", 26, TextAlignment.Center, Ink);
         fifty.SetActive(false);
 
         // ---- score panel, win and lose, result popup ----
@@ -244,6 +251,7 @@ public static class GamePlayScene
         hud.TurnBanner = turnBanner.GetComponent<Text>();
         hud.StockLabel = stockLabel.GetComponent<Text>();
         hud.HumanLabel = humanLabel.GetComponent<Text>();
+        hud.MeldAreaHint = meldHint;
 
         var tableBackground = background.AddComponent<background>();
         tableBackground.BG = new List<string> { "Table", "Table", "Table" };
@@ -296,7 +304,7 @@ public static class GamePlayScene
         Vector2 markerAt, Vector2 tempAt)
     {
         string n = seat.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var label = Label(canvas, "Player_" + n + "_Info", labelAt.X, labelAt.Y, vertical ? 118 : 200, 44, "", 16, TextAlignment.Center, Cream);
+        var label = Label(canvas, "Player_" + n + "_Info", labelAt.X, labelAt.Y, vertical ? 118 : 200, vertical ? 64 : 44, "", 16, TextAlignment.Center, Cream);
         hud.SeatLabels[seat] = label.GetComponent<Text>();
 
         var row = Box("Player_" + n + "_CloneHand", canvas, rowAt.X, rowAt.Y,
@@ -371,7 +379,7 @@ public static class GamePlayScene
         menu.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
         var panel = Box("EscapeMenuPanel", menu, 640, 360, 420, 300);
         panel.AddComponent<Image>().Sprite = "Panel";
-        Label(panel, "EscTitle", 640, 250, 380, 40, "Paused", 30, TextAlignment.Center, Cream);
+        Label(panel, "EscTitle", 640, 250, 380, 40, "Paused", 30, TextAlignment.Center, Ink);
         TextButton(panel, "ContinueButton", 640, 320, 240, 48, "Continue");
         TextButton(panel, "NewGameButton", 640, 380, 240, 48, "New match");
         TextButton(panel, "QuitButton", 640, 440, 240, 48, "Main menu");
@@ -386,7 +394,7 @@ public static class GamePlayScene
         dialog.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
         var panel = Box("TakeThisCardPanel", dialog, 640, 360, 440, 200);
         panel.AddComponent<Image>().Sprite = "Panel";
-        Label(panel, "TakeThisCardText", 640, 320, 400, 60, "Take the thrown card?\nYou must use it in a meld this turn.", 20, TextAlignment.Center, Cream);
+        Label(panel, "TakeThisCardText", 640, 320, 400, 60, "Take the thrown card?\nYou must use it in a meld this turn.", 20, TextAlignment.Center, Ink);
         TextButton(panel, "TakeYesButton", 570, 400, 120, 46, "Take it");
         TextButton(panel, "TakeNoButton", 710, 400, 120, 46, "No");
         return dialog;
@@ -399,15 +407,15 @@ public static class GamePlayScene
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
-        Label(panel, "ScoreTitle", 640, 195, 420, 40, "Scores", 28, TextAlignment.Center, Cream);
+        Label(panel, "ScoreTitle", 640, 195, 420, 40, "Scores", 28, TextAlignment.Center, Ink);
         string[] names = { "You", "Seat 2", "Seat 3", "Seat 4" };
         for (int id = 0; id < 4; id++)
         {
             float y = 245 + id * 42;
-            Label(panel, "ScoreSeat" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 580, y, 220, 34, names[id], 22, TextAlignment.Left, Cream);
-            Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Gold);
+            Label(panel, "ScoreSeat" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 580, y, 220, 34, names[id], 22, TextAlignment.Left, Ink);
+            Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Ink).GetComponent<Text>()!.Bold = true;
         }
-        Label(panel, "ScoreRule", 640, 418, 420, 24, "31 points and a seat is out", 15, TextAlignment.Center, Cream);
+        Label(panel, "ScoreRule", 640, 418, 420, 24, "31 points and a seat is out", 15, TextAlignment.Center, Ink);
         var next = TextButton(panel, "NextRoundButton", 640, 460, 200, 46, "Next round");
         var score = panel.AddComponent<Score>();
         return (panel, score, next);
@@ -420,7 +428,7 @@ public static class GamePlayScene
         var group = banner.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
-        Label(banner, name + "Text", 640, 300, 500, 120, text, 56, TextAlignment.Center, Gold).GetComponent<Text>()!.Bold = true;
+        Label(banner, name + "Text", 640, 300, 500, 120, text, 56, TextAlignment.Center, Ink).GetComponent<Text>()!.Bold = true;
         var animator = banner.AddComponent<Animator>();
         animator.AddState(state, new AnimationClip().Alpha(0, 0).Alpha(0.4f, 1).Scale(0, 0.6f).Scale(0.4f, 1.1f).Scale(0.6f, 1f));
         animator.AddState("-" + state, new AnimationClip().Alpha(0, 1).Alpha(0.5f, 0));
@@ -433,7 +441,7 @@ public static class GamePlayScene
         popup.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
         var panel = Box("PopupPanel", popup, 640, 360, 460, 240);
         panel.AddComponent<Image>().Sprite = "Panel";
-        var text = Label(panel, "ResultText", 640, 310, 420, 60, "", 30, TextAlignment.Center, Gold);
+        var text = Label(panel, "ResultText", 640, 310, 420, 60, "", 30, TextAlignment.Center, Ink);
         var again = TextButton(panel, "PlayAgainButton", 560, 410, 150, 48, "Play again");
         var home = TextButton(panel, "MainMenuButton", 720, 410, 150, 48, "Main menu");
         popup.SetActive(false);
@@ -458,7 +466,7 @@ public static class GamePlayScene
         image.Sprite = "Button";
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        Label(go, name + "Label", cx, cy, w, h, text, 20, TextAlignment.Center, Cream).GetComponent<Text>()!.Bold = true;
+        Label(go, name + "Label", cx, cy, w, h, text, 20, TextAlignment.Center, Ink).GetComponent<Text>()!.Bold = true;
         return button;
     }
 
