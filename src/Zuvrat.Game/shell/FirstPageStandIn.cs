@@ -1,8 +1,12 @@
 using Zuvrat.Engine;
+using Zuvrat.Game.Lobby;
 
 namespace Zuvrat.Game.Shell;
 
-/// <summary>The first page's stand-in: it opens the offline table again as soon as it starts.</summary>
+/// <summary>
+/// The first page's stand-in: like the first page it makes the kept advert manager again, and then it opens
+/// the offline table as soon as it starts.
+/// </summary>
 public sealed class FirstPageStandIn : Component
 {
     public const string TableSceneName = "GamePlay";
@@ -14,5 +18,9 @@ public sealed class FirstPageStandIn : Component
         new GameObject("FirstPage").AddComponent<FirstPageStandIn>();
     }
 
-    protected override void Start() => Runtime.Scenes.LoadScene(TableSceneName);
+    protected override void Start()
+    {
+        OnlineAdsManager.Ensure();
+        Runtime.Scenes.LoadScene(TableSceneName);
+    }
 }
