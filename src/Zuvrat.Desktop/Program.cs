@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game;
 using Zuvrat.Render;
 
 namespace Zuvrat.Desktop;
@@ -11,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
+        if (error is null) GameApp.ParsePlayers(args, out error);
         if (error is not null)
         {
             Console.Error.WriteLine($"zuvrat: {error}");
@@ -41,7 +43,16 @@ public static class Program
         if (runtime.Services.TryGet<IDevice>() is DesktopDevice device)
             device.SetClipboardBackend(() => Raylib.GetClipboardText_() ?? string.Empty, Raylib.SetClipboardText);
 
-        DemoScene.Build(runtime);
+        // "--demo" shows the renderer's sample table; otherwise the game opens the offline table.
+        if (args.Contains("--demo"))
+        {
+            DemoScene.Build(runtime);
+        }
+        else if (GameApp.Start(runtime, args) is { } gameError)
+        {
+            Console.Error.WriteLine($"zuvrat: {gameError}");
+            return 2;
+        }
         int code = window.Run();
         if (options.Timing) Console.WriteLine(window.Timings.Report());
         return code;

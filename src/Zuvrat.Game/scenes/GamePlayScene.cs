@@ -106,14 +106,14 @@ public static class GamePlayScene
         firstMeldValue.GetComponent<Text>()!.Bold = true;
         Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, "a first meld needs 51+", 14, TextAlignment.Center, Cream);
 
-        var stockLabel = Label(canvasGo, "StockLabel", 560, 474, 120, 22, "Stock", 17, TextAlignment.Center, Cream);
+        var stockLabel = Label(canvasGo, "StockLabel", 560, 463, 120, 22, "Stock", 17, TextAlignment.Center, Cream);
         var drawGlow = Box("DrawGlow", canvasGo, 560, 535, CardWidth + 22, CardHeight + 22);
         drawGlow.AddComponent<Image>().Color = Glow;
         var draw = Box("Draw", canvasGo, 560, 535, CardWidth, CardHeight);
         draw.AddComponent<Image>().Color = new Color(1, 1, 1, 0.12f);
         var drawButton = draw.AddComponent<Button>();
 
-        Label(canvasGo, "ThrowZoneLabel", 680, 474, 140, 22, "Thrown card", 17, TextAlignment.Center, Cream);
+        Label(canvasGo, "ThrowZoneLabel", 680, 463, 140, 22, "Thrown card", 17, TextAlignment.Center, Cream);
         var throwGlow = Box("ThrowZoneGlow", canvasGo, 680, 535, CardWidth + 30, CardHeight + 30);
         throwGlow.AddComponent<Image>().Color = Glow;
         var throwZone = Box("ThrowZone", canvasGo, 680, 535, CardWidth + 16, CardHeight + 16);
