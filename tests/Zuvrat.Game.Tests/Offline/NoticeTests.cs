@@ -1,0 +1,47 @@
+using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Shell;
+
+namespace Zuvrat.Game.Tests.Offline;
+
+public class NoticeTests
+{
+    [Fact]
+    public void Toast_shows_at_once_and_a_second_alert_replaces_the_text_until_the_first_one_ends()
+    {
+        using var t = new OfflineTable(2);
+        var toast = t.Deck.Notifications!;
+        toast.Alert(NotificationsTexts.ThrowCover);
+        Assert.True(toast.GameObject.ActiveSelf);
+        Assert.Equal("This card can still be laid off on a meld", OfflineTable.Text("NotificationText"));
+        Assert.Equal("show", toast.GetComponent<Animator>()!.CurrentState);
+
+        t.RunFor(1);
+        t.Doubles.Localization.CurrentLanguage = Languages.Arabic;
+        toast.Alert(NotificationsTexts.DeckOutOfCards);
+        var text = OfflineTable.Find("NotificationText").GetComponent<Text>()!;
+        Assert.Equal(PhraseTables.Notices[NotificationsTexts.DeckOutOfCards].Arabic, text.Value);
+        Assert.True(text.RightToLeft);
+
+        t.RunFor(0.55);
+        Assert.False(toast.GameObject.ActiveSelf);
+        t.RunFor(1.5);
+        Assert.False(toast.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Table_notice_is_translated_when_shown_and_hides_after_its_time()
+    {
+        using var t = new OfflineTable(2);
+        t.Doubles.Localization.CurrentLanguage = Languages.Arabic;
+        t.Deck.StartCoroutine(t.Deck.AlertNotification(NotificationsTexts.LessThanFirstMeld, 2));
+        var text = OfflineTable.Find("NotificationMenuText").GetComponent<Text>()!;
+        Assert.Equal(PhraseTables.Notices[NotificationsTexts.LessThanFirstMeld].Arabic, text.Value);
+        Assert.True(text.RightToLeft);
+        t.RunFor(1.95);
+        Assert.NotNull(GameObject.Find("NotificationMenu"));
+        t.RunFor(0.1);
+        Assert.Null(GameObject.Find("NotificationMenu"));
+    }
+}
