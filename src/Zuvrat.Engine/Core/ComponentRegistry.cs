@@ -46,7 +46,6 @@ public sealed class ComponentRegistry
     {
         if (!c.EnabledHookRan) return;
         c.EnabledHookRan = false;
-        runtime.Scheduler.StopAll(c);
         Guard(c, static x => x.OnDisable(), "OnDisable");
     }
 
@@ -72,7 +71,13 @@ public sealed class ComponentRegistry
             var c = list[i];
             if (c.IsDestroyed) continue;
             if (active && c.GameObject.ActiveInHierarchy) Activate(c);
-            else if (!active) Deactivate(c);
+            else if (!active)
+            {
+                // An object going inactive ends the routines of all its components, enabled or not;
+                // disabling a component alone leaves its routines running.
+                runtime.Scheduler.StopAll(c);
+                Deactivate(c);
+            }
         }
         Return(list);
     }
