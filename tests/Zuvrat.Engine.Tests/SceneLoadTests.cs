@@ -141,4 +141,34 @@ public class SceneLoadTests
         Assert.True(notice == null);
         Assert.Equal(0, parent.ChildCount);
     }
+
+    [Fact]
+    public void LoadStopsTheOldScenesRoutinesAndKeepsTheKeptObjectsChildrenAndRoutines()
+    {
+        var (host, _) = TwoScenes();
+        using var _ = host;
+        var trace = new List<string>();
+        var client = GameObject.Find("SignalRClient")!;
+        var keptChild = new GameObject("Connection");
+        keptChild.SetParent(client);
+        var keptProbe = keptChild.AddComponent<Probe>();
+        keptProbe.Trace = trace;
+        var loose = new GameObject("Loose");
+        loose.SetParent(client);
+        loose.SetParent(null);
+        var panelProbe = GameObject.Find("LoginPanel")!.AddComponent<Probe>();
+        panelProbe.Trace = trace;
+        keptProbe.StartCoroutine(keptProbe.Tick("kept", 100));
+        panelProbe.StartCoroutine(panelProbe.Tick("panel", 100));
+
+        host.Runtime.Scenes.LoadScene("GamePlay");
+        host.Step();
+        trace.Clear();
+        host.RunFrames(3);
+
+        Assert.Same(keptChild, GameObject.Find("Connection"));
+        Assert.True(loose != null);
+        Assert.True(panelProbe == null);
+        Assert.Equal(new[] { "kept2", "kept3", "kept4" }, trace);
+    }
 }
