@@ -169,6 +169,8 @@ public class SceneLoadTests
         Assert.Same(keptChild, GameObject.Find("Connection"));
         Assert.True(loose != null);
         Assert.True(panelProbe == null);
+        GameObject.DontDestroyOnLoad(panelProbe!.GameObject);
+        Assert.DoesNotContain(panelProbe.GameObject, host.Runtime.Scenes.Persistent.Roots);
         Assert.Equal(new[] { "kept2", "kept3", "kept4" }, trace);
     }
 }
