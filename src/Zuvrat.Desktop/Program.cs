@@ -1,3 +1,8 @@
+using Raylib_cs;
+using Zuvrat.Engine.Hosting;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Render;
+
 namespace Zuvrat.Desktop;
 
 /// <summary>Entry point of the desktop program.</summary>
@@ -5,7 +10,40 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("zuvrat: the desktop window is not built yet.");
-        return args.Length == 0 ? 1 : 1;
+        var options = DesktopOptions.Parse(args, out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine($"zuvrat: {error}");
+            return 2;
+        }
+
+        // raylib takes the whole process down when it finds no display, so look before touching it.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("zuvrat: no display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run it in a desktop session, or under xvfb-run on a machine without a screen.");
+            return 3;
+        }
+
+        using var host = new DesktopHost();
+        var runtime = host.Runtime;
+        runtime.Log.EchoToConsole = true;
+        PlatformServices.RegisterDesktop(runtime.Services, runtime.Log, args);
+        using var renderer = new SceneRenderer();
+        renderer.Attach(runtime);
+
+        // Fonts, shaping and the table art get ready while the window opens.
+        var warm = Task.Run(() => renderer.Warm(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        using var window = new DesktopWindow(host, renderer, options);
+        bool opened = window.Open();
+        warm.Wait();
+        if (!opened) return 4;
+        if (runtime.Services.TryGet<IDevice>() is DesktopDevice device)
+            device.SetClipboardBackend(() => Raylib.GetClipboardText_() ?? string.Empty, Raylib.SetClipboardText);
+
+        DemoScene.Build(runtime);
+        int code = window.Run();
+        if (options.Timing) Console.WriteLine(window.Timings.Report());
+        return code;
     }
 }

@@ -20,9 +20,7 @@ public static class MeldRules
         Span<int> s = n <= Stack ? stackalloc int[Stack] : new int[n];
         f = f[..n];
         s = s[..n];
-        for (int i = 0; i < n; i++)
-            f[i] = cardsFace[i];
-        SuitIds.Map(cardsSuit, s);
+        ReadLists(cardsFace, cardsSuit, f, s);
         return MeldCore.Check(f, s, out isSet);
     }
 
@@ -47,9 +45,7 @@ public static class MeldRules
         Span<int> s = n <= Stack ? stackalloc int[Stack] : new int[n];
         f = f[..n];
         s = s[..n];
-        for (int i = 0; i < n; i++)
-            f[i] = cardsFace[i];
-        SuitIds.Map(cardsSuit, s);
+        ReadLists(cardsFace, cardsSuit, f, s);
         return MeldCore.IsMeldSame(f, s);
     }
 
@@ -64,9 +60,7 @@ public static class MeldRules
         Span<int> recSuit = n <= Stack ? stackalloc int[Stack] : new int[n];
         f = f[..n];
         s = s[..n];
-        for (int i = 0; i < n; i++)
-            f[i] = cardsFace[i];
-        SuitIds.Map(cardsSuit, s);
+        ReadLists(cardsFace, cardsSuit, f, s);
 
         int total = MeldCore.ValueJokers(f, s, recPos, recVal, recSuit, out int count, out bool setShaped);
         var dto = new JokersValuesDto { TotalMeldValue = total };
@@ -207,6 +201,13 @@ public static class MeldRules
             n++;
         }
         return n;
+    }
+
+    private static void ReadLists(List<int> cardsFace, List<string> cardsSuit, Span<int> f, Span<int> s)
+    {
+        for (int i = 0; i < f.Length; i++)
+            f[i] = cardsFace[i];
+        SuitIds.Map(cardsSuit, s);
     }
 
     private static int Length(List<int> cardsFace, List<string> cardsSuit)

@@ -1,0 +1,26 @@
+namespace Zuvrat.Game.Offline.Planner;
+
+/// <summary>The keep-or-return, first-meld and laying decision that follows a meld search.</summary>
+public sealed class ComMeldDecision
+{
+    private static readonly IReadOnlyList<ComMeldPlan> None = Array.Empty<ComMeldPlan>();
+
+    internal ComMeldDecision(ComMeldDecisionKind kind)
+    {
+        Kind = kind;
+    }
+
+    public ComMeldDecisionKind Kind { get; }
+
+    /// <summary>With <see cref="ComMeldDecisionKind.Lay"/>: the seat was not down and goes down now.</summary>
+    public bool GoesDown { get; internal init; }
+
+    /// <summary>When <see cref="GoesDown"/>: the found total (<c>ComDownTotalValue</c> of the four slots).</summary>
+    public int DownValue { get; internal init; }
+
+    /// <summary>With <see cref="ComMeldDecisionKind.Lay"/>: the seat keeps the thrown card it took (take it for good).</summary>
+    public bool KeepThrownCard { get; internal init; }
+
+    /// <summary>With <see cref="ComMeldDecisionKind.Lay"/>: the melds to lay, in slot order.</summary>
+    public IReadOnlyList<ComMeldPlan> Melds { get; internal init; } = None;
+}

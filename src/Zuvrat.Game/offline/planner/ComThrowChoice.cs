@@ -1,0 +1,37 @@
+namespace Zuvrat.Game.Offline.Planner;
+
+/// <summary>The card a seat throws, or the lay-off it must make first.</summary>
+public sealed class ComThrowChoice
+{
+    internal ComThrowChoice(ComThrowKind kind, int[] sortOrder, List<string> sortedHand, int handIndex, ComLayOff? layOff)
+    {
+        Kind = kind;
+        SortOrder = sortOrder;
+        SortedHand = sortedHand;
+        HandIndex = handIndex;
+        LayOff = layOff;
+    }
+
+    public ComThrowKind Kind { get; }
+
+    /// <summary>
+    /// The hand sort made by the choice, as <see cref="ComMeldSearch.SortOrder"/>: entry k is the index in the
+    /// given hand of the card now at position k. Apply it to the hand before acting.
+    /// </summary>
+    public int[] SortOrder { get; }
+
+    /// <summary>The hand's card codes in the new order.</summary>
+    public List<string> SortedHand { get; }
+
+    /// <summary>Position in <see cref="SortedHand"/> of the card to throw; -1 with <see cref="ComThrowKind.LayOff"/>.</summary>
+    public int HandIndex { get; }
+
+    /// <summary>The code of the card to throw; null with <see cref="ComThrowKind.LayOff"/>.</summary>
+    public string? Card => HandIndex >= 0 ? SortedHand[HandIndex] : null;
+
+    /// <summary>With <see cref="ComThrowKind.LayOff"/>: the move to make, on the sorted hand.</summary>
+    public ComLayOff? LayOff { get; }
+
+    /// <summary>One of the three fallback throws (single card, first card of two, first card when nothing qualified).</summary>
+    public bool IsFallback => Kind is ComThrowKind.Single or ComThrowKind.FirstFallback or ComThrowKind.SecondFallback;
+}
