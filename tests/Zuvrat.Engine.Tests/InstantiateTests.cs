@@ -11,6 +11,7 @@ public class InstantiateTests
         public GameObject? Child;
         public Wiring? OnChild;
         public GameObject? Outside;
+        public GameObject? ChildProperty { get; set; }
         public readonly List<string> Codes = new();
         public List<GameObject> Slots = new();
         public int Awakes;
@@ -29,6 +30,8 @@ public class InstantiateTests
         var onChild = child.AddComponent<Wiring>();
         root.Child = child;
         root.OnChild = onChild;
+        root.ChildProperty = child;
+        onChild.Enabled = false;
         root.Outside = outside;
         root.Codes.Add("101");
         root.Slots.Add(child);
@@ -50,6 +53,8 @@ public class InstantiateTests
         Assert.Equal("Slot", copyChild.Name);
         Assert.Same(copyChild, wiring.Child);
         Assert.Same(copyChild.GetComponent<Wiring>(), wiring.OnChild);
+        Assert.Same(copyChild, wiring.ChildProperty);
+        Assert.False(wiring.OnChild!.Enabled);
         Assert.Same(outside, wiring.Outside);
         Assert.Equal(new[] { copyChild, outside }, wiring.Slots);
 
