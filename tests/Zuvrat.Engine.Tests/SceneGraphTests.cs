@@ -91,6 +91,12 @@ public class SceneGraphTests
         Assert.Equal(2, cards[1].SiblingIndex);
         cards[1].SiblingIndex = 99;
         Assert.Equal(3, cards[1].SiblingIndex);
+
+        // A drag placeholder is an empty object, known by the default name.
+        var placeholder = new GameObject();
+        placeholder.SetParent(hand);
+        placeholder.SiblingIndex = 2;
+        Assert.Equal("New Game Object", hand.GetChild(2).Name);
     }
 
     [Fact]
