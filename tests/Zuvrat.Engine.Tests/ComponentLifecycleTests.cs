@@ -150,4 +150,37 @@ public class ComponentLifecycleTests
         Assert.Null(inner!.GetComponent<Hooks>());
         Assert.Equal(new[] { "Face.Update", "Face.OnDisable", "Face.OnDestroy" }, trace);
     }
+
+    private sealed class ReShowOnDisable : Component
+    {
+        public bool Done;
+
+        protected internal override void OnDisable()
+        {
+            if (Done) return;
+            Done = true;
+            GameObject.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void AnObjectTurnedBackOnByADisableHookLeavesNoComponentDisabledWhileActive()
+    {
+        using var host = new HeadlessHost();
+        var trace = new List<string>();
+        var panel = new GameObject("c");
+        panel.AddComponent<ReShowOnDisable>();
+        var later = Attach(panel, trace);
+        trace.Clear();
+
+        panel.SetActive(false);
+
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(trace.Count(t => t == "c.OnEnable"), trace.Count(t => t == "c.OnDisable"));
+        host.Step();
+        Assert.Contains("c.Update", trace);
+        panel.SetActive(false);
+        Assert.Equal("c.OnDisable", trace[^1]);
+        Assert.False(later.IsActiveAndEnabled);
+    }
 }

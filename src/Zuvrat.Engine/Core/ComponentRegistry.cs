@@ -90,7 +90,8 @@ public sealed class ComponentRegistry
 
     internal void PropagateActivation(GameObject root, bool active)
     {
-        // Collect first: hooks may change the hierarchy.
+        // Collect first: hooks may change the hierarchy. Each component is checked again before its hook,
+        // since an earlier hook may have turned the object back, so enable and disable stay paired.
         var list = Rent();
         Collect(root, list);
         for (int i = 0; i < list.Count; i++)
@@ -98,7 +99,7 @@ public sealed class ComponentRegistry
             var c = list[i];
             if (c.IsDestroyed) continue;
             if (active && c.GameObject.ActiveInHierarchy) RequestActivate(c);
-            else if (!active)
+            else if (!active && !c.GameObject.ActiveInHierarchy)
             {
                 // An object going inactive ends the routines of all its components, enabled or not;
                 // disabling a component alone leaves its routines running.
