@@ -34,7 +34,7 @@ public class RoutineTests
         Assert.True(routine.IsCompleted);
     }
 
-    public static TheoryData<string> OwnerStops => new() { "StopAllCoroutines", "disable component", "deactivate object", "destroy object" };
+    public static TheoryData<string> OwnerStops => new() { "StopAllCoroutines", "deactivate object", "destroy object" };
 
     [Theory]
     [MemberData(nameof(OwnerStops))]
@@ -51,7 +51,6 @@ public class RoutineTests
         switch (how)
         {
             case "StopAllCoroutines": deck.StopAllCoroutines(); break;
-            case "disable component": deck.Enabled = false; break;
             case "deactivate object": deck.GameObject.SetActive(false); break;
             case "destroy object": GameObject.Destroy(deck.GameObject); break;
         }
@@ -63,6 +62,30 @@ public class RoutineTests
         Assert.Equal(5, trace.Count(t => t.StartsWith("anim")));
         Assert.Equal(0, host.Runtime.Scheduler.CountOf(deck));
         Assert.Equal(1, host.Runtime.Scheduler.CountOf(animations));
+    }
+
+    [Fact]
+    public void DisablingTheOwnerLeavesItsRoutinesRunningWhileDeactivatingItsObjectStopsThem()
+    {
+        // A drop zone switched off during the computer's turn still finishes the routine it started.
+        using var host = new HeadlessHost();
+        var trace = new List<string>();
+        var zone = host.AddProbe("Meld(Clone)", trace);
+        zone.StartCoroutine(zone.Tick("joker", 100));
+        zone.Enabled = false;
+        zone.StartCoroutine(zone.Tick("late", 100));
+        host.RunFrames(2);
+        Assert.Equal(2, host.Runtime.Scheduler.CountOf(zone));
+        Assert.Contains("joker2", trace);
+        Assert.Contains("late2", trace);
+
+        zone.GameObject.SetActive(false);
+        Assert.Equal(0, host.Runtime.Scheduler.CountOf(zone));
+
+        zone.GameObject.SetActive(true);
+        zone.StartCoroutine(zone.Tick("again", 100));
+        host.Runtime.Scheduler.StopAllActive();
+        Assert.Equal(0, host.Runtime.Scheduler.CountOf(zone));
     }
 
     [Fact]

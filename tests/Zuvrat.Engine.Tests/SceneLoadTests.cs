@@ -141,4 +141,78 @@ public class SceneLoadTests
         Assert.True(notice == null);
         Assert.Equal(0, parent.ChildCount);
     }
+
+    [Fact]
+    public void LoadStopsTheOldScenesRoutinesAndKeepsTheKeptObjectsChildrenAndRoutines()
+    {
+        var (host, _) = TwoScenes();
+        using var _ = host;
+        var trace = new List<string>();
+        var client = GameObject.Find("SignalRClient")!;
+        var keptChild = new GameObject("Connection");
+        keptChild.SetParent(client);
+        var keptProbe = keptChild.AddComponent<Probe>();
+        keptProbe.Trace = trace;
+        var loose = new GameObject("Loose");
+        loose.SetParent(client);
+        loose.SetParent(null);
+        var panelProbe = GameObject.Find("LoginPanel")!.AddComponent<Probe>();
+        panelProbe.Trace = trace;
+        keptProbe.StartCoroutine(keptProbe.Tick("kept", 100));
+        panelProbe.StartCoroutine(panelProbe.Tick("panel", 100));
+
+        host.Runtime.Scenes.LoadScene("GamePlay");
+        host.Step();
+        trace.Clear();
+        host.RunFrames(3);
+
+        Assert.Same(keptChild, GameObject.Find("Connection"));
+        Assert.True(loose != null);
+        Assert.True(panelProbe == null);
+        GameObject.DontDestroyOnLoad(panelProbe!.GameObject);
+        Assert.DoesNotContain(panelProbe.GameObject, host.Runtime.Scenes.Persistent.Roots);
+        Assert.Equal(new[] { "kept2", "kept3", "kept4" }, trace);
+    }
+
+    /// <summary>Reads in its hooks what a scene builder wires after adding it.</summary>
+    private sealed class WiredOnAwake : Component
+    {
+        public GameObject? Panel;
+        public List<string> Seen { get; } = new();
+
+        protected internal override void Awake()
+            => Seen.Add($"awake panel={Panel?.Name} canvas={GameObject.Find("Canvas")?.Name}");
+
+        protected internal override void OnEnable() => Seen.Add("enable");
+
+        protected internal override void Start() => Seen.Add("start");
+    }
+
+    [Fact]
+    public void BuiltComponentsAwakeAndEnableOnceTheBuilderHasWiredTheScene()
+    {
+        using var host = new HeadlessHost();
+        WiredOnAwake? deck = null;
+        Zuvrat.Engine.UI.AudioSource? music = null;
+        host.Runtime.Scenes.Register("GamePlay", 2, _ =>
+        {
+            deck = new GameObject("Player_1_Hand").AddComponent<WiredOnAwake>();
+            music = new GameObject("Music").AddComponent<Zuvrat.Engine.UI.AudioSource>();
+            music.PlayOnAwake = true;
+            var hidden = new GameObject("EscMenu");
+            hidden.AddComponent<WiredOnAwake>();
+            hidden.SetActive(false);
+            deck.Panel = new GameObject("NotificationMenu");
+            new GameObject("Canvas");
+            Assert.Empty(deck.Seen);
+        });
+
+        host.Runtime.Scenes.LoadScene("GamePlay");
+        host.Step();
+        Assert.Equal(new[] { "awake panel=NotificationMenu canvas=Canvas", "enable" }, deck!.Seen);
+        Assert.True(music!.IsPlaying);
+        Assert.Empty(host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "EscMenu").GetComponent<WiredOnAwake>()!.Seen);
+        host.Step();
+        Assert.Equal("start", deck.Seen[^1]);
+    }
 }

@@ -13,6 +13,9 @@ public sealed class ComponentRegistry
     private readonly Stack<List<Component>> bufferPool = new();
     private readonly List<(EngineObject Target, double Due)> pendingDestroys = new();
     private readonly List<(EngineObject Target, double Due)> destroyBuffer = new();
+    // While a scene is built, awake and enable wait until the builder has made and wired every object.
+    private readonly List<Component> heldActivations = new();
+    private int activationHold;
 
     internal ComponentRegistry(EngineRuntime runtime) => this.runtime = runtime;
 
@@ -22,7 +25,31 @@ public sealed class ComponentRegistry
     internal void Register(Component c, bool awakeNow)
     {
         all.Add(c);
-        if (awakeNow && c.GameObject.ActiveInHierarchy) Activate(c);
+        if (awakeNow && c.GameObject.ActiveInHierarchy) RequestActivate(c);
+    }
+
+    /// <summary>Holds awake and enable back (for a scene being built) until the matching release.</summary>
+    internal void HoldActivation() => activationHold++;
+
+    /// <summary>Ends a hold: the components that became active meanwhile awake and enable, in order.</summary>
+    internal void ReleaseActivation()
+    {
+        if (activationHold == 0 || --activationHold > 0) return;
+        var list = Rent();
+        list.AddRange(heldActivations);
+        heldActivations.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+        }
+        Return(list);
+    }
+
+    private void RequestActivate(Component c)
+    {
+        if (activationHold > 0) heldActivations.Add(c);
+        else Activate(c);
     }
 
     /// <summary>Awakes and enables a component whose object has become active.</summary>
@@ -46,33 +73,39 @@ public sealed class ComponentRegistry
     {
         if (!c.EnabledHookRan) return;
         c.EnabledHookRan = false;
-        runtime.Scheduler.StopAll(c);
         Guard(c, static x => x.OnDisable(), "OnDisable");
     }
 
     internal void OnEnabledChanged(Component c)
     {
         if (!c.GameObject.ActiveInHierarchy) return;
-        if (c.Enabled) Activate(c);
+        if (c.Enabled) RequestActivate(c);
         else Deactivate(c);
     }
 
     internal void OnEnabledChangedAfterClone(Component c)
     {
-        if (c.GameObject.ActiveInHierarchy) Activate(c);
+        if (c.GameObject.ActiveInHierarchy) RequestActivate(c);
     }
 
     internal void PropagateActivation(GameObject root, bool active)
     {
-        // Collect first: hooks may change the hierarchy.
+        // Collect first: hooks may change the hierarchy. Each component is checked again before its hook,
+        // since an earlier hook may have turned the object back, so enable and disable stay paired.
         var list = Rent();
         Collect(root, list);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c.IsDestroyed) continue;
-            if (active && c.GameObject.ActiveInHierarchy) Activate(c);
-            else if (!active) Deactivate(c);
+            if (active && c.GameObject.ActiveInHierarchy) RequestActivate(c);
+            else if (!active && !c.GameObject.ActiveInHierarchy)
+            {
+                // An object going inactive ends the routines of all its components, enabled or not;
+                // disabling a component alone leaves its routines running.
+                runtime.Scheduler.StopAll(c);
+                Deactivate(c);
+            }
         }
         Return(list);
     }

@@ -354,8 +354,9 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Keeps a root object (and its children) across scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject obj)
+    public static void DontDestroyOnLoad(GameObject? obj)
     {
+        if (obj == null) return;
         var root = obj;
         while (root.parent is not null) root = root.parent;
         root.Runtime.Scenes.MoveToPersistent(root);

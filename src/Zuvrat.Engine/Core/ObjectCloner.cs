@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -5,7 +6,8 @@ namespace Zuvrat.Engine;
 
 /// <summary>
 /// Copies an object tree with its components. Component fields that point into the copied tree are
-/// remapped to the copies; references outside it are kept, as a template copy expects.
+/// remapped to the copies; references outside it are kept, as a template copy expects. List and array
+/// fields are copied (their elements remapped the same way), so a copy never shares them with its template.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -13,21 +15,23 @@ internal static class ObjectCloner
 
     public static GameObject Clone(GameObject template, GameObject? parent, bool worldPositionStays)
     {
+        if (template == null) throw new ArgumentException("The template to copy is missing or destroyed.", nameof(template));
         var runtime = template.Runtime;
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Copy)>();
 
         var root = CopyTree(template, null, runtime, map, pairs);
         root.Name = template.Name + "(Clone)";
+        // The root starts without a parent at the template's world place; a destroyed parent counts as none.
+        root.LocalPosition = template.Position;
 
         foreach (var (_, copy) in pairs) Remap(copy, map);
 
-        if (parent is not null)
+        if (parent != null)
         {
-            // A detached root copies its world position; under a parent it takes the template's local place.
-            var local = template.LocalPosition;
+            // Under a parent the copy takes the template's local place, or keeps its world place when asked.
             root.SetParent(parent, worldPositionStays);
-            if (!worldPositionStays) root.LocalPosition = local;
+            if (!worldPositionStays) root.LocalPosition = template.LocalPosition;
         }
 
         // Awake and enable once the whole tree exists, so copies can find each other.
@@ -71,12 +75,30 @@ internal static class ObjectCloner
     {
         foreach (var f in FieldsOf(copy.GetType()))
         {
-            var value = f.GetValue(copy);
-            if (value is EngineObject eo && map.TryGetValue(eo, out var mapped))
-                f.SetValue(copy, mapped);
+            switch (f.GetValue(copy))
+            {
+                case EngineObject eo when map.TryGetValue(eo, out var mapped):
+                    f.SetValue(copy, mapped);
+                    break;
+                case Array array:
+                    var items = (Array)array.Clone();
+                    for (int i = 0; i < items.Length; i++) items.SetValue(MapItem(items.GetValue(i), map), i);
+                    f.SetValue(copy, items);
+                    break;
+                case IList list when IsList(list.GetType()):
+                    var copied = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
+                    foreach (var item in list) copied.Add(MapItem(item, map));
+                    f.SetValue(copy, copied);
+                    break;
+            }
         }
         copy.OnCloned(map);
     }
+
+    private static object? MapItem(object? item, Dictionary<EngineObject, EngineObject> map)
+        => item is EngineObject eo && map.TryGetValue(eo, out var mapped) ? mapped : item;
+
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
     {
@@ -84,7 +106,10 @@ internal static class ObjectCloner
         for (var cur = type; cur is not null && cur != typeof(Component); cur = cur.BaseType)
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (typeof(EngineObject).IsAssignableFrom(f.FieldType) && !f.IsInitOnly) list.Add(f);
+            {
+                var ft = f.FieldType;
+                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsSZArray || IsList(ft)) list.Add(f);
+            }
         }
         return list.ToArray();
     });

@@ -3,7 +3,8 @@ namespace Zuvrat.Engine;
 /// <summary>
 /// Scenes are built by code: a builder per scene name (and build index). Loading a scene in single mode
 /// destroys the objects of the loaded scenes, except those kept across loads, and builds the new one.
-/// A load asked for during a frame is carried out at the end of that frame.
+/// The components a builder makes awake and enable when the builder has returned, so their hooks see a
+/// wired scene. A load asked for during a frame is carried out at the end of that frame.
 /// </summary>
 public sealed class SceneManager
 {
@@ -113,14 +114,18 @@ public sealed class SceneManager
         loaded.Add(scene);
         var previousActive = ActiveScene;
         ActiveScene = mode == LoadSceneMode.Single ? scene : previousActive;
+        var outer = building;
         building = scene;
+        // As with a loaded scene file, the objects awake and enable once all exist and are wired.
+        runtime.Components.HoldActivation();
         try
         {
             entry.Build(scene);
         }
         finally
         {
-            building = null;
+            building = outer;
+            runtime.Components.ReleaseActivation();
         }
         if (mode == LoadSceneMode.Single) ActiveScene = scene;
         SceneLoaded?.Invoke(scene);

@@ -4,8 +4,8 @@ namespace Zuvrat.Engine;
 
 /// <summary>
 /// A running step routine, owned by the component that started it. It ends when its iterator ends, when
-/// it is stopped (alone or with its owner's routines), when an exception escapes it, or when its owner is
-/// disabled or destroyed. A routine can be yielded by another routine to wait for its end.
+/// it is stopped (alone or with its owner's routines), when an exception escapes it, or when its owner's object
+/// goes inactive or the owner is destroyed (disabling the owner alone does not stop it). A routine can be yielded by another routine to wait for its end.
 /// </summary>
 public sealed class Routine : IWaitCondition
 {

@@ -55,8 +55,8 @@ public sealed class Scheduler
 
     /// <summary>
     /// Starts a routine owned by <paramref name="owner"/> and runs it at once up to its first wait. The owner
-    /// must be enabled and on an active object; otherwise nothing runs, a warning is logged and the returned
-    /// routine is not running.
+    /// must be on an active object (a disabled component may run routines); otherwise nothing runs, a warning
+    /// is logged and the returned routine is not running.
     /// </summary>
     public Routine Start(Component owner, IEnumerator body) => Start(owner, body, NameOf(body));
 
@@ -66,11 +66,11 @@ public sealed class Scheduler
         ArgumentNullException.ThrowIfNull(body);
         EnsureMainThread();
         var r = new Routine(owner, body, name);
-        if (owner.IsDestroyed || !owner.IsActiveAndEnabled)
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             r.IsRunning = false;
             r.IteratorsDisposed = true;
-            runtime.Log.Warning($"Routine {name} was not started: {owner.GetType().Name} on '{owner.GameObject?.Name}' is inactive, disabled or destroyed.");
+            runtime.Log.Warning($"Routine {name} was not started: {owner.GetType().Name} on '{owner.GameObject?.Name}' is inactive or destroyed.");
             return r;
         }
         if (!byOwner.TryGetValue(owner, out var list))
@@ -129,7 +129,7 @@ public sealed class Scheduler
         listPool.Push(list);
     }
 
-    /// <summary>Stops the routines of every active and enabled component.</summary>
+    /// <summary>Stops the routines of every component on an active object.</summary>
     public void StopAllActive()
     {
         var buffer = ownerBufferInUse ? new List<Component>() : ownerBuffer;
@@ -138,7 +138,7 @@ public sealed class Scheduler
         try
         {
             foreach (var pair in byOwner)
-                if (pair.Key.IsActiveAndEnabled) buffer.Add(pair.Key);
+                if (!pair.Key.IsDestroyed && pair.Key.GameObject.ActiveInHierarchy) buffer.Add(pair.Key);
             foreach (var owner in buffer) StopAll(owner);
         }
         finally
