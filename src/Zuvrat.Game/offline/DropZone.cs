@@ -155,7 +155,8 @@ public class DropZone : Component, IMeldZone, IDropHandler, IPointerEnterHandler
             button.Enabled = false;
             button.Interactable = false;
         }
-        // It is on its way into the meld: no new drag may take it meanwhile.
+        // It is on its way into the meld: once this drag has ended, no new drag may take it.
+        yield return WaitForEndOfFrame.Instance;
         var drag = card.GetComponent<DragCard>();
         if (drag is not null) drag.Enabled = false;
         yield return new WaitForSeconds(TakeJokerStepSeconds);
