@@ -55,6 +55,13 @@ public sealed partial class Click : Component
     /// <summary>A tap on a hand card: toggles its selection during the human's turn once it has its card.</summary>
     public void ShadowingCardController(GameObject go)
     {
+        // The thrown card covers most of the throw zone: a tap on it is a tap on the zone.
+        var zone = throwzone ?? GameObject.Find("ThrowZone");
+        if (zone is not null && go.Parent == zone)
+        {
+            zone.GetComponent<Button>()?.Press();
+            return;
+        }
         if (!deck.turn || !(deck.playerDrawed || deck.HumanPlayer.TookThrownCard)) return;
         // The thrown card is on its way and the meld's cards are gathered: the selection is spoken for.
         if (throwing || layingMeld) return;

@@ -119,7 +119,32 @@ internal sealed class HumanTable : IDisposable
         OfflineTable.Find("ThrowZone").GetComponent<DropZone>()!.Enabled = false;
         OfflineTable.Find("Draw").GetComponent<Button>()!.Interactable = true;
         foreach (var meld in Click.GetAllMelds()) meld.GetComponent<DropZone>()!.Enabled = true;
+        if (Deck.AutomaticPlay) Deck.PlayAutomatic().Forget();
         Host.Step();
+    }
+
+    /// <summary>Takes the thrown card through the dialog and waits for its flight.</summary>
+    public void TakeThrown()
+    {
+        Tap("ThrowZone");
+        Tap("TakeYesButton");
+        RunFor(1.1);
+    }
+
+    /// <summary>Selects one card and throws it with the throw button; waits for the flight.</summary>
+    public void Throw(string card)
+    {
+        Select(card);
+        Tap("ThrowCardButton");
+        RunFor(1.05);
+    }
+
+    /// <summary>Selects the cards and lays them as a meld; waits until it is laid.</summary>
+    public void LayMeld(string cards)
+    {
+        Select(cards);
+        Tap("MakeMeldButton");
+        RunFor(1.7);
     }
 
     public GameObject Card(string card)
