@@ -102,6 +102,8 @@ public class DropZone : Component, IMeldZone, IDropHandler, IPointerEnterHandler
     private void DropOnMeld(PointerEventData eventData, GameObject card, DragCard drag, GameObject hand, Click click, Deck deck)
     {
         if (deck.CurrentPlayerTurn != 0 || !deck.turn || !deck.HumanPlayer.HasDown) return;
+        // As with the taps: nothing goes onto the table before the human has its card for the turn.
+        if (!(deck.playerDrawed || deck.HumanPlayer.TookThrownCard)) return;
 
         var exchange = deck.Rules.TakeJoker(this, card.Name, HandName);
         if (exchange.IsValid)

@@ -105,6 +105,8 @@ public class HumanDragTests
     public sealed record LayOff(string Name, string Meld, string Hand, string Card, bool Right, bool Down, string MeldAfter, string HandAfter,
         bool Judged)
     {
+        public bool BeforeDraw { get; init; }
+
         public override string ToString() => Name;
     }
 
@@ -118,6 +120,7 @@ public class HumanDragTests
         new("at the wrong end", "5h 6h 7h", "8h Ks", "8h", false, true, "5h 6h 7h", "8h Ks", false),
         new("before going down", "5h 6h 7h", "8h Ks", "8h", true, false, "5h 6h 7h", "8h Ks", false),
         new("the hand's last card", "5h 6h 7h", "8h", "8h", true, true, "5h 6h 7h", "8h", true),
+        new("before the draw", "5h 6h 7h", "8h Ks", "8h", true, true, "5h 6h 7h", "8h Ks", false) { BeforeDraw = true },
     };
 
     [Theory]
@@ -128,7 +131,8 @@ public class HumanDragTests
         h.SetHand(c.Hand);
         var meld = h.Meld(c.Meld);
         if (c.Down) h.GoneDown();
-        h.Select(c.Card);
+        if (!c.BeforeDraw) h.Select(c.Card);
+        else h.HandBack();
         var card = h.Card(c.Card);
 
         h.Drag(c.Card, HumanTable.MeldEnd(meld, c.Right));
@@ -141,8 +145,8 @@ public class HumanDragTests
         Assert.Equal(!laid, card.GetComponent<Button>()!.IsInteractable());
         Assert.DoesNotContain(meld.Children, x => x.Name == CardCodes.PlaceholderName);
         // A lay-off that fits clears the selection, taken or not; a drop that does not fit leaves it.
-        Assert.Equal(c.Judged ? 0 : 1, h.Click.select.Count);
-        Assert.Equal(!c.Judged, HumanTable.Shown("ThrowCardButton"));
+        Assert.Equal(c.Judged || c.BeforeDraw ? 0 : 1, h.Click.select.Count);
+        Assert.Equal(!c.Judged && !c.BeforeDraw, HumanTable.Shown("ThrowCardButton"));
         if (c.Judged) Assert.Empty(HumanTable.Marked());
         Assert.Empty(h.Failures());
     }
