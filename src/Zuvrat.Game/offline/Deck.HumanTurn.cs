@@ -104,6 +104,8 @@ public sealed partial class Deck
             // The selection is empty now, so no card may stay marked: the card that came back was selected
             // for its throw, and a marked card would take its next tap as a deselect.
             ClearSelectionMarks();
+            // The throw hid the sort button; the turn goes on with the same hand, so the player may sort it again.
+            SortHandButton?.SetActive(true);
             return;
         }
 

@@ -170,7 +170,7 @@ public class HumanDragTests
         Assert.False(go.GetComponent<Button>()!.IsInteractable());
         Assert.False(go.GetComponent<DragCard>()!.Enabled);
         Assert.True(h.RunUntil(() => go.Parent == meld, 0.6));
-        Assert.True(h.RunUntil(() => go.SiblingIndex == Notationless(after).IndexOf(card), 0.6));
+        Assert.True(h.RunUntil(() => go.SiblingIndex == after.Split(' ').ToList().IndexOf(card), 0.6));
         Assert.InRange(h.T.Now - dropped, 0.95, 1.1);
 
         Assert.Equal(new[] { after }, h.Melds());
@@ -182,8 +182,6 @@ public class HumanDragTests
         Assert.Empty(h.Click.select);
         Assert.Empty(h.Failures());
     }
-
-    private static List<string> Notationless(string cards) => cards.Split(' ').ToList();
 
     [Fact]
     public void A_card_dropped_on_the_empty_throw_zone_after_the_draw_ends_the_turn()

@@ -55,6 +55,7 @@ public class HumanTurnTests
         Assert.True(h.Deck.turn);
         Assert.False(h.Human.TookThrownCard);
         Assert.False(HumanTable.Shown("ThrowCardButton"));
+        Assert.True(HumanTable.Shown("SortHandButton"));
         Assert.Empty(h.Click.select);
         // Nothing stays marked: the first tap on the card that came back selects it.
         Assert.Empty(HumanTable.Marked());
@@ -94,10 +95,11 @@ public class HumanTurnTests
     }
 
     [Theory]
-    [InlineData(false, 59)]
-    [InlineData(true, 59)]
-    public void While_the_human_is_the_only_seat_down_its_turn_end_sets_the_first_meld_value_to_the_table_total(bool otherDown, int laid)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_human_is_the_only_seat_down_its_turn_end_sets_the_first_meld_value_to_the_table_total(bool otherDown)
     {
+        const int laid = 59;
         using var h = new HumanTable(3);
         h.SetHand("9s 10s Js Qs Ks As 5c 9d");
         h.Meld("2d 3d 4d");
