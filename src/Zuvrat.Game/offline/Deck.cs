@@ -481,8 +481,8 @@ public sealed partial class Deck : Component
     public void RoundEnded()
     {
         StopAllCoroutines();
-        // The sort animation holds the hand's cards for a moment; the hand must be whole when it is counted.
-        click.CompleteSort();
+        // The sort animation and a drag hold hand cards for a moment; the hand must be whole when it is counted.
+        ReturnCardsOnPause();
         if (score is null) return;
         score.SetPlayersScoreThisRound();
         score.SetAllPlayersTotalScore();

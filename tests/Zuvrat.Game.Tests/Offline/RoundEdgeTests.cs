@@ -1,0 +1,37 @@
+using System.Numerics;
+using Zuvrat.Engine;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Offline;
+
+namespace Zuvrat.Game.Tests.Offline;
+
+/// <summary>Round ends, restarts and leaving the table at awkward moments.</summary>
+public class RoundEdgeTests
+{
+    [Theory]
+    [InlineData("5h 6h", 7)]
+    [InlineData("5h", 6)]
+    public void A_card_held_in_a_drag_when_a_computer_goes_out_is_counted(string hand, int expectedTotal)
+    {
+        using var h = new HumanTable();
+        h.SetHand(hand);
+        h.Human.TotalScore = 5;
+        var card = h.Card("5h");
+        var input = h.Host.Runtime.Input;
+        input.PointerDown(card.Position);
+        h.Host.Step();
+        input.PointerMove(card.Position + new Vector2(0, -60));
+        h.Host.Step();
+        Assert.Same(OfflineTable.Find("PlayGround"), card.Parent);
+
+        ScoreTests.SetHand(h.T, "Player_3_Hand", 0);
+        h.Deck.RoundEnded();
+
+        // Two cards left count 2; a single held card counts 1 and is not taken for going out (-1).
+        Assert.Equal(expectedTotal, h.Human.TotalScore);
+        Assert.Equal(0, h.T.Match.Players[1].TotalScore);
+        input.PointerUp(card.Position);
+        h.Host.Step();
+        Assert.Empty(h.Failures());
+    }
+}
