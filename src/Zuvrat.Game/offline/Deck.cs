@@ -189,6 +189,8 @@ public sealed partial class Deck : Component
     public void NewRound()
     {
         ReturnCardsOnPause();
+        // A notice whose hiding routine was stopped with the last round must not stay up.
+        NotificationMenu?.SetActive(false);
 
         var value = GameObject.Find("FirstMeldValue");
         SetText(value, "0");
@@ -481,6 +483,8 @@ public sealed partial class Deck : Component
     public void RoundEnded()
     {
         StopAllCoroutines();
+        // That stopped the hiding of a notice still up; it must not cover the score panel.
+        NotificationMenu?.SetActive(false);
         // The sort animation and a drag hold hand cards for a moment; the hand must be whole when it is counted.
         ReturnCardsOnPause();
         if (score is null) return;

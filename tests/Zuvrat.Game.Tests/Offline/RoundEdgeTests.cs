@@ -34,4 +34,30 @@ public class RoundEdgeTests
         h.Host.Step();
         Assert.Empty(h.Failures());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_notice_up_when_the_round_ends_or_restarts_does_not_stay(bool restart)
+    {
+        using var h = new HumanTable();
+        h.Deck.StartCoroutine(h.Deck.AlertNotification(Zuvrat.Game.Shell.NotificationsTexts.ThrowCover, Deck.NoticeSeconds));
+        h.RunFor(0.5);
+        Assert.NotNull(HumanTable.Notice());
+
+        if (restart)
+        {
+            h.Deck.RestartRound();
+        }
+        else
+        {
+            ScoreTests.SetHand(h.T, "Player_1_Hand", 0);
+            h.Deck.RoundEnded();
+            Assert.Null(HumanTable.Notice());
+            h.Tap("NextRoundButton");
+        }
+        h.RunFor(3);
+        Assert.Null(HumanTable.Notice());
+        Assert.Empty(h.Failures());
+    }
 }
