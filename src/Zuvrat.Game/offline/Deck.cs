@@ -277,7 +277,8 @@ public sealed partial class Deck : Component
 
             int id = player.PlayerId;
             StartCoroutine(Clone_comHand(CloneHandName(id)));
-            for (int i = 0; i < HandSize; i++) ComDraw(HandName(id));
+            for (int i = 0; i < HandSize; i++)
+                if (ComDraw(HandName(id)) == "Failed") break;
             player.Drawed = false;
             if (id == Match.LastRoundWinnerId)
             {
@@ -435,7 +436,16 @@ public sealed partial class Deck : Component
         if (sprite is null) return "OutOfCards";
         if (hand is null || imagePrefab is null)
         {
-            LogInfo($"ComDraw: the scene has no '{(hand is null ? handname : "card template")}'; the round is dealt again.");
+            // The card goes back (its back is still under "Draw"), so the stock loses nothing.
+            cards.Add(sprite);
+            string missing = hand is null ? handname : "card template";
+            if (Dealing)
+            {
+                // A new deal would miss the same object again, round after round: this deal stops here instead.
+                Runtime.Log.Warning($"ComDraw: the scene has no '{missing}'; the deal of {handname} stops.");
+                return "Failed";
+            }
+            Runtime.Log.Warning($"ComDraw: the scene has no '{missing}'; the round is dealt again.");
             RestartRound();
             return "Failed";
         }

@@ -60,4 +60,25 @@ public class RoundEdgeTests
         Assert.Null(HumanTable.Notice());
         Assert.Empty(h.Failures());
     }
+
+    [Fact]
+    public void A_missing_hidden_hand_deals_again_once_then_stops_with_a_warning()
+    {
+        using var t = new OfflineTable(3);
+        t.FinishDeal();
+        var deck = t.Deck;
+        int serial = deck.RoundSerial;
+        OfflineTable.Find("Player_3_Hand").SetActive(false);
+
+        Assert.Equal("Failed", deck.ComDraw("Player_3_Hand"));
+
+        Assert.Equal(serial + 1, deck.RoundSerial);
+        t.Host.Step();
+        Assert.Equal(deck.cards.Count, OfflineTable.Cards("Draw"));
+        Assert.Equal(Deck.HandSize, OfflineTable.Cards("Player_2_Hand"));
+        Assert.Equal(2, t.Log.Count(e => e.Level == Zuvrat.Engine.Platform.LogLevel.Warning && e.Message.StartsWith("ComDraw", StringComparison.Ordinal)));
+        t.FinishDeal();
+        Assert.Equal(serial + 1, deck.RoundSerial);
+        Assert.Empty(t.Failures());
+    }
 }
