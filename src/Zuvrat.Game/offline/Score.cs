@@ -149,13 +149,14 @@ public sealed class Score : Component
         }
     }
 
-    /// <summary>The panel's next-round button: deals one round, once per showing of the panel.</summary>
-    public void CallNewRound()
+    /// <summary>The panel's next-round button: deals one round, once per showing of the panel; true when it dealt.</summary>
+    public bool CallNewRound()
     {
-        if (!CallForNewRoundCheck) return;
+        if (!CallForNewRoundCheck) return false;
         CallForNewRoundCheck = false;
         var table = GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() ?? deck;
         table.NewRound();
+        return true;
     }
 
     /// <summary>Hides the score panel (the next-round button's own wiring).</summary>

@@ -281,10 +281,10 @@ public static class GamePlayScene
             if (label is not null) label.Value = deck.AutomaticPlay ? "Auto: on" : "Auto";
         });
         backgroundButton.OnClick.AddListener(tableBackground.ChangeBG);
+        // At the match's end nothing is dealt and the final totals stay up under the result.
         nextRound.OnClick.AddListener(() =>
         {
-            score.CallNewRound();
-            score.HidePanel();
+            if (score.CallNewRound()) score.HidePanel();
         });
         again.OnClick.AddListener(deck.PlayAgainstCom);
         home.OnClick.AddListener(deck.ReturnToMainMenu);

@@ -76,6 +76,8 @@ public class ScoreTests
         t.Press("NextRoundButton");
         t.Press("NextRoundButton");
         Assert.Equal(serial + (c.Outcome == Outcome.NextRound ? 1 : 0), t.Deck.RoundSerial);
+        // At the match's end the final totals stay up.
+        Assert.Equal(c.Outcome != Outcome.NextRound, t.Deck.score!.PanelShown);
 
         t.RunFor(5);
         if (c.Outcome == Outcome.NextRound)
