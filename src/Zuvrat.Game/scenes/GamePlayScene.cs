@@ -406,11 +406,13 @@ public static class GamePlayScene
 
     private static (GameObject Panel, Score Score, Button Next) ScorePanel(GameObject canvas)
     {
-        var panel = Box("ScorePanel", canvas, 640, 330, 460, 330);
-        panel.AddComponent<Image>().Sprite = "Panel";
+        // The panel covers the whole canvas, so that while it is up it takes every tap (the hand, the buttons).
+        var panel = Box("ScorePanel", canvas, 640, 360, 1280, 720);
+        panel.AddComponent<Image>().Color = new Color(0, 0, 0, 0.35f);
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
+        Box("ScoreBox", panel, 640, 330, 460, 330).AddComponent<Image>().Sprite = "Panel";
         Label(panel, "ScoreTitle", 640, 195, 420, 40, "Scores", 28, TextAlignment.Center, Ink);
         string[] names = { "You", "Seat 2", "Seat 3", "Seat 4" };
         for (int id = 0; id < 4; id++)

@@ -81,4 +81,25 @@ public class RoundEdgeTests
         Assert.Equal(serial + 1, deck.RoundSerial);
         Assert.Empty(t.Failures());
     }
+
+    [Fact]
+    public void The_score_panel_takes_every_tap_while_it_is_up()
+    {
+        using var h = new HumanTable();
+        h.SetHand("5h 6h");
+        var reachable = new[] { "AutomaticPlayButton", "BackgroundButton", "Draw", "ThrowZone" }.Select(HumanTable.Center).ToList();
+        reachable.Add(h.Card("5h").Position);
+        ScoreTests.SetHand(h.T, "Player_3_Hand", 0);
+        h.Deck.RoundEnded();
+        Assert.True(h.Deck.score!.PanelShown);
+
+        var panel = OfflineTable.Find("ScorePanel");
+        var input = h.Host.Runtime.Input;
+        Assert.All(reachable, p => Assert.True(input.Raycast(p)?.IsSelfOrDescendantOf(panel), $"a tap at {p} passes the panel"));
+
+        // Hidden again, it lets them through.
+        h.Tap("NextRoundButton");
+        Assert.All(reachable, p => Assert.False(input.Raycast(p)?.IsSelfOrDescendantOf(panel) ?? false));
+        Assert.Empty(h.Failures());
+    }
 }
