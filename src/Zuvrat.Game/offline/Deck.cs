@@ -525,7 +525,7 @@ public sealed partial class Deck : Component
         }
     }
 
-    /// <summary>The result popup's main-menu button: back to the first page.</summary>
+    /// <summary>The result popup's main-menu button: back to the first page, even when a step fails; it never throws.</summary>
     public void ReturnToMainMenu()
     {
         try
@@ -533,9 +533,17 @@ public sealed partial class Deck : Component
             foreach (var name in new[] { "AdsManager", "ApiRequest", "SignalRClient" })
                 GameObject.Destroy(GameObject.Find(name));
         }
-        finally
+        catch (Exception e)
+        {
+            Runtime.Log.Warning("ReturnToMainMenu: the service objects were not destroyed: " + e.Message);
+        }
+        try
         {
             Runtime.Scenes.LoadScene(FirstPageSceneName);
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Warning("ReturnToMainMenu: the first page did not load: " + e.Message);
         }
     }
 

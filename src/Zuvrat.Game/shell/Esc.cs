@@ -39,7 +39,7 @@ public sealed class Esc : Component
         counter = 0;
     }
 
-    /// <summary>Back to the first page; it loads even when destroying the service objects fails.</summary>
+    /// <summary>Back to the first page; it loads even when destroying the service objects fails, and never throws.</summary>
     public void quit()
     {
         try
@@ -47,9 +47,17 @@ public sealed class Esc : Component
             foreach (var name in new[] { "AdsManager", "ApiRequest", "SignalRClient" })
                 GameObject.Destroy(GameObject.Find(name));
         }
-        finally
+        catch (Exception e)
+        {
+            Runtime.Log.Warning("quit: the service objects were not destroyed: " + e.Message);
+        }
+        try
         {
             Runtime.Scenes.LoadScene(FirstPageSceneName);
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Warning("quit: the first page did not load: " + e.Message);
         }
     }
 

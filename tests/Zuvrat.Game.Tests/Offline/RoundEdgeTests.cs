@@ -102,4 +102,29 @@ public class RoundEdgeTests
         Assert.All(reachable, p => Assert.False(input.Raycast(p)?.IsSelfOrDescendantOf(panel) ?? false));
         Assert.Empty(h.Failures());
     }
+
+    [Theory]
+    [InlineData("MainMenuButton")]
+    [InlineData("QuitButton")]
+    public void Going_back_to_the_first_page_swallows_a_failure_and_loads_all_the_same(string button)
+    {
+        using var t = new OfflineTable(2);
+        t.FinishDeal();
+        var old = t.Deck;
+        Action leave = button == "MainMenuButton" ? old.ReturnToMainMenu : OfflineTable.Find("EscMenu").GetComponent<Zuvrat.Game.Shell.Esc>()!.quit;
+
+        // On a thread with no running engine the look-up of the service objects fails.
+        Exception? thrown = null;
+        var thread = new Thread(() =>
+        {
+            try { leave(); }
+            catch (Exception e) { thrown = e; }
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Null(thrown);
+        Assert.Contains(t.Log, e => e.Level == Zuvrat.Engine.Platform.LogLevel.Warning);
+        Assert.True(t.RunUntil(() => GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() is { RoundSerial: > 0 } d && d != old, 1));
+    }
 }
