@@ -370,11 +370,20 @@ public sealed partial class Deck : Component
         }
     }
 
-    /// <summary>Takes backs off a face-down row (detached, not destroyed); stops quietly when none is left.</summary>
-    public void PopCardsFromCloneHand(GameObject hand, int NumberOfCards)
+    /// <summary>Takes backs off a face-down row (detached, not destroyed); stops quietly when none is left or the row is missing.</summary>
+    public void PopCardsFromCloneHand(GameObject? hand, int NumberOfCards)
     {
-        for (int i = 0; i < NumberOfCards && hand.ChildCount > 0; i++)
-            hand.GetChild(0).SetParent(null);
+        if (hand is null) return;
+        try
+        {
+            for (int i = 0; i < NumberOfCards && hand.ChildCount > 0; i++)
+                hand.GetChild(0).SetParent(null);
+        }
+        catch (Exception e)
+        {
+            // The row only shows a count; the seat's real cards are in its hidden hand.
+            Runtime.Log.Warning("PopCardsFromCloneHand: " + e.Message);
+        }
     }
 
     // ---- the stock ----

@@ -127,4 +127,20 @@ public class RoundEdgeTests
         Assert.Contains(t.Log, e => e.Level == Zuvrat.Engine.Platform.LogLevel.Warning);
         Assert.True(t.RunUntil(() => GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() is { RoundSerial: > 0 } d && d != old, 1));
     }
+
+    [Fact]
+    public void Taking_backs_off_a_face_down_row_stops_quietly()
+    {
+        using var t = new OfflineTable(2);
+        t.FinishDeal();
+        t.RunFor(1);
+        var row = OfflineTable.Find("Player_3_CloneHand");
+        int before = row.ChildCount;
+
+        t.Deck.PopCardsFromCloneHand(null, 1);
+        t.Deck.PopCardsFromCloneHand(row, before + 3);
+
+        Assert.Equal(0, row.ChildCount);
+        Assert.Empty(t.Failures());
+    }
 }
