@@ -15,6 +15,12 @@ public sealed class TableHud : Component
     public Text? StockLabel;
     public Text? HumanLabel;
 
+    /// <summary>The line under the first-meld value.</summary>
+    public Text? FirstMeldHint;
+
+    public const string FirstMeldRule = "a first meld needs 51+";
+    public const string HumanDown = "You are down";
+
     /// <summary>Shown over the empty meld area.</summary>
     public GameObject? MeldAreaHint;
 
@@ -25,6 +31,7 @@ public sealed class TableHud : Component
     public List<GameObject>[] SeatObjects = { new(), new(), new(), new(), new() };
 
     private bool seatsShown;
+    private System.Numerics.Vector2? hintRest;
 
     /// <summary>Display name of a computer seat: "Computer" and its place among the computer seats.</summary>
     public static string SeatName(Match match, int playerId)
@@ -54,11 +61,13 @@ public sealed class TableHud : Component
             }
         }
 
+        // Once the round is scored its penalties are in the totals.
+        bool scored = deck.score is { PanelShown: true };
         foreach (var player in match.Players)
         {
             if (player.PlayerId == 0)
             {
-                if (HumanLabel is not null) HumanLabel.Value = "You · " + Points(player.TotalScore);
+                if (HumanLabel is not null) HumanLabel.Value = "You · " + Points(player.TotalScore) + (scored ? "" : Pending(player, "\n", " this round"));
                 continue;
             }
             var label = SeatLabels[player.PlayerId + 1];
@@ -70,13 +79,26 @@ public sealed class TableHud : Component
                 continue;
             }
             int shown = GameObject.Find(Deck.CloneHandName(player.PlayerId))?.ChildCount ?? 0;
-            label.Value = name + "\n" + shown.ToString(CultureInfo.InvariantCulture) + (shown == 1 ? " card\n" : " cards\n") + Points(player.TotalScore);
+            label.Value = name + "\n" + shown.ToString(CultureInfo.InvariantCulture) + (shown == 1 ? " card\n" : " cards\n") + Points(player.TotalScore) + (scored ? "" : Pending(player, " (", ")"));
         }
 
         if (StockLabel is not null)
             StockLabel.Value = "Stock " + deck.cards.Count.ToString(CultureInfo.InvariantCulture);
 
         if (TurnBanner is not null) TurnBanner.Value = Banner(deck);
+
+        // Once the human is down the rule line says so. Going down the usual way hides the value and its
+        // label, so the line moves into the empty box's middle; going down with one card left keeps them.
+        if (FirstMeldHint is not null && FirstMeldHint.GameObject.Parent is { } box)
+        {
+            bool down = deck.HumanPlayer.HasDown;
+            bool alone = down && box.FindChild("FirstMeldValue")?.GetComponent<Graphic>() is { Color.A: 0 };
+            hintRest ??= FirstMeldHint.GameObject.Position;
+            FirstMeldHint.Value = down ? HumanDown : FirstMeldRule;
+            FirstMeldHint.FontSize = alone ? 20 : 14;
+            FirstMeldHint.Bold = alone;
+            FirstMeldHint.GameObject.Position = alone ? box.Position : hintRest.Value;
+        }
 
         if (MeldAreaHint is not null)
         {
@@ -86,6 +108,10 @@ public sealed class TableHud : Component
     }
 
     private static string Points(int total) => total.ToString(CultureInfo.InvariantCulture) + " pts";
+
+    // Penalties of this round, added to the total at the round's end.
+    private static string Pending(Player player, string before, string after) =>
+        player.ScoreThisRound > 0 ? before + "+" + player.ScoreThisRound.ToString(CultureInfo.InvariantCulture) + after : "";
 
     private static string Banner(Deck deck)
     {

@@ -104,7 +104,7 @@ public static class GamePlayScene
         Label(firstMeldBox, "FirstMeldText", 232, 494, 180, 26, "First meld value", 17, TextAlignment.Center, Cream);
         var firstMeldValue = Label(firstMeldBox, "FirstMeldValue", 232, 528, 180, 40, "0", 36, TextAlignment.Center, Cream);
         firstMeldValue.GetComponent<Text>()!.Bold = true;
-        Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, "a first meld needs 51+", 14, TextAlignment.Center, Cream);
+        var firstMeldHint = Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, TableHud.FirstMeldRule, 14, TextAlignment.Center, Cream);
 
         var stockLabel = Label(canvasGo, "StockLabel", 560, 463, 120, 22, "Stock", 17, TextAlignment.Center, Cream);
         var drawGlow = Box("DrawGlow", canvasGo, 560, 535, CardWidth + 22, CardHeight + 22);
@@ -153,7 +153,7 @@ public static class GamePlayScene
         var handHit = handGo.AddComponent<Image>();
         handHit.Color = new Color(0, 0, 0, 0.12f);
         Box("TempSortHand", playGround, 640, 652, 1010, CardHeight + 10);
-        var humanLabel = Label(canvasGo, "Player_1_Info", 66, 612, 124, 26, "You", 18, TextAlignment.Center, Cream);
+        var humanLabel = Label(canvasGo, "Player_1_Info", 66, 600, 124, 46, "You", 18, TextAlignment.Center, Cream);
         Box("Player_1_TurnImgPos", canvasGo, 66, 652, 10, 10);
 
         var bannerBack = Box("TurnBannerBack", canvasGo, 272, 50, 470, 58);
@@ -256,6 +256,7 @@ public static class GamePlayScene
         hud.StockLabel = stockLabel.GetComponent<Text>();
         hud.HumanLabel = humanLabel.GetComponent<Text>();
         hud.MeldAreaHint = meldHint;
+        hud.FirstMeldHint = firstMeldHint.GetComponent<Text>();
 
         var tableBackground = background.AddComponent<background>();
         tableBackground.BG = new List<string> { "Table", "Table", "Table" };

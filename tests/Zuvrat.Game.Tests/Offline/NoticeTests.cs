@@ -14,7 +14,7 @@ public class NoticeTests
         var toast = t.Deck.Notifications!;
         toast.Alert(NotificationsTexts.ThrowCover);
         Assert.True(toast.GameObject.ActiveSelf);
-        Assert.Equal("This card can still be laid off on a meld", OfflineTable.Text("NotificationText"));
+        Assert.Equal("This card can still be laid off: 3 penalty points", OfflineTable.Text("NotificationText"));
         Assert.Equal("show", toast.GetComponent<Animator>()!.CurrentState);
 
         t.RunFor(1);
