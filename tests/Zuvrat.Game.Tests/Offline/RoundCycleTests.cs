@@ -50,6 +50,36 @@ public class RoundCycleTests
         Assert.Empty(t.Failures());
     }
 
+    [Fact]
+    public void Human_takes_the_thrown_card_through_the_dialog()
+    {
+        using var t = new OfflineTable(2);
+        t.FinishDeal();
+        t.RunFor(1);
+        var deck = t.Deck;
+        ThrowFirstCard(t);
+        Assert.True(t.RunUntil(() => !deck.turn, 3));
+        Assert.True(t.RunUntil(() => deck.turn, 10));
+        var thrown = OfflineTable.Names("ThrowZone").Single();
+
+        t.Press("ThrowZone");
+        var dialog = OfflineTable.Find("TakeThisCardDialog");
+        Assert.Equal(dialog.Parent!.ChildCount - 1, dialog.SiblingIndex);
+        t.Press("TakeYesButton");
+        Assert.Equal(0, dialog.SiblingIndex);
+        Assert.False(OfflineTable.Find("Draw").GetComponent<Button>()!.Interactable);
+        t.RunFor(1.1);
+
+        Assert.Equal(thrown, OfflineTable.Names("Player_1_Hand").Last());
+        Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));
+        Assert.True(t.Match.Players[0].TookThrownCard);
+        Assert.Equal(Zuvrat.Game.Rules.CardCodes.GetFace(thrown), deck.thrown_cf);
+
+        // With the throw zone empty the dialog no longer opens.
+        t.Press("ThrowZone");
+        Assert.Equal(0, dialog.SiblingIndex);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
