@@ -406,8 +406,16 @@ public sealed partial class Deck : Component
     {
         var zone = GameObject.Find("ThrowZone");
         if (zone is null) return;
-        for (int i = zone.ChildCount - 1; i >= 0; i--) GameObject.Destroy(zone.GetChild(i));
+        for (int i = zone.ChildCount - 1; i >= 0; i--)
+        {
+            var card = zone.GetChild(i);
+            if (!card.IsDestroyPending) ThrownCardsDestroyed++;
+            GameObject.Destroy(card);
+        }
     }
+
+    /// <summary>How many thrown cards the draws have destroyed since the table started (they leave play).</summary>
+    public int ThrownCardsDestroyed { get; private set; }
 
     /// <summary>
     /// Removes one back from "Draw". Backs already on their way out this frame are skipped, so that many

@@ -71,6 +71,8 @@ internal static class ComScene
     /// <summary>The cards of an object in notation, in child order.</summary>
     public static string Of(string objectName) => Of(OfflineTable.Find(objectName));
 
+    public static string Of(IEnumerable<string> codes) => Planner.Cards.Of(codes);
+
     public static string Of(GameObject zone) =>
         Planner.Cards.Of(zone.Children.Where(c => !c.IsDestroyPending).Select(c => c.Name.Replace("(Clone)", "")));
 
