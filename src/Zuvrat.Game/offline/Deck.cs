@@ -367,11 +367,17 @@ public sealed partial class Deck : Component
         }
     }
 
-    /// <summary>Takes backs off a face-down row (detached, not destroyed); stops quietly when none is left.</summary>
+    /// <summary>Takes backs off a face-down row; stops quietly when none is left.</summary>
     public void PopCardsFromCloneHand(GameObject hand, int NumberOfCards)
     {
+        // A back is only a picture of the count: it leaves the row at once and is destroyed, so that a match's
+        // backs do not pile up as detached objects that still take part in every frame.
         for (int i = 0; i < NumberOfCards && hand.ChildCount > 0; i++)
-            hand.GetChild(0).SetParent(null);
+        {
+            var back = hand.GetChild(0);
+            back.SetParent(null);
+            GameObject.Destroy(back);
+        }
     }
 
     // ---- the stock ----

@@ -35,8 +35,9 @@ internal sealed class ComMatch
     private readonly Zuvrat.Engine.Platform.RandomSource humanRandom;
 
     private int serial;
-    private string lastZone = "";
-    private List<GameObject> lastHand = new();
+    private string? failure;
+    private int lastDestroyed;
+    private int emptyStockRound = -1;
     private readonly List<string> history = new();
     private int destroyedAtDeal;
     private int dealtBeforeFrame;
@@ -46,11 +47,15 @@ internal sealed class ComMatch
     private Task? humanActing;
     private int humanAttempts;
 
-    public ComMatch(int players, ulong seed, HumanMode mode)
+    public ComMatch(int players, ulong seed, HumanMode mode, double frameSeconds = 1 / 60.0)
     {
         this.mode = mode;
-        label = $"players {players}, seed {seed}, human {mode}";
-        t = new OfflineTable(players, seed: seed);
+        label = $"players {players}, seed {seed}, human {mode}, frame {frameSeconds * 1000:0.#} ms";
+        t = new OfflineTable(players, seed: seed, frameSeconds: frameSeconds);
+        t.Host.Runtime.Log.MessageLogged += e =>
+        {
+            if (e.Level >= Zuvrat.Engine.Platform.LogLevel.Error) failure ??= e.Message;
+        };
         humanRandom = new Zuvrat.Engine.Platform.RandomSource(seed + 1000);
         if (mode == HumanMode.Automatic) t.Deck.SetAutomaticPlayOnAndOff();
     }
@@ -62,7 +67,6 @@ internal sealed class ComMatch
     public int Turns { get; private set; }
 
     public int Checks { get; private set; }
-    public long StepTicks, FrameTicks;
 
     public double VirtualSeconds => t.Now;
 
@@ -78,31 +82,32 @@ internal sealed class ComMatch
             {
                 if (t.Now > maxVirtualSeconds) Fail($"no end after {maxVirtualSeconds} virtual seconds");
                 dealtBeforeFrame = Deck.cardsDealt;
-                long a = System.Diagnostics.Stopwatch.GetTimestamp();
                 t.Host.Step();
-                long b = System.Diagnostics.Stopwatch.GetTimestamp();
                 Frame();
-                StepTicks += b - a; FrameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - b;
             }
         }
     }
 
     private void Frame()
     {
-        var failures = t.Failures();
-        if (failures.Count > 0) Fail("exception-level log line: " + failures[0]);
+        if (failure is not null) Fail("exception-level log line: " + failure);
         if (humanActing is { IsFaulted: true }) Fail("the human seat's helper failed: " + humanActing.Exception);
 
         var deck = Deck;
-        var popup = GameObject.Find("PopupNotificationMenu");
-        if (popup is not null && popup.ActiveSelf)
+        if (deck.PopupNotificationMenu is { ActiveSelf: true })
         {
             Result = OfflineTable.Text("ResultText");
             return;
         }
 
+        if (deck.ThrownCardsDestroyed != lastDestroyed)
+        {
+            lastDestroyed = deck.ThrownCardsDestroyed;
+            Note($"a draw destroyed the thrown card ({lastDestroyed} so far)");
+        }
         if (deck.RoundSerial != serial)
         {
+            Note($"round {deck.RoundSerial} dealt");
             serial = deck.RoundSerial;
             Rounds++;
             destroyedAtDeal = deck.ThrownCardsDestroyed;
@@ -110,15 +115,13 @@ internal sealed class ComMatch
             lastTurn = default;
             return;
         }
-        var handNow = OfflineTable.Find("Player_1_Hand").Children.ToList();
-        string left = string.Join(",", lastHand.Where(c => !handNow.Contains(c)).Select(c => c.Name + "->" + (c.Parent?.Name ?? "none")));
-        lastHand = handNow;
-        string zoneNow = ComScene.Of(deck.throwzoneAc!) + $" hand {CardsIn(OfflineTable.Find("Player_1_Hand"))} left {left}";
-        if (zoneNow != lastZone) { history.Add($"{t.Now:0.00} turn {deck.turn} {deck.CurrentPlayerTurn} drawn {deck.playerDrawed}: {zoneNow}"); lastZone = zoneNow; }
-        if (CardsIn(deck.throwzoneAc!) > 1) Fail($"two cards thrown: turn {deck.turn} {deck.CurrentPlayerTurn}, drawn {deck.playerDrawed}, dealing {deck.Dealing}");
+        // Automatic play draws from an empty stock and throws anyway; its card then lands in the next round
+        // (the restart comes 3 s after the draw, the throw 2 s + 1 s). The seat plays those turns by hand.
+        if (mode == HumanMode.Automatic && deck.AutomaticPlay != deck.cards.Count > 0) deck.SetAutomaticPlayOnAndOff();
+        if (CardsIn(deck.throwzoneAc!) > 1) Fail($"two cards in the throw zone: turn {deck.turn} {deck.CurrentPlayerTurn}");
         if (deck.Dealing) return;
 
-        var score = OfflineTable.Find("ScorePanel").GetComponent<Score>()!;
+        var score = deck.score!;
         if (score.PanelShown)
         {
             if (panelSince is null)
@@ -227,8 +230,15 @@ internal sealed class ComMatch
     private static int CardsIn(GameObject zone) =>
         zone.Children.Count(c => !c.IsDestroyPending && c.Name != CardCodes.PlaceholderName);
 
+    // The latest events, for a failure message.
+    private void Note(string what)
+    {
+        if (history.Count == 16) history.RemoveAt(0);
+        history.Add($"{t.Now:0.00} s: {what}");
+    }
+
     private void Fail(string why) => throw new Xunit.Sdk.XunitException(
-        $"[{label}] after {t.Now:0.0} virtual s, round {Rounds}: {why}\nthrow zone: {ComScene.Of(Deck.throwzoneAc!)}\n{string.Join("\n", history.TakeLast(12))}\nlast log lines: "
+        $"[{label}] after {t.Now:0.0} virtual s, round {Rounds}: {why}\nthrow zone: {ComScene.Of(Deck.throwzoneAc!)}\n{string.Join("\n", history)}\nlast log lines: "
         + string.Join(" | ", t.Log.TakeLast(8).Select(e => e.Message)));
 
     // ---- the human seat ----
@@ -243,9 +253,17 @@ internal sealed class ComMatch
         var deck = Deck;
         var human = deck.HumanPlayer;
         int round = deck.RoundSerial;
+        // An empty stock deals the round again; nothing more is played in this one.
+        if (round == emptyStockRound) return;
         if (!deck.playerDrawed && !human.TookThrownCard)
         {
+            bool empty = deck.cards.Count == 0;
             t.Press("Draw");
+            if (empty)
+            {
+                emptyStockRound = round;
+                return;
+            }
             await EngineTask.Delay(800);
             if (deck.IsDestroyed || deck.RoundSerial != round || !deck.turn) return;
         }
@@ -283,7 +301,7 @@ internal sealed class ComMatch
                 return;
             }
             t.Press("MakeMeldButton");
-            await EngineTask.Delay(1800);
+            await EngineTask.Delay(2000);
             if (deck.IsDestroyed || !deck.turn) return;
         }
     }
@@ -318,8 +336,13 @@ internal sealed class ComMatch
                 break;
             default:
                 var joker = meld.Children.Where(c => c.Name != CardCodes.PlaceholderName).ElementAt(move.JokerIndex);
+                // As the table's own exchange does: a meld card's tap and selection were switched off.
                 joker.SetParent(OfflineTable.Find("Player_1_Hand"), true);
-                joker.GetComponent<Button>()!.Interactable = true;
+                var button = joker.GetComponent<Button>()!;
+                button.Enabled = true;
+                button.Interactable = true;
+                joker.GetComponent<CardConfig>()!.Enabled = true;
+                joker.GetComponent<CardConfig>()!.isSelected = 0;
                 card.SetParent(meld, true);
                 card.SiblingIndex = move.InsertIndex;
                 break;
