@@ -49,7 +49,9 @@ public sealed class TextRenderer
             return;
         }
         // The layout is kept per opaque colour, so fades do not re-lay out the text every frame.
-        var bounds = SKRect.Create(origin.X - 4, origin.Y - 4, block.MeasuredWidth + 8, block.MeasuredHeight + 8);
+        // Wrapped lines are aligned inside the width bound, not inside the measured width.
+        float width = MathF.Max(block.MaxWidth ?? 0, block.MeasuredWidth);
+        var bounds = SKRect.Create(origin.X - 4, origin.Y - 4, width + 8, block.MeasuredHeight + 8);
         using var layer = new SKPaint { Color = SKColors.White.WithAlpha((byte)(alpha * 255)) };
         canvas.SaveLayer(bounds, layer);
         block.Paint(canvas, origin, paintOptions);

@@ -69,6 +69,36 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [Fact]
+    public void Translucent_wrapped_text_is_drawn_across_its_whole_centred_line()
+    {
+        var runtime = new EngineRuntime();
+        var root = new GameObject("Canvas") { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
+        root.AddComponent<Canvas>();
+        Box("Background", root, new RectF(0, 0, 1280, 720), Color.Black);
+        var label = Box("Hint", root, new RectF(240, 300, 800, 60));
+        var text = label.AddComponent<Text>();
+        text.Value = "Melds are laid out here";
+        text.FontSize = 32;
+        text.Alignment = TextAlignment.Center;
+        text.Wrap = true;
+        text.Color = new Color(1, 1, 1, 0.5f);
+        new FrameLoop(runtime).Step(1 / 60.0);
+
+        using var bitmap = HeadlessRenderer.RenderToBitmap(runtime);
+        int LitColumns(int from, int to)
+        {
+            int lit = 0;
+            for (int x = from; x < to; x++)
+                for (int y = 300; y < 360; y++)
+                    if (bitmap.GetPixel(x, y).Red > 60) { lit++; break; }
+            return lit;
+        }
+        // The centred line spans both halves of the label; a clip at the measured width cuts the right half.
+        Assert.True(LitColumns(640, 1040) > 40, "right half of the centred line is drawn");
+        Assert.True(LitColumns(240, 640) > 40, "left half of the centred line is drawn");
+    }
+
+    [Fact]
     public void Unknown_sprite_is_drawn_as_its_colour_and_reported_once()
     {
         var runtime = new EngineRuntime();

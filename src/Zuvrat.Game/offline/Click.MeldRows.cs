@@ -139,6 +139,8 @@ public sealed partial class Click
     /// <summary>Takes this turn's melds back into the hand, meld by meld in laid order.</summary>
     public void UndoMelds()
     {
+        // A meld on its way or a card in flight is not this turn's table yet: nothing to take back.
+        if (layingMeld || throwing) return;
         CompleteSort();
         var hand = Hand;
         foreach (var meld in deck.GetCurrentPlayerMelds())

@@ -40,9 +40,13 @@ public sealed partial class Click : Component
     public bool down_button;
 
     private bool layingMeld;
+    private bool throwing;
 
     /// <summary>True while a meld of the human is being laid (the hand is locked meanwhile).</summary>
     public bool LayingMeld => layingMeld;
+
+    /// <summary>True during the throw flight, from the throw button until the card lies on the throw zone.</summary>
+    public bool Throwing => throwing;
 
     private GameObject Hand => GameObject.Find("Player_1_Hand") ?? GameObject;
 
@@ -51,7 +55,16 @@ public sealed partial class Click : Component
     /// <summary>A tap on a hand card: toggles its selection during the human's turn once it has its card.</summary>
     public void ShadowingCardController(GameObject go)
     {
+        // The thrown card covers most of the throw zone: a tap on it is a tap on the zone.
+        var zone = throwzone ?? GameObject.Find("ThrowZone");
+        if (zone is not null && go.Parent == zone)
+        {
+            zone.GetComponent<Button>()?.Press();
+            return;
+        }
         if (!deck.turn || !(deck.playerDrawed || deck.HumanPlayer.TookThrownCard)) return;
+        // The thrown card is on its way and the meld's cards are gathered: the selection is spoken for.
+        if (throwing || layingMeld) return;
         if (go.IsDestroyed || go.Parent != Hand) return;
         var config = go.GetComponent<CardConfig>();
         if (config is null) return;
@@ -84,15 +97,22 @@ public sealed partial class Click : Component
             return;
         }
         deck.ThrowCardButton?.SetActive(false);
-        int handCards = Hand.Children.Count(c => c.Name != CardCodes.PlaceholderName);
-        bool valid = select.Count < handCards && deck.CheckMeld(select.Select(c => (string?)c.Name).ToList());
-        deck.MakeMeldButton?.SetActive(valid);
+        deck.MakeMeldButton?.SetActive(SelectionIsMeld());
+    }
+
+    /// <summary>Two or more selected hand cards that form a meld in selection order and leave a card in the hand.</summary>
+    private bool SelectionIsMeld()
+    {
+        var hand = Hand;
+        if (select.Count < 2 || select.Any(c => c.IsDestroyed || c.Parent != hand)) return false;
+        int handCards = hand.Children.Count(c => c.Name != CardCodes.PlaceholderName);
+        return select.Count < handCards && deck.CheckMeld(select.Select(c => (string?)c.Name).ToList());
     }
 
     /// <summary>The throw button: throws the one selected card.</summary>
     public void ThrowCardButton()
     {
-        if (!deck.turn || select.Count != 1) return;
+        if (!deck.turn || select.Count != 1 || throwing || layingMeld) return;
         CompleteSort();
         deck.SortHandButton?.SetActive(false);
         deck.ThrowCardButton?.SetActive(false);
@@ -101,6 +121,7 @@ public sealed partial class Click : Component
         var card = select[0];
         card.SetParent(GameObject.Find("Canvas"), worldPositionStays: true);
         card.LocalScale = new Vector3(ThrownCardScale, ThrownCardScale, ThrownCardScale);
+        throwing = true;
         StartCoroutine(ThrowCard());
     }
 
@@ -110,9 +131,17 @@ public sealed partial class Click : Component
         var zone = GameObject.Find("ThrowZone");
         if (zone is not null) EndPostion = zone.Position;
         var card = select[0];
-        card.MoveTo(EndPostion, ThrowSeconds);
-        yield return new WaitForSeconds(ThrowSeconds);
-        card.SetParent(throwzone ?? zone, worldPositionStays: true);
+        throwing = true;
+        try
+        {
+            card.MoveTo(EndPostion, ThrowSeconds);
+            yield return new WaitForSeconds(ThrowSeconds);
+            card.SetParent(throwzone ?? zone, worldPositionStays: true);
+        }
+        finally
+        {
+            throwing = false;
+        }
         deck.playerTurnEnded().Forget();
     }
 
@@ -121,8 +150,9 @@ public sealed partial class Click : Component
     /// <summary>The meld button: lays the selection down as a new meld (a second press while one is laid does nothing).</summary>
     public void CallMakeMeldMethod()
     {
-        if (layingMeld) return;
+        if (layingMeld || throwing || !deck.turn) return;
         CompleteSort();
+        if (!SelectionIsMeld()) return;
         StartCoroutine(MakeMeld());
     }
 
@@ -130,8 +160,25 @@ public sealed partial class Click : Component
     {
         if (deck.MeldZonePrefab is null) yield break;
         layingMeld = true;
+        try
+        {
+            var steps = LayMeld();
+            while (steps.MoveNext()) yield return steps.Current;
+        }
+        finally
+        {
+            layingMeld = false;
+        }
+    }
+
+    private IEnumerator LayMeld()
+    {
+        // One press lays one meld, and the melds cannot be taken back while this one is on its way.
+        deck.MakeMeldButton?.SetActive(false);
         var human = deck.HumanPlayer;
         if (!human.HasDown) deck.UndoMeldsButton?.SetActive(true);
+        var undoPress = deck.UndoMeldsButton?.GetComponent<Button>();
+        if (undoPress is not null) undoPress.Enabled = false;
         ScrollMeldsToBottom();
 
         var hand = Hand;
@@ -139,7 +186,7 @@ public sealed partial class Click : Component
 
         var temp = GameObject.Find("TempMeldZone");
         var home = temp?.Position ?? Vector2.Zero;
-        var zone = GameObject.Instantiate(deck.MeldZonePrefab);
+        var zone = GameObject.Instantiate(deck.MeldZonePrefab!);
         zone.LocalScale = Vector3.One;
         foreach (var card in select.ToArray())
         {
@@ -187,7 +234,6 @@ public sealed partial class Click : Component
         RemoveEmptyMeldRow();
         RescaleAllMelds();
         ScrollMeldsToBottom();
-        layingMeld = false;
     }
 
     /// <summary>Flies the gathered cards onto their new meld and swaps them for the meld's hidden copies.</summary>

@@ -47,6 +47,7 @@ public sealed partial class Deck
     /// <summary>The throw zone's button: asks whether to take the thrown card, when there is one.</summary>
     public void OpenTakeCardDialog()
     {
+        if (!CanTakeThrownCard) return;
         var zone = GameObject.Find("ThrowZone");
         if (zone is null || !zone.Children.Any(c => CardCodes.IsCardCode(c.Name) && !c.IsDestroyPending)) return;
         GameObject.Find("TakeThisCardDialog")?.SetAsLastSibling();
@@ -54,6 +55,11 @@ public sealed partial class Deck
 
     public void TakeTheCardDialogTrue()
     {
+        if (!CanTakeThrownCard)
+        {
+            TakeTheCardDialogFalse();
+            return;
+        }
         SetThrowZoneDropEnabled(true);
         SetDrawButtonInteractable(false);
         DrawGlow?.SetActive(false);
@@ -62,6 +68,12 @@ public sealed partial class Deck
     }
 
     public void TakeTheCardDialogFalse() => GameObject.Find("TakeThisCardDialog")?.SetAsFirstSibling();
+
+    /// <summary>
+    /// The human may take the thrown card only in its own turn and before it has a card: once it has drawn,
+    /// taken or thrown (its own card lies there while it goes out), the card on the throw zone is not its to take.
+    /// </summary>
+    public bool CanTakeThrownCard => turn && CurrentPlayerTurn == 0 && !playerDrawed;
 
     /// <summary>Moves the thrown card into the hand; it must be used this turn.</summary>
     public void TakeThisCard()
@@ -89,6 +101,11 @@ public sealed partial class Deck
             MakeMeldButton?.SetActive(false);
             click.select = new List<GameObject>();
             ReturnCards("ThrowZone");
+            // The selection is empty now, so no card may stay marked: the card that came back was selected
+            // for its throw, and a marked card would take its next tap as a deselect.
+            ClearSelectionMarks();
+            // The throw hid the sort button; the turn goes on with the same hand, so the player may sort it again.
+            SortHandButton?.SetActive(true);
             return;
         }
 
@@ -102,18 +119,15 @@ public sealed partial class Deck
         }
 
         SetThrowZoneDropEnabled(false);
+        // The card on the throw zone is the human's own throw: it is not to be taken back, not even while
+        // the going-out display runs. The hand-back to the human makes the button work again.
+        SetTakeButtonInteractable(false);
         ThrowCardButton?.SetActive(false);
         MakeMeldButton?.SetActive(false);
         click.select = new List<GameObject>();
 
         var hand = GameObject.Find("Player_1_Hand") ?? GameObject;
-        foreach (var card in hand.Children.ToArray())
-        {
-            if (card.Name == CardCodes.PlaceholderName) continue;
-            SetScaleToOne(card);
-            var config = card.GetComponent<CardConfig>();
-            if (config is not null) config.isSelected = 0;
-        }
+        ClearSelectionMarks();
 
         if (hand.Children.Any(c => c.Name != CardCodes.PlaceholderName))
         {
@@ -139,6 +153,25 @@ public sealed partial class Deck
         }
         Match.LastRoundWinnerId = 0;
         RoundEnded();
+    }
+
+    /// <summary>Every hand card at scale 1 and not marked selected.</summary>
+    private void ClearSelectionMarks()
+    {
+        var hand = GameObject.Find("Player_1_Hand") ?? GameObject;
+        foreach (var card in hand.Children)
+        {
+            if (card.Name == CardCodes.PlaceholderName) continue;
+            SetScaleToOne(card);
+            var config = card.GetComponent<CardConfig>();
+            if (config is not null) config.isSelected = 0;
+        }
+    }
+
+    private void SetTakeButtonInteractable(bool on)
+    {
+        var button = (throwzoneAc ?? GameObject.Find("ThrowZone"))?.GetComponent<Button>();
+        if (button is not null) button.Interactable = on;
     }
 
     /// <summary>Hands the turn to the first computer seat after the human that is still in the match.</summary>

@@ -240,6 +240,10 @@ public static class GamePlayScene
         deck.FiftyImage = fifty;
         deck.PopupNotificationMenu = popup;
 
+        var cardDrag = cardTemplate.GetComponent<DragCard>()!;
+        cardDrag.begindragsound = Sound("begindrag");
+        cardDrag.enddragsound = Sound("enddrag");
+
         score.deck = deck;
         score.winAnimator = win;
         score.loseAnimator = lose;

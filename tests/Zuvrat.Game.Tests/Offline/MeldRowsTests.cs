@@ -118,7 +118,8 @@ public class MeldRowsTests
         Assert.True(OfflineTable.Find("MakeMeldButton").ActiveSelf);
 
         t.Press("MakeMeldButton");
-        t.Press("MakeMeldButton");
+        // One press lays one meld: the button goes at once.
+        Assert.Null(GameObject.Find("MakeMeldButton"));
         t.RunFor(1.7);
 
         Assert.Equal(new[] { 1 }, Rows());

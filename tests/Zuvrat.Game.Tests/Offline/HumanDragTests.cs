@@ -1,0 +1,256 @@
+using System.Numerics;
+using Zuvrat.Engine;
+using Zuvrat.Engine.Hosting;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Offline;
+using Zuvrat.Game.Rules;
+
+namespace Zuvrat.Game.Tests.Offline;
+
+public class HumanDragTests
+{
+    [Theory]
+    [InlineData(0, 4, "6h 7h 8h 9h 5h Ks")]
+    [InlineData(5, 1, "5h Ks 6h 7h 8h 9h")]
+    public void A_card_dropped_on_the_hand_takes_the_place_its_x_points_at(int from, int between, string expected)
+    {
+        using var h = new HumanTable();
+        h.SetHand("5h 6h 7h 8h 9h Ks");
+        var hand = HumanTable.HandGo;
+        var card = hand.GetChild(from);
+        // Between card `between - 1` and card `between`, counted without the dragged card.
+        var others = hand.Children.Where(c => c != card).ToList();
+        float x = (others[between - 1].Position.X + others[between].Position.X) / 2;
+
+        h.Host.Drag(card, new Vector2(x, hand.Position.Y));
+
+        Assert.Equal(expected, HumanTable.Hand());
+        Assert.Same(hand, card.Parent);
+        Assert.True(card.GetComponent<CanvasGroup>()!.BlocksRaycasts);
+        Assert.DoesNotContain(hand.Children, c => c.Name == CardCodes.PlaceholderName);
+        Assert.DoesNotContain(OfflineTable.Find("PlayGround").Children, c => CardCodes.IsCardCode(c.Name));
+    }
+
+    [Fact]
+    public void Over_the_throw_zone_a_card_shrinks_and_released_elsewhere_it_returns_to_its_place()
+    {
+        using var h = new HumanTable();
+        h.SetHand("5h 6h 7h 8h Ks");
+        h.HandBack();
+        var card = h.Card("7h");
+        var input = h.Host.Runtime.Input;
+        var throwZone = HumanTable.Center("ThrowZone");
+
+        input.PointerDown(card.Position);
+        h.Host.Step();
+        foreach (var p in new[] { card.Position + new Vector2(0, -20), new Vector2(card.Position.X, 560), throwZone })
+        {
+            input.PointerMove(p);
+            h.Host.Step();
+        }
+        // Before the draw the throw zone takes no drops, so it does not react either.
+        Assert.Equal(Vector3.One, card.LocalScale);
+        Assert.Same(OfflineTable.Find("PlayGround"), card.Parent);
+        Assert.Equal(2, HumanTable.HandGo.Children.ToList().FindIndex(c => c.Name == CardCodes.PlaceholderName));
+        input.PointerUp(throwZone);
+        h.Host.Step();
+        Assert.Equal("5h 6h 7h 8h Ks", HumanTable.Hand());
+
+        // After the draw it does: 0.7 over it, 1 again off it, and a release over the table goes home.
+        h.SetStock("2c 2c 2c");
+        h.Tap("Draw");
+        h.RunFor(0.5);
+        float startX = card.Position.X;
+        input.PointerDown(card.Position);
+        h.Host.Step();
+        input.PointerMove(card.Position + new Vector2(0, -20));
+        h.Host.Step();
+        input.PointerMove(throwZone);
+        h.Host.Step();
+        Assert.Equal(new Vector3(0.7f, 0.7f, 0.7f), card.LocalScale);
+        // Back over the table above its own slot: the slot goes back to the hand where the card stood.
+        var above = new Vector2(startX, 300);
+        input.PointerMove(above);
+        h.Host.Step();
+        Assert.Equal(Vector3.One, card.LocalScale);
+        input.PointerUp(above);
+        h.Host.Step();
+        Assert.Equal("5h 6h 7h 8h Ks 2c", HumanTable.Hand());
+        Assert.Equal(0, OfflineTable.Cards("ThrowZone"));
+        Assert.True(h.Deck.turn);
+        Assert.Empty(h.Failures());
+    }
+
+    [Fact]
+    public void Cards_in_a_meld_or_on_the_throw_zone_stay_put()
+    {
+        using var h = new HumanTable();
+        h.SetHand("5h 6h Ks");
+        var meld = h.Meld("2d 3d 4d");
+        h.SetThrown("9c");
+        // Let the meld's cards be draggable to see the refusal come from their place.
+        foreach (var c in meld.Children) c.GetComponent<DragCard>()!.Enabled = true;
+        var thrown = OfflineTable.Find("ThrowZone").GetChild(0);
+        thrown.GetComponent<DragCard>()!.Enabled = true;
+
+        h.Host.Drag(meld.GetChild(1), HumanTable.HandGo.Position);
+        h.Host.Drag(thrown, HumanTable.HandGo.Position);
+
+        Assert.Equal(new[] { "2d 3d 4d" }, h.Melds());
+        Assert.Equal("9c", HumanTable.ThrowZone());
+        Assert.Equal("5h 6h Ks", HumanTable.Hand());
+        Assert.Empty(h.Failures());
+    }
+
+    public sealed record LayOff(string Name, string Meld, string Hand, string Card, bool Right, bool Down, string MeldAfter, string HandAfter,
+        bool Judged)
+    {
+        public bool BeforeDraw { get; init; }
+
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<LayOff> LayOffs() => new()
+    {
+        new("below a run's first card", "5h 6h 7h", "4h Ks", "4h", false, true, "4h 5h 6h 7h", "Ks", true),
+        new("after a run's last card", "5h 6h 7h", "8h Ks", "8h", true, true, "5h 6h 7h 8h", "Ks", true),
+        new("on a downward run's end", "7h 6h 5h", "4h Ks", "4h", true, true, "7h 6h 5h 4h", "Ks", true),
+        new("onto a set", "9c 9d 9s", "9h Ks", "9h", true, true, "9c 9d 9s 9h", "Ks", true),
+        new("a card that does not fit", "5h 6h 7h", "9h Ks", "9h", true, true, "5h 6h 7h", "9h Ks", false),
+        new("at the wrong end", "5h 6h 7h", "8h Ks", "8h", false, true, "5h 6h 7h", "8h Ks", false),
+        new("before going down", "5h 6h 7h", "8h Ks", "8h", true, false, "5h 6h 7h", "8h Ks", false),
+        new("the hand's last card", "5h 6h 7h", "8h", "8h", true, true, "5h 6h 7h", "8h", true),
+        new("before the draw", "5h 6h 7h", "8h Ks", "8h", true, true, "5h 6h 7h", "8h Ks", false) { BeforeDraw = true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayOffs))]
+    public void A_card_dropped_on_a_meld_is_laid_off_where_its_slot_is(LayOff c)
+    {
+        using var h = new HumanTable();
+        h.SetHand(c.Hand);
+        var meld = h.Meld(c.Meld);
+        if (c.Down) h.GoneDown();
+        if (!c.BeforeDraw) h.Select(c.Card);
+        else h.HandBack();
+        var card = h.Card(c.Card);
+
+        h.Drag(c.Card, HumanTable.MeldEnd(meld, c.Right));
+        h.Host.Step();
+
+        Assert.Equal(new[] { c.MeldAfter }, h.Melds());
+        Assert.Equal(c.HandAfter, HumanTable.Hand());
+        bool laid = c.MeldAfter != c.Meld;
+        Assert.Equal(laid ? new[] { card.Name } : Array.Empty<string>(), h.Deck.ThisTurnCovers);
+        Assert.Equal(!laid, card.GetComponent<Button>()!.IsInteractable());
+        Assert.DoesNotContain(meld.Children, x => x.Name == CardCodes.PlaceholderName);
+        // A lay-off that fits clears the selection, taken or not; a drop that does not fit leaves it.
+        Assert.Equal(c.Judged || c.BeforeDraw ? 0 : 1, h.Click.select.Count);
+        Assert.Equal(!c.Judged && !c.BeforeDraw, HumanTable.Shown("ThrowCardButton"));
+        if (c.Judged) Assert.Empty(HumanTable.Marked());
+        Assert.Empty(h.Failures());
+    }
+
+    [Theory]
+    [InlineData("5h X 7h", "6h", "5h 6h 7h")]
+    [InlineData("X 2h 3h", "Ah", "Ah 2h 3h")]
+    [InlineData("9c X 9s", "9d", "9c 9d 9s")]
+    public void A_card_dropped_on_a_meld_with_its_joker_takes_the_jokers_place(string meldCards, string card, string after)
+    {
+        using var h = new HumanTable();
+        h.SetHand(card + " Ks");
+        var meld = h.Meld(meldCards);
+        h.GoneDown();
+        var go = h.Card(card);
+
+        h.Drag(card, meld.GetChild(1).Position);
+        double dropped = h.T.Now;
+        // The joker flies to the hand in 0.5 s; meanwhile the card is back in the hand, locked.
+        Assert.Same(HumanTable.HandGo, go.Parent);
+        Assert.False(go.GetComponent<Button>()!.IsInteractable());
+        Assert.False(go.GetComponent<DragCard>()!.Enabled);
+        Assert.True(h.RunUntil(() => go.Parent == meld, 0.6));
+        Assert.True(h.RunUntil(() => go.SiblingIndex == after.Split(' ').ToList().IndexOf(card), 0.6));
+        Assert.InRange(h.T.Now - dropped, 0.95, 1.1);
+
+        Assert.Equal(new[] { after }, h.Melds());
+        Assert.Equal("Ks X", HumanTable.Hand());
+        var joker = HumanTable.HandGo.GetChild(1);
+        Assert.True(joker.GetComponent<Button>()!.IsInteractable());
+        Assert.True(joker.GetComponent<DragCard>()!.Enabled);
+        Assert.Empty(h.Deck.ThisTurnCovers);
+        Assert.Empty(h.Click.select);
+        Assert.Empty(h.Failures());
+    }
+
+    [Fact]
+    public void A_card_dropped_on_the_empty_throw_zone_after_the_draw_ends_the_turn()
+    {
+        using var h = new HumanTable();
+        h.SetHand("5h 9c Ks");
+        h.SetThrown("2d");
+        h.HandBack();
+        h.SetStock("3c 3c 3c");
+        h.Tap("Draw");
+        h.RunFor(0.5);
+
+        var ks = h.Card("Ks");
+        h.Drag("Ks", HumanTable.Center("ThrowZone"));
+
+        // Judged and accepted at the drop: the computer seat already plays (and its draw clears the zone).
+        Assert.Equal("5h 9c 3c", HumanTable.Hand());
+        Assert.Equal(Vector3.One, ks.LocalScale);
+        Assert.NotEqual(0, h.Deck.CurrentPlayerTurn);
+        Assert.False(h.Deck.turn);
+        Assert.Empty(h.Failures());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_drop_the_throw_zone_refuses_goes_home_and_does_not_end_the_turn(bool occupied)
+    {
+        using var h = new HumanTable();
+        h.SetHand("5h 9c Ks 2d");
+        if (occupied)
+        {
+            // A card lies there during the human's turn, after it has its card: nothing may join it.
+            h.SetThrown("Qc");
+        }
+        else
+        {
+            // The thrown card is still on its way: the zone is empty but spoken for.
+            h.Select("Ks");
+            h.Tap("ThrowCardButton");
+        }
+
+        h.Drag("9c", HumanTable.Center("ThrowZone"));
+
+        Assert.Equal(0, h.Deck.CurrentPlayerTurn);
+        Assert.True(h.Deck.turn);
+        Assert.Equal(occupied ? "5h 9c Ks 2d" : "5h 9c 2d", HumanTable.Hand());
+        Assert.Equal(occupied ? "Qc" : "-", HumanTable.ThrowZone());
+        h.RunFor(1.1);
+        // Only the card thrown by the button lands and ends the turn.
+        Assert.Equal(occupied ? "5h 9c Ks 2d" : "5h 9c 2d", HumanTable.Hand());
+        if (occupied) Assert.Equal("Qc", HumanTable.ThrowZone());
+        Assert.Equal(occupied, h.Deck.turn);
+        Assert.Empty(h.Failures());
+    }
+
+    [Fact]
+    public void An_object_with_the_plain_drag_follows_the_pointer()
+    {
+        using var h = new HumanTable();
+        var go = new GameObject("Follower") { Size = new Vector2(40, 40) };
+        go.SetParent(OfflineTable.Find("Canvas"), false);
+        go.Position = new Vector2(300, 200);
+        go.AddComponent<Image>();
+        go.AddComponent<NormalDrag>();
+        h.Host.Step();
+
+        h.Host.Drag(go, new Vector2(500, 260));
+
+        Assert.Equal(new Vector2(500, 260), go.Position);
+    }
+}
