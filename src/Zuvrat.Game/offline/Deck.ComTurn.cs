@@ -457,13 +457,15 @@ public sealed partial class Deck
         throw new InvalidOperationException($"The meld has no card {index.ToString(CultureInfo.InvariantCulture)}.");
     }
 
-    /// <summary>A computer's card going onto the table: full size, no tap, no drag.</summary>
+    /// <summary>
+    /// A computer's card going onto the table: full size, no tap, no selection, no drag, as the cards of the
+    /// human's melds (a card whose button is merely not interactable would show the faded disabled look).
+    /// </summary>
     private static void PrepareForTable(GameObject card)
     {
         var button = card.GetComponent<Button>();
         if (button is not null) button.Interactable = false;
-        var drag = card.GetComponent<DragCard>();
-        if (drag is not null) drag.Enabled = false;
+        SetCardInput(card, false);
         SetScaleToOne(card);
     }
 

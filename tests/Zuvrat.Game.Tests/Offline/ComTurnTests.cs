@@ -47,6 +47,8 @@ public class ComTurnTests
         Assert.Equal(new[] { 0, 1 }, t.Click.GetAllMelds().Select(m => m.GetComponent<DropZone>()!.Id));
         Assert.All(t.Click.GetAllMelds(), m => Assert.False(m.GetComponent<DropZone>()!.Enabled));
         Assert.Equal(2, deck.NumberOfMelds);
+        // Meld cards take no tap, as the human's do, and are drawn at full strength.
+        Assert.All(t.Click.GetAllMelds().SelectMany(m => m.Children), c => Assert.False(c.GetComponent<Button>()!.Enabled));
         Assert.True(seat.MakeDownThisTurn);
         Assert.Equal("57", OfflineTable.Text("FirstMeldValue"));
 
@@ -210,7 +212,9 @@ public class ComTurnTests
         t.RunFor(0.5);
         Assert.Equal("5h 6h 7h 8h", ComScene.Of(run));
         Assert.Same(run, eight.Parent);
+        // Off like the cards of the human's melds: a card whose button is only not interactable is drawn faded.
         Assert.False(eight.GetComponent<Button>()!.Interactable);
+        Assert.False(eight.GetComponent<Button>()!.Enabled);
         // The only seat down: the first-meld value follows the table after a lay-off, not after an exchange.
         Assert.Equal("56", OfflineTable.Text("FirstMeldValue"));
 
