@@ -30,8 +30,8 @@ public sealed class MatchBench : IBenchmark
 
     public void Run()
     {
-        // Warm-up: JIT and first-use costs stay out of the numbers.
-        new MatchRun(2, 1, 1 / 60.0).Play();
+        // Warm-up: JIT tiering and first-use costs stay out of the numbers.
+        foreach (int players in new[] { 2, 3, 4 }) new MatchRun(players, 1, 1 / 60.0).Play();
 
         foreach (double step in FrameSteps)
         {
