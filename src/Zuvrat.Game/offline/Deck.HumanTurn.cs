@@ -30,6 +30,8 @@ public sealed partial class Deck
         var sprite = DealCard();
         if (sprite is null)
         {
+            // The round is dealt again shortly; nothing may be thrown or laid into it from this hand.
+            turn = false;
             StartCoroutine(AlertNotification(NotificationsTexts.DeckOutOfCards, NoticeSeconds));
             yield return new WaitForSeconds(EmptyStockRestartSeconds);
             RestartRound();
@@ -267,7 +269,7 @@ public sealed partial class Deck
             CallMoveDealtCard();
             await EngineTask.Delay(AutomaticDrawWaitMilliseconds);
             // An empty stock restarts the round meanwhile; that round is not this turn's.
-            if (IsDestroyed || round != roundSerial) return;
+            if (IsDestroyed || round != roundSerial || !turn) return;
         }
         click.CompleteSort();
         var hand = GameObject.Find("Player_1_Hand") ?? GameObject;

@@ -370,14 +370,20 @@ public sealed partial class Deck : Component
         }
     }
 
-    /// <summary>Takes backs off a face-down row (detached, not destroyed); stops quietly when none is left or the row is missing.</summary>
+    /// <summary>Takes backs off a face-down row; stops quietly when none is left or the row is missing.</summary>
     public void PopCardsFromCloneHand(GameObject? hand, int NumberOfCards)
     {
         if (hand is null) return;
         try
         {
+            // A back is only a picture of the count: it leaves the row at once and is destroyed, so that a match's
+            // backs do not pile up as detached objects that still take part in every frame.
             for (int i = 0; i < NumberOfCards && hand.ChildCount > 0; i++)
-                hand.GetChild(0).SetParent(null);
+            {
+                var back = hand.GetChild(0);
+                back.SetParent(null);
+                GameObject.Destroy(back);
+            }
         }
         catch (Exception e)
         {
@@ -418,8 +424,16 @@ public sealed partial class Deck : Component
     {
         var zone = GameObject.Find("ThrowZone");
         if (zone is null) return;
-        for (int i = zone.ChildCount - 1; i >= 0; i--) GameObject.Destroy(zone.GetChild(i));
+        for (int i = zone.ChildCount - 1; i >= 0; i--)
+        {
+            var card = zone.GetChild(i);
+            if (!card.IsDestroyPending) ThrownCardsDestroyed++;
+            GameObject.Destroy(card);
+        }
     }
+
+    /// <summary>How many thrown cards the draws have destroyed since the table started (they leave play).</summary>
+    public int ThrownCardsDestroyed { get; private set; }
 
     /// <summary>
     /// Removes one back from "Draw". Backs already on their way out this frame are skipped, so that many

@@ -40,7 +40,7 @@ public sealed class OfflineTableRules : TableRules
         if (local.TookThrownCard)
             return PlayerTakeThrownCard(Host.thrown_cf, Host.thrown_cs);
 
-        if (HandCardCount() == 0 || !FindCover(cf, cs))
+        if (HandCardCount() == 0 || !FindCover(cf, cs) || EveryThrowWouldBeRefused())
             return true;
 
         Host.Alert(NotificationsTexts.ThrowCover);

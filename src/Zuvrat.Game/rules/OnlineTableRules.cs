@@ -117,7 +117,7 @@ public sealed class OnlineTableRules : TableRules
 
         int cf = CardCodes.GetFace(thrown);
         string cs = CardCodes.GetSuit(thrown);
-        if (HandCardCount() == 0 || !FindCover(cf, cs))
+        if (HandCardCount() == 0 || !FindCover(cf, cs) || EveryThrowWouldBeRefused())
             return true;
 
         Host.Alert(NotificationsTexts.ThrowCover);

@@ -193,6 +193,25 @@ public abstract class TableRules
         return count;
     }
 
+    /// <summary>
+    /// True when the local player is not down, so may not lay a card off, and every card left in the hand
+    /// could be laid off: every throw would then be refused and the turn could never end.
+    /// </summary>
+    protected bool EveryThrowWouldBeRefused()
+    {
+        if (LocalPlayer.HasDown)
+            return false;
+        var hand = Host.HandCards;
+        for (int i = 0; i < hand.Count; i++)
+        {
+            if (CardCodes.IsPlaceholder(hand[i]))
+                continue;
+            if (!FindCover(CardCodes.GetFace(hand[i]), CardCodes.GetSuit(hand[i])))
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>Whether a card of this face and suit lies in one of this turn's melds or among its lay-offs.</summary>
     protected bool UsedThisTurn(int cf, string cs)
     {

@@ -212,4 +212,26 @@ public class HumanTurnTests
         Assert.Equal(0, h.Deck.CurrentPlayerTurn);
         Assert.Empty(h.Failures());
     }
+
+    [Fact]
+    public void Automatic_play_throws_nothing_after_drawing_from_an_empty_stock()
+    {
+        using var h = new HumanTable();
+        h.SetHand("2c 9s");
+        h.SetStock("");
+        h.Tap("AutomaticPlayButton");
+        h.HandBack();
+
+        h.RunFor(1);
+        Assert.Equal(h.Phrase(NotificationsTexts.DeckOutOfCards), HumanTable.Notice());
+        h.RunFor(1.5);
+        Assert.False(h.Deck.turn);
+        Assert.Equal("-", HumanTable.ThrowZone());
+
+        // The round is dealt again; nothing of the old hand lands in it.
+        Assert.True(h.RunUntil(() => OfflineTable.Cards("Player_1_Hand") == 15, 15));
+        h.RunFor(2);
+        Assert.Equal("-", HumanTable.ThrowZone());
+        Assert.Empty(h.Failures());
+    }
 }

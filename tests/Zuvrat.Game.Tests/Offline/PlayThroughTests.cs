@@ -8,7 +8,7 @@ public class PlayThroughTests
     [Theory]
     [InlineData(2)]
     [InlineData(4)]
-    public void Automatic_play_goes_round_the_table_until_the_stock_runs_out_and_the_round_is_dealt_again(int players)
+    public void Automatic_play_goes_round_the_table_until_a_seat_goes_out_or_the_stock_runs_out(int players)
     {
         using var t = new OfflineTable(players, seed: 3);
         t.FinishDeal();
@@ -22,26 +22,38 @@ public class PlayThroughTests
 
         int turnsBack = 0;
         int lastTurn = deck.CurrentPlayerTurn;
-        double end = t.Now + 600;
-        while (t.Now < end && deck.RoundSerial == serial)
+        double end = t.Now + 900;
+        while (t.Now < end && deck.RoundSerial == serial && !deck.score!.PanelShown)
         {
             t.Host.Step();
             Assert.Equal(deck.cards.Count, OfflineTable.Find("Draw").ChildCount);
             if (deck.CurrentPlayerTurn == 0 && lastTurn != 0)
             {
                 turnsBack++;
-                // At every hand-back each seat holds 14 and every card is in the stock, a hand or the throw zone.
+                // At every hand-back the human holds 14 and each computer seat shows one back per card it holds.
+                Assert.Equal(14, OfflineTable.Cards("Player_1_Hand"));
+                foreach (var p in t.Match.Players.Skip(1))
+                    Assert.Equal(OfflineTable.Cards(p.PlayerHandName), OfflineTable.Cards(Zuvrat.Game.Offline.Deck.CloneHandName(p.PlayerId)));
                 int held = t.Match.Players.Sum(p => OfflineTable.Cards(p.PlayerHandName)) + OfflineTable.Cards("ThrowZone");
-                Assert.All(t.Match.Players, p => Assert.Equal(14, OfflineTable.Cards(p.PlayerHandName)));
                 Assert.True(held + deck.cards.Count <= 108);
             }
             lastTurn = deck.CurrentPlayerTurn;
         }
 
-        Assert.True(deck.RoundSerial > serial, "the empty stock did not deal the round again");
-        Assert.True(turnsBack > 10);
-        Assert.Equal(0, t.Match.LastRoundWinnerId);
-        Assert.All(t.Match.Players, p => Assert.Equal(0, p.TotalScore));
+        Assert.True(turnsBack > 3);
+        if (deck.RoundSerial > serial)
+        {
+            // The stock ran out: dealt again without scoring.
+            Assert.Equal(0, t.Match.LastRoundWinnerId);
+            Assert.All(t.Match.Players, p => Assert.Equal(0, p.TotalScore));
+        }
+        else
+        {
+            Assert.True(deck.score!.PanelShown, "the round did not end");
+            Assert.NotEqual(0, t.Match.LastRoundWinnerId);
+            Assert.Equal(0, OfflineTable.Cards(t.Match.Players.Single(p => p.PlayerId == t.Match.LastRoundWinnerId).PlayerHandName));
+            Assert.True(t.Match.Players[0].TotalScore >= 14);
+        }
         Assert.Empty(t.Failures());
     }
 }

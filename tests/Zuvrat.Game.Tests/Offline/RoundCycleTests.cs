@@ -5,6 +5,8 @@ namespace Zuvrat.Game.Tests.Offline;
 
 public class RoundCycleTests
 {
+    private const string LowHand = "2d 4c 6h 8s 10d Qc 3h 5s 7d 9c Jh Ks Ad 2c";
+
     private static void ThrowFirstCard(OfflineTable t)
     {
         var card = OfflineTable.Find("Player_1_Hand").GetChild(0);
@@ -21,6 +23,9 @@ public class RoundCycleTests
         t.RunFor(1);
         var deck = t.Deck;
         int stock = deck.cards.Count;
+        // Hands that no card can bring to a first meld: each computer seat gives the thrown card back and draws.
+        ComScene.SetHand(t, 1, LowHand);
+        ComScene.SetHand(t, 2, LowHand);
 
         ThrowFirstCard(t);
         Assert.True(t.RunUntil(() => deck.CurrentPlayerTurn == 1, 3));
@@ -102,7 +107,12 @@ public class RoundCycleTests
         while (OfflineTable.Find("Draw").ChildCount > 0) GameObject.DestroyImmediate(OfflineTable.Find("Draw").GetChild(0));
         t.Match.LastRoundWinnerId = 2;
         if (humanDraws) t.Press("Draw");
-        else ThrowFirstCard(t);
+        else
+        {
+            // A hand of two leaves the thrown card alone and draws at once.
+            ComScene.SetHand(t, 2, "5c 9h");
+            ThrowFirstCard(t);
+        }
         // The computer draws once the 1 s throw flight has ended its turn.
         double drawAt = t.Now;
 

@@ -55,6 +55,22 @@ public class ThrowCheckTests
         Assert.Equal(allowed ? 0 : 3, table.Local.ScoreThisRound);
     }
 
+    [Theory]
+    [InlineData(false, "4h", true)]    // not down and every card covers: no throw could pass, so this one does
+    [InlineData(false, "4h 2c", false)] // not down, but 2c could be thrown instead
+    [InlineData(true, "4h", false)]    // down: 4h and 8h can be laid off
+    public async Task A_player_who_may_not_lay_off_is_never_left_without_a_legal_throw(bool hasDown, string hand, bool allowed)
+    {
+        var offline = Table(hand, thrown: "8h");
+        offline.Local.HasDown = hasDown;
+        Assert.Equal(allowed, new OfflineTableRules(offline).ThrowCardCheck());
+        Assert.Equal(allowed ? 0 : 3, offline.Local.ScoreThisRound);
+
+        var online = Table(hand, thrown: "8h");
+        online.Local.HasDown = hasDown;
+        Assert.Equal(allowed, await new OnlineTableRules(online).ThrowCardCheck());
+    }
+
     [Fact]
     public void A_taken_card_used_this_turn_lets_a_coverable_card_go()
     {
