@@ -61,6 +61,47 @@ public class LayoutTests
         Assert.Equal(new Vector2(900, 50), free.Position);
     }
 
+    [Fact]
+    public void LayoutComponentsAddedEnabledOrRemovedAfterAPassCountFromTheNextFrame()
+    {
+        var group = Hand(out var hand);
+        Card("101", hand);
+        var middle = Card("102", hand);
+        var last = Card("103", hand);
+        ui.Step();
+        Assert.Equal(285f, last.WorldRect.X);
+
+        var element = middle.AddComponent<LayoutElement>();
+        element.IgnoreLayout = true;
+        ui.Step();
+        Assert.Equal(195f, last.WorldRect.X);
+
+        element.Enabled = false;
+        ui.Step();
+        Assert.Equal(285f, last.WorldRect.X);
+
+        element.Enabled = true;
+        ui.Step();
+        Component.Destroy(element);
+        ui.Step(2);
+        Assert.Equal(285f, last.WorldRect.X);
+
+        group.Enabled = false;
+        last.Position = new Vector2(900, 50);
+        ui.Step();
+        Assert.Equal(new Vector2(900, 50), last.Position);
+
+        group.Enabled = true;
+        ui.Step();
+        Assert.Equal(285f, last.WorldRect.X);
+
+        Component.Destroy(group);
+        ui.Step();
+        last.Position = new Vector2(900, 50);
+        ui.Step();
+        Assert.Equal(new Vector2(900, 50), last.Position);
+    }
+
     [Theory]
     [InlineData(ChildAlignment.UpperLeft, 100f, 500f)]
     [InlineData(ChildAlignment.MiddleCenter, 100f + (600 - 170) / 2f, 510f)]
