@@ -240,8 +240,38 @@ public class LayoutTests
         Assert.Equal(new Vector2(123, 45), label.Size);
     }
 
+    [Fact]
+    public void TextIsMeasuredAgainOnlyWhenWhatItShowsChanges()
+    {
+        var measurer = new FixedMeasurer();
+        ui.Runtime.Services.Add<ITextMeasurer>(measurer);
+        var label = ui.Box("Player_1_Name", 0, 0, 10, 10, image: false);
+        var text = label.AddComponent<Text>();
+        text.Value = "name";
+        var fitter = label.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = fitter.VerticalFit = FitMode.PreferredSize;
+        ui.Step();
+        int first = measurer.Calls;
+        ui.Step(3);
+        Assert.Equal(first, measurer.Calls);
+
+        text.RichText = true;
+        ui.Step();
+        Assert.True(measurer.Calls > first);
+        int second = measurer.Calls;
+        text.Value = "other";
+        ui.Step();
+        Assert.True(measurer.Calls > second);
+    }
+
     private sealed class FixedMeasurer : ITextMeasurer
     {
-        public Vector2 Measure(Text text, float maxWidth) => new(123, 45);
+        public int Calls { get; private set; }
+
+        public Vector2 Measure(Text text, float maxWidth)
+        {
+            Calls++;
+            return new(123, 45);
+        }
     }
 }
