@@ -16,6 +16,7 @@ public sealed class FrameBenchmark : IBenchmark
 {
     private const int WarmupFrames = 3000;
     private const int MeasuredFrames = 20000;
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1);
 
     public string Name => "frame";
 
@@ -37,7 +38,10 @@ public sealed class FrameBenchmark : IBenchmark
 
     private static void Measure(HeadlessHost host, TableScene table, string label, Action<int>? perFrame)
     {
-        for (int i = 0; i < WarmupFrames; i++)
+        // Warm up by time as well as by frames: tiering recompiles hot methods after a delay in wall time,
+        // and its first-call stubs would otherwise allocate inside the measured frames.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < WarmupFrames || warm.Elapsed < WarmupTime; i++)
         {
             perFrame?.Invoke(i);
             host.Step();

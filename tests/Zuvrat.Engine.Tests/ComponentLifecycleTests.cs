@@ -43,6 +43,37 @@ public class ComponentLifecycleTests
         }
     }
 
+    private class StartOnly : Component
+    {
+        public int Starts { get; private set; }
+
+        protected internal override void Start() => Starts++;
+    }
+
+    private sealed class InheritsStart : StartOnly;
+
+    private class Counter : Component
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void Update() => Updates++;
+    }
+
+    private sealed class InheritsUpdate : Counter;
+
+    [Fact]
+    public void StartAndUpdateReachComponentsWhoseHooksComeFromABaseClass()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("o");
+        var start = go.AddComponent<InheritsStart>();
+        var update = go.AddComponent<InheritsUpdate>();
+        host.RunFrames(3);
+
+        Assert.Equal(1, start.Starts);
+        Assert.Equal(3, update.Updates);
+    }
+
     public static TheoryData<string, string[]> Scenarios => new()
     {
         { "added to an active object", ["c.Awake", "c.OnEnable", "|", "c.Start", "c.Update", "|", "c.Update"] },

@@ -29,6 +29,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value || IsDestroyed) return;
             enabled = value;
+            GameObject.InvalidateLayoutNode();
             Runtime.Components.OnEnabledChanged(this);
         }
     }

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Zuvrat.Engine;
 
 /// <summary>
@@ -6,8 +9,14 @@ namespace Zuvrat.Engine;
 /// </summary>
 public sealed class ComponentRegistry
 {
+    // Whether a component type overrides Start or Update, found once per type (runtimes may run on several threads).
+    private static readonly ConcurrentDictionary<Type, bool> hasFrameHooks = new();
+
     private readonly EngineRuntime runtime;
     private readonly List<Component> all = new();
+    // The components whose type overrides Start or Update, in creation order: the update pass walks only these,
+    // since most components (cards' images, buttons, data) have neither and the walk checks activity up the tree.
+    private readonly List<Component> updatable = new();
     // Hooks can re-enter the registry (an Update that quits, an OnEnable that activates another object),
     // so every pass works on a buffer of its own, rented from this pool and returned when done.
     private readonly Stack<List<Component>> bufferPool = new();
@@ -25,6 +34,7 @@ public sealed class ComponentRegistry
     internal void Register(Component c, bool awakeNow)
     {
         all.Add(c);
+        if (HasFrameHooks(c.GetType())) updatable.Add(c);
         if (awakeNow && c.GameObject.ActiveInHierarchy) RequestActivate(c);
     }
 
@@ -128,7 +138,7 @@ public sealed class ComponentRegistry
     internal void RunUpdate()
     {
         var buffer = Rent();
-        buffer.AddRange(all);
+        buffer.AddRange(updatable);
         for (int i = 0; i < buffer.Count; i++)
         {
             var c = buffer[i];
@@ -143,6 +153,25 @@ public sealed class ComponentRegistry
             Guard(c, static x => x.Update(), "Update");
         }
         Return(buffer);
+    }
+
+    private void Forget(Component c)
+    {
+        all.Remove(c);
+        updatable.Remove(c);
+    }
+
+    private static bool HasFrameHooks(Type type) => hasFrameHooks.GetOrAdd(type, static t => Overrides(t, nameof(Component.Start)) || Overrides(t, nameof(Component.Update)));
+
+    private static bool Overrides(Type type, string hook)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(hook, flags, null, Type.EmptyTypes, null);
+            if (m is not null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 
     internal void Broadcast(Action<Component> hook, string name)
@@ -202,7 +231,8 @@ public sealed class ComponentRegistry
             if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
             runtime.Scheduler.StopAll(c);
             c.IsDestroyed = true;
-            all.Remove(c);
+            c.GameObject.InvalidateLayoutNode();
+            Forget(c);
         }
         Return(comps);
         go.DetachFromParentForDestroy();
@@ -222,7 +252,7 @@ public sealed class ComponentRegistry
         if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
         runtime.Scheduler.StopAll(c);
         c.IsDestroyed = true;
-        all.Remove(c);
+        Forget(c);
         c.GameObject.RemoveComponent(c);
     }
 

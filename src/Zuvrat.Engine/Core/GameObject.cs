@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zuvrat.Engine.UI;
 
 namespace Zuvrat.Engine;
 
@@ -16,6 +17,10 @@ public sealed class GameObject : EngineObject
     private GameObject? parent;
     private bool activeSelf = true;
     private Vector2 localPosition;
+    // The layout pass reads every object's layout components several times a frame; they change only when
+    // a component is added, removed, enabled, disabled or destroyed, which clears this.
+    private LayoutNode layoutNode;
+    private bool layoutNodeValid;
 
     /// <summary>Creates an empty object at the root of the active scene.</summary>
     public GameObject() : this(DefaultName) { }
@@ -237,6 +242,25 @@ public sealed class GameObject : EngineObject
 
     internal List<GameObject> ChildList => children;
 
+    internal LayoutNode LayoutNode
+    {
+        get
+        {
+            if (!layoutNodeValid)
+            {
+                layoutNode = LayoutNode.Scan(this);
+                layoutNodeValid = true;
+            }
+            return layoutNode;
+        }
+    }
+
+    internal void InvalidateLayoutNode()
+    {
+        layoutNodeValid = false;
+        layoutNode = default;
+    }
+
     internal void DetachFromParentForDestroy()
     {
         if (parent is not null) parent.children.Remove(this);
@@ -266,10 +290,15 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.GameObject = this;
         components.Add(c);
+        InvalidateLayoutNode();
         Runtime.Components.Register(c, awakeNow);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        InvalidateLayoutNode();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -51,7 +51,7 @@ public sealed class LayoutSystem
             var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed) Calculate(child, axis);
         }
-        EnabledGroup(go)?.CalculateLayout(axis);
+        LayoutNode.Of(go).Group?.CalculateLayout(axis);
     }
 
     private static void Set(GameObject go, int axis)
@@ -90,13 +90,5 @@ public sealed class LayoutSystem
             var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed) CollectScrollRects(child);
         }
-    }
-
-    private static LayoutGroup? EnabledGroup(GameObject go)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup g && g.Enabled) return g;
-        return null;
     }
 }

@@ -2,7 +2,7 @@ namespace Zuvrat.Engine.UI;
 
 /// <summary>
 /// The layout components of one object, found in a single pass over its components (enabled ones only).
-/// The layout pass reads every object several times a frame, so it avoids generic component lookups.
+/// The layout pass reads every object several times a frame, so the object keeps the last scan.
 /// </summary>
 internal readonly struct LayoutNode
 {
@@ -19,7 +19,10 @@ internal readonly struct LayoutNode
         Text = text;
     }
 
-    public static LayoutNode Of(GameObject go)
+    /// <summary>The object's layout components (cached on the object until its components change).</summary>
+    public static LayoutNode Of(GameObject go) => go.LayoutNode;
+
+    internal static LayoutNode Scan(GameObject go)
     {
         LayoutGroup? group = null;
         ContentSizeFitter? fitter = null;

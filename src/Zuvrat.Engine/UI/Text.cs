@@ -8,9 +8,11 @@ namespace Zuvrat.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private MeasureKey lastKey;
-    private Vector2 lastSize;
-    private bool hasLast;
+    // The layout pass asks for the one-line width and then the height at the object's width every frame:
+    // one slot for each, so neither measure evicts the other.
+    private MeasureKey widthKey, heightKey;
+    private Vector2 widthSize, heightSize;
+    private bool hasWidth, hasHeight;
 
     public Text() => RaycastTarget = false;
 
@@ -32,14 +34,14 @@ public sealed class Text : Graphic
     public bool AutoSize { get; set; }
 
     /// <summary>Preferred width: the text on one line per paragraph.</summary>
-    internal float PreferredWidth => Measure(float.PositiveInfinity).X;
+    internal float PreferredWidth => Measure(float.PositiveInfinity, ref widthKey, ref widthSize, ref hasWidth).X;
 
     /// <summary>Preferred height at the current width (wrapped when <see cref="Wrap"/> is on).</summary>
-    internal float PreferredHeight => Measure(Wrap ? GameObject.Size.X : float.PositiveInfinity).Y;
+    internal float PreferredHeight => Measure(Wrap ? GameObject.Size.X : float.PositiveInfinity, ref heightKey, ref heightSize, ref hasHeight).Y;
 
-    private Vector2 Measure(float maxWidth)
+    private Vector2 Measure(float maxWidth, ref MeasureKey lastKey, ref Vector2 lastSize, ref bool hasLast)
     {
-        var key = new MeasureKey(Value, FontSize, Bold, maxWidth);
+        var key = new MeasureKey(Value, FontSize, Bold, RightToLeft, RichText, Wrap, maxWidth);
         if (hasLast && key.Equals(lastKey)) return lastSize;
         var measurer = Runtime.Services.TryGet<ITextMeasurer>();
         lastSize = measurer is not null ? measurer.Measure(this, maxWidth) : Estimate(Value, FontSize, maxWidth);
@@ -74,5 +76,5 @@ public sealed class Text : Graphic
         return new Vector2(widest, lines * lineHeight);
     }
 
-    private readonly record struct MeasureKey(string Value, float FontSize, bool Bold, float MaxWidth);
+    private readonly record struct MeasureKey(string Value, float FontSize, bool Bold, bool RightToLeft, bool RichText, bool Wrap, float MaxWidth);
 }

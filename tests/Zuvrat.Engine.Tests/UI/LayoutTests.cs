@@ -61,6 +61,47 @@ public class LayoutTests
         Assert.Equal(new Vector2(900, 50), free.Position);
     }
 
+    [Fact]
+    public void LayoutComponentsAddedEnabledOrRemovedAfterAPassCountFromTheNextFrame()
+    {
+        var group = Hand(out var hand);
+        Card("101", hand);
+        var middle = Card("102", hand);
+        var last = Card("103", hand);
+        ui.Step();
+        Assert.Equal(285f, last.WorldRect.X);
+
+        var element = middle.AddComponent<LayoutElement>();
+        element.IgnoreLayout = true;
+        ui.Step();
+        Assert.Equal(195f, last.WorldRect.X);
+
+        element.Enabled = false;
+        ui.Step();
+        Assert.Equal(285f, last.WorldRect.X);
+
+        element.Enabled = true;
+        ui.Step();
+        Component.Destroy(element);
+        ui.Step(2);
+        Assert.Equal(285f, last.WorldRect.X);
+
+        group.Enabled = false;
+        last.Position = new Vector2(900, 50);
+        ui.Step();
+        Assert.Equal(new Vector2(900, 50), last.Position);
+
+        group.Enabled = true;
+        ui.Step();
+        Assert.Equal(285f, last.WorldRect.X);
+
+        Component.Destroy(group);
+        ui.Step();
+        last.Position = new Vector2(900, 50);
+        ui.Step();
+        Assert.Equal(new Vector2(900, 50), last.Position);
+    }
+
     [Theory]
     [InlineData(ChildAlignment.UpperLeft, 100f, 500f)]
     [InlineData(ChildAlignment.MiddleCenter, 100f + (600 - 170) / 2f, 510f)]
@@ -199,8 +240,38 @@ public class LayoutTests
         Assert.Equal(new Vector2(123, 45), label.Size);
     }
 
+    [Fact]
+    public void TextIsMeasuredAgainOnlyWhenWhatItShowsChanges()
+    {
+        var measurer = new FixedMeasurer();
+        ui.Runtime.Services.Add<ITextMeasurer>(measurer);
+        var label = ui.Box("Player_1_Name", 0, 0, 10, 10, image: false);
+        var text = label.AddComponent<Text>();
+        text.Value = "name";
+        var fitter = label.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = fitter.VerticalFit = FitMode.PreferredSize;
+        ui.Step();
+        int first = measurer.Calls;
+        ui.Step(3);
+        Assert.Equal(first, measurer.Calls);
+
+        text.RichText = true;
+        ui.Step();
+        Assert.True(measurer.Calls > first);
+        int second = measurer.Calls;
+        text.Value = "other";
+        ui.Step();
+        Assert.True(measurer.Calls > second);
+    }
+
     private sealed class FixedMeasurer : ITextMeasurer
     {
-        public Vector2 Measure(Text text, float maxWidth) => new(123, 45);
+        public int Calls { get; private set; }
+
+        public Vector2 Measure(Text text, float maxWidth)
+        {
+            Calls++;
+            return new(123, 45);
+        }
     }
 }
