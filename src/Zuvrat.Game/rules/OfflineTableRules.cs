@@ -20,20 +20,9 @@ public sealed class OfflineTableRules : TableRules
     /// </summary>
     public bool ThrowCardCheck()
     {
-        var zone = Host.ThrowZoneCards;
-        if (zone.Count == 0)
+        if (!PassesFirstChecks(out string thrown))
             return false;
-
         var local = LocalPlayer;
-        if (local.MakeDownThisTurn && !local.HasDown)
-        {
-            Host.Alert(NotificationsTexts.LessThanFirstMeld);
-            return false;
-        }
-
-        string thrown = zone[0];
-        if (CardCodes.IsPlaceholder(thrown))
-            return false;
         int cf = CardCodes.GetFace(thrown);
         string cs = CardCodes.GetSuit(thrown);
 

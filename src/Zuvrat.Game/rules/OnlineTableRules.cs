@@ -74,20 +74,9 @@ public sealed class OnlineTableRules : TableRules
     public async Task<bool> ThrowCardCheck()
     {
         online.DestroyHandPlaceholders();
-        var zone = Host.ThrowZoneCards;
-        if (zone.Count == 0)
+        if (!PassesFirstChecks(out string thrown))
             return false;
-
         var local = LocalPlayer;
-        if (local.MakeDownThisTurn && !local.HasDown)
-        {
-            Host.Alert(NotificationsTexts.LessThanFirstMeld);
-            return false;
-        }
-
-        string thrown = zone[0];
-        if (CardCodes.IsPlaceholder(thrown))
-            return false;
 
         if (local.TookThrownCard)
         {

@@ -1,3 +1,4 @@
+using Zuvrat.Game.Shell;
 using Zuvrat.Game.Offline;
 
 namespace Zuvrat.Game.Rules;
@@ -191,6 +192,28 @@ public abstract class TableRules
                 count++;
         }
         return count;
+    }
+
+    /// <summary>
+    /// The throw checks both tables make first: a card must lie on the throw zone (not a drag slot holder),
+    /// and melds laid this turn must have reached the first-meld value ("LessThanFirstMeld" otherwise).
+    /// </summary>
+    protected bool PassesFirstChecks(out string thrown)
+    {
+        thrown = "";
+        var zone = Host.ThrowZoneCards;
+        if (zone.Count == 0)
+            return false;
+
+        var local = LocalPlayer;
+        if (local.MakeDownThisTurn && !local.HasDown)
+        {
+            Host.Alert(NotificationsTexts.LessThanFirstMeld);
+            return false;
+        }
+
+        thrown = zone[0];
+        return !CardCodes.IsPlaceholder(thrown);
     }
 
     /// <summary>
