@@ -75,71 +75,11 @@ public sealed class RulesBench : IBenchmark
         Console.WriteLine($"  {name}: {ns:F0} ns/op, {bytes / ops:F1} B/op");
     }
 
-    private sealed class BenchMeld : IMeldZone
-    {
-        public BenchMeld(int id, List<string> cards)
-        {
-            Id = id;
-            Cards = cards;
-        }
-
-        public int Id { get; }
-
-        public IReadOnlyList<string> Cards { get; }
-    }
-
     private sealed class BenchRules : TableRules
     {
         public BenchRules(IRulesHost host)
             : base(host)
         {
-        }
-    }
-
-    private sealed class BenchTable : IRulesHost
-    {
-        public BenchTable(string[] melds)
-        {
-            Match.Players.Add(new Player { PlayerId = 0, IsActive = true, PlayerHandName = "Player_1_Hand" });
-            for (int i = 0; i < melds.Length; i++)
-                Melds.Add(new BenchMeld(i, melds[i].Split(' ').Select(Code).ToList()));
-        }
-
-        public List<BenchMeld> Melds { get; } = new();
-
-        public Match Match { get; } = new();
-        public int FirstMeldsTotalValue { get; set; }
-        public bool player_allrady_downed { get; set; }
-        public bool Player_Has_Down { get; set; }
-        public List<int> PlayerMeldZoneIdThisTurn { get; } = new();
-        public List<string> ThisTurnCovers { get; } = new();
-        public int thrown_cf => 0;
-        public string thrown_cs => "";
-        public bool isDownSame { get; set; }
-        public IReadOnlyList<string> HandCards { get; } = new List<string>();
-        public IReadOnlyList<string> ThrowZoneCards { get; } = new List<string>();
-
-        public IReadOnlyList<IMeldZone> GetAllMelds() => Melds;
-
-        public void HideUndoMeldsButton() { }
-        public void HideThrowCardButton() { }
-        public void HideFirstMeldTexts() { }
-        public void ClearSelection() { }
-        public void Alert(string phraseKey) { }
-        public void TakeJokerAni(IMeldZone zone, int childIndex, string playerHand) { }
-        public void DetachHandCard(int childIndex) { }
-        public void ReturnThrownCardToHand() { }
-        public void DetachThrownCard() { }
-        public void ResetThrownCardScale() { }
-
-        private static string Code(string card)
-        {
-            if (card == "X")
-                return "153";
-            int suit = "dchs".IndexOf(card[^1]);
-            string rank = card[..^1];
-            int r = rank switch { "A" => 1, "J" => 11, "Q" => 12, "K" => 13, _ => int.Parse(rank) };
-            return (100 + 13 * suit + r).ToString();
         }
     }
 }
