@@ -87,9 +87,31 @@ public sealed partial class Deck
         thrown_cs = CardCodes.GetSuit(card.Name);
         var group = card.GetComponent<CanvasGroup>();
         if (group is not null) group.BlocksRaycasts = true;
-        StartCoroutine(cardsAnimations.TakeThrownCardAni(card, GameObject.Find("Player_1_Hand") ?? GameObject));
+        StartCoroutine(TakeThrownCardFlight(card, GameObject.Find("Player_1_Hand") ?? GameObject));
         playerDrawed = true;
         HumanPlayer.TookThrownCard = true;
+    }
+
+    private bool takingThrownCard;
+
+    /// <summary>
+    /// True while the taken thrown card flies into the hand. No throw may end the turn meanwhile: it would be
+    /// judged without the taken card, which then lands in the hand unused and without its penalty.
+    /// </summary>
+    public bool TakingThrownCard => takingThrownCard;
+
+    private IEnumerator TakeThrownCardFlight(GameObject card, GameObject hand)
+    {
+        takingThrownCard = true;
+        try
+        {
+            var steps = cardsAnimations!.TakeThrownCardAni(card, hand);
+            while (steps.MoveNext()) yield return steps.Current;
+        }
+        finally
+        {
+            takingThrownCard = false;
+        }
     }
 
     /// <summary>The end of the human's turn after a throw: the rules judge it; the turn goes on, passes or the round ends.</summary>

@@ -138,7 +138,8 @@ public class DropZone : Component, IMeldZone, IDropHandler, IPointerEnterHandler
         // The throw zone takes a card only when nothing else lies there (the slot holder is its one child),
         // during the human's turn once it has its card and while no thrown card is still in flight.
         bool onlySlot = GameObject.ChildCount == 1 && GameObject.GetChild(0).Name == CardCodes.PlaceholderName;
-        if (!onlySlot || !deck.turn || deck.CurrentPlayerTurn != 0 || !deck.playerDrawed || click.Throwing) return;
+        if (!onlySlot || !deck.turn || deck.CurrentPlayerTurn != 0 || !deck.playerDrawed || click.Throwing
+            || deck.TakingThrownCard) return;
         deck.SortHandButton?.SetActive(false);
         Deck.SetScaleToOne(card);
         drag.ParentToReturnTo = GameObject;

@@ -234,4 +234,35 @@ public class HumanTurnTests
         Assert.Equal("-", HumanTable.ThrowZone());
         Assert.Empty(h.Failures());
     }
+
+    [Fact]
+    public void No_card_is_thrown_while_the_taken_card_is_still_on_its_way_into_the_hand()
+    {
+        using var h = new HumanTable();
+        h.SetHand("9c Ks 2d");
+        h.SetStock("3c 3c 3c 3c");
+        h.SetThrown("Qd");
+        h.HandBack();
+        h.Tap("ThrowZone");
+        h.Tap("TakeYesButton");
+        h.RunFor(0.2);
+
+        // Neither the button nor a drop on the throw zone may end the turn before the taken card is in the hand:
+        // the throw would be judged without it and the card kept for nothing.
+        h.Drag("Ks", HumanTable.Center("ThrowZone"));
+        h.Throw("9c");
+
+        Assert.True(h.Deck.turn);
+        Assert.Equal(0, h.Deck.CurrentPlayerTurn);
+        Assert.Equal("-", HumanTable.ThrowZone());
+        Assert.Equal("9c Ks 2d Qd", HumanTable.Hand());
+        Assert.Equal(0, h.Human.ScoreThisRound);
+
+        // Once it has landed, the same throw is judged with the taken card in the hand.
+        h.Tap("ThrowCardButton");
+        h.RunFor(1.05);
+        h.RunFor(0.5);
+        Assert.Equal(3, h.Human.ScoreThisRound);
+        Assert.Empty(h.Failures());
+    }
 }
