@@ -108,6 +108,9 @@ public class DropZone : Component, IMeldZone, IDropHandler, IPointerEnterHandler
         var exchange = deck.Rules.TakeJoker(this, card.Name, HandName);
         if (exchange.IsValid)
         {
+            // The card is bound for the meld: it must not stay selected, or the throw button would throw it
+            // out of the meld while the exchange runs.
+            ClearHandSelection(hand, click, deck, card);
             StartCoroutine(TakeJokerContinue(eventData, exchange));
             return;
         }

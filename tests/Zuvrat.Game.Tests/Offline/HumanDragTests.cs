@@ -184,6 +184,31 @@ public class HumanDragTests
     }
 
     [Fact]
+    public void A_selected_card_dropped_for_a_joker_can_no_longer_be_thrown()
+    {
+        using var h = new HumanTable();
+        h.SetHand("6h 9c Ks");
+        var meld = h.Meld("5h X 7h");
+        h.GoneDown();
+        h.Select("6h");
+        Assert.True(HumanTable.Shown("ThrowCardButton"));
+
+        h.Drag("6h", meld.GetChild(1).Position);
+        // The card is on its way into the meld: it is no longer the selection to throw.
+        Assert.Empty(h.Click.select);
+        Assert.False(HumanTable.Shown("ThrowCardButton"));
+        h.Click.ThrowCardButton();
+        h.RunFor(1.5);
+
+        Assert.Equal(new[] { "5h 6h 7h" }, h.Melds());
+        Assert.Equal("9c Ks X", HumanTable.Hand());
+        Assert.Equal("-", HumanTable.ThrowZone());
+        Assert.True(h.Deck.turn);
+        Assert.Equal(0, h.Deck.CurrentPlayerTurn);
+        Assert.Empty(h.Failures());
+    }
+
+    [Fact]
     public void A_card_dropped_on_the_empty_throw_zone_after_the_draw_ends_the_turn()
     {
         using var h = new HumanTable();
