@@ -112,7 +112,7 @@ public sealed partial class Click : Component
     /// <summary>The throw button: throws the one selected card.</summary>
     public void ThrowCardButton()
     {
-        if (!deck.turn || select.Count != 1 || throwing || layingMeld || deck.TakingThrownCard) return;
+        if (!deck.turn || select.Count != 1 || throwing || layingMeld || deck.CardComingIntoHand) return;
         CompleteSort();
         deck.SortHandButton?.SetActive(false);
         deck.ThrowCardButton?.SetActive(false);

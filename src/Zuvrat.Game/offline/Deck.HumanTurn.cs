@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Animation;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Shell;
 
@@ -40,10 +41,21 @@ public sealed partial class Deck
         var card = MakeCard(sprite);
         Pop();
         cardsDealt++;
-        yield return new WaitForSeconds(0);
-        var hand = GameObject.Find("Player_1_Hand") ?? GameObject;
-        cardsAnimations?.DealCardToPlayer(card, hand, BeginDraw);
-        drawcardsound?.Play();
+        drawingCard = true;
+        try
+        {
+            yield return new WaitForSeconds(0);
+            var hand = GameObject.Find("Player_1_Hand") ?? GameObject;
+            cardsAnimations?.DealCardToPlayer(card, hand, BeginDraw);
+            drawcardsound?.Play();
+            // The card counts as coming until its flight has put it into the hand.
+            yield return new WaitForSeconds(CardsAnimations.DealSeconds);
+            yield return new WaitForSeconds(0);
+        }
+        finally
+        {
+            drawingCard = false;
+        }
     }
 
     /// <summary>The throw zone's button: asks whether to take the thrown card, when there is one.</summary>
@@ -93,12 +105,14 @@ public sealed partial class Deck
     }
 
     private bool takingThrownCard;
+    private bool drawingCard;
 
     /// <summary>
-    /// True while the taken thrown card flies into the hand. No throw may end the turn meanwhile: it would be
-    /// judged without the taken card, which then lands in the hand unused and without its penalty.
+    /// True while the taken thrown card or the drawn card is on its way into the hand. No throw may end the
+    /// turn meanwhile: it would be judged without that card (a taken card would land unused and without its
+    /// penalty, and a hand that only looks empty would go out).
     /// </summary>
-    public bool TakingThrownCard => takingThrownCard;
+    public bool CardComingIntoHand => takingThrownCard || drawingCard;
 
     private IEnumerator TakeThrownCardFlight(GameObject card, GameObject hand)
     {

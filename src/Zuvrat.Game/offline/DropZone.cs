@@ -142,7 +142,7 @@ public class DropZone : Component, IMeldZone, IDropHandler, IPointerEnterHandler
         // during the human's turn once it has its card and while no thrown card is still in flight.
         bool onlySlot = GameObject.ChildCount == 1 && GameObject.GetChild(0).Name == CardCodes.PlaceholderName;
         if (!onlySlot || !deck.turn || deck.CurrentPlayerTurn != 0 || !deck.playerDrawed || click.Throwing
-            || deck.TakingThrownCard) return;
+            || deck.CardComingIntoHand) return;
         deck.SortHandButton?.SetActive(false);
         Deck.SetScaleToOne(card);
         drag.ParentToReturnTo = GameObject;

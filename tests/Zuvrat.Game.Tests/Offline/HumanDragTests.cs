@@ -209,6 +209,26 @@ public class HumanDragTests
     }
 
     [Fact]
+    public void The_last_card_dropped_on_the_throw_zone_while_the_drawn_card_flies_in_does_not_go_out()
+    {
+        using var h = new HumanTable();
+        h.SetHand("Ks");
+        h.SetThrown("2d");
+        h.HandBack();
+        h.SetStock("3c 3c 3c");
+        h.Tap("Draw");
+
+        // The drawn card is still on its way: the hand is not empty, so this throw cannot end the round.
+        h.Drag("Ks", HumanTable.Center("ThrowZone"));
+        h.RunFor(0.5);
+
+        Assert.True(h.Deck.turn);
+        Assert.Equal(0, h.Deck.CurrentPlayerTurn);
+        Assert.Equal("Ks 3c", HumanTable.Hand());
+        Assert.Empty(h.Failures());
+    }
+
+    [Fact]
     public void A_card_dropped_on_the_empty_throw_zone_after_the_draw_ends_the_turn()
     {
         using var h = new HumanTable();
