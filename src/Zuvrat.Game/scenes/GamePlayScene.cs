@@ -378,12 +378,20 @@ public static class GamePlayScene
         return row;
     }
 
+    /// <summary>A screen-wide dim that takes every tap, with a panel box on it.</summary>
+    private static (GameObject Screen, GameObject Panel) Overlay(GameObject canvas, string name, float dim,
+        string panelName, float x, float y, float width, float height)
+    {
+        var screen = Box(name, canvas, 640, 360, 1280, 720);
+        screen.AddComponent<Image>().Color = new Color(0, 0, 0, dim);
+        var panel = Box(panelName, screen, x, y, width, height);
+        panel.AddComponent<Image>().Sprite = "Panel";
+        return (screen, panel);
+    }
+
     private static GameObject EscMenu(GameObject canvas)
     {
-        var menu = Box("EscMenu", canvas, 640, 360, 1280, 720);
-        menu.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
-        var panel = Box("EscapeMenuPanel", menu, 640, 360, 420, 300);
-        panel.AddComponent<Image>().Sprite = "Panel";
+        var (menu, panel) = Overlay(canvas, "EscMenu", 0.55f, "EscapeMenuPanel", 640, 360, 420, 300);
         Label(panel, "EscTitle", 640, 250, 380, 40, "Paused", 30, TextAlignment.Center, Ink);
         TextButton(panel, "ContinueButton", 640, 320, 240, 48, "Continue");
         TextButton(panel, "NewGameButton", 640, 380, 240, 48, "New match");
@@ -395,10 +403,7 @@ public static class GamePlayScene
 
     private static GameObject TakeDialog(GameObject canvas)
     {
-        var dialog = Box("TakeThisCardDialog", canvas, 640, 360, 1280, 720);
-        dialog.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
-        var panel = Box("TakeThisCardPanel", dialog, 640, 360, 440, 200);
-        panel.AddComponent<Image>().Sprite = "Panel";
+        var (dialog, panel) = Overlay(canvas, "TakeThisCardDialog", 0.45f, "TakeThisCardPanel", 640, 360, 440, 200);
         Label(panel, "TakeThisCardText", 640, 320, 400, 60, "Take the thrown card?\nYou must use it in a meld this turn.", 20, TextAlignment.Center, Ink);
         TextButton(panel, "TakeYesButton", 570, 400, 120, 46, "Take it");
         TextButton(panel, "TakeNoButton", 710, 400, 120, 46, "No");
@@ -408,12 +413,10 @@ public static class GamePlayScene
     private static (GameObject Panel, Score Score, Button Next) ScorePanel(GameObject canvas)
     {
         // The panel covers the whole canvas, so that while it is up it takes every tap (the hand, the buttons).
-        var panel = Box("ScorePanel", canvas, 640, 360, 1280, 720);
-        panel.AddComponent<Image>().Color = new Color(0, 0, 0, 0.35f);
+        var (panel, _) = Overlay(canvas, "ScorePanel", 0.35f, "ScoreBox", 640, 330, 460, 330);
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
-        Box("ScoreBox", panel, 640, 330, 460, 330).AddComponent<Image>().Sprite = "Panel";
         Label(panel, "ScoreTitle", 640, 195, 420, 40, "Scores", 28, TextAlignment.Center, Ink);
         string[] names = { "You", "Seat 2", "Seat 3", "Seat 4" };
         for (int id = 0; id < 4; id++)
