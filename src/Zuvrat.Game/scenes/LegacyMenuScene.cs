@@ -76,11 +76,14 @@ public static class LegacyMenuScene
     private static Slider PlayersSlider(GameObject parent)
     {
         var track = Picture(parent, "PlayersSlider", 640, 240, 300, 16, "Pill", new Color(0, 0, 0, 0.35f));
+        var fill = Picture(track.GameObject, "PlayersSliderFill", 640, 240, 300, 16, "Pill", Gold);
+        fill.RaycastTarget = false;
         var slider = track.GameObject.AddComponent<Slider>();
         slider.MinValue = 2;
         slider.MaxValue = 4;
         slider.WholeNumbers = true;
         slider.TargetGraphic = track;
+        slider.OnValueChanged.AddListener(v => fill.FillAmount = (v - slider.MinValue) / (slider.MaxValue - slider.MinValue));
         slider.Value = 4;
         return slider;
     }

@@ -23,7 +23,8 @@ public static class LoadingScene
         spin.IgnoreTimeScale = true;
         spin.AddState("spin", new AnimationClip(loop: true).Scale(0, 0.8f).Scale(0.5f, 1f).Scale(1f, 0.8f));
         spin.Play("spin");
-        var done = Picture(canvas, "LoadingDoneIcon", 640, 370, 56, 56, "Checkmark", Gold);
+        var done = Picture(canvas, "LoadingDoneIcon", 640, 370, 56, 56, "Circle", Gold);
+        Picture(done.GameObject, "LoadingDoneMark", 640, 370, 44, 44, "Checkmark", Color.White);
         done.GameObject.SetActive(false);
 
         var text = Label(canvas, "LoadingText", 640, 430, 600, 40, LoadingScreenManager.LoadingText, 26, Cream, bold: true);
