@@ -27,7 +27,7 @@ public sealed class OnlineAdsManager : Component
     // Retries of ReRequestOnFail wait 2 s, doubling to this, so a network that fails every load is not asked without pause.
     private const int RetryFirstMs = 2000, RetryLongestMs = 64000;
     private const string FirstPageScene = "LoginAndRegister", HubClientName = "SignalRClient", ApiRequestName = "ApiRequest",
-        LobbyName = "RequestsCaller", RewardDialogName = "ShowRewardAdDialog";
+        RewardDialogName = "ShowRewardAdDialog";
 
     private readonly CancellationTokenSource life = new();
     private readonly RetryBackoff interstitialRetry = new(), appOpenRetry = new();
@@ -403,7 +403,7 @@ public sealed class OnlineAdsManager : Component
         }
         try
         {
-            GameObject.Find(LobbyName)?.GetComponent<IRewardNotices>()?.RewardVideoFailedNotification?.SetActive(true);
+            GameObject.Find(RequestsCaller.ObjectName)?.GetComponent<RequestsCaller>()?.RewardVideoFailedNotification?.SetActive(true);
         }
         catch (Exception e)
         {

@@ -9,7 +9,7 @@ namespace Zuvrat.Game.Tests.Lobby;
 
 /// <summary>
 /// The advert manager on a first page of its own, in a headless host, with the advert network's stand-in
-/// scripted and small stand-ins of "ApiRequest", "SignalRClient" and the lobby's "RequestsCaller".
+/// scripted, small stand-ins of "ApiRequest" and "SignalRClient", and the lobby's "RequestsCaller".
 /// </summary>
 internal sealed class AdsFixture : IDisposable
 {
@@ -38,7 +38,9 @@ internal sealed class AdsFixture : IDisposable
                 Hub = new GameObject("SignalRClient").AddComponent<FakeHubClient>();
                 GameObject.DontDestroyOnLoad(Hub.GameObject);
             }
-            Lobby = new GameObject("RequestsCaller").AddComponent<FakeLobby>();
+            Lobby = new GameObject(RequestsCaller.ObjectName).AddComponent<RequestsCaller>();
+            Lobby.RewardVideoFailedNotification = new GameObject("RewardVideoFailedNotification");
+            Lobby.RewardVideoFailedNotification.SetActive(false);
             new GameObject("ShowRewardAdDialog");
             Ads = OnlineAdsManager.Ensure();
         });
@@ -56,7 +58,7 @@ internal sealed class AdsFixture : IDisposable
 
     public FakeHubClient? Hub { get; private set; }
 
-    public FakeLobby Lobby { get; private set; } = null!;
+    public RequestsCaller Lobby { get; private set; } = null!;
 
     public List<LogEntry> Log { get; } = new();
 
@@ -142,17 +144,5 @@ internal sealed class FakeHubClient : Component, IAdsHubClient
         if (ReportFails) throw new InvalidOperationException("RewardVideoShowed failed");
         LoadingPanel?.SetActive(false);
         return "Success";
-    }
-}
-
-/// <summary>"RequestsCaller" with its reward failure notice.</summary>
-internal sealed class FakeLobby : Component, IRewardNotices
-{
-    public GameObject? RewardVideoFailedNotification { get; private set; }
-
-    protected override void Awake()
-    {
-        RewardVideoFailedNotification = new GameObject("RewardVideoFailedNotification");
-        RewardVideoFailedNotification.SetActive(false);
     }
 }
