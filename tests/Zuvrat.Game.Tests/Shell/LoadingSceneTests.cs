@@ -82,4 +82,15 @@ public class LoadingSceneTests
         Assert.True(f.Host.RunUntil(() => f.ActiveScene == LoadingScene.Name, 1));
         Assert.True(f.Host.RunUntil(() => f.ActiveScene == LegacyMenuScene.Name, 2));
     }
+
+    [Fact]
+    public void The_program_can_open_the_table_through_the_loading_scene()
+    {
+        using var host = new Zuvrat.Engine.Hosting.HeadlessHost();
+        Zuvrat.Engine.Platform.PlatformServices.RegisterTestDoubles(host.Runtime.Services);
+        Assert.Null(GameApp.Start(host.Runtime, new[] { GameApp.ViaLoadingOption }));
+        host.Step();
+        Assert.Equal(LoadingScene.Name, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == GameScenes.GamePlay, 2));
+    }
 }
