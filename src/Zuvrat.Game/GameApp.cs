@@ -10,11 +10,13 @@ namespace Zuvrat.Game;
 
 /// <summary>
 /// The program's entry into the game: registers the phrases and scenes, keeps the advert stand-in, applies
-/// the "--players N" option and opens the offline table "GamePlay".
+/// the "--players N" option and opens the offline table "GamePlay" (through the loading scene with
+/// "--via-loading").
 /// </summary>
 public static class GameApp
 {
     public const string PlayersOption = "--players";
+    public const string ViaLoadingOption = "--via-loading";
 
     /// <summary>
     /// Reads "--players N" (or "--players=N"). Null when the option is absent; an error text when N is not
@@ -69,7 +71,8 @@ public static class GameApp
             prefs.Save();
         }
         OnlineAdsManager.Ensure();
-        runtime.Scenes.LoadScene(GameScenes.GamePlay);
+        if (args.Contains(ViaLoadingOption)) LoadingScreenManager.LoadScene(MenuFade.TableBuildIndex);
+        else runtime.Scenes.LoadScene(GameScenes.GamePlay);
         return null;
     }
 }

@@ -11,7 +11,7 @@ public static class GameScenes
 
     /// <summary>
     /// Registers "GamePlay" and, until the first page exists, a stand-in "LoginAndRegister" (build index 0)
-    /// that goes straight back to the offline table.
+    /// that goes straight back to the offline table, the loading scene (build index 1) and the legacy menu.
     /// </summary>
     public static void Register(SceneManager scenes)
     {
@@ -19,5 +19,7 @@ public static class GameScenes
         if (!scenes.IsRegistered(LoginAndRegister))
             scenes.Register(LoginAndRegister, 0, FirstPageStandIn.Build);
         scenes.Register(GamePlay, 2, GamePlayScene.Build);
+        scenes.Register(LoadingScene.Name, LoadingScene.BuildIndex, LoadingScene.Build);
+        scenes.Register(LegacyMenuScene.Name, LegacyMenuScene.BuildIndex, LegacyMenuScene.Build);
     }
 }
