@@ -470,8 +470,10 @@ public sealed partial class SignalRClient : Component
     /// <summary>Sends "CallReconnect" and waits for its answer, which is dropped; a failure passes to the caller.</summary>
     public async Task CallReconnect() => await InvokeAsync<string>("CallReconnect", Array.Empty<object?>());
 
-    /// <summary>Closes the hub, waits for the close, then quits the application. A failing close escapes.</summary>
-    public async Task Exit()
+    /// <summary>Closes the hub, waits for the close, then quits the application. A failing close escapes and the quit is skipped.</summary>
+    public void Exit() => EngineTask.Run(ExitAsync);
+
+    private async Task ExitAsync()
     {
         await CloseHubAsync();
         Runtime.Quit();

@@ -211,4 +211,33 @@ public class LobbyRequestTests
 
         Assert.Equal(("سامي", false, true), (read.PlayerName, read.AllowChat, read.AllowFriendRequests));
     }
+
+    [Fact]
+    public void The_carousel_slides_the_panels_in_turn_and_ends_when_the_lobby_loses_one()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+        var start = new System.Numerics.Vector2(0, 0);
+        var middle = new System.Numerics.Vector2(100, 0);
+        var end = new System.Numerics.Vector2(200, 0);
+        new GameObject("TopPlayerSlotStartPosition").Position = start;
+        new GameObject("TopPlayerSlotMiddlePosition").Position = middle;
+        new GameObject("TopPlayerSlotEndPosition").Position = end;
+        var panels = new[] { "TopPlayerOfYearSlot", "TopPlayerOfMonthSlot", "TopPlayerOfDaySlot" }
+            .Select(n => new GameObject(n) { Position = start }).ToArray();
+        double t0 = h.Host.Now;
+
+        client.TopPlayerSlotAnimation();
+        h.Host.RunUntil(() => h.Host.Now >= t0 + 3.9, 5);
+        Assert.All(panels, p => Assert.Equal(start, p.Position));
+        h.Host.RunUntil(() => h.Host.Now >= t0 + 5.9, 5);
+        Assert.InRange(panels[0].Position.X, 180, 200);
+        h.Host.RunUntil(() => h.Host.Now >= t0 + 8.2, 5);
+        Assert.Equal(start, panels[0].Position);
+        Assert.Equal(middle, panels[1].Position);
+
+        GameObject.Destroy(panels[2]);
+        h.Host.RunFor(30);
+        Assert.DoesNotContain(h.Log, e => e.Level >= Zuvrat.Engine.Platform.LogLevel.Warning);
+    }
 }
