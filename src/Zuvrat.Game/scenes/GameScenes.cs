@@ -1,4 +1,5 @@
 using Zuvrat.Engine;
+using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Scenes;
@@ -11,7 +12,8 @@ public static class GameScenes
 
     /// <summary>
     /// Registers "GamePlay" and, until the first page exists, a stand-in "LoginAndRegister" (build index 0)
-    /// that goes straight back to the offline table.
+    /// that goes straight back to the offline table, and the online table "PrivateOnlineMatch", which is
+    /// loaded by name only.
     /// </summary>
     public static void Register(SceneManager scenes)
     {
@@ -19,5 +21,6 @@ public static class GameScenes
         if (!scenes.IsRegistered(LoginAndRegister))
             scenes.Register(LoginAndRegister, 0, FirstPageStandIn.Build);
         scenes.Register(GamePlay, 2, GamePlayScene.Build);
+        scenes.Register(GameState.SceneName, -1, PrivateOnlineMatchScene.Build);
     }
 }
