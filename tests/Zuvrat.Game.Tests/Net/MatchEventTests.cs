@@ -72,8 +72,8 @@ public class MatchEventTests
         client.ReconnectingToMatch = true;
 
         h.Push("OtherPlayerDrawed", "p2");
-        h.Push("TurnShift", Shift);
         h.Push("OtherPlayerDisconnected", "p3");
+        h.Push("TurnShift", Shift);
         Assert.True(h.PumpUntil(() => h.LineCount(">>TurnShift") == 1));
 
         Assert.True(h.Host.RunUntil(() => table.MainQueue.Count == 2, 60));
@@ -97,12 +97,13 @@ public class MatchEventTests
 
         h.Push("ReconnectedToMatch", new MatchStateDto { CurrentPlayerId = "p1", NumberOfPlayers = 2 });
         h.Push("OtherPlayerDrawed", "p2");
-        Assert.True(h.PumpUntil(() => client.ReconnectingToMatch));
+        h.Push("ExtendIdelTime", "");
+        Assert.True(h.PumpUntil(() => h.Lines.Contains(" > ExtendIdelTime")));
+        Assert.True(client.ReconnectingToMatch);
         Assert.False(oldRoutine.IsRunning);
-        double reloadedAt = h.Host.Now;
 
         Assert.True(h.Host.RunUntil(() => !client.ReconnectingToMatch, 10));
-        Assert.InRange(h.Host.Now - reloadedAt, 2.99, 3.1);
+        Assert.InRange(h.Host.Now - h.TimeOf("ReconnectedToMatch"), 2.99, 3.1);
         var table = h.Table!;
         Assert.NotSame(old, table);
         Assert.Empty(table.MainQueue);
