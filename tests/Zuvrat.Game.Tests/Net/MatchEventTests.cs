@@ -64,6 +64,24 @@ public class MatchEventTests
     }
 
     [Fact]
+    public void In_the_match_scene_without_a_table_turn_shift_recovers_two_events_drop_and_the_rest_escape()
+    {
+        using var h = HubHarness.Start();
+        var table = h.AtTable();
+        table.GameObject.SetActive(false);
+
+        foreach (var row in QueuedEvents.Where(r => (string)r[0] != "TurnShift")) h.Push((string)row[0], (object?[])row[1]);
+        h.Push("TurnShift", Shift);
+        Assert.True(h.PumpUntil(() => h.Lines.Contains("Caller name : TurnShift")));
+
+        var escaped = h.Log.Where(e => e.Level == LogLevel.Exception).ToList();
+        Assert.Equal(9, escaped.Count);
+        Assert.All(escaped, e => Assert.Contains("\"GameState\" is missing", e.Exception!.Message, StringComparison.Ordinal));
+        Assert.Contains(h.Lines, l => l.Contains("\"GameState\" is missing", StringComparison.Ordinal) && l.Contains(" at ", StringComparison.Ordinal));
+        Assert.Empty(table.MainQueue);
+    }
+
+    [Fact]
     public void During_a_reconnect_turn_shift_gives_up_after_20_waits_disconnected_after_7_and_the_rest_wait_for_the_end()
     {
         using var h = HubHarness.Start();
