@@ -123,13 +123,20 @@ internal sealed class HubHarness : IDisposable
         return client;
     }
 
-    /// <summary>Connects, then opens the table scene with its stand-in controller.</summary>
-    public GameState AtTable()
+    /// <summary>Connects, then moves to the online table.</summary>
+    public SignalRClient ConnectAtTable()
     {
-        Connect();
+        var client = Connect();
         Host.Runtime.Scenes.LoadScene(GameState.SceneName);
         Host.Step();
         Assert.Equal(GameState.SceneName, Scene);
+        return client;
+    }
+
+    /// <summary>Connects, moves to the online table and answers its stand-in controller.</summary>
+    public GameState AtTable()
+    {
+        ConnectAtTable();
         return Table!;
     }
 
