@@ -37,12 +37,11 @@ public sealed class MatchEventHandlers
         {
             Log.Info(">>TurnShift");
             var turnShift = HubArguments.Record<TurnShiftRespond>(args, 0);
-            for (int waits = 0; client.ReconnectingToMatch && waits < TurnShiftMaxWaits; waits++)
+            for (int waits = 0; client.ReconnectingToMatch && waits < TurnShiftMaxWaits && !client.IsDestroyed; waits++)
             {
                 Log.Info(">>TurnShift Redo");
                 await EngineTask.Delay(ReconnectWaitMilliseconds);
             }
-            if (client.IsDestroyed) return;
             Queue(MatchEventKind.TurnShift, [turnShift], table => () => table.TurnShift(turnShift).Forget());
         }
         catch (Exception e)
@@ -159,18 +158,24 @@ public sealed class MatchEventHandlers
     private static (string?, string?, string?, string?) FourTexts(object?[] args)
         => (HubArguments.Text(args, 0), HubArguments.Text(args, 1), HubArguments.Text(args, 2), HubArguments.Text(args, 3));
 
+    /// <summary>
+    /// Waits in 2000 ms steps while a reconnect is under way, at most <paramref name="maxWaits"/> steps. A
+    /// client destroyed meanwhile ends the wait: its flag would never clear again.
+    /// </summary>
     private async Task WhileReconnecting(int maxWaits)
     {
-        for (int waits = 0; client.ReconnectingToMatch && waits < maxWaits; waits++)
+        for (int waits = 0; client.ReconnectingToMatch && waits < maxWaits && !client.IsDestroyed; waits++)
             await EngineTask.Delay(ReconnectWaitMilliseconds);
     }
 
     /// <summary>
-    /// Appends the event to the table's queue when the match scene is active; in any other scene it is
-    /// dropped. A match scene without a table is an error.
+    /// Appends the event to the table's queue when the match scene is active; in any other scene, or once
+    /// this client is gone (a new session's table is not its to feed), it is dropped. A match scene without
+    /// a table is an error.
     /// </summary>
     private void Queue(MatchEventKind kind, object?[] payload, Func<GameState, Action> call)
     {
+        if (client.IsDestroyed) return;
         if (client.Runtime.Scenes.ActiveScene.Name != GameState.SceneName) return;
         var table = Table();
         table.MainQueue.Enqueue(new MatchEvent(kind, payload, call(table)));

@@ -106,6 +106,26 @@ public class MatchEventTests
     }
 
     [Fact]
+    public void Events_held_by_a_client_that_has_gone_are_dropped_not_fed_to_the_next_table()
+    {
+        using var h = HubHarness.Start();
+        h.AtTable();
+        var old = h.Client;
+        old.ReconnectingToMatch = true;
+        h.Push("OtherPlayerDrawed", "p2");
+        h.Push("ForceKick", "");
+        Assert.True(h.PumpUntil(() => old.IsDestroyed));
+
+        h.Host.Runtime.Scenes.LoadScene(GameState.SceneName);
+        h.Host.Step();
+        var table = h.Table!;
+        old.ReconnectingToMatch = false;
+        h.Host.RunFor(4);
+
+        Assert.Empty(table.MainQueue);
+    }
+
+    [Fact]
     public void Reconnected_to_match_reloads_the_table_and_hands_the_snapshot_to_the_new_controller_3_s_later()
     {
         using var h = HubHarness.Start();
