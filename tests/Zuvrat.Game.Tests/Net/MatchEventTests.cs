@@ -1,7 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
-using Zuvrat.Game.Net;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Net;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Online.Scripts.Json;
 using Zuvrat.Game.Online.Scripts.Responds;
