@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Offline;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Animation;
 
@@ -81,12 +81,9 @@ public sealed class CardsAnimations : Component
         Lift(card);
         card.MoveTo(BesideLastCard(playerHand), TakeThrownSeconds);
         yield return new WaitForSeconds(TakeThrownSeconds);
-        PutInto(card, playerHand);
+        CardInput.PutInHand(card, playerHand);
         if (Runtime.Scenes.ActiveScene.Name == OnlineSceneName)
         {
-            EnableOnlineInput(card);
-            var button = card.GetComponent<Button>();
-            if (button is not null) button.Enabled = true;
             foreach (var child in playerHand.Children.ToArray())
             {
                 var b = child.GetComponent<Button>();
@@ -117,9 +114,7 @@ public sealed class CardsAnimations : Component
         Lift(card);
         card.MoveTo(playerHand.Position, TakeJokerSeconds);
         await EngineTask.Delay((int)(TakeJokerSeconds * 1000));
-        var drag = card.GetComponent<DragCard>();
-        if (drag is not null) drag.Enabled = true;
-        PutInto(card, playerHand);
+        CardInput.PutInHand(card, playerHand);
     }
 
     public async Task OnlineTakeJokerAni(GameObject card, GameObject playerHand)
@@ -127,16 +122,7 @@ public sealed class CardsAnimations : Component
         Lift(card);
         card.MoveTo(playerHand.Position, TakeJokerSeconds);
         await EngineTask.Delay((int)(TakeJokerSeconds * 1000));
-        EnableComponent(card, "DragCardOnline");
-        PutInto(card, playerHand);
-        var config = card.GetComponent<CardConfig>();
-        if (config is not null) config.isSelected = 0;
-        var button = card.GetComponent<Button>();
-        if (button is not null)
-        {
-            button.Enabled = true;
-            button.Interactable = true;
-        }
+        CardInput.PutInHand(card, playerHand);
     }
 
     /// <summary>A lay-off: <paramref name="postion"/> 1 appends the card to the meld, any other value puts it first.</summary>
@@ -242,20 +228,6 @@ public sealed class CardsAnimations : Component
     /// <summary>40 right of the hand's last card; the hand's own place when it holds none.</summary>
     private static Vector2 BesideLastCard(GameObject hand) =>
         hand.ChildCount == 0 ? hand.Position : hand.GetChild(hand.ChildCount - 1).Position + new Vector2(HandOffsetX, 0);
-
-    private static void EnableOnlineInput(GameObject card)
-    {
-        EnableComponent(card, "DragCardOnline");
-        EnableComponent(card, "ClickOnline");
-    }
-
-    // The online table's card components come with the online table; they are found by type name so
-    // that the shared flights need not know them.
-    private static void EnableComponent(GameObject card, string typeName)
-    {
-        foreach (var c in card.Components)
-            if (c.GetType().Name == typeName) c.Enabled = true;
-    }
 
     /// <summary>Starts the hub client's recovery routine by name, when the hub client is there.</summary>
     private static void StartRecovery(string callerName)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
@@ -147,22 +148,7 @@ public sealed partial class Click
         {
             while (meld.ChildCount > 0)
             {
-                var card = meld.GetChild(0);
-                var config = card.GetComponent<CardConfig>();
-                if (config is not null)
-                {
-                    config.Enabled = true;
-                    config.isSelected = 0;
-                }
-                var button = card.GetComponent<Button>();
-                if (button is not null)
-                {
-                    button.Enabled = true;
-                    button.Interactable = true;
-                }
-                var drag = card.GetComponent<DragCard>();
-                if (drag is not null) drag.Enabled = true;
-                card.SetParent(hand, worldPositionStays: true);
+                CardInput.PutInHand(meld.GetChild(0), hand);
             }
             meld.SetParent(null);
             RemoveEmptyMeldRow();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
@@ -182,7 +183,7 @@ public sealed partial class Click : Component
         ScrollMeldsToBottom();
 
         var hand = Hand;
-        foreach (var card in hand.Children.ToArray()) Lock(card);
+        foreach (var card in hand.Children.ToArray()) CardInput.Lock(card);
 
         var temp = GameObject.Find("TempMeldZone");
         var home = temp?.Position ?? Vector2.Zero;
@@ -219,7 +220,7 @@ public sealed partial class Click : Component
 
         var undo = deck.UndoMeldsButton?.GetComponent<Button>();
         if (undo is not null) undo.Enabled = true;
-        foreach (var card in Hand.Children.ToArray()) Unlock(card);
+        foreach (var card in Hand.Children.ToArray()) CardInput.Ready(card);
 
         var drop = zone.GetComponent<DropZone>();
         if (drop is not null) drop.Id = deck.NumberOfMelds;
@@ -330,21 +331,6 @@ public sealed partial class Click : Component
 
     // ---- helpers ----
 
-    private static void Lock(GameObject card)
-    {
-        if (card.Name == CardCodes.PlaceholderName) return;
-        Deck.SetCardInput(card, false);
-        var button = card.GetComponent<Button>();
-        if (button is not null) button.Interactable = false;
-    }
-
-    private static void Unlock(GameObject card)
-    {
-        if (card.Name == CardCodes.PlaceholderName) return;
-        Deck.SetCardInput(card, true);
-        var button = card.GetComponent<Button>();
-        if (button is not null) button.Interactable = true;
-    }
 
     /// <summary>Colours the object's image, or, for a zone, the images of its cards.</summary>
     private static void SetColor(GameObject go, Color color)

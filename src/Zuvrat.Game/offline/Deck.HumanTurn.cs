@@ -5,6 +5,7 @@ using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Shell;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
@@ -236,7 +237,7 @@ public sealed partial class Deck
         if (from is null) return;
         foreach (var card in from.Children.ToArray())
         {
-            card.SetParent(hand, worldPositionStays: true);
+            CardInput.PutInHand(card, hand);
             SetScaleToOne(card);
         }
         var children = hand.Children;
@@ -265,7 +266,7 @@ public sealed partial class Deck
                 foreach (var child in playGround.Children.ToArray())
                 {
                     if (!IsWholeNumber(child.Name)) continue;
-                    child.SetParent(hand, worldPositionStays: true);
+                    CardInput.PutInHand(child, hand);
                     LogInfo(child.Name);
                     var drag = child.GetComponent<DragCard>();
                     if (drag is not null)

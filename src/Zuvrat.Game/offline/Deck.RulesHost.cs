@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
@@ -58,18 +59,6 @@ public sealed partial class Deck : IOfflineRulesHost
     {
         if (zone is not DropZone drop || cardsAnimations is null) return;
         var joker = drop.GameObject.GetChild(childIndex);
-        var config = joker.GetComponent<CardConfig>();
-        if (config is not null)
-        {
-            config.Enabled = true;
-            config.isSelected = 0;
-        }
-        var button = joker.GetComponent<Button>();
-        if (button is not null)
-        {
-            button.Enabled = true;
-            button.Interactable = true;
-        }
         var hand = GameObject.Find(playerHand);
         if (hand is not null) cardsAnimations.TakeJokerAni(joker, hand).Forget();
     }
@@ -88,7 +77,7 @@ public sealed partial class Deck : IOfflineRulesHost
         var card = zone.Children.FirstOrDefault(c => c.Name != CardCodes.PlaceholderName);
         if (card is null) return;
         SetScaleToOne(card);
-        card.SetParent(hand, worldPositionStays: true);
+        CardInput.PutInHand(card, hand);
     }
 
     void IRulesHost.DetachThrownCard()

@@ -7,6 +7,7 @@ using Zuvrat.Game.Animation;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Shell;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
@@ -618,16 +619,7 @@ public sealed partial class Deck : Component
     }
 
     /// <summary>Switches a card's drag, selection and button on or off.</summary>
-    public static void SetCardInput(GameObject card, bool on)
-    {
-        if (card.Name == CardCodes.PlaceholderName) return;
-        var drag = card.GetComponent<DragCard>();
-        if (drag is not null) drag.Enabled = on;
-        var config = card.GetComponent<CardConfig>();
-        if (config is not null) config.Enabled = on;
-        var button = card.GetComponent<Button>();
-        if (button is not null) button.Enabled = on;
-    }
+    public static void SetCardInput(GameObject card, bool on) => CardInput.Set(card, on);
 
     private void StartTurnIndicator(int playerId)
     {

@@ -2,6 +2,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Input;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
@@ -12,7 +13,7 @@ namespace Zuvrat.Game.Offline;
 /// <see cref="ParentToReturnTo"/> before the end of the drag. Cards in melds, in the throw zone, in flight
 /// or held by the sort do not move.
 /// </summary>
-public class DragCard : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class DragCard : Component, ICardInput, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Parents whose cards stay put.</summary>
     public static readonly IReadOnlySet<string> RefusedParents = new HashSet<string>(StringComparer.Ordinal)

@@ -5,6 +5,7 @@ using Zuvrat.Game.Animation;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Shell;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Scenes;
 

@@ -3,6 +3,7 @@ using Zuvrat.Engine.UI;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Offline.Planner;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Tests.Offline;
 
@@ -336,13 +337,7 @@ internal sealed class ComMatch
                 break;
             default:
                 var joker = meld.Children.Where(c => c.Name != CardCodes.PlaceholderName).ElementAt(move.JokerIndex);
-                // As the table's own exchange does: a meld card's tap and selection were switched off.
-                joker.SetParent(OfflineTable.Find("Player_1_Hand"), true);
-                var button = joker.GetComponent<Button>()!;
-                button.Enabled = true;
-                button.Interactable = true;
-                joker.GetComponent<CardConfig>()!.Enabled = true;
-                joker.GetComponent<CardConfig>()!.isSelected = 0;
+                CardInput.PutInHand(joker, OfflineTable.Find("Player_1_Hand"));
                 card.SetParent(meld, true);
                 card.SiblingIndex = move.InsertIndex;
                 break;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Offline;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Tests.Offline;
 

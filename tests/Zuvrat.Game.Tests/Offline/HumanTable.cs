@@ -7,6 +7,7 @@ using Zuvrat.Game.Offline;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Tests.Planner;
 using Zuvrat.Game.Tests.Rules;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Tests.Offline;
 
