@@ -69,7 +69,7 @@ public static class GameApp
             prefs.Save();
         }
         OnlineAdsManager.Ensure();
-        runtime.Scenes.LoadScene(GameScenes.GamePlay);
+        runtime.Scenes.LoadScene(SceneNames.GamePlay);
         return null;
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Animation;
@@ -30,8 +31,6 @@ public sealed class CardsAnimations : Component
     /// <summary>How far right of a hand's last card a card joining the hand aims.</summary>
     public const float HandOffsetX = 40f;
 
-    public const string OnlineSceneName = "PrivateOnlineMatch";
-
     /// <summary>Starts the flight of a card from the stock into a hand, on this component.</summary>
     public void DealCardToPlayer(GameObject imageInstance, GameObject playerHand, bool BeginDraw)
     {
@@ -46,7 +45,7 @@ public sealed class CardsAnimations : Component
     {
         SetScaleToOne(card);
         Lift(card);
-        card.Position = Find("Draw").Position;
+        card.Position = Find(TableObjects.Draw).Position;
         SetScaleToOne(card);
         card.MoveTo(endPostion, DealSeconds);
         yield return new WaitForSeconds(DealSeconds);
@@ -57,10 +56,10 @@ public sealed class CardsAnimations : Component
     /// <summary>Flies a card the caller has already lifted to the throw zone and puts it there.</summary>
     public async Task ThrowCardAni(GameObject card, GameObject? playerHand)
     {
-        var throwZone = Find("ThrowZone");
+        var throwZone = Find(TableObjects.ThrowZone);
         card.MoveTo(throwZone.Position, ThrowSeconds);
         await EngineTask.Delay((int)(ThrowSeconds * 1000));
-        var gameState = GameObject.Find("GameState");
+        var gameState = GameObject.Find(TableObjects.GameState);
         if (gameState is not null)
         {
             try
@@ -82,7 +81,7 @@ public sealed class CardsAnimations : Component
         card.MoveTo(BesideLastCard(playerHand), TakeThrownSeconds);
         yield return new WaitForSeconds(TakeThrownSeconds);
         CardInput.PutInHand(card, playerHand);
-        if (Runtime.Scenes.ActiveScene.Name == OnlineSceneName)
+        if (Runtime.Scenes.ActiveScene.Name == SceneNames.PrivateOnlineMatch)
         {
             foreach (var child in playerHand.Children.ToArray())
             {
@@ -192,7 +191,7 @@ public sealed class CardsAnimations : Component
     {
         try
         {
-            Find("TurnIndicator").MoveTo(endPostion!.Position, TurnIndicatorSeconds);
+            Find(TableObjects.TurnIndicator).MoveTo(endPostion!.Position, TurnIndicatorSeconds);
         }
         catch (Exception e)
         {
@@ -221,7 +220,7 @@ public sealed class CardsAnimations : Component
     private static GameObject Find(string name) =>
         GameObject.Find(name) ?? throw new InvalidOperationException($"The scene has no active object '{name}'.");
 
-    private static void Lift(GameObject card) => card.SetParent(Find("Canvas"), worldPositionStays: true);
+    private static void Lift(GameObject card) => card.SetParent(Find(TableObjects.Canvas), worldPositionStays: true);
 
     private static void PutInto(GameObject card, GameObject zone) => card.SetParent(zone, worldPositionStays: true);
 
@@ -232,7 +231,7 @@ public sealed class CardsAnimations : Component
     /// <summary>Starts the hub client's recovery routine by name, when the hub client is there.</summary>
     private static void StartRecovery(string callerName)
     {
-        var client = GameObject.Find("SignalRClient");
+        var client = GameObject.Find(ServiceObjects.SignalRClient);
         if (client is null || client.Components.Count == 0) return;
         client.Components[0].SendMessage("NotifyPingFailed", callerName);
     }

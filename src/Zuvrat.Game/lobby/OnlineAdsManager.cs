@@ -8,7 +8,7 @@ namespace Zuvrat.Game.Lobby;
 /// </summary>
 public sealed class OnlineAdsManager : Component
 {
-    public const string ObjectName = "AdsManager";
+    public const string ObjectName = Scenes.ServiceObjects.AdsManager;
 
     /// <summary>Interstitial loads that failed.</summary>
     public int InterstitialFailToLoadCount { get; private set; }

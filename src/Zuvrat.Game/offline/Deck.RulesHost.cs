@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
@@ -37,9 +38,9 @@ public sealed partial class Deck : IOfflineRulesHost
         return zones;
     }
 
-    IReadOnlyList<string> IRulesHost.HandCards => ChildNames("Player_1_Hand");
+    IReadOnlyList<string> IRulesHost.HandCards => ChildNames(TableObjects.LocalHand);
 
-    IReadOnlyList<string> IRulesHost.ThrowZoneCards => ChildNames("ThrowZone");
+    IReadOnlyList<string> IRulesHost.ThrowZoneCards => ChildNames(TableObjects.ThrowZone);
 
     void IRulesHost.HideUndoMeldsButton() => UndoMeldsButton?.SetActive(false);
 
@@ -47,13 +48,12 @@ public sealed partial class Deck : IOfflineRulesHost
 
     void IRulesHost.HideFirstMeldTexts()
     {
-        SetColor(GameObject.Find("FirstMeldText"), new Color(0, 0, 0, 0));
-        SetColor(GameObject.Find("FirstMeldValue"), new Color(0, 0, 0, 0));
+        TableControls.SetFirstMeldTextsColor(new Color(0, 0, 0, 0));
     }
 
     void IRulesHost.ClearSelection() => click.select = new List<GameObject>();
 
-    void IRulesHost.Alert(string phraseKey) => StartCoroutine(AlertNotification(phraseKey, NoticeSeconds));
+    void IRulesHost.Alert(string phraseKey) => Alert(phraseKey);
 
     void IRulesHost.TakeJokerAni(IMeldZone zone, int childIndex, string playerHand)
     {
@@ -65,14 +65,14 @@ public sealed partial class Deck : IOfflineRulesHost
 
     void IRulesHost.DetachHandCard(int childIndex)
     {
-        var hand = GameObject.Find("Player_1_Hand");
+        var hand = GameObject.Find(TableObjects.LocalHand);
         if (hand is not null && childIndex >= 0 && childIndex < hand.ChildCount) hand.GetChild(childIndex).SetParent(null);
     }
 
     void IRulesHost.ReturnThrownCardToHand()
     {
-        var zone = GameObject.Find("ThrowZone");
-        var hand = GameObject.Find("Player_1_Hand");
+        var zone = GameObject.Find(TableObjects.ThrowZone);
+        var hand = GameObject.Find(TableObjects.LocalHand);
         if (zone is null || hand is null) return;
         var card = zone.Children.FirstOrDefault(c => c.Name != CardCodes.PlaceholderName);
         if (card is null) return;
@@ -82,13 +82,13 @@ public sealed partial class Deck : IOfflineRulesHost
 
     void IRulesHost.DetachThrownCard()
     {
-        var zone = GameObject.Find("ThrowZone");
+        var zone = GameObject.Find(TableObjects.ThrowZone);
         if (zone is not null && zone.ChildCount > 0) zone.GetChild(0).SetParent(null);
     }
 
     void IRulesHost.ResetThrownCardScale()
     {
-        var zone = GameObject.Find("ThrowZone");
+        var zone = GameObject.Find(TableObjects.ThrowZone);
         if (zone is not null && zone.ChildCount > 0) SetScaleToOne(zone.GetChild(0));
     }
 
@@ -100,7 +100,7 @@ public sealed partial class Deck : IOfflineRulesHost
 
     void IOfflineRulesHost.MoveDealtCard() => StartCoroutine(MoveDealtCard(false));
 
-    void IOfflineRulesHost.Log(string line) => LogInfo(line);
+    void IOfflineRulesHost.Log(string line) => Runtime.Log.Info(line);
 
     private static IReadOnlyList<string> ChildNames(string objectName)
     {

@@ -75,7 +75,7 @@ public class RoundEdgeTests
         Assert.Equal(serial + 1, deck.RoundSerial);
         t.Host.Step();
         Assert.Equal(deck.cards.Count, OfflineTable.Cards("Draw"));
-        Assert.Equal(Deck.HandSize, OfflineTable.Cards("Player_2_Hand"));
+        Assert.Equal(TableDealer.HandSize, OfflineTable.Cards("Player_2_Hand"));
         Assert.Equal(2, t.Log.Count(e => e.Level == Zuvrat.Engine.Platform.LogLevel.Warning && e.Message.StartsWith("ComDraw", StringComparison.Ordinal)));
         t.FinishDeal();
         Assert.Equal(serial + 1, deck.RoundSerial);
