@@ -5,6 +5,7 @@ using Zuvrat.Game.Offline.Planner;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 

@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Game.Offline.Planner;
 using Zuvrat.Game.Shell;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 

@@ -9,6 +9,7 @@ using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 
@@ -20,7 +21,7 @@ namespace Zuvrat.Game.Offline;
 /// and <see cref="TableControls"/>; the members below keep the table's own names and hand on to them.
 /// The scene builder fills the public fields.
 /// </summary>
-public sealed partial class Deck : Component
+public sealed class Deck : Component, IOfflineRulesHost
 {
     public const string NumberOfPlayersKey = "numberOfPlayers";
     public const float NoticeSeconds = 2f;
@@ -69,6 +70,7 @@ public sealed partial class Deck : Component
     private readonly HumanTurn human;
     private readonly ComTurnDriver comTurn;
     private OfflineTableRules? rules;
+    private RulesTableView? rulesTable;
 
     // Counts deals, so that timed work of an earlier round can tell that its round is over.
     private int roundSerial;
@@ -312,6 +314,45 @@ public sealed partial class Deck : Component
     /// <summary>Destroys the hand's first card of that face and suit word; nothing when there is none.</summary>
     public void ComReturnThrownCard(int takenCardFace, string takenCardSuit, GameObject comHandToReturnTo) =>
         ComTableMoves.ComReturnThrownCard(takenCardFace, takenCardSuit, comHandToReturnTo);
+
+    // ---- the card rules on this table ----
+
+    /// <summary>The table's scene as the rules see it, on the objects the scene builder wired.</summary>
+    public IRulesTable Table => rulesTable ??= new RulesTableView(click.Rows, click.Selection, Alert,
+        cardsAnimations is { } flights ? flights.TakeJokerAni : null)
+    {
+        UndoMeldsButton = UndoMeldsButton,
+        ThrowCardButton = ThrowCardButton,
+    };
+
+    public bool ThrowCardCheck() => Rules.ThrowCardCheck();
+
+    public bool FindCover(int cf, string cs) => Rules.FindCover(cf, cs);
+
+    public int GetAllPlayersMeldsValue() => Rules.GetAllPlayersMeldsValue();
+
+    public bool CheckMeld(IReadOnlyList<string?> zone) => Rules.CheckMeld(zone);
+
+    public void TotalMeldsValid() => Rules.TotalMeldsValid();
+
+    /// <summary>The meld zones the human laid this turn, in table order.</summary>
+    public List<GameObject> GetCurrentPlayerMelds() =>
+        Rules.GetCurrentPlayerMelds().OfType<DropZone>().Select(z => z.GameObject).ToList();
+
+    public static int GetFace(string go) => CardCodes.GetFace(go);
+
+    public static string GetSuit(string go) => CardCodes.GetSuit(go);
+
+    /// <summary>A fault: 3 points on the seat's round.</summary>
+    public void vault(Player player)
+    {
+        if (score is not null) score.vault(player);
+        else player.ScoreThisRound += Score.FaultPenalty;
+    }
+
+    void IOfflineRulesHost.MoveDealtCard() => StartCoroutine(MoveDealtCard(false));
+
+    void IOfflineRulesHost.Log(string line) => Runtime.Log.Info(line);
 
     // ---- card helpers ----
 

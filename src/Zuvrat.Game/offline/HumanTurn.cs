@@ -6,6 +6,7 @@ using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 

@@ -4,6 +4,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 

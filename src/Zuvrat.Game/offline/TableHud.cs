@@ -2,6 +2,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 

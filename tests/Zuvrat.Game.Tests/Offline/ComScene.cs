@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Tests.Rules;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Tests.Offline;
 

@@ -8,6 +8,7 @@ using Zuvrat.Game.Rules;
 using Zuvrat.Game.Tests.Planner;
 using Zuvrat.Game.Tests.Rules;
 using Zuvrat.Game.Table;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Tests.Offline;
 

@@ -3,6 +3,7 @@ using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Offline;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Tests.Offline;
 
