@@ -11,7 +11,8 @@ namespace Zuvrat.Game.Animation;
 /// Card flights shared by both tables. A flight lifts the card into "Canvas" (keeping its place on screen),
 /// moves it over a set time, waits that time and then puts it into its destination zone, whose layout places
 /// it, or detaches it. The component keeps no state: it is given what it moves and finds the fixed scene
-/// objects by name.
+/// objects by name. An asynchronous flight may take its round's token: when the round is over before the card
+/// lands, the card, which belonged to that round, is destroyed instead.
 /// </summary>
 public sealed class CardsAnimations : Component
 {
@@ -54,11 +55,11 @@ public sealed class CardsAnimations : Component
     }
 
     /// <summary>Flies a card the caller has already lifted to the throw zone and puts it there.</summary>
-    public async Task ThrowCardAni(GameObject card, GameObject? playerHand)
+    public async Task ThrowCardAni(GameObject card, GameObject? playerHand, CancellationToken cancellation = default)
     {
         var throwZone = Find(TableObjects.ThrowZone);
         card.MoveTo(throwZone.Position, ThrowSeconds);
-        await EngineTask.Delay((int)(ThrowSeconds * 1000));
+        if (!await Flown(card, ThrowSeconds, cancellation)) return;
         var gameState = GameObject.Find(TableObjects.GameState);
         if (gameState is not null)
         {
@@ -92,11 +93,11 @@ public sealed class CardsAnimations : Component
     }
 
     /// <summary>A computer's tentative take: a 6 s move cut short by detaching the card after 3 s.</summary>
-    public async Task ComTakeThrownCardAni(GameObject card, GameObject playerHand)
+    public async Task ComTakeThrownCardAni(GameObject card, GameObject playerHand, CancellationToken cancellation = default)
     {
         Lift(card);
         card.MoveTo(BesideLastCard(playerHand), ComTakeMoveSeconds);
-        await EngineTask.Delay(ComTakeCutMilliseconds);
+        if (!await Flown(card, ComTakeCutMilliseconds / 1000f, cancellation)) return;
         card.SetParent(null);
     }
 
@@ -108,29 +109,29 @@ public sealed class CardsAnimations : Component
         card.SetParent(null);
     }
 
-    public async Task TakeJokerAni(GameObject card, GameObject playerHand)
+    public async Task TakeJokerAni(GameObject card, GameObject playerHand, CancellationToken cancellation = default)
     {
         Lift(card);
         card.MoveTo(playerHand.Position, TakeJokerSeconds);
-        await EngineTask.Delay((int)(TakeJokerSeconds * 1000));
+        if (!await Flown(card, TakeJokerSeconds, cancellation)) return;
         CardInput.PutInHand(card, playerHand);
     }
 
-    public async Task OnlineTakeJokerAni(GameObject card, GameObject playerHand)
+    public async Task OnlineTakeJokerAni(GameObject card, GameObject playerHand, CancellationToken cancellation = default)
     {
         Lift(card);
         card.MoveTo(playerHand.Position, TakeJokerSeconds);
-        await EngineTask.Delay((int)(TakeJokerSeconds * 1000));
+        if (!await Flown(card, TakeJokerSeconds, cancellation)) return;
         CardInput.PutInHand(card, playerHand);
     }
 
     /// <summary>A lay-off: <paramref name="postion"/> 1 appends the card to the meld, any other value puts it first.</summary>
-    public async Task MakeCover(GameObject card, GameObject meld, int postion)
+    public async Task MakeCover(GameObject card, GameObject meld, int postion, CancellationToken cancellation = default)
     {
         Lift(card);
         var target = postion == 1 ? meld.GetChild(meld.ChildCount - 1) : meld.GetChild(0);
         card.MoveTo(target.Position, CoverSeconds);
-        await EngineTask.Delay((int)(CoverSeconds * 1000));
+        if (!await Flown(card, CoverSeconds, cancellation)) return;
         PutInto(card, meld);
         if (postion != 1) card.SiblingIndex = 0;
     }
@@ -208,6 +209,28 @@ public sealed class CardsAnimations : Component
         meld.MoveTo(hand.Position, OtherUndoMeldSeconds);
         yield return new WaitForSeconds(OtherUndoMeldSeconds);
         meld.SetParent(null);
+    }
+
+    /// <summary>
+    /// Waits out a flight of <paramref name="seconds"/>. False when its round ended first: the card is then
+    /// taken off the table and destroyed.
+    /// </summary>
+    private static async Task<bool> Flown(GameObject card, float seconds, CancellationToken cancellation)
+    {
+        try
+        {
+            await EngineTask.Delay((int)(seconds * 1000), cancellation);
+            return true;
+        }
+        catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+        {
+            if (!card.IsDestroyed)
+            {
+                card.SetParent(null);
+                GameObject.Destroy(card);
+            }
+            return false;
+        }
     }
 
     /// <summary>Sets the object's local scale to 1; nothing for a missing object.</summary>

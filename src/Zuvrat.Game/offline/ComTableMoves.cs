@@ -12,7 +12,8 @@ namespace Zuvrat.Game.Offline;
 /// <summary>
 /// A computer seat's moves on the table, as its turn driver calls them: laying the planned melds, a lay-off
 /// or joker exchange, the throw, keeping or giving back the taken thrown card. Each answers once its flight
-/// and wait are over; a wait after which the round is gone ends the move.
+/// and wait are over. Every wait and flight passes the round's token: when the round is over, the move ends
+/// there with an <see cref="OperationCanceledException"/> for its turn to catch.
 /// </summary>
 public sealed class ComTableMoves
 {
@@ -40,13 +41,13 @@ public sealed class ComTableMoves
     private Match Match => table.Match;
 
     /// <summary>
-    /// Lays the planned melds one by one, each followed by its wait. False when the turn was stopped
-    /// meanwhile; zones not laid by then are destroyed.
+    /// Lays the planned melds one by one, each followed by its wait. Zones not laid when the round ends
+    /// are destroyed.
     /// </summary>
-    public async Task<bool> LayMelds(Player comPlayer, List<GameObject> cards, IReadOnlyList<ComMeldPlan> plans,
-        GameObject? row, int round)
+    public async Task LayMelds(Player comPlayer, List<GameObject> cards, IReadOnlyList<ComMeldPlan> plans,
+        GameObject? row, CancellationToken round)
     {
-        if (plans.Count == 0 || table.MeldZonePrefab is null) return true;
+        if (plans.Count == 0 || table.MeldZonePrefab is null) return;
         NumberOfPlayersWithMelds = Match.Players.Count(p => p.HasDown);
 
         // Every card is found by its place in the sorted hand before any of them moves.
@@ -68,22 +69,22 @@ public sealed class ComTableMoves
         ThirdMeldZone = zones.Count > 2 ? zones[2] : null;
         FourthMeldZone = zones.Count > 3 ? zones[3] : null;
 
+        int laid = 0;
         try
         {
-            for (int k = 0; k < zones.Count; k++)
+            for (; laid < zones.Count; laid++)
             {
-                table.StartCoroutine(table.click.ComMakeMeld(zones[k], comPlayer.PlayerId));
-                await EngineTask.Delay(ComAfterMeldMilliseconds);
-                if (!table.GoesOn(round))
-                {
-                    for (int rest = k + 1; rest < zones.Count; rest++) GameObject.Destroy(zones[rest]);
-                    return false;
-                }
+                table.StartCoroutine(table.click.ComMakeMeld(zones[laid], comPlayer.PlayerId));
+                await EngineTask.Delay(ComAfterMeldMilliseconds, round);
                 comPlayer.HasDown = true;
                 comPlayer.MakeDownThisTurn = true;
                 if (NumberOfPlayersWithMelds == 1) table.Controls.SetFirstMeldValue(table.GetAllPlayersMeldsValue());
             }
-            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            for (int rest = laid + 1; rest < zones.Count; rest++) GameObject.Destroy(zones[rest]);
+            throw;
         }
         finally
         {
@@ -97,7 +98,7 @@ public sealed class ComTableMoves
     /// Makes one lay-off (a 1 s flight, then its wait) or joker exchange (at once). Answers the joker's
     /// flight into the hand for an exchange, else null.
     /// </summary>
-    public async Task<Task?> MakeLayOff(GameObject comHand, GameObject? row, List<GameObject> hand, ComLayOff move, int round)
+    public async Task<Task?> MakeLayOff(GameObject comHand, GameObject? row, List<GameObject> hand, ComLayOff move, CancellationToken round)
     {
         var card = hand[move.HandIndex];
         var meld = ((Component)move.Meld).GameObject;
@@ -105,7 +106,7 @@ public sealed class ComTableMoves
         if (move.Kind == ComLayOffKind.JokerExchange)
         {
             var joker = MeldCard(meld, move.JokerIndex);
-            Task flight = animations?.TakeJokerAni(joker, comHand) ?? Task.CompletedTask;
+            Task flight = animations?.TakeJokerAni(joker, comHand, round) ?? Task.CompletedTask;
             flight.Forget();
             PrepareForTable(card);
             card.SetParent(meld, worldPositionStays: true);
@@ -117,64 +118,56 @@ public sealed class ComTableMoves
         if (row is not null) table.PopCardsFromCloneHand(row, 1);
         if (animations is not null)
         {
-            animations.MakeCover(card, meld, move.Position).Forget();
+            animations.MakeCover(card, meld, move.Position, round).Forget();
         }
         else
         {
             card.SetParent(meld, worldPositionStays: true);
             if (move.Kind == ComLayOffKind.Front) card.SiblingIndex = 0;
         }
-        await EngineTask.Delay(ComAfterLayOffMilliseconds);
-        if (!table.GoesOn(round)) return null;
+        await EngineTask.Delay(ComAfterLayOffMilliseconds, round);
         if (Match.Players.Count(p => p.HasDown) == 1) table.Controls.SetFirstMeldValue(table.GetAllPlayersMeldsValue());
         return null;
     }
 
     /// <summary>Throws the card; the seat then goes out (false) or its turn goes on to the hand-off (true).</summary>
-    public async Task<bool> Throw(Player comPlayer, GameObject comHand, GameObject? row, int round,
+    public async Task<bool> Throw(Player comPlayer, GameObject comHand, GameObject? row, CancellationToken round,
         GameObject card, bool fallback, Task? jokerFlight)
     {
         Deck.SetScaleToOne(card);
         var group = card.GetComponent<CanvasGroup>();
         if (group is not null) group.BlocksRaycasts = false;
-        var flight = ComThrowCard(card, comHand);
+        var flight = ComThrowCard(card, comHand, round);
         flight.Forget();
 
         // Every fallback throw waits, the single last card too: a joker taken off the table just before
         // flies for half a second, and the hand is judged empty only once it has landed.
         if (fallback)
         {
-            await EngineTask.Delay(ComAfterFallbackThrowMilliseconds);
-            if (!table.GoesOn(round)) return false;
+            await EngineTask.Delay(ComAfterFallbackThrowMilliseconds, round);
         }
 
         table.throwcardsound?.Play();
         if (row is not null) table.PopCardsFromCloneHand(row, 1);
-        if (jokerFlight is { IsCompleted: false })
-        {
-            await jokerFlight;
-            if (!table.GoesOn(round)) return false;
-        }
+        if (jokerFlight is { IsCompleted: false }) await jokerFlight;
+        round.ThrowIfCancellationRequested();
         if (HandCards(comHand).Count > 0) return true;
 
         // The last card lies in the throw zone before the round is scored, as a human's does.
-        if (!flight.IsCompleted)
-        {
-            await flight;
-            if (!table.GoesOn(round)) return false;
-        }
+        if (!flight.IsCompleted) await flight;
+        round.ThrowIfCancellationRequested();
         Match.LastRoundWinnerId = comPlayer.PlayerId;
         table.RoundEnded();
         return false;
     }
 
     /// <summary>The seat keeps the thrown card it took: the card itself flies off and the face-down row gets a back.</summary>
-    public void TakeThrownCardForGood(Player comPlayer, GameObject comHand, GameObject? row)
+    public void TakeThrownCardForGood(Player comPlayer, GameObject comHand, GameObject? row, CancellationToken round)
     {
         comPlayer.TookThrownCard = false;
         var thrown = ThrownCardObject();
         if (thrown is not null && table.cardsAnimations is not null)
-            table.cardsAnimations.ComTakeThrownCardAni(thrown, comHand).Forget();
+            table.cardsAnimations.ComTakeThrownCardAni(thrown, comHand, round).Forget();
         if (row is null || table.imagePrefab is null) return;
         var back = table.Cards.MakeBack();
         back.LocalScale = System.Numerics.Vector3.One;
@@ -183,11 +176,11 @@ public sealed class ComTableMoves
     }
 
     /// <summary>Flies a card of a computer seat's hidden hand to the throw zone, face up; the card leaves the hand at once.</summary>
-    public Task ComThrowCard(GameObject card, GameObject hand)
+    public Task ComThrowCard(GameObject card, GameObject hand, CancellationToken round = default)
     {
         card.SetParent(GameObject.Find(TableObjects.Canvas), worldPositionStays: true);
         Deck.SetScaleToOne(card);
-        return table.cardsAnimations?.ThrowCardAni(card, hand) ?? Task.CompletedTask;
+        return table.cardsAnimations?.ThrowCardAni(card, hand, round) ?? Task.CompletedTask;
     }
 
     /// <summary>Destroys the hand's first card of that face and suit word; nothing when there is none.</summary>

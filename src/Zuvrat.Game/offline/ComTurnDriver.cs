@@ -42,11 +42,23 @@ public sealed class ComTurnDriver
 
     /// <summary>
     /// A computer seat's turn. It runs until its first wait and goes on by itself; it ends at the hand-off,
-    /// the round's end or restart, or as soon as it finds after a wait that its table or its round is gone.
+    /// at the round's end, or at its next wait once its round is over (a restart, a new deal, leaving the table).
     /// </summary>
     public async Task ComAI(Player comPlayer)
     {
-        var round = table.Round;
+        var round = table.RoundToken;
+        try
+        {
+            await PlayTurn(comPlayer, round);
+        }
+        catch (OperationCanceledException) when (round.IsCancellationRequested)
+        {
+            // The round is over: so is this turn.
+        }
+    }
+
+    private async Task PlayTurn(Player comPlayer, CancellationToken round)
+    {
         Probe?.TurnStarted(comPlayer);
 
         table.SortHandButton?.SetActive(true);
@@ -94,16 +106,14 @@ public sealed class ComTurnDriver
                 if (result == "OutOfCards")
                 {
                     table.Alert(NotificationsTexts.DeckOutOfCards);
-                    await EngineTask.Delay(ComOutOfCardsMilliseconds);
-                    if (!table.GoesOn(round)) return;
+                    await EngineTask.Delay(ComOutOfCardsMilliseconds, round);
                     table.RestartRound();
                     return;
                 }
                 if (result == "Failed") return;
                 if (row is not null) table.StartCoroutine(table.PutCardsInCloneHand(row, 1));
             }
-            await EngineTask.Delay(ComAfterDrawMilliseconds);
-            if (!table.GoesOn(round)) return;
+            await EngineTask.Delay(ComAfterDrawMilliseconds, round);
 
             var outcome = await PlayHand(comPlayer, comHand, row, round, thrownFace, thrownSuit);
             if (outcome == Outcome.Draw)
@@ -119,7 +129,7 @@ public sealed class ComTurnDriver
 
     private enum Outcome
     {
-        /// <summary>The turn is over: stopped, or the round ended.</summary>
+        /// <summary>The turn is over: the seat went out, or its draw failed.</summary>
         Ended,
 
         /// <summary>The taken thrown card went back: draw and play again.</summary>
@@ -130,7 +140,7 @@ public sealed class ComTurnDriver
     }
 
     /// <summary>From the meld search to the throw: laying, lay-offs, exchanges and the throw, with their waits.</summary>
-    private async Task<Outcome> PlayHand(Player comPlayer, GameObject comHand, GameObject? row, int round,
+    private async Task<Outcome> PlayHand(Player comPlayer, GameObject comHand, GameObject? row, CancellationToken round,
         int thrownFace, string thrownSuit)
     {
         int restarts = 0;
@@ -159,8 +169,8 @@ public sealed class ComTurnDriver
                         if (Match.Players.Count(p => p.HasDown) == 1 || table.FirstMeldsTotalValue == 0)
                             table.Controls.SetFirstMeldValue(decision.DownValue);
                     }
-                    if (decision.KeepThrownCard) moves.TakeThrownCardForGood(comPlayer, comHand, row);
-                    if (!await moves.LayMelds(comPlayer, cards, decision.Melds, row, round)) return Outcome.Ended;
+                    if (decision.KeepThrownCard) moves.TakeThrownCardForGood(comPlayer, comHand, row, round);
+                    await moves.LayMelds(comPlayer, cards, decision.Melds, row, round);
                 }
             }
 
@@ -178,15 +188,14 @@ public sealed class ComTurnDriver
                 {
                     bool goesOn = await moves.Throw(comPlayer, comHand, row, round, hand[choice.HandIndex], choice.IsFallback, jokerFlight);
                     if (!goesOn) return Outcome.Ended;
-                    await EngineTask.Delay(ComBeforeHandOffMilliseconds);
-                    return table.GoesOn(round) ? Outcome.HandOff : Outcome.Ended;
+                    await EngineTask.Delay(ComBeforeHandOffMilliseconds, round);
+                    return Outcome.HandOff;
                 }
                 move = choice.LayOff!;
             }
 
             restarts++;
             var flight = await moves.MakeLayOff(comHand, row, hand, move, round);
-            if (!table.GoesOn(round)) return Outcome.Ended;
             if (flight is not null) jokerFlight = flight;
         }
     }

@@ -72,7 +72,7 @@ public sealed class Deck : Component, IOfflineRulesHost
     private OfflineTableRules? rules;
     private RulesTableView? rulesTable;
 
-    // Counts deals, so that timed work of an earlier round can tell that its round is over.
+    private readonly RoundScope round = new();
     private int roundSerial;
 
     public Deck()
@@ -163,18 +163,27 @@ public sealed class Deck : Component, IOfflineRulesHost
         }
     }
 
-    // ---- the round's life: every timed flow of a round checks it is still the round being played ----
+    // ---- the round's life ----
 
-    internal int Round => roundSerial;
+    /// <summary>The current round's token: every timed flow of the round passes it to its waits.</summary>
+    public CancellationToken RoundToken => round.Token;
 
-    internal void BeginRound() => roundSerial++;
+    /// <summary>A new deal: the last round's flows end, the next round's scope opens.</summary>
+    internal void BeginRound()
+    {
+        round.Renew();
+        roundSerial++;
+    }
 
-    /// <summary>Stops the controller's routines: the round's timed flows end here.</summary>
-    internal void StopRound() => StopAllCoroutines();
+    /// <summary>Ends the round's timed flows: the controller's routines and every flow under the round's token.</summary>
+    internal void StopRound()
+    {
+        StopAllCoroutines();
+        round.End();
+    }
 
-    /// <summary>A timed flow goes on after a wait only while its table stands and its round is still being played.</summary>
-    internal bool GoesOn(int round) =>
-        !IsDestroyed && !IsDestroyPending && !GameObject.IsDestroyPending && round == roundSerial;
+    /// <summary>Leaving the table ends the round's flows.</summary>
+    protected override void OnDestroy() => round.Dispose();
 
     // ---- seats and the deal ----
 
@@ -319,7 +328,7 @@ public sealed class Deck : Component, IOfflineRulesHost
 
     /// <summary>The table's scene as the rules see it, on the objects the scene builder wired.</summary>
     public IRulesTable Table => rulesTable ??= new RulesTableView(click.Rows, click.Selection, Alert,
-        cardsAnimations is { } flights ? flights.TakeJokerAni : null)
+        cardsAnimations is { } flights ? (joker, hand) => flights.TakeJokerAni(joker, hand, RoundToken) : null)
     {
         UndoMeldsButton = UndoMeldsButton,
         ThrowCardButton = ThrowCardButton,

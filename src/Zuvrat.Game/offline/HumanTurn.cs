@@ -145,7 +145,19 @@ public sealed class HumanTurn
     /// <summary>The end of the human's turn after a throw: the rules judge it; the turn goes on, passes or the round ends.</summary>
     public async Task playerTurnEnded()
     {
-        var round = table.Round;
+        var round = table.RoundToken;
+        try
+        {
+            await EndTurn(round);
+        }
+        catch (OperationCanceledException) when (round.IsCancellationRequested)
+        {
+            // The round ended while the going-out display ran: nothing more is scored from it.
+        }
+    }
+
+    private async Task EndTurn(CancellationToken round)
+    {
         ReturnCardsOnPause();
         if (!table.ThrowCardCheck())
         {
@@ -185,11 +197,9 @@ public sealed class HumanTurn
             for (int i = 0; i < 2; i++)
             {
                 if (image is not null) image.Color = new Color(1, 0, 1, 1);
-                await EngineTask.Delay(GoingOutBlinkMilliseconds);
-                if (!table.GoesOn(round)) return;
+                await EngineTask.Delay(GoingOutBlinkMilliseconds, round);
                 if (image is not null) image.Color = Color.White;
-                await EngineTask.Delay(GoingOutBlinkMilliseconds);
-                if (!table.GoesOn(round)) return;
+                await EngineTask.Delay(GoingOutBlinkMilliseconds, round);
             }
             table.FiftyImage?.SetActive(false);
         }
@@ -298,14 +308,21 @@ public sealed class HumanTurn
     /// <summary>Plays the human's turn: draws when needed, then throws the first card that cannot be laid off and is no joker.</summary>
     public async Task PlayAutomatic()
     {
-        var round = table.Round;
+        var round = table.RoundToken;
         var human = Human;
         if (!human.Drawed && !table.playerDrawed && !human.TookThrownCard)
         {
             CallMoveDealtCard();
-            await EngineTask.Delay(AutomaticDrawWaitMilliseconds);
-            // An empty stock restarts the round meanwhile; that round is not this turn's.
-            if (!table.GoesOn(round) || !table.turn) return;
+            try
+            {
+                await EngineTask.Delay(AutomaticDrawWaitMilliseconds, round);
+            }
+            catch (OperationCanceledException) when (round.IsCancellationRequested)
+            {
+                return;
+            }
+            // An empty stock ends the turn at once; the round is dealt again shortly.
+            if (!table.turn) return;
         }
         table.click.CompleteSort();
         if (!(human.Drawed || (table.playerDrawed && !human.TookThrownCard))) return;

@@ -374,4 +374,26 @@ public class ComTurnTests
         Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.False(ComScene.Seat(t, 2).HasDown);
     }
+
+    [Fact]
+    public void A_joker_still_flying_when_the_round_is_dealt_again_stays_out_of_the_new_round()
+    {
+        using var t = ComScene.Dealt();
+        ComScene.Seat(t, 2).HasDown = true;
+        var meld = ComScene.Lay(t, "X 6h 7h");
+        var joker = meld.GetChild(0);
+        ComScene.SetHand(t, 2, "5h 9c 2d");
+        ComScene.SetThrown(t, "-");
+
+        ComScene.StartTurn(t, 2);
+        Assert.True(t.RunUntil(() => joker.Parent?.Name == "Canvas", 3));
+        t.Deck.RestartRound();
+        t.FinishDeal();
+        t.RunFor(1);
+
+        Assert.True(joker.IsDestroyed);
+        Assert.Equal(14, OfflineTable.Cards("Player_3_Hand"));
+        Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
+        Assert.Empty(t.Failures());
+    }
 }
