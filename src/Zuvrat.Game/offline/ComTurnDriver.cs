@@ -200,6 +200,14 @@ public sealed class ComTurnDriver
         }
     }
 
+    /// <summary>Gives the turn to a computer seat: the turn marker moves to it and its turn starts by name ("ComAI").</summary>
+    public void StartTurn(Player comPlayer)
+    {
+        table.CurrentPlayerTurn = comPlayer.PlayerId;
+        table.Controls.StartTurnIndicator(comPlayer.PlayerId);
+        table.StartCoroutine("ComAI", comPlayer);
+    }
+
     /// <summary>Gives the turn to the next seat still in the match, or back to the human after the last one.</summary>
     public void ComHandOff(Player comPlayer)
     {
@@ -210,10 +218,7 @@ public sealed class ComTurnDriver
             table.Human.OpenTurn();
             return;
         }
-        var next = inPlay[at + 1];
-        table.CurrentPlayerTurn = next.PlayerId;
-        table.Controls.StartTurnIndicator(next.PlayerId);
-        table.StartCoroutine("ComAI", next);
+        StartTurn(inPlay[at + 1]);
     }
 
     private T Plan<T>(Func<T> call) => Probe is { } probe ? probe.Plan(call) : call();

@@ -215,9 +215,7 @@ public sealed class HumanTurn
         {
             var next = match.Players[position];
             if (!next.IsActive || next.IsEliminated) continue;
-            table.CurrentPlayerTurn = next.PlayerId;
-            table.Controls.StartTurnIndicator(next.PlayerId);
-            table.StartCoroutine("ComAI", next);
+            table.ComTurn.StartTurn(next);
             table.Controls.SetGlows(throwZone: false, draw: false);
             return;
         }

@@ -137,8 +137,7 @@ public sealed class TableDealer
         {
             yield return new WaitForSeconds(ComOpenerDelaySeconds);
             foreach (var card in hand.Children.ToArray()) CardInput.Set(card, true);
-            table.Controls.StartTurnIndicator(opener.PlayerId);
-            table.StartCoroutine("ComAI", opener);
+            table.ComTurn.StartTurn(opener);
         }
         else
         {

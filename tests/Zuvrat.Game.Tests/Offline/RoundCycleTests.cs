@@ -24,8 +24,8 @@ public class RoundCycleTests
         var deck = t.Deck;
         int stock = deck.cards.Count;
         // Hands that no card can bring to a first meld: each computer seat gives the thrown card back and draws.
-        ComScene.SetHand(t, 1, LowHand);
-        ComScene.SetHand(t, 2, LowHand);
+        t.SetHand(1, LowHand);
+        t.SetHand(2, LowHand);
 
         ThrowFirstCard(t);
         Assert.True(t.RunUntil(() => deck.CurrentPlayerTurn == 1, 3));
@@ -110,7 +110,7 @@ public class RoundCycleTests
         else
         {
             // A hand of two leaves the thrown card alone and draws at once.
-            ComScene.SetHand(t, 2, "5c 9h");
+            t.SetHand(2, "5c 9h");
             ThrowFirstCard(t);
         }
         // The computer draws once the 1 s throw flight has ended its turn.
