@@ -177,7 +177,7 @@ public class ComTurnTests
         Assert.All(t.Match.Players, p => Assert.Equal(4, p.TotalScore));
         Assert.False(deck.score!.PanelShown);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         Assert.True(deck.turn);
         Assert.Equal(0, deck.CurrentPlayerTurn);
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));
@@ -389,7 +389,7 @@ public class ComTurnTests
         Assert.True(t.RunUntil(() => joker.Parent?.Name == "Canvas", 3));
         t.Deck.RestartRound();
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
 
         Assert.True(joker.IsDestroyed);
         Assert.Equal(14, OfflineTable.Cards("Player_3_Hand"));

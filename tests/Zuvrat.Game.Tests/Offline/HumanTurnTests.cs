@@ -171,7 +171,7 @@ public class HumanTurnTests
     {
         using var t = new OfflineTable(2, seed: 5);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var deck = t.Deck;
         t.Host.Tap(OfflineTable.Find("Player_1_Hand").GetChild(0));
         t.Host.Tap("ThrowCardButton");

@@ -39,7 +39,7 @@ internal sealed class OfflineTable : IDisposable
     {
         var t = new OfflineTable(players, seed: seed);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         return t;
     }
 
@@ -197,6 +197,11 @@ internal sealed class OfflineTable : IDisposable
 
     /// <summary>Runs until the human's deal is over and the round is open.</summary>
     public void FinishDeal() => Assert.True(RunUntil(() => !Deck.Dealing, 10));
+
+    /// <summary>Runs until the human, opening the round, holds its 15th card and the turn marker stands at its seat.</summary>
+    public void RunUntilOpened() => Assert.True(RunUntil(() => !Deck.Dealing && Deck.CurrentPlayerTurn == 0
+        && Cards("Player_1_Hand") == 15 && !Deck.CardComingIntoHand
+        && Find("TurnIndicator").Position == Find("Player_1_TurnImgPos").Position, 10), "the human never opened the round");
 
     /// <summary>Starts the seat's turn the way a hand-off does.</summary>
     public void StartComTurn(int playerId) => Deck.ComTurn.StartTurn(Seat(playerId));

@@ -133,7 +133,7 @@ public class RoundEdgeTests
     {
         using var t = new OfflineTable(2);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var row = OfflineTable.Find("Player_3_CloneHand");
         int before = row.ChildCount;
 
