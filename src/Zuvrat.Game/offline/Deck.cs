@@ -71,6 +71,7 @@ public sealed class Deck : Component, IOfflineRulesHost
     private readonly ComTurnDriver comTurn;
     private OfflineTableRules? rules;
     private RulesTableView? rulesTable;
+    private ThrowFlow? throws;
 
     private readonly RoundScope round = new();
     private int roundSerial;
@@ -332,6 +333,13 @@ public sealed class Deck : Component, IOfflineRulesHost
     {
         UndoMeldsButton = UndoMeldsButton,
         ThrowCardButton = ThrowCardButton,
+    };
+
+    /// <summary>The course of the human's throw around its check, on the objects the scene builder wired.</summary>
+    public ThrowFlow Throws => throws ??= new ThrowFlow(GameObject, click.Selection)
+    {
+        ThrowCardButton = ThrowCardButton,
+        MakeMeldButton = MakeMeldButton,
     };
 
     public bool ThrowCardCheck() => Rules.ThrowCardCheck();

@@ -161,11 +161,7 @@ public sealed class HumanTurn
         ReturnCardsOnPause();
         if (!table.ThrowCardCheck())
         {
-            table.click.ClearSelection();
-            ReturnCards(TableObjects.ThrowZone);
-            // The selection is empty now, so no card may stay marked: the card that came back was selected
-            // for its throw, and a marked card would take its next tap as a deselect.
-            table.Controls.ClearSelectionMarks();
+            table.Throws.Refuse();
             // The throw hid the sort button; the turn goes on with the same hand, so the player may sort it again.
             table.SortHandButton?.SetActive(true);
             return;
@@ -177,11 +173,9 @@ public sealed class HumanTurn
         if (down.Count == 1 && down[0].PlayerId == 0)
             table.Controls.SetFirstMeldValue(table.GetAllPlayersMeldsValue());
 
-        table.Controls.SetThrowZoneDropEnabled(false);
         // The card on the throw zone is the human's own throw: it is not to be taken back, not even while
         // the going-out display runs. The hand-back to the human makes the button work again.
-        table.Controls.SetTakeButtonInteractable(false);
-        table.click.ClearSelection();
+        table.Throws.Accept();
 
         if (Hand.Children.Any(c => c.Name != CardCodes.PlaceholderName))
         {
@@ -240,27 +234,7 @@ public sealed class HumanTurn
     }
 
     /// <summary>Puts the cards of the object named <paramref name="x"/> back at the end of the hand.</summary>
-    public void ReturnCards(string x)
-    {
-        var from = GameObject.Find(x);
-        if (from is null) return;
-        var hand = Hand;
-        foreach (var card in from.Children.ToArray())
-        {
-            CardInput.PutInHand(card, hand);
-            Deck.SetScaleToOne(card);
-        }
-        var children = hand.Children;
-        for (int i = 0; i < children.Count - 1; i++)
-        {
-            var card = children[i];
-            if (card.Name == CardCodes.PlaceholderName) continue;
-            Deck.SetScaleToOne(card);
-            CardInput.SetInteractable(card, true);
-            var drag = card.GetComponent<DragCard>();
-            if (drag is not null) drag.Enabled = true;
-        }
-    }
+    public void ReturnCards(string x) => ThrowFlow.ReturnCards(GameObject.Find(x), Hand);
 
     /// <summary>Returns cards stranded on the drag layer to the hand and removes drag slot holders.</summary>
     public void ReturnCardsOnPause()
