@@ -5,11 +5,11 @@ using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
-using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 

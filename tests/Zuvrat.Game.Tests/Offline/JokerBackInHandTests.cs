@@ -2,8 +2,8 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Tests.Rules;
 using Zuvrat.Game.Table;
+using Zuvrat.Game.Tests.Rules;
 
 namespace Zuvrat.Game.Tests.Offline;
 
