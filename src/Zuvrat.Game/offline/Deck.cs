@@ -184,7 +184,7 @@ public sealed class Deck : Component, IOfflineRulesHost
     }
 
     /// <summary>Leaving the table ends the round's flows.</summary>
-    protected override void OnDestroy() => round.Dispose();
+    protected override void OnDestroy() => round.End();
 
     // ---- seats and the deal ----
 
