@@ -350,6 +350,11 @@ public sealed class Deck : Component, IOfflineRulesHost
 
     public bool CheckMeld(IReadOnlyList<string?> zone) => Rules.CheckMeld(zone);
 
+    /// <summary>Whether the cards, in this order, form a valid meld (a table-free test the online auto-play uses too).</summary>
+    public bool CheckMeld(List<int> cardsFace, List<string> cardsSuit) => Rules.CheckMeld(cardsFace, cardsSuit);
+
+    public bool IsMeldSame(List<int> cardsFace, List<string> cardsSuit) => Rules.IsMeldSame(cardsFace, cardsSuit);
+
     public void TotalMeldsValid() => Rules.TotalMeldsValid();
 
     /// <summary>The meld zones the human laid this turn, in table order.</summary>
