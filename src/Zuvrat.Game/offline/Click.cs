@@ -32,6 +32,7 @@ public sealed class Click : Component
 
     public bool down_button;
 
+    // The shared table pieces this hand input works through (the meld rows, flight and sort are wired by the scene builder).
     public HandSelection Selection = new();
     public MeldRows Rows = null!;
     public MeldPlacement Placement = null!;
