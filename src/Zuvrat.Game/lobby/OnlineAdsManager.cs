@@ -14,7 +14,7 @@ namespace Zuvrat.Game.Lobby;
 /// </summary>
 public sealed class OnlineAdsManager : Component
 {
-    public const string ObjectName = "AdsManager";
+    public const string ObjectName = Scenes.ServiceObjects.AdsManager;
     public const string AppOpenDateKey = "AppOpenDate";
     public const string SaveDataFileName = "settings.txt";
     public const string ParseErrorLine = "Error on parse new feature";
