@@ -35,6 +35,25 @@ public sealed class OnlineAdsManager : Component
         }
     }
 
+    /// <summary>Whether the public-table request shows an app-open advert first; no code sets it.</summary>
+    public bool ShowAppOpenInLobby { get; set; }
+
+    /// <summary>An app-open advert is loaded; the stand-in never has one.</summary>
+    public bool IsAppOpenAdAvailable => false;
+
+    /// <summary>How many times an interstitial or app-open advert was asked to show.</summary>
+    public int ShowRequests { get; private set; }
+
+    /// <summary>The interstitial routine that a caller starts on an object of its own.</summary>
+    public System.Collections.IEnumerator ShowInterstitial()
+    {
+        ShowRequests++;
+        yield break;
+    }
+
+    /// <summary>Shows an app-open advert when one is available.</summary>
+    public void ShowAppOpenAd() => ShowRequests++;
+
     /// <summary>Finds the kept advert manager, or makes it when the app has none yet.</summary>
     public static OnlineAdsManager Ensure()
     {

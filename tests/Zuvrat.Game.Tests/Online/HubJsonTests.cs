@@ -54,6 +54,24 @@ public class HubJsonTests
         Assert.True(check(value), name);
     }
 
+    [Theory]
+    [InlineData("{\"PlayerName\":5}", false)]
+    [InlineData("{\"PlayerHasActiveMatch\":\"True\"}", false)]
+    [InlineData("{\"playerName\":\"Sami\"}", true)]
+    public void Answers_follow_the_same_rules_and_an_unreadable_one_fails_the_invocation(string result, bool readable)
+    {
+        var answer = HubWire.ParseAnswer(typeof(PlayerInfoDto), result);
+
+        if (readable)
+            Assert.Equal("Sami", Assert.IsType<PlayerInfoDto>(answer.Result).PlayerName);
+        else
+            Assert.NotNull(answer.Error);
+    }
+
+    [Fact]
+    public void Whole_answer_with_a_fraction_rounds_halves_upward() =>
+        Assert.Equal(3, HubWire.ParseAnswer(typeof(int), "2.5").Result);
+
     [Fact]
     public void Nested_json_text_in_a_reconnect_snapshot_reads_back_to_hand_and_melds()
     {

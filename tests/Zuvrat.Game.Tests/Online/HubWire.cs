@@ -22,6 +22,15 @@ internal static class HubWire
         return message!;
     }
 
+    /// <summary>Parses the answer frame of invocation "1" whose result is <paramref name="result"/>, bound to <paramref name="type"/>.</summary>
+    public static CompletionMessage ParseAnswer(Type type, string result)
+    {
+        string frame = "{\"type\":3,\"invocationId\":\"1\",\"result\":" + result + "}\u001e";
+        var buffer = new ReadOnlySequence<byte>(Encoding.UTF8.GetBytes(frame));
+        Assert.True(Protocol.TryParseMessage(ref buffer, new Binder(type), out var message));
+        return Assert.IsType<CompletionMessage>(message);
+    }
+
     /// <summary>The "arguments" array of an invocation the client sends with <paramref name="arguments"/>.</summary>
     public static string WrittenArguments(params object?[] arguments)
     {

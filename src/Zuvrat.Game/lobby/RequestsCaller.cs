@@ -1,0 +1,100 @@
+using Zuvrat.Engine;
+using Zuvrat.Game.Net;
+
+namespace Zuvrat.Game.Lobby;
+
+/// <summary>
+/// The lobby's controller on the object "RequestsCaller" of the scene "OnlineScene". For now it holds what
+/// the hub client uses of the lobby: the panels it points the client at when it starts, the notice and
+/// popup panels of the recovery, the waiting lobby's leave buttons and the retry and reload steps.
+/// </summary>
+public sealed class RequestsCaller : Component
+{
+    public const string ObjectName = "RequestsCaller";
+    public const string SceneName = "OnlineScene";
+
+    public GameObject? MainLobbyPanel;
+    public GameObject? LoadingPanel;
+    public GameObject? PrivateTableWaitingLobby;
+    public GameObject? SetupPrivateTableMenu;
+    public GameObject? PrivateTablePlayer_1_Username;
+    public GameObject? PrivateTablePlayer_2_Username;
+    public GameObject? PrivateTablePlayer_3_Username;
+    public GameObject? PrivateTablePlayer_4_Username;
+    public GameObject? PrivateTablePlayer_1_Label;
+    public GameObject? PrivateTablePlayer_2_Label;
+    public GameObject? PrivateTablePlayer_3_Label;
+    public GameObject? PrivateTablePlayer_4_Label;
+    public GameObject? PlayWithFriendsLobby;
+    public GameObject? RateUsMenu;
+    public GameObject? RewardVideoNotificationPanel;
+    public GameObject? RewardVideoFailedNotification;
+    public GameObject? RewardVideoSuccessNotification;
+    public GameObject? NotEnoughPointsNotification;
+
+    public GameObject? NotificationMenu;
+    public GameObject? NotificationOkButton;
+    public GameObject? NotificationMenuText;
+    public GameObject? PopupNotificationMenu;
+    public GameObject? ConnectionFailedNotification;
+    public GameObject? ExitPrivateRoomButton;
+    public GameObject? ExitPublicRoomButton;
+
+    /// <summary>Menus that a reload after a reconnection hides.</summary>
+    public List<GameObject> MenusHiddenOnReload = new();
+
+    /// <summary>Set while a public-table request waits for a match.</summary>
+    public bool WaitingInLobby;
+
+    /// <summary>How many times the lobby's start has run; a reload after a reconnection runs it again.</summary>
+    public int Starts { get; private set; }
+
+    protected override void Start() => StartLobby();
+
+    /// <summary>Points the hub client's lobby fields at this lobby's objects.</summary>
+    public void StartLobby()
+    {
+        Starts++;
+        var client = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+        if (client is null) return;
+        client.MainLobbyPanel = MainLobbyPanel;
+        client.LoadingPanel = LoadingPanel;
+        client.PrivateTableWaitingLobby = PrivateTableWaitingLobby;
+        client.SetupPrivateTableMenu = SetupPrivateTableMenu;
+        client.PrivateTablePlayer_1_Username = PrivateTablePlayer_1_Username;
+        client.PrivateTablePlayer_2_Username = PrivateTablePlayer_2_Username;
+        client.PrivateTablePlayer_3_Username = PrivateTablePlayer_3_Username;
+        client.PrivateTablePlayer_4_Username = PrivateTablePlayer_4_Username;
+        client.PrivateTablePlayer_1_Label = PrivateTablePlayer_1_Label;
+        client.PrivateTablePlayer_2_Label = PrivateTablePlayer_2_Label;
+        client.PrivateTablePlayer_3_Label = PrivateTablePlayer_3_Label;
+        client.PrivateTablePlayer_4_Label = PrivateTablePlayer_4_Label;
+        client.PlayWithFriendsLobby = PlayWithFriendsLobby;
+        client.RateUsMenu = RateUsMenu;
+        client.RewardVideoNotificationPanel = RewardVideoNotificationPanel;
+        client.RewardVideoFailedNotification = RewardVideoFailedNotification;
+        client.RewardVideoSuccessNotification = RewardVideoSuccessNotification;
+        client.NotEnoughPointsNotification = NotEnoughPointsNotification;
+    }
+
+    /// <summary>The connection-failed popup's retry button: busy panel up, popup down, recovery again.</summary>
+    public void RetryConnect()
+    {
+        LoadingPanel?.SetActive(true);
+        PopupNotificationMenu?.SetActive(false);
+        GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.NotifyPingFailed("RetryConnect");
+    }
+
+    /// <summary>After a reconnection: the main panel up, every menu, notice and the busy panel down, the start again.</summary>
+    public void ReloadOnlineSceneOnDisconnect()
+    {
+        MainLobbyPanel?.SetActive(true);
+        foreach (var menu in MenusHiddenOnReload) menu.SetActive(false);
+        PrivateTableWaitingLobby?.SetActive(false);
+        SetupPrivateTableMenu?.SetActive(false);
+        NotificationMenu?.SetActive(false);
+        PopupNotificationMenu?.SetActive(false);
+        LoadingPanel?.SetActive(false);
+        StartLobby();
+    }
+}
