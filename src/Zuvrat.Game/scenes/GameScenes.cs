@@ -1,5 +1,4 @@
 using Zuvrat.Engine;
-using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Scenes;
 
@@ -8,16 +7,18 @@ public static class GameScenes
 {
     public const string GamePlay = "GamePlay";
     public const string LoginAndRegister = "LoginAndRegister";
+    public const string OnlineScene = "OnlineScene";
 
     /// <summary>
-    /// Registers "GamePlay" and, until the first page exists, a stand-in "LoginAndRegister" (build index 0)
-    /// that goes straight back to the offline table.
+    /// Registers the first page "LoginAndRegister" (build index 0), the offline table "GamePlay" and the
+    /// lobby "OnlineScene".
     /// </summary>
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        if (!scenes.IsRegistered(LoginAndRegister))
-            scenes.Register(LoginAndRegister, 0, FirstPageStandIn.Build);
+        scenes.Register(LoginAndRegister, 0, LoginAndRegisterScene.Build);
         scenes.Register(GamePlay, 2, GamePlayScene.Build);
+        if (!scenes.IsRegistered(OnlineScene))
+            scenes.Register(OnlineScene, 3, OnlineSceneStandIn.Build);
     }
 }

@@ -1,5 +1,6 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Net;
 
 namespace Zuvrat.Game.Shell;
 
@@ -102,10 +103,9 @@ public sealed class LogRouter : Component
 
     private void ReturnToFirstPage()
     {
-        var hubClient = GameObject.Find(HubClientObjectName);
-        if (hubClient is not null)
+        if (GameObject.Find(HubClientObjectName)?.GetComponent<SignalRClient>() is { } hubClient)
         {
-            hubClient.Components.FirstOrDefault()?.SendMessage("ExitToFirstPage");
+            hubClient.ExitToFirstPage();
             return;
         }
         Runtime.Log.Info("EXCEPTION FORCE EXIT");
