@@ -41,6 +41,8 @@ public class RestJsonTests
 
         Assert.StartsWith("""{"UserName":"سامي <b>&'😀\"\\\t\u0001\u2028\u2029","Email":null""", json);
         Assert.Equal(name, RestJson.Deserialize<RegisterDto>(json)!.UserName);
+        // A lone surrogate has no UTF-8 form, so it goes escaped rather than as a replacement character.
+        Assert.Contains("\"a\\uD800b\"", RestJson.Serialize(new RegisterDto { UserName = "a\uD800b" }));
     }
 
     [Fact]

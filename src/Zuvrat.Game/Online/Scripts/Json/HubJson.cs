@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Zuvrat.Game.Online.Scripts.Json;
 
@@ -21,7 +20,8 @@ namespace Zuvrat.Game.Online.Scripts.Json;
 public static class HubJson
 {
     /// <summary>Serializer options of the hub form; read-only. <c>PropertyNamingPolicy</c> is null.</summary>
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    public static JsonSerializerOptions Options { get; } = WireJsonOptions.Create(
+        new WireStringConverter(asciiOnly: true), new WholeNumberConverter());
 
     /// <summary>A record, list or value as hub JSON text.</summary>
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
@@ -30,31 +30,6 @@ public static class HubJson
     public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
     /// <summary>Reads hub JSON text; false when it is unreadable or JSON null.</summary>
-    public static bool TryDeserialize<T>(string json, [NotNullWhen(true)] out T? value)
-    {
-        try
-        {
-            value = Deserialize<T>(json);
-        }
-        catch (JsonException)
-        {
-            value = default;
-        }
-        return value is not null;
-    }
-
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            PropertyNamingPolicy = null,
-            PropertyNameCaseInsensitive = true,
-            WriteIndented = false,
-            TypeInfoResolver = JsonTypeInfoResolver.Combine(WireJsonContext.Default, new DefaultJsonTypeInfoResolver()),
-        };
-        options.Converters.Add(new WireStringConverter(asciiOnly: true));
-        options.Converters.Add(new WholeNumberConverter());
-        options.MakeReadOnly();
-        return options;
-    }
+    public static bool TryDeserialize<T>(string json, [NotNullWhen(true)] out T? value) =>
+        WireJsonOptions.TryRead(() => Deserialize<T>(json), out value);
 }

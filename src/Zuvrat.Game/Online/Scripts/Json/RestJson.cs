@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Zuvrat.Game.Online.Scripts.Json;
 
@@ -27,7 +26,8 @@ public static class RestJson
     public const string ContentType = "application/json";
 
     /// <summary>Serializer options of the REST form; read-only.</summary>
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    public static JsonSerializerOptions Options { get; } = WireJsonOptions.Create(
+        new WireStringConverter(asciiOnly: false), new WholeNumberConverter(), new RestDecimalConverter());
 
     /// <summary>A record, list or value as REST JSON text.</summary>
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
@@ -53,32 +53,6 @@ public static class RestJson
     }
 
     /// <summary>Reads an answer body; false when there is no record or the body cannot be read as one.</summary>
-    public static bool TryDeserialize<T>(string? body, [NotNullWhen(true)] out T? record)
-    {
-        try
-        {
-            record = Deserialize<T>(body);
-        }
-        catch (JsonException)
-        {
-            record = default;
-        }
-        return record is not null;
-    }
-
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            PropertyNamingPolicy = null,
-            PropertyNameCaseInsensitive = true,
-            WriteIndented = false,
-            TypeInfoResolver = JsonTypeInfoResolver.Combine(WireJsonContext.Default, new DefaultJsonTypeInfoResolver()),
-        };
-        options.Converters.Add(new WireStringConverter(asciiOnly: false));
-        options.Converters.Add(new WholeNumberConverter());
-        options.Converters.Add(new RestDecimalConverter());
-        options.MakeReadOnly();
-        return options;
-    }
+    public static bool TryDeserialize<T>(string? body, [NotNullWhen(true)] out T? record) =>
+        WireJsonOptions.TryRead(() => Deserialize<T>(body), out record);
 }
