@@ -21,6 +21,7 @@ internal sealed class HubHarness : IDisposable
     public const string FirstPage = "LoginAndRegister";
 
     private readonly ConcurrentQueue<LogEntry> log = new();
+    private readonly ConcurrentQueue<(double At, string Line)> timed = new();
 
     private HubHarness(TestGameServer server)
     {
@@ -28,7 +29,11 @@ internal sealed class HubHarness : IDisposable
         Host = new HeadlessHost();
         Platform = PlatformServices.RegisterTestDoubles(Host.Runtime.Services,
             settings: [new KeyValuePair<string, string>(ServerAddress.SettingKey, server.BaseAddress)]);
-        Host.Runtime.Log.MessageLogged += log.Enqueue;
+        Host.Runtime.Log.MessageLogged += e =>
+        {
+            log.Enqueue(e);
+            timed.Enqueue((Host.Now, e.Message));
+        };
         var scenes = Host.Runtime.Scenes;
         scenes.Register(FirstPage, 0, BuildFirstPage);
         scenes.Register(RequestsCaller.SceneName, 3, BuildLobby);
@@ -54,6 +59,12 @@ internal sealed class HubHarness : IDisposable
     public IReadOnlyList<LogEntry> Log => log.ToArray();
 
     public IEnumerable<string> Lines => log.Select(e => e.Message);
+
+    /// <summary>The virtual time of the first log line equal to <paramref name="line"/>.</summary>
+    public double TimeOf(string line) => timed.First(t => t.Line == line).At;
+
+    /// <summary>Lines equal to one of <paramref name="lines"/>, in order.</summary>
+    public IReadOnlyList<string> Only(params string[] lines) => Lines.Where(lines.Contains).ToList();
 
     public string Scene => Host.Runtime.Scenes.ActiveScene.Name;
 
