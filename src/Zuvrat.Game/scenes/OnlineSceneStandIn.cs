@@ -26,10 +26,12 @@ public static class OnlineSceneStandIn
 
         var main = Panel("MainLobbyPanel", canvas, 640, 340, 720, 380);
         Phrase(main, "LoggedInText", 640, 210, 660, 50, P.LoggedIn, 32, TextAlignment.Center, Ink, bold: true);
-        var name = EngineRuntime.Current.Services.TryGet<IPreferences>()?.GetString("UserName") ?? string.Empty;
+        var runtime = EngineRuntime.Current;
+        var name = runtime.Services.TryGet<IPreferences>()?.GetString("UserName") ?? string.Empty;
+        runtime.Log.Info("The lobby is open.");
         Label(main, "PlayerName", 640, 265, 660, 40, name, 26, TextAlignment.Center, Ink);
         Phrase(main, "StandInText", 640, 325, 660, 60, P.LobbyStandIn, 21, TextAlignment.Center, Ink);
-        Button(main, "PlayAgainstComButton", 520, 430, 300, 50, P.PlayOffline, lobby.PlayAgainstCom, size: 20);
+        Button(main, "PlayAgainstComButton", 505, 430, 340, 50, P.PlayOffline, lobby.PlayAgainstCom, size: 20);
         Button(main, "LogOutButton", 800, 430, 180, 50, P.LogOut,
             () => GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.ExitToFirstPage());
 
