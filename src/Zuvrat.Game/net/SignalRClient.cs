@@ -20,7 +20,7 @@ namespace Zuvrat.Game.Net;
 /// callback reach the app on the main thread, in the frame's routine phase. Only one hub is live at a time:
 /// building a new one stops and disposes the old, whose events are no longer delivered.
 /// </summary>
-public sealed partial class SignalRClient : Component
+public sealed partial class SignalRClient : Component, IAdsHubClient
 {
     public const string ObjectName = "SignalRClient";
     public const string HubPath = "/ConnectionsHub";
@@ -47,7 +47,7 @@ public sealed partial class SignalRClient : Component
     public GameObject? MainLobbyPanel;
 
     /// <summary>The busy panel of the current screen.</summary>
-    public GameObject? LoadingPanel;
+    public GameObject? LoadingPanel { get; set; }
 
     public GameObject? PrivateTableWaitingLobby;
     public GameObject? PlayWithFriendsLobby;
@@ -84,7 +84,10 @@ public sealed partial class SignalRClient : Component
     /// <summary>The recovery routine's re-entry guard.</summary>
     public bool NotifyPingFailedIsRunning;
 
-    /// <summary>The server events each new hub subscribes to, in subscription order.</summary>
+    /// <summary>
+    /// The server events each new hub subscribes to, in subscription order. Added before the first hub is
+    /// built (in the order the server's event table gives) they are subscribed by every build.
+    /// </summary>
     public IReadOnlyList<HubEventSubscription> ServerEvents => serverEvents;
 
     /// <summary>The end-of-turn report's time-out (90 s); tests shorten it.</summary>
@@ -419,6 +422,9 @@ public sealed partial class SignalRClient : Component
     /// <summary>Sends "KeepAlivePing" without waiting.</summary>
     public void SendKeepAlive() => Send(KeepAliveMethod);
 
+    /// <summary>The advert manager's ping around its adverts: the same as <see cref="SendKeepAlive"/>.</summary>
+    public void InvokeKeepAlivePing() => SendKeepAlive();
+
     // ---- keep-alive ----
 
     /// <summary>The keep-alive: "KeepAlivePing" 2 s after the start, then every 14 s.</summary>
@@ -473,8 +479,10 @@ public sealed partial class SignalRClient : Component
     /// <summary>Sends "CallReconnect" and waits for its answer, which is dropped; a failure passes to the caller.</summary>
     public async Task CallReconnect() => await InvokeAsync<string>("CallReconnect", Array.Empty<object?>());
 
-    /// <summary>Closes the hub, waits for the close, then quits the application. A failing close escapes.</summary>
-    public async Task Exit()
+    /// <summary>Closes the hub, waits for the close, then quits the application. A failing close escapes and the quit is skipped.</summary>
+    public void Exit() => EngineTask.Run(ExitAsync);
+
+    private async Task ExitAsync()
     {
         await CloseHubAsync();
         Runtime.Quit();

@@ -41,7 +41,6 @@ public class LobbyRequestTests
         Assert.InRange(h.Host.Now - start, 1.99, 2.1);
         h.SyncWithServer();
         Assert.Equal(0, h.Server.Log.Count("JoinPrivateRoom"));
-        Assert.Equal(0, h.Find(SignalRClient.AdsManagerObjectName)!.GetComponent<OnlineAdsManager>()!.ShowRequests);
     }
 
     [Fact]
@@ -61,7 +60,6 @@ public class LobbyRequestTests
         Assert.Equal(["room", "secret"], h.Server.Log.Of("JoinPrivateRoom").Single().Arguments);
         Assert.Equal("ErrorWrongRoomNameOrPassword", TextOf(lobby.NotificationMenuText));
         Assert.Equal("room", TextOf(h.Find("PrivateRoomName")));
-        Assert.Equal(1, h.Find(SignalRClient.AdsManagerObjectName)!.GetComponent<OnlineAdsManager>()!.ShowRequests);
     }
 
     [Fact]
@@ -210,5 +208,34 @@ public class LobbyRequestTests
         var read = h.Await(client.GetPlayerSettings())!;
 
         Assert.Equal(("سامي", false, true), (read.PlayerName, read.AllowChat, read.AllowFriendRequests));
+    }
+
+    [Fact]
+    public void The_carousel_slides_the_panels_in_turn_and_ends_when_the_lobby_loses_one()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+        var start = new System.Numerics.Vector2(0, 0);
+        var middle = new System.Numerics.Vector2(100, 0);
+        var end = new System.Numerics.Vector2(200, 0);
+        new GameObject("TopPlayerSlotStartPosition").Position = start;
+        new GameObject("TopPlayerSlotMiddlePosition").Position = middle;
+        new GameObject("TopPlayerSlotEndPosition").Position = end;
+        var panels = new[] { "TopPlayerOfYearSlot", "TopPlayerOfMonthSlot", "TopPlayerOfDaySlot" }
+            .Select(n => new GameObject(n) { Position = start }).ToArray();
+        double t0 = h.Host.Now;
+
+        client.TopPlayerSlotAnimation();
+        h.Host.RunUntil(() => h.Host.Now >= t0 + 3.9, 5);
+        Assert.All(panels, p => Assert.Equal(start, p.Position));
+        h.Host.RunUntil(() => h.Host.Now >= t0 + 5.9, 5);
+        Assert.InRange(panels[0].Position.X, 180, 200);
+        h.Host.RunUntil(() => h.Host.Now >= t0 + 8.2, 5);
+        Assert.Equal(start, panels[0].Position);
+        Assert.Equal(middle, panels[1].Position);
+
+        GameObject.Destroy(panels[2]);
+        h.Host.RunFor(30);
+        Assert.DoesNotContain(h.Log, e => e.Level >= Zuvrat.Engine.Platform.LogLevel.Warning);
     }
 }

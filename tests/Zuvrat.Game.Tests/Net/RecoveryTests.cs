@@ -112,9 +112,7 @@ public class RecoveryTests
     public void At_the_table_the_recovery_clears_flown_cards_and_waits_for_the_server_to_send_the_match()
     {
         using var h = HubHarness.Start();
-        var client = h.Connect();
-        h.Host.Runtime.Scenes.LoadScene(GameState.SceneName);
-        h.Host.Step();
+        var client = h.ConnectAtTable();
         var table = h.Table!;
 
         client.NotifyPingFailed("PlayerDraw");
@@ -134,9 +132,7 @@ public class RecoveryTests
     public void Four_failures_at_the_table_hide_the_general_and_busy_panels()
     {
         using var h = HubHarness.Start();
-        var client = h.Connect();
-        h.Host.Runtime.Scenes.LoadScene(GameState.SceneName);
-        h.Host.Step();
+        var client = h.ConnectAtTable();
         var table = h.Table!;
         h.Server.Accounts.RefuseAll = true;
 
@@ -169,6 +165,25 @@ public class RecoveryTests
         Assert.False(h.Find(SignalRClient.ApiRequestObjectName)!.IsDestroyed);
         Assert.False(h.Client.IsDestroyed);
         Assert.DoesNotContain(h.Log, e => e.Level >= Zuvrat.Engine.Platform.LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_failing_step_of_the_return_to_the_first_page_does_not_stop_the_later_ones()
+    {
+        using var host = new Zuvrat.Engine.Hosting.HeadlessHost();
+        Zuvrat.Engine.Platform.PlatformServices.RegisterTestDoubles(host.Runtime.Services);
+        // No first page is registered, so loading it fails.
+        host.Runtime.Scenes.Register("Boot", 0, _ => new GameObject(SignalRClient.ObjectName).AddComponent<SignalRClient>());
+        host.Runtime.Scenes.LoadSceneNow("Boot");
+        var lines = new List<string>();
+        host.Runtime.Log.MessageLogged += e => lines.Add(e.Message);
+        var client = GameObject.Find(SignalRClient.ObjectName)!.GetComponent<SignalRClient>()!;
+
+        client.ExitToFirstPage();
+        host.RunFor(0.1);
+
+        Assert.Contains(lines, l => l.Contains(nameof(ArgumentException), StringComparison.Ordinal));
+        Assert.True(client.IsDestroyed);
     }
 
     private static System.Collections.IEnumerator Forever()
