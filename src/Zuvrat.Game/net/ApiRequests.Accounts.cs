@@ -47,8 +47,8 @@ public sealed partial class ApiRequests
     private async Task LoginAsync()
     {
         SetActive(LoadingPanel, true);
-        var email = ReadInput("EmailInput");
-        var password = ReadInput("PasswordInput");
+        var email = ReadInput(EmailInputName);
+        var password = ReadInput(PasswordInputName);
         var dto = new LoginDto
         {
             Email = email,
@@ -105,9 +105,9 @@ public sealed partial class ApiRequests
     private async Task RegisterAsync()
     {
         SetActive(LoadingPanel, true);
-        var userName = ReadInput("RegisterUserNameInput");
-        var email = ReadInput("RegisterEmailInput").Trim();
-        var password = ReadInput("RegisterPasswordInput").Trim();
+        var userName = ReadInput(RegisterUserNameInputName);
+        var email = ReadInput(RegisterEmailInputName).Trim();
+        var password = ReadInput(RegisterPasswordInputName).Trim();
         var dto = new RegisterDto
         {
             UserName = userName,
@@ -162,8 +162,8 @@ public sealed partial class ApiRequests
             SetActive(LoadingPanel, false);
             SetActive(RegisterPanel, false);
             SetActive(LoginPanel, true);
-            SetInput("EmailInput", email);
-            SetInput("PasswordInput", password);
+            SetInput(EmailInputName, email);
+            SetInput(PasswordInputName, password);
             SetActive(GeneralNotificationPlayOfflineButton, false);
             SetActive(GeneralNotificationRetryButton, false);
             ShowNotification(NotificationsTexts.RegisterSuccess);
