@@ -1,4 +1,8 @@
+using System.Globalization;
+using Microsoft.AspNetCore.SignalR.Client;
 using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Engine.UI;
 using Zuvrat.Game.Net;
 
 namespace Zuvrat.Game.Lobby;
@@ -120,15 +124,15 @@ public sealed class RequestsCaller : Component
             if (client is not null)
             {
                 client.SwitchingOffline = true;
-                if (closeAlways || client.hub?.State == Microsoft.AspNetCore.SignalR.Client.HubConnectionState.Connected) await client.CloseHub();
+                if (closeAlways || client.hub?.State == HubConnectionState.Connected) await client.CloseHub();
             }
             int count = 4;
-            if (readCount && GameObject.Find(ComPlayersCountObjectName)?.GetComponent<Zuvrat.Engine.UI.Text>() is { } text)
+            if (readCount && GameObject.Find(ComPlayersCountObjectName)?.GetComponent<Text>() is { } text)
             {
-                int n = int.Parse(text.Value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture);
+                int n = int.Parse(text.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
                 count = n is >= 2 and <= 4 ? n : 4;
             }
-            if (Runtime.Services.TryGet<Zuvrat.Engine.Platform.IPreferences>() is { } prefs)
+            if (Runtime.Services.TryGet<IPreferences>() is { } prefs)
             {
                 prefs.SetInt(NumberOfPlayersKey, count);
                 prefs.Save();
