@@ -19,7 +19,6 @@ public static class LoginAndRegisterScene
     public const string SceneName = "LoginAndRegister";
     public const string LoginPanelName = "LoginPanel";
     public const string RegisterPanelName = "RegisterPanel";
-    public const string LoadingPanelName = "LoadingPanel";
     public const string LoginButtonName = "LoginButton";
     public const string RegisterButtonName = "RegisterButton";
     public const string PlayOfflineButtonName = "PlayOfflineButton";
@@ -108,9 +107,7 @@ public static class LoginAndRegisterScene
         Button(canvas, "TutorialLinkButton", 1210, 680, 150, 38, P.TutorialButton, api.OpenYoutubeTutorial, size: 17);
 
         // ---- busy panel, then the general notice over everything ----
-        var loading = Dim(LoadingPanelName, canvas, 0.55f);
-        Phrase(loading, "LoadingText", 640, 360, 600, 60, P.Wait, 30, TextAlignment.Center, Cream, bold: true);
-        loading.SetActive(false);
+        var loading = BusyPanel(canvas);
 
         var notice = Dim("NotificationMenu", canvas, 0.45f);
         var noticeBox = Panel("NotificationMenuBox", notice, 640, 360, 600, 250);

@@ -35,9 +35,7 @@ public static class OnlineSceneStandIn
         Button(main, "LogOutButton", 800, 430, 180, 50, P.LogOut,
             () => GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.ExitToFirstPage());
 
-        var loading = Dim("LoadingPanel", canvas, 0.55f);
-        Phrase(loading, "LoadingText", 640, 360, 600, 60, P.Wait, 30, TextAlignment.Center, Cream, bold: true);
-        loading.SetActive(false);
+        var loading = BusyPanel(canvas);
 
         var notice = Dim("NotificationMenu", canvas, 0.45f);
         var noticeBox = Panel("NotificationMenuBox", notice, 640, 360, 560, 220);
