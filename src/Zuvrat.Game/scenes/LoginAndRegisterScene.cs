@@ -43,8 +43,8 @@ public static class LoginAndRegisterScene
         // ---- title and languages ----
         Label(canvas, "Title", 320, 70, 560, 70, "Zuvrat", 56, TextAlignment.Center, Cream, bold: true);
         Phrase(canvas, "Tagline", 320, 122, 560, 30, P.Tagline, 20, TextAlignment.Center, Cream);
-        Button(canvas, "EnglishButton", 1100, 40, 120, 40, "English", api.SetLanguageToEnglish, isPhrase: false, size: 18);
-        Button(canvas, "ArabicButton", 1230, 40, 110, 40, "العربية", api.SetLanguageToArabic, isPhrase: false, size: 18);
+        Button(canvas, "EnglishButton", 1085, 40, 120, 40, "English", api.SetLanguageToEnglish, isPhrase: false, size: 18);
+        Button(canvas, "ArabicButton", 1205, 40, 110, 40, "العربية", api.SetLanguageToArabic, isPhrase: false, size: 18);
 
         // ---- the start-up notices (each shown by the start-up; the frame closes with its button) ----
         var frame = Panel("ZuvratAppSettingsNotification", canvas, 320, 300, 560, 250);
@@ -103,8 +103,8 @@ public static class LoginAndRegisterScene
         register.SetActive(false);
 
         // ---- links ----
-        Button(canvas, "SocialPageButton", 1040, 680, 170, 38, P.SocialPage, api.OpenZuvratFaceBookPage, size: 17);
-        Button(canvas, "TutorialLinkButton", 1210, 680, 150, 38, P.TutorialButton, api.OpenYoutubeTutorial, size: 17);
+        Button(canvas, "SocialPageButton", 1025, 680, 160, 38, P.SocialPage, api.OpenZuvratFaceBookPage, size: 17);
+        Button(canvas, "TutorialLinkButton", 1185, 680, 150, 38, P.TutorialButton, api.OpenYoutubeTutorial, size: 17);
 
         // ---- busy panel, then the general notice over everything ----
         var loading = BusyPanel(canvas);
