@@ -1,5 +1,4 @@
 using Zuvrat.Engine;
-using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Scenes;
@@ -8,18 +7,19 @@ namespace Zuvrat.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>
-    /// Registers "GamePlay" and, until the first page exists, a stand-in "LoginAndRegister" (build index 0)
-    /// that goes straight back to the offline table, the loading scene (build index 1), the legacy menu and
-    /// the online table "PrivateOnlineMatch", which is loaded by name only.
+    /// Registers the first page "LoginAndRegister" (build index 0), the loading scene (build index 1), the
+    /// offline table "GamePlay" (build index 2), the legacy menu, and the lobby "OnlineScene" and the online
+    /// table "PrivateOnlineMatch", which are loaded by name only.
     /// </summary>
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        if (!scenes.IsRegistered(SceneNames.LoginAndRegister))
-            scenes.Register(SceneNames.LoginAndRegister, 0, FirstPageStandIn.Build);
+        scenes.Register(SceneNames.LoginAndRegister, 0, LoginAndRegisterScene.Build);
         scenes.Register(SceneNames.GamePlay, 2, GamePlayScene.Build);
         scenes.Register(LoadingScene.Name, LoadingScene.BuildIndex, LoadingScene.Build);
         scenes.Register(LegacyMenuScene.Name, LegacyMenuScene.BuildIndex, LegacyMenuScene.Build);
+        if (!scenes.IsRegistered(SceneNames.OnlineScene))
+            scenes.Register(SceneNames.OnlineScene, -1, OnlineSceneStandIn.Build);
         scenes.Register(SceneNames.PrivateOnlineMatch, -1, PrivateOnlineMatchScene.Build);
     }
 }

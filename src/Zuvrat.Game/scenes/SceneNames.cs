@@ -7,6 +7,9 @@ public static class SceneNames
 
     public const string GamePlay = "GamePlay";
 
+    /// <summary>The lobby.</summary>
+    public const string OnlineScene = "OnlineScene";
+
     /// <summary>The online table.</summary>
     public const string PrivateOnlineMatch = "PrivateOnlineMatch";
 }

@@ -361,6 +361,15 @@ public class ComTurnTests
             t.Host.Step();
             t.Press(how);
         }
+        if (how == "QuitButton")
+        {
+            // The first page; the stopped turn's remaining waits pass without a move or a failure.
+            Assert.True(t.RunUntil(() => t.Host.Runtime.Scenes.ActiveScene.Name == "LoginAndRegister", 2));
+            t.Host.RunFor(3);
+            Assert.Null(GameObject.Find("Player_1_Hand"));
+            Assert.Empty(t.Failures());
+            return;
+        }
         // A new deal on this table, or a new table; its deal outlasts every wait the stopped turn had left.
         Assert.True(t.RunUntil(() => GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() is { } d
             && (!ReferenceEquals(d, old) || d.RoundSerial > serial), 2));
@@ -368,7 +377,7 @@ public class ComTurnTests
         t.RunUntilOpened();
 
         Assert.Empty(t.Failures());
-        // The table of the new deal (the first page's stand-in opens a new match too): no meld was laid and no hand-off came from the stopped turn.
+        // The table of the new deal: no meld was laid and no hand-off came from the stopped turn.
         var deck = t.Deck;
         Assert.Equal(how == "RestartRound", ReferenceEquals(old, deck));
         Assert.False(deck.Dealing);
