@@ -266,7 +266,7 @@ public sealed partial class SignalRClient : Component
         {
             GameObject.Destroy(GameObject.Find(ApiRequestObjectName));
             GameObject.Destroy(GameObject.Find(AdsManagerObjectName));
-            Runtime.Scenes.LoadScene(GameScenes.LoginAndRegister);
+            Runtime.Scenes.LoadScene(SceneNames.LoginAndRegister);
             GameObject.Destroy(GameObject);
         }
         catch (Exception e)
@@ -504,7 +504,7 @@ public sealed partial class SignalRClient : Component
         }
         ExitStep(() => GameObject.Destroy(apiRequest));
         ExitStep(() => GameObject.Destroy(adsManager));
-        ExitStep(() => Runtime.Scenes.LoadScene(GameScenes.LoginAndRegister));
+        ExitStep(() => Runtime.Scenes.LoadScene(SceneNames.LoginAndRegister));
         ExitStep(() => GameObject.Destroy(GameObject));
     }
 
