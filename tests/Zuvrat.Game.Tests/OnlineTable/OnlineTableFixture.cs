@@ -36,6 +36,8 @@ internal sealed class OnlineTableFixture : IDisposable
     {
         var f = new OnlineTableFixture(HubHarness.StartWithTable());
         f.H.Connect();
+        // A round trip first: the server then holds the connection its match-start event goes to.
+        f.H.SyncWithServer();
         f.Match = f.H.Server.StartMatchAsync(f.H.Account, seed, players, humanNumber, openerNumber).GetAwaiter().GetResult();
         Assert.True(f.H.PumpUntil(() => f.H.Client.StartPrivateMatchRespond is not null));
         Assert.True(f.Host.RunUntil(() => f.H.Scene == GameState.SceneName && f.H.Table is { StartPrivateMatchRespond: not null }, 5));
