@@ -152,6 +152,8 @@ internal sealed class OnlineTableFixture : IDisposable
         Assert.Equal(108, Find(TableObjects.Draw).ChildCount);
     }
 
+    public string LabelText(int seat) => Find("Player_" + seat + "_Name").GetComponent<Engine.UI.Text>()!.Value;
+
     /// <summary>Log entries at warning level or above.</summary>
     public IReadOnlyList<LogEntry> Problems => H.Log.Where(e => e.Level >= LogLevel.Warning).ToList();
 
