@@ -28,14 +28,15 @@ public sealed class MatchBench : IBenchmark
 
     public string Summary => "one whole headless offline match: wall time, virtual/wall speed-up, planner time per computer turn";
 
-    public void Run()
+    public void Run(bool quick)
     {
         // Warm-up: JIT tiering and first-use costs stay out of the numbers.
-        foreach (int players in new[] { 2, 3, 4 }) new MatchRun(players, 1, 1 / 60.0).Play();
+        if (!quick)
+            foreach (int players in new[] { 2, 3, 4 }) new MatchRun(players, 1, 1 / 60.0).Play();
 
-        foreach (double step in FrameSteps)
+        foreach (double step in quick ? FrameSteps[..1] : FrameSteps)
         {
-            var runs = Matches.Select(m => new MatchRun(m.Players, m.Seed, step)).ToList();
+            var runs = (quick ? Matches[..1] : Matches).Select(m => new MatchRun(m.Players, m.Seed, step)).ToList();
             foreach (var run in runs) run.Play();
             Console.WriteLine($"frame step {step * 1000:0.0} ms:");
             foreach (var run in runs)

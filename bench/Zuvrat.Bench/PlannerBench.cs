@@ -13,37 +13,38 @@ namespace Zuvrat.Bench;
 /// </summary>
 public sealed class PlannerBench : IBenchmark
 {
-    private const int Scenarios = 2000;
-    private const int WarmupRounds = 2;
-    private const int MeasuredRounds = 5;
+    private int scenarioCount = 2000;
+    private int warmupRounds = 2;
+    private int measuredRounds = 5;
 
     public string Name => "planner";
 
     public string Summary => "computer turn planner: time and allocations per turn, 14/15-card hands, 20 melds";
 
-    public void Run()
+    public void Run(bool quick)
     {
+        if (quick) (scenarioCount, warmupRounds, measuredRounds) = (100, 1, 1);
         var random = new RandomSource(20240601);
-        var scenarios = new List<Scenario>(Scenarios);
-        for (int k = 0; k < Scenarios; k++)
+        var scenarios = new List<Scenario>(scenarioCount);
+        for (int k = 0; k < scenarioCount; k++)
             scenarios.Add(Scenario.Make(random, k));
 
         var stats = new Stats();
-        for (int round = 0; round < WarmupRounds; round++)
+        for (int round = 0; round < warmupRounds; round++)
             PlayAll(scenarios, new Stats(), new RandomSource(7));
 
         int gen0 = GC.CollectionCount(0);
-        for (int round = 0; round < MeasuredRounds; round++)
+        for (int round = 0; round < measuredRounds; round++)
             PlayAll(scenarios, stats, new RandomSource(7));
         int collections = GC.CollectionCount(0) - gen0;
 
-        int turns = Scenarios * MeasuredRounds;
+        int turns = scenarioCount * measuredRounds;
         var ticks = stats.TurnTicks.ToArray();
         Array.Sort(ticks);
         static double Us(long t) => t * 1_000_000.0 / Stopwatch.Frequency;
         double mean = Us(stats.TurnTicks.Sum()) / turns;
 
-        Console.WriteLine($"turns: {turns} ({Scenarios} scenarios x {MeasuredRounds}, after {WarmupRounds} warm-up rounds), " +
+        Console.WriteLine($"turns: {turns} ({scenarioCount} scenarios x {measuredRounds}, after {warmupRounds} warm-up rounds), " +
                           $"tables of 20 melds, hands of 14 and 15");
         Console.WriteLine($"per turn: mean {mean:0.0} us, p50 {Us(ticks[turns / 2]):0.0} us, p99 {Us(ticks[turns * 99 / 100]):0.0} us, " +
                           $"max {Us(ticks[^1]):0.0} us; {(double)stats.TurnBytes / turns:0} bytes/turn, gen0 collections: {collections}");
