@@ -11,6 +11,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (DesktopOptions.AsksForHelp(args))
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
         var options = DesktopOptions.Parse(args, out var error);
         if (error is null) GameApp.ParsePlayers(args, out error);
         if (error is not null)
@@ -30,6 +35,7 @@ public static class Program
         using var host = new DesktopHost();
         var runtime = host.Runtime;
         runtime.Log.EchoToConsole = true;
+        if (options.Verbose) runtime.Log.ConsoleLevel = LogLevel.Info;
         PlatformServices.RegisterDesktop(runtime.Services, runtime.Log, args);
         using var renderer = new SceneRenderer();
         renderer.Attach(runtime);

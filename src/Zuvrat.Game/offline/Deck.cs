@@ -125,7 +125,8 @@ public sealed partial class Deck : Component
         if (screen is not null) screen.KeepAwake = true;
 
         var prefs = Runtime.Services.TryGet<IPreferences>();
-        var settings = new GameSettings { NumberOfPlayers = prefs?.GetInt(NumberOfPlayersKey, 0) ?? 0 };
+        // Nothing stored (a first start) seats the default quietly; a stored bad count is reported below.
+        var settings = new GameSettings { NumberOfPlayers = prefs?.GetInt(NumberOfPlayersKey, DefaultNumberOfPlayers) ?? DefaultNumberOfPlayers };
         InitiateGame(settings);
 
         UndoMeldsButton?.SetActive(false);
@@ -148,15 +149,15 @@ public sealed partial class Deck : Component
     }
 
     /// <summary>
-    /// Builds the seats: [0, 2] for two players, [0 .. n-1] for three or four. A count outside 2..4 (a
-    /// missing preference reads 0) gives four, as every entry to offline play does.
+    /// Builds the seats: [0, 2] for two players, [0 .. n-1] for three or four. A count outside 2..4 gives four,
+    /// as every entry to offline play does, with a warning.
     /// </summary>
     public void InitiateGame(GameSettings gameSettings)
     {
         int n = gameSettings.NumberOfPlayers;
         if (n < 2 || n > 4)
         {
-            LogInfo($"numberOfPlayers {n.ToString(CultureInfo.InvariantCulture)} is outside 2..4; the table seats {DefaultNumberOfPlayers}.");
+            Runtime.Log.Warning($"numberOfPlayers {n.ToString(CultureInfo.InvariantCulture)} is outside 2..4; the table seats {DefaultNumberOfPlayers}.");
             n = DefaultNumberOfPlayers;
         }
         Match.NumberOfPlayers = n;
