@@ -64,6 +64,7 @@ public sealed class Animator : Component
         if (!clip.Loop && StateTime >= clip.Length) return;
         StateTime += dt;
         Sample();
+        Runtime.RequestFrame();
     }
 
     private void Sample()
