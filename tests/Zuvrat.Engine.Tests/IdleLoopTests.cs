@@ -89,6 +89,28 @@ public class IdleLoopTests
         }
     }
 
+    [Fact]
+    public void An_ended_animation_lets_the_loop_sleep_and_plays_again_when_shown_again()
+    {
+        var (host, image, _) = Table(idle: true);
+        using (host)
+        {
+            var animator = image.GameObject.AddComponent<Animator>();
+            animator.AddState("pulse", new AnimationClip().Alpha(0, 0.25f).Alpha(0.5f, 0.75f));
+            animator.RestartOnEnable = true;
+            animator.Play("pulse");
+            host.RunFor(1);
+            Assert.True(host.Loop.LastFrameQuiet);
+            Assert.Equal(0.75f, image.Color.A, 3);
+
+            image.GameObject.SetActive(false);
+            host.Step();
+            image.GameObject.SetActive(true);
+            Assert.Equal(0.25f, image.Color.A, 3);
+            Assert.False(host.Loop.CanSkipFrame(host.FrameSeconds));
+        }
+    }
+
     public static TheoryData<string> Busy => new() { "tween", "animator", "posted callback", "queued input" };
 
     [Theory]

@@ -61,6 +61,17 @@ public sealed class DesktopHost : IDisposable, INetworkActivity
     }
 
     /// <summary>
+    /// Real seconds from now the window may sleep before the next frame: the loop's wait after a quiet frame,
+    /// less the time since that frame read the clock. 0 when the next frame should run now.
+    /// </summary>
+    public double SecondsUntilWake()
+    {
+        double wait = Loop.SecondsUntilWake();
+        if (wait <= 0 || !watch.IsRunning) return 0;
+        return Math.Max(0, wait - (watch.Elapsed.TotalSeconds - lastFrameAt));
+    }
+
+    /// <summary>
     /// Sleeps on the idle path, at most <paramref name="timeout"/>: a callback posted to the main context (a
     /// network answer) wakes it early. The time slept does not count against <see cref="MaxFrameSeconds"/>.
     /// </summary>

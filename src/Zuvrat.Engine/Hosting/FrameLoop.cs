@@ -16,6 +16,9 @@ public sealed class FrameLoop
     private readonly SceneSignature signature = new();
     private ulong drawnSignature;
     private long workAtEnd;
+    // The picture was found unchanged since the quiet frame at this clock frame (a host polling while it sleeps
+    // asks many times between two frames).
+    private long unchangedAtFrame = -1;
     private bool invalidated = true;
 
     public FrameLoop(EngineRuntime runtime) => Runtime = runtime;
@@ -115,7 +118,15 @@ public sealed class FrameLoop
         return LastFrameQuiet && !invalidated && !rt.FrameRequested && rt.Input.QueuedEventCount == 0
             && rt.Scheduler.Context.PendingCount == 0 && !rt.Tweens.HasActive && !rt.Scenes.HasPendingLoads
             && !rt.Scheduler.HasFrameWaits && rt.Scheduler.WorkDone + rt.Components.Changes == workAtEnd
-            && signature.Compute(rt) == drawnSignature;
+            && PictureUnchanged(rt);
+    }
+
+    private bool PictureUnchanged(EngineRuntime rt)
+    {
+        if (unchangedAtFrame == rt.Time.FrameCount) return true;
+        if (signature.Compute(rt) != drawnSignature) return false;
+        unchangedAtFrame = rt.Time.FrameCount;
+        return true;
     }
 
     private void DrawIfChanged(EngineRuntime rt)

@@ -28,6 +28,9 @@ public sealed class Animator : Component
 
     public IReadOnlyCollection<string> StateNames => states.Keys;
 
+    /// <summary>Play the current state again from its start whenever the object is shown again.</summary>
+    public bool RestartOnEnable { get; set; }
+
     public void AddState(string name, AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -54,6 +57,11 @@ public sealed class Animator : Component
         for (int i = 0; i < tracks.Count; i++)
             targets[i] = tracks[i].Path is null ? GameObject : GameObject.FindChild(tracks[i].Path!);
         Sample();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (RestartOnEnable && CurrentState is { } state) Play(state);
     }
 
     protected internal override void Update()
