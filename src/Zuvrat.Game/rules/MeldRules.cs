@@ -74,6 +74,21 @@ public static class MeldRules
         return dto;
     }
 
+    /// <summary>The total of <see cref="GetAllJokersValuesAndPostions"/> without its lists (no garbage).</summary>
+    internal static int ListTotal(List<int> cardsFace, List<string> cardsSuit)
+    {
+        int n = Length(cardsFace, cardsSuit);
+        Span<int> f = n <= Stack ? stackalloc int[Stack] : new int[n];
+        Span<int> s = n <= Stack ? stackalloc int[Stack] : new int[n];
+        Span<int> recPos = n <= Stack ? stackalloc int[Stack] : new int[n];
+        Span<int> recVal = n <= Stack ? stackalloc int[Stack] : new int[n];
+        Span<int> recSuit = n <= Stack ? stackalloc int[Stack] : new int[n];
+        f = f[..n];
+        s = s[..n];
+        ReadLists(cardsFace, cardsSuit, f, s);
+        return MeldCore.ValueJokers(f, s, recPos, recVal, recSuit, out _, out _);
+    }
+
     /// <summary>The point total of a meld read as its card codes, jokers scoring as the cards they stand for.</summary>
     public static int MeldTotal(IReadOnlyList<string?> zone)
     {
