@@ -34,6 +34,7 @@ public sealed unsafe class DesktopWindow : IDisposable
     private readonly DesktopHost host;
     private readonly EngineRuntime runtime;
     private readonly DesktopOptions options;
+    private readonly SceneRenderer renderer;
     private FrameBuffer? frame;
     private Texture2D texture;
     private Shader swapShader;
@@ -46,11 +47,41 @@ public sealed unsafe class DesktopWindow : IDisposable
         this.host = host;
         runtime = host.Runtime;
         this.options = options;
+        this.renderer = renderer;
         host.Draw = rt => renderer.Render(rt, frame!.Canvas, frame.Width, frame.Height);
     }
 
     /// <summary>Timings of the last run (for --timing).</summary>
     public DesktopTimings Timings { get; } = new();
+
+    /// <summary>
+    /// The start-up work that needs no window, for another thread while <see cref="Open"/> runs: readies the
+    /// renderer, starts the scene (<paramref name="start"/> answers an error text or null) and runs its first two
+    /// frames into a buffer of the window's first size, so fonts, text layouts, card art and code are ready
+    /// when the first frame is shown.
+    /// </summary>
+    public string? Prepare(Func<EngineRuntime, string?> start)
+    {
+        // The renderer gets ready beside the scene build; nothing draws until both are done.
+        var warm = Task.Run(() => renderer.Warm(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        var draw = host.Draw;
+        try
+        {
+            if (start(runtime) is { } error) return error;
+            frame ??= new FrameBuffer(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+            host.Loop.DrawOnChange = true;
+            // The scene is built at the end of the first frame and starts in the second.
+            host.Draw = null;
+            host.Frame();
+        }
+        finally
+        {
+            host.Draw = draw;
+            warm.Wait();
+        }
+        host.Frame();
+        return null;
+    }
 
     /// <summary>Opens the window; false (with a message on standard error) when no window can be had.</summary>
     public bool Open()

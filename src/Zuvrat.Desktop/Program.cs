@@ -39,26 +39,31 @@ public static class Program
         PlatformServices.RegisterDesktop(runtime.Services, runtime.Log, args);
         using var renderer = new SceneRenderer();
         renderer.Attach(runtime);
-
-        // Fonts, shaping and the table art get ready while the window opens.
-        var warm = Task.Run(() => renderer.Warm(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
         using var window = new DesktopWindow(host, renderer, options);
-        bool opened = window.Open();
-        warm.Wait();
-        if (!opened) return 4;
-        if (runtime.Services.TryGet<IDevice>() is DesktopDevice device)
-            device.SetClipboardBackend(() => Raylib.GetClipboardText_() ?? string.Empty, Raylib.SetClipboardText);
 
+        // While the window opens, another thread readies fonts, shaping and the table art, builds the scene and
+        // runs its first frames off screen, so the first frames shown find everything made. The runtime is
+        // only ever stepped by one thread at a time: this one waits for that work before it steps.
         // "--demo" shows the renderer's sample table; otherwise the game opens the offline table.
-        if (args.Contains("--demo"))
+        var prepared = Task.Run(() => window.Prepare(rt =>
         {
-            DemoScene.Build(runtime);
-        }
-        else if (GameApp.Start(runtime, args) is { } gameError)
+            if (args.Contains("--demo"))
+            {
+                DemoScene.Build(rt);
+                return null;
+            }
+            return GameApp.Start(rt, args);
+        }));
+        bool opened = window.Open();
+        if (prepared.Result is { } gameError)
         {
             Console.Error.WriteLine($"zuvrat: {gameError}");
             return 2;
         }
+        if (!opened) return 4;
+        if (runtime.Services.TryGet<IDevice>() is DesktopDevice device)
+            device.SetClipboardBackend(() => Raylib.GetClipboardText_() ?? string.Empty, Raylib.SetClipboardText);
+
         int code = window.Run();
         if (options.Timing) Console.WriteLine(window.Timings.Report());
         return code;
