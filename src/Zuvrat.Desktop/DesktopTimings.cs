@@ -83,7 +83,7 @@ public sealed class DesktopTimings
             zuvrat: window open {WindowOpened?.TotalMilliseconds ?? double.NaN:F0} ms, first frame shown {FirstFrameShown?.TotalMilliseconds ?? double.NaN:F0} ms after start
             zuvrat: {Frames} frames run, {DrawnFrames} drawn; engine+draw mean {engine.Mean:F2} ms, p99 {engine.Percentile(0.99):F2} ms, max {engine.Max:F2} ms (second frame {SecondFrameMs ?? double.NaN:F2} ms); upload mean {upload.Mean:F2} ms, p99 {upload.Percentile(0.99):F2} ms; with upload p99 {whole.Percentile(0.99):F2} ms, max {whole.Max:F2} ms
             zuvrat: processor {Percent(cpu, wall):F1}% of one core over {wall.TotalSeconds:F1} s; idle {idleWall.TotalSeconds:F1} s at {Percent(idleCpu, idleWall):F1}%, busy {busyWall.TotalSeconds:F1} s at {Percent(cpu - idleCpu, busyWall):F1}% drawing {(busyWall > TimeSpan.Zero ? (DrawnFrames - 1) / busyWall.TotalSeconds : double.NaN):F0} frames/s
-            zuvrat: memory resident {Mb(process.WorkingSet64):F0} MiB, peak {Mb(process.PeakWorkingSet64):F0} MiB, managed heap {Mb(GC.GetTotalMemory(false)):F0} MiB
+            zuvrat: memory resident {Mb(process.WorkingSet64):F0} MiB, peak {Mb(process.PeakWorkingSet64):F0} MiB, managed heap {Mb(GC.GetTotalMemory(false)):F0} MiB ({Mb(GC.GetGCMemoryInfo().TotalCommittedBytes):F0} MiB committed)
             """);
     }
 

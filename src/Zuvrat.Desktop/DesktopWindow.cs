@@ -30,6 +30,7 @@ public sealed unsafe class DesktopWindow : IDisposable
     // While idle the loop looks for input this often, and shows the last frame again this often.
     private const double PollSeconds = 1 / 60.0;
     private const double ReshowSeconds = 2.0;
+    private const long GarbageBudgetBytes = 4 << 20;
 
     private readonly DesktopHost host;
     private readonly EngineRuntime runtime;
@@ -40,6 +41,7 @@ public sealed unsafe class DesktopWindow : IDisposable
     private Shader swapShader;
     private Letterbox box;
     private double uploadMs;
+    private long collectedAt;
     private bool open;
 
     public DesktopWindow(DesktopHost host, SceneRenderer renderer, DesktopOptions options)
@@ -53,6 +55,10 @@ public sealed unsafe class DesktopWindow : IDisposable
 
     /// <summary>Timings of the last run (for --timing).</summary>
     public DesktopTimings Timings { get; } = new();
+
+    /// <summary>The --timing report: the run's figures and what the renderer keeps.</summary>
+    public string Report() => Timings.Report() + FormattableString.Invariant(
+        $"\nzuvrat: renderer keeps {renderer.Sprites.CachedImages} sprite images ({renderer.Sprites.CachedBytes / 1048576.0:F1} MiB) and {renderer.Text.CachedLayouts} text layouts");
 
     /// <summary>
     /// The start-up work that needs no window, for another thread while <see cref="Open"/> runs: readies the
@@ -80,6 +86,9 @@ public sealed unsafe class DesktopWindow : IDisposable
             warm.Wait();
         }
         host.Frame();
+        // Start-up leaves megabytes of garbage (fonts read, the scene built); drop it before the window shows.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        collectedAt = GC.GetTotalAllocatedBytes();
         return null;
     }
 
@@ -162,6 +171,7 @@ public sealed unsafe class DesktopWindow : IDisposable
             long t0 = Stopwatch.GetTimestamp();
             host.Frame();
             Timings.FrameRan();
+            CollectShortLivedGarbage();
             long t1 = Stopwatch.GetTimestamp();
             if (host.Loop.LastFrameDrew)
             {
@@ -183,6 +193,17 @@ public sealed unsafe class DesktopWindow : IDisposable
             }
         }
         return 0;
+    }
+
+    // The runtime sizes its first garbage generation after the processor's cache (tens of megabytes here) and
+    // offers no setting for it but an environment variable; the frames make little garbage, so collecting it
+    // every few megabytes keeps the heap small at the price of a short collection now and then.
+    private void CollectShortLivedGarbage()
+    {
+        long allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - collectedAt < GarbageBudgetBytes) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        collectedAt = allocated;
     }
 
     /// <summary>Shows the frame (uploading it first when it changed); with a path, saves the shown pixels and returns the exit code.</summary>

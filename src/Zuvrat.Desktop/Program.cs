@@ -65,7 +65,7 @@ public static class Program
             device.SetClipboardBackend(() => Raylib.GetClipboardText_() ?? string.Empty, Raylib.SetClipboardText);
 
         int code = window.Run();
-        if (options.Timing) Console.WriteLine(window.Timings.Report());
+        if (options.Timing) Console.WriteLine(window.Report());
         return code;
     }
 }

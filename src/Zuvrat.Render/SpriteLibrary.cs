@@ -23,7 +23,9 @@ public sealed class SpriteLibrary : IDisposable
     public const string Circle = "Circle";
     public const string Pill = "Pill";
 
-    private const long DefaultBudgetBytes = 96L * 1024 * 1024;
+    // A table at 1280x720 keeps about 6 MB of sprites; cards turned in flight add an image per angle, which
+    // the budget lets go again, least recently used first.
+    private const long DefaultBudgetBytes = 24L * 1024 * 1024;
     private const int MaxSide = 4096;
 
     private readonly Dictionary<string, (SpritePainter Painter, float? Aspect)> painters = new(StringComparer.Ordinal);
