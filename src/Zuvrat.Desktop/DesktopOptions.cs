@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Zuvrat.Desktop;
 
 /// <summary>The window program's own command-line options; other "--key value" pairs are left to the settings.</summary>
-public sealed record DesktopOptions(string? ScreenshotPath, double ScreenshotAfterSeconds, bool Timing, bool Verbose = false)
+public sealed record DesktopOptions(string? ScreenshotPath, double ScreenshotAfterSeconds, bool Timing, bool Verbose = false, bool AutoPlay = false)
 {
     /// <summary>True when the arguments ask for the usage text (it wins over every other option).</summary>
     public static bool AsksForHelp(IReadOnlyList<string> args) => args.Any(a => a is "--help" or "-h");
@@ -20,6 +20,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, double ScreenshotAft
           --after SECONDS      waits this long after the first frame before the screenshot (default 0)
           --timing             prints start-up, frame, processor and memory figures when the window closes
           --verbose            shows information lines on the console, not only warnings and errors
+          --autoplay           the human seat plays by itself, match after match (for long runs)
           --help, -h           prints this text and exits
 
         Settings (server address, service ids) come from settings.json beside the program, then from
@@ -33,7 +34,7 @@ public sealed record DesktopOptions(string? ScreenshotPath, double ScreenshotAft
         error = null;
         string? shot = null;
         double after = 0;
-        bool timing = false, verbose = false;
+        bool timing = false, verbose = false, autoPlay = false;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -58,9 +59,12 @@ public sealed record DesktopOptions(string? ScreenshotPath, double ScreenshotAft
                 case "--verbose":
                     verbose = true;
                     break;
+                case "--autoplay":
+                    autoPlay = true;
+                    break;
             }
             if (error is not null) break;
         }
-        return new DesktopOptions(shot, after, timing, verbose);
+        return new DesktopOptions(shot, after, timing, verbose, autoPlay);
     }
 }

@@ -18,6 +18,7 @@ public sealed class DesktopTimings
     private TimeSpan idleWall;
     private TimeSpan? idleCpuStart;
     private long idleWallStart;
+    private readonly List<double> residentByMinute = new();
 
     public TimeSpan? WindowOpened { get; set; }
 
@@ -32,7 +33,13 @@ public sealed class DesktopTimings
     /// <summary>Engine and draw time of the second drawn frame, the first after start-up work.</summary>
     public double? SecondFrameMs { get; private set; }
 
-    public void FrameRan() => Frames++;
+    public void FrameRan()
+    {
+        Frames++;
+        // Resident memory once a minute, to show growth over a long run.
+        if (wallAtFirstFrame != 0 && Stopwatch.GetElapsedTime(wallAtFirstFrame).TotalMinutes >= residentByMinute.Count + 1)
+            residentByMinute.Add(Environment.WorkingSet / (1024.0 * 1024.0));
+    }
 
     /// <param name="frameMs">Update and draw into the frame buffer.</param>
     /// <param name="uploadMs">Texture upload and the draw call that shows it (the swap and the 60 Hz wait excluded).</param>
@@ -83,7 +90,7 @@ public sealed class DesktopTimings
             zuvrat: window open {WindowOpened?.TotalMilliseconds ?? double.NaN:F0} ms, first frame shown {FirstFrameShown?.TotalMilliseconds ?? double.NaN:F0} ms after start
             zuvrat: {Frames} frames run, {DrawnFrames} drawn; engine+draw mean {engine.Mean:F2} ms, p99 {engine.Percentile(0.99):F2} ms, max {engine.Max:F2} ms (second frame {SecondFrameMs ?? double.NaN:F2} ms); upload mean {upload.Mean:F2} ms, p99 {upload.Percentile(0.99):F2} ms; with upload p99 {whole.Percentile(0.99):F2} ms, max {whole.Max:F2} ms
             zuvrat: processor {Percent(cpu, wall):F1}% of one core over {wall.TotalSeconds:F1} s; idle {idleWall.TotalSeconds:F1} s at {Percent(idleCpu, idleWall):F1}%, busy {busyWall.TotalSeconds:F1} s at {Percent(cpu - idleCpu, busyWall):F1}% drawing {(busyWall > TimeSpan.Zero ? (DrawnFrames - 1) / busyWall.TotalSeconds : double.NaN):F0} frames/s
-            zuvrat: memory resident {Mb(process.WorkingSet64):F0} MiB, peak {Mb(process.PeakWorkingSet64):F0} MiB, managed heap {Mb(GC.GetTotalMemory(false)):F0} MiB ({Mb(GC.GetGCMemoryInfo().TotalCommittedBytes):F0} MiB committed)
+            zuvrat: memory resident {Mb(process.WorkingSet64):F0} MiB{(residentByMinute.Count > 0 ? " (by minute: " + string.Join(" ", residentByMinute.Select(m => m.ToString("F0", System.Globalization.CultureInfo.InvariantCulture))) + ")" : "")}, peak {Mb(process.PeakWorkingSet64):F0} MiB, managed heap {Mb(GC.GetTotalMemory(false)):F0} MiB ({Mb(GC.GetGCMemoryInfo().TotalCommittedBytes):F0} MiB committed)
             """);
     }
 

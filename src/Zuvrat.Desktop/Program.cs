@@ -52,7 +52,9 @@ public static class Program
                 DemoScene.Build(rt);
                 return null;
             }
-            return GameApp.Start(rt, args);
+            var error = GameApp.Start(rt, args);
+            if (error is null && options.AutoPlay) AutoPlayer.Attach(rt);
+            return error;
         }));
         bool opened = window.Open();
         if (prepared.Result is { } gameError)

@@ -5,8 +5,6 @@ using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Offline;
-using Zuvrat.Game.Offline.Planner;
-using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Game.Tests.Idle;
 
@@ -33,20 +31,16 @@ public class IdleMatchTests
     }
 
     /// <summary>
-    /// One match to its popup (or for a given time), the human seat on automatic play (with a throw where that cannot act), recording
+    /// One match to its popup (or for a given time), the human seat played by <see cref="AutoSeat"/>, recording
     /// every log line and every change of the table's state with the host time at which it was seen.
     /// </summary>
     private sealed class RecordedMatch
     {
-        private const double HumanGraceSeconds = 4;
-
         private readonly HeadlessHost host;
-        private readonly IRandomSource humanRandom;
+        private readonly AutoSeat seat;
         private readonly StringBuilder state = new();
         private readonly List<GameObject> watched = new();
         private int lastDigest;
-        private double? humanSince;
-        private double? panelSince;
 
         private readonly double seconds;
 
@@ -58,7 +52,7 @@ public class IdleMatchTests
             {
                 var doubles = PlatformServices.RegisterTestDoubles(host.Runtime.Services, seed);
                 doubles.Preferences.SetInt(Deck.NumberOfPlayersKey, players);
-                humanRandom = new RandomSource(seed + 1000);
+                seat = new AutoSeat(new RandomSource(seed + 1000));
                 host.Runtime.Log.MessageLogged += e => Log.Add($"{Stamp()} {e.Level} {e.Message}");
                 Assert.Null(GameApp.Start(host.Runtime, Array.Empty<string>()));
                 Play();
@@ -95,7 +89,6 @@ public class IdleMatchTests
                 if (deck is null) continue;
                 if (!ReferenceEquals(deck, probed))
                 {
-                    deck.SetAutomaticPlayOnAndOff();
                     probed = deck;
                     watched.Clear();
                     foreach (var name in new[] { "Player_1_Hand", "ThrowZone", "TurnBanner" })
@@ -107,7 +100,7 @@ public class IdleMatchTests
                     Result = GameObject.Find("ResultText")?.GetComponent<Text>()?.Value ?? "?";
                     break;
                 }
-                Human(deck);
+                seat.Act(host.Now);
             }
         }
 
@@ -141,48 +134,6 @@ public class IdleMatchTests
                     state.Append(' ').Append(c.Name).Append('@').Append(c.LocalPosition.X.ToString("R", CultureInfo.InvariantCulture));
             }
             States.Add(Stamp() + " " + state);
-        }
-
-        // The score panel's next-round button, and a throw where automatic play does not act.
-        private void Human(Deck deck)
-        {
-            var score = deck.score!;
-            if (score.PanelShown)
-            {
-                panelSince ??= host.Now;
-                if (host.Now - panelSince > 1.5 && score.CallForNewRoundCheck)
-                    GameObject.Find("NextRoundButton")!.GetComponent<Button>()!.Press();
-                humanSince = null;
-                return;
-            }
-            panelSince = null;
-            if (deck.Dealing || !deck.turn || deck.CurrentPlayerTurn != 0)
-            {
-                humanSince = null;
-                return;
-            }
-            humanSince ??= host.Now;
-            if (host.Now - humanSince < HumanGraceSeconds) return;
-            humanSince = host.Now;
-
-            var hand = GameObject.Find("Player_1_Hand")!.Children.Where(c => CardCodes.IsCardCode(c.Name)).ToList();
-            if (hand.Count == 0) return;
-            var free = hand.Where(c => !deck.FindCover(CardCodes.GetFace(c.Name), CardCodes.GetSuit(c.Name))).ToList();
-            if (free.Count == 0)
-            {
-                var move = ComTurnPlanner.PlanLayOff(hand.Select(c => c.Name).ToList(), true, new RulesComTable(deck.Rules));
-                if (move is null || move.Kind == ComLayOffKind.JokerExchange) return;
-                var card = hand[move.HandIndex];
-                card.SetParent(((Component)move.Meld).GameObject, true);
-                if (move.Kind == ComLayOffKind.Front) card.SiblingIndex = 0;
-                return;
-            }
-            var pick = free[humanRandom.Next(0, free.Count)];
-            foreach (var selected in deck.click.select.ToArray())
-                if (hand.Contains(selected)) selected.GetComponent<Button>()!.Press();
-            deck.click.select.Clear();
-            pick.GetComponent<Button>()!.Press();
-            GameObject.Find("ThrowCardButton")?.GetComponent<Button>()?.Press();
         }
     }
 }
