@@ -71,21 +71,30 @@ public sealed unsafe class DesktopWindow : IDisposable
         // The renderer gets ready beside the scene build; nothing draws until both are done.
         var warm = Task.Run(() => renderer.Warm(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
         var draw = host.Draw;
+        var context = SynchronizationContext.Current;
         try
         {
-            if (start(runtime) is { } error) return error;
-            frame ??= new FrameBuffer(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
-            host.Loop.DrawOnChange = true;
-            // The scene is built at the end of the first frame and starts in the second.
-            host.Draw = null;
+            try
+            {
+                if (start(runtime) is { } error) return error;
+                frame ??= new FrameBuffer(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+                host.Loop.DrawOnChange = true;
+                // The scene is built at the end of the first frame and starts in the second.
+                host.Draw = null;
+                host.Frame();
+            }
+            finally
+            {
+                host.Draw = draw;
+                warm.Wait();
+            }
             host.Frame();
         }
         finally
         {
-            host.Draw = draw;
-            warm.Wait();
+            // A frame makes its thread the engine's; this pool thread must not keep the engine's context.
+            SynchronizationContext.SetSynchronizationContext(context);
         }
-        host.Frame();
         // Start-up leaves megabytes of garbage (fonts read, the scene built); drop it before the window shows.
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         collectedAt = GC.GetTotalAllocatedBytes();
