@@ -14,21 +14,22 @@ namespace Zuvrat.Bench;
 /// </summary>
 public sealed class FrameBenchmark : IBenchmark
 {
-    private const int WarmupFrames = 3000;
-    private const int MeasuredFrames = 20000;
-    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1);
+    private int warmupFrames = 3000;
+    private int measuredFrames = 20000;
+    private TimeSpan warmupTime = TimeSpan.FromSeconds(1);
 
     public string Name => "frame";
 
     public string Summary => "one headless frame over a ~300-object table scene: time and allocations per frame";
 
-    public void Run()
+    public void Run(bool quick)
     {
+        if (quick) (warmupFrames, measuredFrames, warmupTime) = (100, 500, TimeSpan.Zero);
         using var host = new HeadlessHost();
         var table = TableScene.Build(host.Runtime);
         Console.WriteLine($"scene: {table.ObjectCount} objects, {host.Runtime.Components.All.Count} components, " +
                           $"{host.Runtime.Scheduler.RunningCount} routines, {host.Runtime.Tweens.Count} tweens");
-        host.RunFrames(WarmupFrames);
+        host.RunFrames(warmupFrames);
         Measure(host, table, "still pointer", null);
 
         // A pointer moving over the table every frame: hit-testing and enter/exit on top of the rest.
@@ -36,23 +37,23 @@ public sealed class FrameBenchmark : IBenchmark
         Measure(host, table, "moving pointer", i => input.PointerMove(new Vector2(100 + i % 1000, 300 + i % 300 * 0.5f)));
     }
 
-    private static void Measure(HeadlessHost host, TableScene table, string label, Action<int>? perFrame)
+    private void Measure(HeadlessHost host, TableScene table, string label, Action<int>? perFrame)
     {
         // Warm up by time as well as by frames: tiering recompiles hot methods after a delay in wall time,
         // and its first-call stubs would otherwise allocate inside the measured frames.
         var warm = Stopwatch.StartNew();
-        for (int i = 0; i < WarmupFrames || warm.Elapsed < WarmupTime; i++)
+        for (int i = 0; i < warmupFrames || warm.Elapsed < warmupTime; i++)
         {
             perFrame?.Invoke(i);
             host.Step();
         }
-        var ticks = new long[MeasuredFrames];
+        var ticks = new long[measuredFrames];
         var total = new Stopwatch();
         int lapsBefore = table.Laps();
         int gen0 = GC.CollectionCount(0);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         total.Start();
-        for (int i = 0; i < MeasuredFrames; i++)
+        for (int i = 0; i < measuredFrames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             perFrame?.Invoke(i);
@@ -65,12 +66,12 @@ public sealed class FrameBenchmark : IBenchmark
 
         Array.Sort(ticks);
         static double Us(long t) => t * 1_000_000.0 / Stopwatch.Frequency;
-        double p50 = Us(ticks[MeasuredFrames / 2]);
-        Console.WriteLine($"[{label}] {MeasuredFrames} frames after {WarmupFrames} warm-up; {host.Runtime.Scheduler.RunningCount} routines " +
+        double p50 = Us(ticks[measuredFrames / 2]);
+        Console.WriteLine($"[{label}] {measuredFrames} frames after {warmupFrames} warm-up; {host.Runtime.Scheduler.RunningCount} routines " +
                           $"and {host.Runtime.Tweens.Count} tweens running, {table.Laps() - lapsBefore} routine laps");
-        Console.WriteLine($"  per frame: mean {total.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.0} us, " +
-                          $"p50 {p50:0.0} us, p99 {Us(ticks[MeasuredFrames * 99 / 100]):0.0} us, max {Us(ticks[^1]):0.0} us");
-        Console.WriteLine($"  allocated: {(double)allocated / MeasuredFrames:0.00} bytes/frame ({allocated} bytes in all), gen0 collections: {collections}");
+        Console.WriteLine($"  per frame: mean {total.Elapsed.TotalMilliseconds * 1000 / measuredFrames:0.0} us, " +
+                          $"p50 {p50:0.0} us, p99 {Us(ticks[measuredFrames * 99 / 100]):0.0} us, max {Us(ticks[^1]):0.0} us");
+        Console.WriteLine($"  allocated: {(double)allocated / measuredFrames:0.00} bytes/frame ({allocated} bytes in all), gen0 collections: {collections}");
         Console.WriteLine($"  goal (p50 under 1000 us, no garbage): {(p50 < 1000 && allocated == 0 ? "met" : "NOT met")}");
     }
 }

@@ -25,8 +25,6 @@ public sealed class HubBench : IBenchmark
 
     public string Summary => "hub request round trips (raw client vs main-thread delivery) and events a second";
 
-    public void Run() => Run(quick: false);
-
     public void Run(bool quick)
     {
         int trips = quick ? 200 : 5_000;

@@ -9,6 +9,9 @@ public interface IBenchmark
     /// <summary>One line shown by --list.</summary>
     string Summary { get; }
 
-    /// <summary>Runs the benchmark and prints its report to standard output.</summary>
-    void Run();
+    /// <summary>
+    /// Runs the benchmark and prints its report to standard output. <paramref name="quick"/> asks for a short run
+    /// that only shows the benchmark still works (CI): its figures are printed, never checked.
+    /// </summary>
+    void Run(bool quick);
 }

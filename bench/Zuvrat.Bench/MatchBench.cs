@@ -29,14 +29,15 @@ public sealed class MatchBench : IBenchmark
 
     public string Summary => "one whole headless offline match: wall time, virtual/wall speed-up, planner time per computer turn";
 
-    public void Run()
+    public void Run(bool quick)
     {
         // Warm-up: JIT tiering and first-use costs stay out of the numbers.
-        foreach (int players in new[] { 2, 3, 4 }) new MatchRun(players, 1, 1 / 60.0).Play();
+        if (!quick)
+            foreach (int players in new[] { 2, 3, 4 }) new MatchRun(players, 1, 1 / 60.0).Play();
 
-        foreach (double step in FrameSteps)
+        foreach (double step in quick ? FrameSteps[..1] : FrameSteps)
         {
-            var runs = Matches.Select(m => new MatchRun(m.Players, m.Seed, step)).ToList();
+            var runs = (quick ? Matches[..1] : Matches).Select(m => new MatchRun(m.Players, m.Seed, step)).ToList();
             foreach (var run in runs) run.Play();
             Console.WriteLine($"frame step {step * 1000:0.0} ms:");
             foreach (var run in runs)
@@ -65,11 +66,9 @@ public sealed class MatchBench : IBenchmark
         private const double HumanGraceSeconds = 4;
 
         private readonly HeadlessHost host;
-        private readonly IRandomSource humanRandom;
+        private readonly AutoSeat seat;
         private long turnTicks;
         private bool inTurn;
-        private double? humanSince;
-        private double? panelSince;
         private string? failure;
 
         public MatchRun(int players, ulong seed, double frameSeconds)
@@ -79,7 +78,7 @@ public sealed class MatchBench : IBenchmark
             host = new HeadlessHost(frameSeconds);
             var doubles = PlatformServices.RegisterTestDoubles(host.Runtime.Services, seed);
             doubles.Preferences.SetInt(Deck.NumberOfPlayersKey, players);
-            humanRandom = new RandomSource(seed + 1000);
+            seat = new AutoSeat(new RandomSource(seed + 1000), HumanGraceSeconds);
             if (GameApp.Start(host.Runtime, Array.Empty<string>()) is { } error) throw new InvalidOperationException(error);
             host.Runtime.Log.MessageLogged += e =>
             {
@@ -93,7 +92,7 @@ public sealed class MatchBench : IBenchmark
 
         public string Result { get; private set; } = "";
 
-        public int Rounds { get; private set; }
+        public int Rounds => seat.RoundsStarted;
 
         public long Frames { get; private set; }
 
@@ -123,7 +122,6 @@ public sealed class MatchBench : IBenchmark
                     if (!ReferenceEquals(deck, probed))
                     {
                         deck.ComTurnProbe = this;
-                        deck.SetAutomaticPlayOnAndOff();
                         probed = deck;
                     }
                     if (deck.PopupNotificationMenu is { ActiveSelf: true })
@@ -132,69 +130,12 @@ public sealed class MatchBench : IBenchmark
                         break;
                     }
                     if (host.Now > MaxVirtualSeconds) throw new InvalidOperationException($"seed {Seed}: the match did not end");
-                    Human(deck);
+                    seat.Act(host.Now);
                 }
                 wall.Stop();
                 Wall = wall.Elapsed;
                 EndTurn();
             }
-        }
-
-        // The score panel's next-round button, the opening throw and a hand automatic play cannot throw from.
-        private void Human(Deck deck)
-        {
-            var score = deck.score!;
-            if (score.PanelShown)
-            {
-                panelSince ??= host.Now;
-                if (host.Now - panelSince > 1.5 && score.CallForNewRoundCheck)
-                {
-                    Rounds++;
-                    GameObject.Find("NextRoundButton")!.GetComponent<Button>()!.Press();
-                }
-                humanSince = null;
-                return;
-            }
-            panelSince = null;
-            if (deck.Dealing || !deck.turn || deck.CurrentPlayerTurn != 0)
-            {
-                humanSince = null;
-                return;
-            }
-            humanSince ??= host.Now;
-            if (host.Now - humanSince < HumanGraceSeconds) return;
-            humanSince = host.Now;
-
-            var hand = GameObject.Find("Player_1_Hand")!.Children.Where(c => CardCodes.IsCardCode(c.Name)).ToList();
-            if (hand.Count == 0) return;
-            bool Covers(GameObject c) => deck.FindCover(CardCodes.GetFace(c.Name), CardCodes.GetSuit(c.Name));
-            var free = hand.Where(c => !Covers(c)).ToList();
-            if (free.Count == 0)
-            {
-                // Every card fits a meld: lay one straight off, as a player would by dragging it.
-                var move = ComTurnPlanner.PlanLayOff(hand.Select(c => c.Name).ToList(), true, new RulesComTable(deck.Rules));
-                if (move is null) return;
-                var card = hand[move.HandIndex];
-                var meld = ((Component)move.Meld).GameObject;
-                if (move.Kind == ComLayOffKind.JokerExchange)
-                {
-                    meld.Children.Where(c => CardCodes.IsCardCode(c.Name)).ElementAt(move.JokerIndex).SetParent(card.Parent, true);
-                    card.SetParent(meld, true);
-                    card.SiblingIndex = move.InsertIndex;
-                }
-                else
-                {
-                    card.SetParent(meld, true);
-                    if (move.Kind == ComLayOffKind.Front) card.SiblingIndex = 0;
-                }
-                return;
-            }
-            var pick = free[humanRandom.Next(0, free.Count)];
-            foreach (var selected in deck.click.select.ToArray())
-                if (hand.Contains(selected)) selected.GetComponent<Button>()!.Press();
-            deck.click.select.Clear();
-            pick.GetComponent<Button>()!.Press();
-            GameObject.Find("ThrowCardButton")?.GetComponent<Button>()?.Press();
         }
 
         public void TurnStarted(Player comPlayer)

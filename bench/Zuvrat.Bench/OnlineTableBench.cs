@@ -23,10 +23,10 @@ public sealed class OnlineTableBench : IBenchmark
 
     public string Summary => "online table: pump events a second without pauses, and a whole online round's wall time";
 
-    public void Run()
+    public void Run(bool quick)
     {
-        PumpThroughput(20_000);
-        for (int seed = 1; seed <= 3; seed++) WholeRound(seed);
+        PumpThroughput(quick ? 500 : 20_000);
+        for (int seed = 1; seed <= (quick ? 1 : 3); seed++) WholeRound(seed);
     }
 
     private static void PumpThroughput(int events)

@@ -8,42 +8,45 @@ namespace Zuvrat.Bench;
 
 /// <summary>
 /// The computer turn planner over whole turns: random 14/15-card hands against a table of twenty melds,
-/// played by a list driver (search, first meld, laying, lay-offs and exchanges with their restarts, throw).
-/// Reports the planner's time and managed bytes per turn, and per call of each phase.
+/// played by a list driver (search, first meld, laying, lay-offs and exchanges with their restarts, throw)
+/// through one reused <see cref="ComPlanner"/>, as a seat plans turn after turn. Reports the planner's time
+/// and managed bytes per turn, and per call of each phase.
 /// </summary>
 public sealed class PlannerBench : IBenchmark
 {
-    private const int Scenarios = 2000;
-    private const int WarmupRounds = 2;
-    private const int MeasuredRounds = 5;
+    private int scenarioCount = 2000;
+    private int warmupRounds = 2;
+    private int measuredRounds = 5;
 
     public string Name => "planner";
 
     public string Summary => "computer turn planner: time and allocations per turn, 14/15-card hands, 20 melds";
 
-    public void Run()
+    public void Run(bool quick)
     {
+        if (quick) (scenarioCount, warmupRounds, measuredRounds) = (100, 1, 1);
         var random = new RandomSource(20240601);
-        var scenarios = new List<Scenario>(Scenarios);
-        for (int k = 0; k < Scenarios; k++)
+        var scenarios = new List<Scenario>(scenarioCount);
+        for (int k = 0; k < scenarioCount; k++)
             scenarios.Add(Scenario.Make(random, k));
 
         var stats = new Stats();
-        for (int round = 0; round < WarmupRounds; round++)
-            PlayAll(scenarios, new Stats(), new RandomSource(7));
+        var planner = new ComPlanner();
+        for (int round = 0; round < warmupRounds; round++)
+            PlayAll(scenarios, planner, new Stats(), new RandomSource(7));
 
         int gen0 = GC.CollectionCount(0);
-        for (int round = 0; round < MeasuredRounds; round++)
-            PlayAll(scenarios, stats, new RandomSource(7));
+        for (int round = 0; round < measuredRounds; round++)
+            PlayAll(scenarios, planner, stats, new RandomSource(7));
         int collections = GC.CollectionCount(0) - gen0;
 
-        int turns = Scenarios * MeasuredRounds;
+        int turns = scenarioCount * measuredRounds;
         var ticks = stats.TurnTicks.ToArray();
         Array.Sort(ticks);
         static double Us(long t) => t * 1_000_000.0 / Stopwatch.Frequency;
         double mean = Us(stats.TurnTicks.Sum()) / turns;
 
-        Console.WriteLine($"turns: {turns} ({Scenarios} scenarios x {MeasuredRounds}, after {WarmupRounds} warm-up rounds), " +
+        Console.WriteLine($"turns: {turns} ({scenarioCount} scenarios x {measuredRounds}, after {warmupRounds} warm-up rounds), " +
                           $"tables of 20 melds, hands of 14 and 15");
         Console.WriteLine($"per turn: mean {mean:0.0} us, p50 {Us(ticks[turns / 2]):0.0} us, p99 {Us(ticks[turns * 99 / 100]):0.0} us, " +
                           $"max {Us(ticks[^1]):0.0} us; {(double)stats.TurnBytes / turns:0} bytes/turn, gen0 collections: {collections}");
@@ -53,7 +56,8 @@ public sealed class PlannerBench : IBenchmark
         Phase("SearchMelds + DecideMelds", stats.SearchTicks, stats.SearchBytes, stats.Searches);
         Phase("PlanLayOff", stats.LayOffTicks, stats.LayOffBytes, stats.LayOffCalls);
         Phase("ChooseThrow", stats.ThrowTicks, stats.ThrowBytes, stats.ThrowCalls);
-        Console.WriteLine($"goal: under 1000 us per turn -> {(Us(ticks[turns * 99 / 100]) < 1000 ? "met (p99)" : "NOT met")}");
+        bool met = Us(ticks[^1]) < 1000 && stats.TurnBytes == 0;
+        Console.WriteLine($"goal: no garbage and every turn under 1000 us -> {(met ? "met" : "NOT met")}");
     }
 
     private static void Phase(string name, long ticks, long bytes, long calls)
@@ -62,29 +66,29 @@ public sealed class PlannerBench : IBenchmark
         Console.WriteLine($"  {name}: {us:0.0} us/call, {(double)bytes / calls:0} bytes/call ({calls} calls)");
     }
 
-    private static void PlayAll(List<Scenario> scenarios, Stats stats, IRandomSource random)
+    private static void PlayAll(List<Scenario> scenarios, ComPlanner planner, Stats stats, IRandomSource random)
     {
         foreach (var scenario in scenarios)
         {
             var (hand, table) = scenario.Fresh();
             long bytes = stats.SearchBytes + stats.LayOffBytes + stats.ThrowBytes;
             long ticks = stats.SearchTicks + stats.LayOffTicks + stats.ThrowTicks;
-            PlayTurn(hand, table, scenario.Down, random, stats);
+            PlayTurn(planner, hand, table, scenario.Down, random, stats);
             stats.TurnTicks.Add(stats.SearchTicks + stats.LayOffTicks + stats.ThrowTicks - ticks);
             stats.TurnBytes += stats.SearchBytes + stats.LayOffBytes + stats.ThrowBytes - bytes;
         }
     }
 
     /// <summary>One turn as a driver plays it, with only the planner's calls timed.</summary>
-    private static void PlayTurn(List<string> hand, BenchTable table, bool down, IRandomSource random, Stats stats)
+    private static void PlayTurn(ComPlanner planner, List<string> hand, BenchTable table, bool down, IRandomSource random, Stats stats)
     {
-        var planner = table.Planner;
+        var comTable = table.Planner;
         for (int restart = 0; restart <= ComTurnPlanner.MaxLayOffRestarts; restart++)
         {
             long t0 = Stopwatch.GetTimestamp();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            var search = ComTurnPlanner.SearchMelds(hand);
-            var decision = ComTurnPlanner.DecideMelds(search, down, false, 0, "", table.FirstMeldsTotalValue);
+            var search = planner.SearchMelds(hand);
+            var decision = planner.DecideMelds(search, down, false, 0, "", table.FirstMeldsTotalValue);
             stats.SearchBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             stats.SearchTicks += Stopwatch.GetTimestamp() - t0;
             stats.Searches++;
@@ -96,7 +100,7 @@ public sealed class PlannerBench : IBenchmark
 
             t0 = Stopwatch.GetTimestamp();
             b0 = GC.GetAllocatedBytesForCurrentThread();
-            var move = ComTurnPlanner.PlanLayOff(hand, down, planner);
+            var move = planner.PlanLayOff(hand, down, comTable);
             stats.LayOffBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             stats.LayOffTicks += Stopwatch.GetTimestamp() - t0;
             stats.LayOffCalls++;
@@ -105,7 +109,7 @@ public sealed class PlannerBench : IBenchmark
             {
                 t0 = Stopwatch.GetTimestamp();
                 b0 = GC.GetAllocatedBytesForCurrentThread();
-                var choice = ComTurnPlanner.ChooseThrow(hand, search, down, planner, random);
+                var choice = planner.ChooseThrow(hand, search, down, comTable, random);
                 stats.ThrowBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
                 stats.ThrowTicks += Stopwatch.GetTimestamp() - t0;
                 stats.ThrowCalls++;

@@ -4,7 +4,8 @@ namespace Zuvrat.Bench;
 
 /// <summary>
 /// Runs the benchmarks named on the command line, or all of them: every <see cref="IBenchmark"/> in this
-/// assembly, so a new benchmark is one new file. Run with -c Release.
+/// assembly, so a new benchmark is one new file. Run with -c Release. "--quick" runs each one briefly to show
+/// that it still works (CI); the exit code is 1 when a benchmark failed.
 /// </summary>
 public static class Program
 {
@@ -18,13 +19,15 @@ public static class Program
 
         if (args.Contains("--list") || args.Contains("-h") || args.Contains("--help"))
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench/Zuvrat.Bench -- [name ...]");
+            Console.WriteLine("usage: dotnet run -c Release --project bench/Zuvrat.Bench -- [--quick] [name ...]");
             foreach (var b in all) Console.WriteLine($"  {b.Name,-12} {b.Summary}");
             return 0;
         }
 
-        var chosen = args.Length == 0 ? all : new List<IBenchmark>();
-        foreach (var name in args)
+        bool quick = args.Contains("--quick");
+        var names = args.Where(a => a != "--quick").ToList();
+        var chosen = names.Count == 0 ? all : new List<IBenchmark>();
+        foreach (var name in names)
         {
             var b = all.Find(x => string.Equals(x.Name, name, StringComparison.OrdinalIgnoreCase));
             if (b is null)
@@ -37,11 +40,23 @@ public static class Program
 #if DEBUG
         Console.WriteLine("warning: Debug build; use -c Release for meaningful numbers");
 #endif
+        var failed = new List<string>();
         foreach (var b in chosen)
         {
-            Console.WriteLine($"== {b.Name}: {b.Summary}");
-            b.Run();
+            Console.WriteLine($"== {b.Name}: {b.Summary}{(quick ? " (quick run)" : "")}");
+            try
+            {
+                b.Run(quick);
+            }
+            catch (Exception e)
+            {
+                // One broken benchmark is reported and the others still run.
+                Console.Error.WriteLine($"benchmark {b.Name} failed: {e}");
+                failed.Add(b.Name);
+            }
         }
-        return 0;
+        if (failed.Count == 0) return 0;
+        Console.Error.WriteLine($"failed benchmarks: {string.Join(", ", failed)}");
+        return 1;
     }
 }

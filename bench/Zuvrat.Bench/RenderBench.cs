@@ -15,15 +15,16 @@ namespace Zuvrat.Bench;
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
-    private const int WarmFrames = 30;
-    private const int MeasuredFrames = 300;
+    private int warmFrames = 30;
+    private int measuredFrames = 300;
 
     public string Name => "render";
 
     public string Summary => "one drawn frame of a table scene (about 200 cards, 20 texts with Arabic) at 1280x720, cold first frame, memory";
 
-    public void Run()
+    public void Run(bool quick)
     {
+        if (quick) (warmFrames, measuredFrames) = (3, 20);
         var cold = Stopwatch.StartNew();
         var runtime = new EngineRuntime();
         var loop = new FrameLoop(runtime);
@@ -35,9 +36,9 @@ public sealed class RenderBench : IBenchmark
         renderer.Render(runtime, frame.Canvas, frame.Width, frame.Height);
         var coldMs = cold.Elapsed.TotalMilliseconds;
 
-        var times = new List<double>(MeasuredFrames);
-        var drawTimes = new List<double>(MeasuredFrames);
-        for (int i = 0; i < WarmFrames + MeasuredFrames; i++)
+        var times = new List<double>(measuredFrames);
+        var drawTimes = new List<double>(measuredFrames);
+        for (int i = 0; i < warmFrames + measuredFrames; i++)
         {
             // Cards in flight move every frame, as during a deal.
             foreach (var (card, home, phase) in moving)
@@ -46,7 +47,7 @@ public sealed class RenderBench : IBenchmark
             loop.Step(1 / 60.0);
             long t1 = Stopwatch.GetTimestamp();
             renderer.Render(runtime, frame.Canvas, frame.Width, frame.Height);
-            if (i >= WarmFrames)
+            if (i >= warmFrames)
             {
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 drawTimes.Add(Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
@@ -61,7 +62,7 @@ public sealed class RenderBench : IBenchmark
         process.Refresh();
         Console.WriteLine(FormattableString.Invariant($"render: table scene of {cards} cards and {texts} texts at 1280x720"));
         Console.WriteLine(FormattableString.Invariant($"render: first frame (cold: fonts, sprites, layouts) {coldMs:F1} ms"));
-        Console.WriteLine(FormattableString.Invariant($"render: frame (engine step + draw) mean {mean:F2} ms, median {median:F2} ms, p95 {p95:F2} ms, max {max:F2} ms over {MeasuredFrames} frames (goal < 8 ms); draw alone mean {drawTimes.Average():F2} ms"));
+        Console.WriteLine(FormattableString.Invariant($"render: frame (engine step + draw) mean {mean:F2} ms, median {median:F2} ms, p95 {p95:F2} ms, max {max:F2} ms over {measuredFrames} frames (goal < 8 ms); draw alone mean {drawTimes.Average():F2} ms"));
         Console.WriteLine(FormattableString.Invariant($"render: resident memory {process.WorkingSet64 / 1048576.0:F0} MB, peak {process.PeakWorkingSet64 / 1048576.0:F0} MB (goal < 200 MB); sprite cache {renderer.Sprites.CachedImages} images, {renderer.Sprites.CachedBytes / 1048576.0:F1} MB"));
     }
 

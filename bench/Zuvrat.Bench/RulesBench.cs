@@ -20,8 +20,9 @@ public sealed class RulesBench : IBenchmark
         "Jh Js X", "9c 9d 9h", "Ah 2h 3h 4h 5h 6h 7h 8h 9h 10h Jh Qh Kh X", "6c 6h 6d", "X 3h 4h",
     };
 
-    public void Run()
+    public void Run(bool quick)
     {
+        int iterations = quick ? 2_000 : 200_000;
         var table = new BenchTable(TableMelds);
         var rules = new BenchRules(table);
 
@@ -39,23 +40,23 @@ public sealed class RulesBench : IBenchmark
             throw new InvalidOperationException("the bench table does not answer as expected");
 
         Console.WriteLine($"rules bench: {TableMelds.Length} melds on the table");
-        Measure("CheckMeld (face/suit lists), per meld", 200_000, () =>
+        Measure("CheckMeld (face/suit lists), per meld", iterations, () =>
         {
             bool any = false;
             for (int i = 0; i < faces.Count; i++)
                 any |= MeldRules.CheckMeld(faces[i], suits[i]);
             return any;
         }, perCall: faces.Count);
-        Measure("CheckMeld (card codes), per meld", 200_000, () =>
+        Measure("CheckMeld (card codes), per meld", iterations, () =>
         {
             bool any = false;
             for (int i = 0; i < table.Melds.Count; i++)
                 any |= MeldRules.CheckMeld(table.Melds[i].Cards);
             return any;
         }, perCall: table.Melds.Count);
-        Measure("FindCover, no meld takes the card (full scan)", 200_000, () => rules.FindCover(twoOfClubs, clubs));
-        Measure("FindCover, a joker card (offline form)", 200_000, () => rules.FindCover(15, "joker"));
-        Measure("GetAllPlayersMeldsValue", 200_000, () => rules.GetAllPlayersMeldsValue() > 0);
+        Measure("FindCover, no meld takes the card (full scan)", iterations, () => rules.FindCover(twoOfClubs, clubs));
+        Measure("FindCover, a joker card (offline form)", iterations, () => rules.FindCover(15, "joker"));
+        Measure("GetAllPlayersMeldsValue", iterations, () => rules.GetAllPlayersMeldsValue() > 0);
     }
 
     private static void Measure(string name, int iterations, Func<bool> op, int perCall = 1)

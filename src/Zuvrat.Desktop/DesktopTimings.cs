@@ -1,33 +1,129 @@
+using System.Diagnostics;
+
 namespace Zuvrat.Desktop;
 
-/// <summary>What one run of the window measured: start-up to the first shown frame and the work per frame.</summary>
+/// <summary>
+/// What one run of the window measured: start-up to the first shown frame, the work of each drawn frame
+/// (percentiles from fixed histograms, so a long run holds no growing list), the processor time while the table
+/// sat idle and while it ran, and memory.
+/// </summary>
 public sealed class DesktopTimings
 {
-    private double frameMsTotal;
-    private double presentMsTotal;
-    private double frameMsMax;
+    private readonly Histogram engine = new();
+    private readonly Histogram upload = new();
+    private readonly Histogram whole = new();
+    private TimeSpan cpuAtFirstFrame;
+    private long wallAtFirstFrame;
+    private TimeSpan idleCpu;
+    private TimeSpan idleWall;
+    private TimeSpan? idleCpuStart;
+    private long idleWallStart;
+    private readonly List<double> residentByMinute = new();
 
     public TimeSpan? WindowOpened { get; set; }
 
     public TimeSpan? FirstFrameShown { get; set; }
 
+    /// <summary>Frames the loop ran (drawn or not).</summary>
     public long Frames { get; private set; }
 
-    public void AddFrame(double frameMs, double presentMs)
+    /// <summary>Frames drawn and uploaded.</summary>
+    public long DrawnFrames { get; private set; }
+
+    /// <summary>Engine and draw time of the second drawn frame, the first after start-up work.</summary>
+    public double? SecondFrameMs { get; private set; }
+
+    public void FrameRan()
     {
-        // The first frame renders every sprite and lays out every text for the first time; keep it apart.
         Frames++;
-        if (Frames == 1) return;
-        frameMsTotal += frameMs;
-        presentMsTotal += presentMs;
-        frameMsMax = Math.Max(frameMsMax, frameMs);
+        // Resident memory once a minute, to show growth over a long run.
+        if (wallAtFirstFrame != 0 && Stopwatch.GetElapsedTime(wallAtFirstFrame).TotalMinutes >= residentByMinute.Count + 1)
+            residentByMinute.Add(Environment.WorkingSet / (1024.0 * 1024.0));
+    }
+
+    /// <param name="frameMs">Update and draw into the frame buffer.</param>
+    /// <param name="uploadMs">Texture upload and the draw call that shows it (the swap and the 60 Hz wait excluded).</param>
+    public void AddDrawnFrame(double frameMs, double uploadMs)
+    {
+        DrawnFrames++;
+        if (DrawnFrames == 1)
+        {
+            // The first frame renders every sprite and lays out every text for the first time; keep it apart.
+            cpuAtFirstFrame = Environment.CpuUsage.TotalTime;
+            wallAtFirstFrame = Stopwatch.GetTimestamp();
+            return;
+        }
+        if (DrawnFrames == 2) SecondFrameMs = frameMs;
+        engine.Add(frameMs);
+        upload.Add(uploadMs);
+        whole.Add(frameMs + uploadMs);
+    }
+
+    /// <summary>The loop starts sleeping after a quiet frame.</summary>
+    public void IdleStarted()
+    {
+        if (idleCpuStart is not null) return;
+        idleCpuStart = Environment.CpuUsage.TotalTime;
+        idleWallStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The loop runs frames again.</summary>
+    public void IdleEnded()
+    {
+        if (idleCpuStart is not { } start) return;
+        idleCpu += Environment.CpuUsage.TotalTime - start;
+        idleWall += Stopwatch.GetElapsedTime(idleWallStart);
+        idleCpuStart = null;
     }
 
     public string Report()
     {
-        long n = Math.Max(1, Frames - 1);
-        var rss = Environment.WorkingSet / (1024.0 * 1024.0);
+        IdleEnded();
+        var wall = wallAtFirstFrame == 0 ? TimeSpan.Zero : Stopwatch.GetElapsedTime(wallAtFirstFrame);
+        var cpu = Environment.CpuUsage.TotalTime - cpuAtFirstFrame;
+        var busyWall = wall - idleWall;
+        using var process = Process.GetCurrentProcess();
+        static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
+        static double Percent(TimeSpan part, TimeSpan whole) => whole > TimeSpan.Zero ? 100 * part / whole : double.NaN;
         return FormattableString.Invariant(
-            $"zuvrat: window open {WindowOpened?.TotalMilliseconds ?? double.NaN:F0} ms, first frame shown {FirstFrameShown?.TotalMilliseconds ?? double.NaN:F0} ms after start; {Frames} frames, engine+draw {frameMsTotal / n:F2} ms average ({frameMsMax:F2} ms max), upload+present {presentMsTotal / n:F2} ms average; resident memory {rss:F0} MB");
+            $"""
+            zuvrat: window open {WindowOpened?.TotalMilliseconds ?? double.NaN:F0} ms, first frame shown {FirstFrameShown?.TotalMilliseconds ?? double.NaN:F0} ms after start
+            zuvrat: {Frames} frames run, {DrawnFrames} drawn; engine+draw mean {engine.Mean:F2} ms, p99 {engine.Percentile(0.99):F2} ms, max {engine.Max:F2} ms (second frame {SecondFrameMs ?? double.NaN:F2} ms); upload mean {upload.Mean:F2} ms, p99 {upload.Percentile(0.99):F2} ms; with upload p99 {whole.Percentile(0.99):F2} ms, max {whole.Max:F2} ms
+            zuvrat: processor {Percent(cpu, wall):F1}% of one core over {wall.TotalSeconds:F1} s; idle {idleWall.TotalSeconds:F1} s at {Percent(idleCpu, idleWall):F1}%, busy {busyWall.TotalSeconds:F1} s at {Percent(cpu - idleCpu, busyWall):F1}% drawing {(busyWall > TimeSpan.Zero ? (DrawnFrames - 1) / busyWall.TotalSeconds : double.NaN):F0} frames/s
+            zuvrat: memory resident {Mb(process.WorkingSet64):F0} MiB{(residentByMinute.Count > 0 ? " (by minute: " + string.Join(" ", residentByMinute.Select(m => m.ToString("F0", System.Globalization.CultureInfo.InvariantCulture))) + ")" : "")}, peak {Mb(process.PeakWorkingSet64):F0} MiB, managed heap {Mb(GC.GetTotalMemory(false)):F0} MiB ({Mb(GC.GetGCMemoryInfo().TotalCommittedBytes):F0} MiB committed)
+            """);
+    }
+
+    /// <summary>Milliseconds in 0.05 ms steps up to 250 ms (longer ones land in the last step but keep the true maximum).</summary>
+    private sealed class Histogram
+    {
+        private const double Step = 0.05;
+        private readonly int[] counts = new int[5000];
+        private long n;
+        private double sum;
+
+        public double Max { get; private set; }
+
+        public double Mean => n == 0 ? double.NaN : sum / n;
+
+        public void Add(double ms)
+        {
+            n++;
+            sum += ms;
+            Max = Math.Max(Max, ms);
+            counts[Math.Clamp((int)(ms / Step), 0, counts.Length - 1)]++;
+        }
+
+        public double Percentile(double p)
+        {
+            if (n == 0) return double.NaN;
+            long rank = (long)Math.Ceiling(p * n), seen = 0;
+            for (int i = 0; i < counts.Length; i++)
+            {
+                seen += counts[i];
+                if (seen >= rank) return Math.Min((i + 1) * Step, Max);
+            }
+            return Max;
+        }
     }
 }

@@ -26,13 +26,22 @@ public sealed unsafe class DesktopWindow : IDisposable
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).bgr, 1.0) * colDiffuse * fragColor; }
         """;
 
+    private const double FrameSeconds = 1 / 60.0;
+    // While idle the loop looks for input this often, and shows the last frame again this often.
+    private const double PollSeconds = 1 / 60.0;
+    private const double ReshowSeconds = 2.0;
+    private const long GarbageBudgetBytes = 4 << 20;
+
     private readonly DesktopHost host;
     private readonly EngineRuntime runtime;
     private readonly DesktopOptions options;
+    private readonly SceneRenderer renderer;
     private FrameBuffer? frame;
     private Texture2D texture;
     private Shader swapShader;
     private Letterbox box;
+    private double uploadMs;
+    private long collectedAt;
     private bool open;
 
     public DesktopWindow(DesktopHost host, SceneRenderer renderer, DesktopOptions options)
@@ -40,11 +49,57 @@ public sealed unsafe class DesktopWindow : IDisposable
         this.host = host;
         runtime = host.Runtime;
         this.options = options;
+        this.renderer = renderer;
         host.Draw = rt => renderer.Render(rt, frame!.Canvas, frame.Width, frame.Height);
     }
 
     /// <summary>Timings of the last run (for --timing).</summary>
     public DesktopTimings Timings { get; } = new();
+
+    /// <summary>The --timing report: the run's figures and what the renderer keeps.</summary>
+    public string Report() => Timings.Report() + FormattableString.Invariant(
+        $"\nzuvrat: renderer keeps {renderer.Sprites.CachedImages} sprite images ({renderer.Sprites.CachedBytes / 1048576.0:F1} MiB) and {renderer.Text.CachedLayouts} text layouts");
+
+    /// <summary>
+    /// The start-up work that needs no window, for another thread while <see cref="Open"/> runs: readies the
+    /// renderer, starts the scene (<paramref name="start"/> answers an error text or null) and runs its first two
+    /// frames into a buffer of the window's first size, so fonts, text layouts, card art and code are ready
+    /// when the first frame is shown.
+    /// </summary>
+    public string? Prepare(Func<EngineRuntime, string?> start)
+    {
+        // The renderer gets ready beside the scene build; nothing draws until both are done.
+        var warm = Task.Run(() => renderer.Warm(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight));
+        var draw = host.Draw;
+        var context = SynchronizationContext.Current;
+        try
+        {
+            try
+            {
+                if (start(runtime) is { } error) return error;
+                frame ??= new FrameBuffer(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+                host.Loop.DrawOnChange = true;
+                // The scene is built at the end of the first frame and starts in the second.
+                host.Draw = null;
+                host.Frame();
+            }
+            finally
+            {
+                host.Draw = draw;
+                warm.Wait();
+            }
+            host.Frame();
+        }
+        finally
+        {
+            // A frame makes its thread the engine's; this pool thread must not keep the engine's context.
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+        // Start-up leaves megabytes of garbage (fonts read, the scene built); drop it before the window shows.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        collectedAt = GC.GetTotalAllocatedBytes();
+        return null;
+    }
 
     /// <summary>Opens the window; false (with a message on standard error) when no window can be had.</summary>
     public bool Open()
@@ -67,58 +122,115 @@ public sealed unsafe class DesktopWindow : IDisposable
         return true;
     }
 
-    /// <summary>Runs until the window closes, the runtime quits or the screenshot is taken. Returns the exit code.</summary>
+    /// <summary>
+    /// Runs until the window closes, the runtime quits or the screenshot is taken. Returns the exit code.
+    /// A frame is uploaded and shown only when its picture changed; after a quiet frame the loop sleeps until
+    /// the next timer, input, a posted callback, a resize or the screenshot, whichever comes first.
+    /// </summary>
     public int Run()
     {
         var input = new RaylibInput(runtime);
         var clock = Stopwatch.StartNew();
         double? firstFrameAt = null;
-        long frames = 0;
+        double lastShownAt = 0;
+        bool focused = Raylib.IsWindowFocused();
+        host.Loop.DrawOnChange = true;
         while (!runtime.QuitRequested)
         {
+            // Events were read by the last EndDrawing or PollInputEvents; each read is turned into input once.
             if (Raylib.WindowShouldClose())
             {
                 runtime.Quit();
                 break;
             }
-
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            EnsureFrame(box.Width, box.Height);
+            if (EnsureFrame(box.Width, box.Height)) host.Loop.Invalidate();
             input.Poll(box);
+            double now = clock.Elapsed.TotalSeconds;
+            bool nowFocused = Raylib.IsWindowFocused();
+            // Without a compositor a covered window loses its pixels; show the last frame again now and then.
+            bool reshow = nowFocused != focused || now - lastShownAt >= ReshowSeconds;
+            focused = nowFocused;
+            double? shootIn = options.ScreenshotPath is not null && firstFrameAt is not null && Timings.DrawnFrames >= 2
+                ? firstFrameAt.Value + options.ScreenshotAfterSeconds - now
+                : null;
+            if (shootIn <= 0)
+            {
+                Timings.IdleEnded();
+                return Show(upload: false, options.ScreenshotPath);
+            }
+
+            double wait = host.SecondsUntilWake();
+            if (shootIn is { } s) wait = Math.Min(wait, s);
+            if (wait > 0 && firstFrameAt is not null)
+            {
+                Timings.IdleStarted();
+                if (reshow)
+                {
+                    Show(upload: false, null);
+                    lastShownAt = now;
+                    continue;
+                }
+                host.WaitForWork(TimeSpan.FromSeconds(Math.Min(wait, PollSeconds)));
+                Raylib.PollInputEvents();
+                continue;
+            }
+            Timings.IdleEnded();
 
             long t0 = Stopwatch.GetTimestamp();
             host.Frame();
+            Timings.FrameRan();
+            CollectShortLivedGarbage();
             long t1 = Stopwatch.GetTimestamp();
-            Raylib.UpdateTexture(texture, (void*)frame!.Pixels);
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.BeginShaderMode(swapShader);
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, box.Width, box.Height),
-                new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), System.Numerics.Vector2.Zero, 0, Color.White);
-            Raylib.EndShaderMode();
-            Rlgl.DrawRenderBatchActive();
-            long t2 = Stopwatch.GetTimestamp();
-            Timings.AddFrame(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-
-            bool shoot = options.ScreenshotPath is not null && firstFrameAt is not null
-                && clock.Elapsed.TotalSeconds - firstFrameAt.Value >= options.ScreenshotAfterSeconds && frames >= 2;
-            if (shoot)
+            if (host.Loop.LastFrameDrew)
             {
-                int code = SaveScreenshot(options.ScreenshotPath!);
-                Raylib.EndDrawing();
-                return code;
+                Show(upload: true, null);
+                lastShownAt = clock.Elapsed.TotalSeconds;
+                Timings.AddDrawnFrame(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, uploadMs);
+                if (firstFrameAt is null)
+                {
+                    firstFrameAt = clock.Elapsed.TotalSeconds;
+                    Timings.FirstFrameShown = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                }
             }
-            Raylib.EndDrawing();
-
-            frames++;
-            if (firstFrameAt is null)
+            else
             {
-                firstFrameAt = clock.Elapsed.TotalSeconds;
-                Timings.FirstFrameShown = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                // Nothing to show: keep the 60 Hz pace by hand (EndDrawing paces the shown frames).
+                double left = FrameSeconds - Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                if (left > 0) host.WaitForWork(TimeSpan.FromSeconds(left));
+                Raylib.PollInputEvents();
             }
         }
         return 0;
+    }
+
+    // The runtime sizes its first garbage generation after the processor's cache (tens of megabytes here) and
+    // offers no setting for it but an environment variable; the frames make little garbage, so collecting it
+    // every few megabytes keeps the heap small at the price of a short collection now and then.
+    private void CollectShortLivedGarbage()
+    {
+        long allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - collectedAt < GarbageBudgetBytes) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        collectedAt = allocated;
+    }
+
+    /// <summary>Shows the frame (uploading it first when it changed); with a path, saves the shown pixels and returns the exit code.</summary>
+    private int Show(bool upload, string? screenshotPath)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        if (upload) Raylib.UpdateTexture(texture, (void*)frame!.Pixels);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginShaderMode(swapShader);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, box.Width, box.Height),
+            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), System.Numerics.Vector2.Zero, 0, Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        uploadMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        int code = screenshotPath is null ? 0 : SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        return code;
     }
 
     public void Dispose()
@@ -131,16 +243,18 @@ public sealed unsafe class DesktopWindow : IDisposable
         Raylib.CloseWindow();
     }
 
-    private void EnsureFrame(int width, int height)
+    /// <summary>Makes the frame buffer and texture fit the picture; true when they were made anew.</summary>
+    private bool EnsureFrame(int width, int height)
     {
         if (frame is null) frame = new FrameBuffer(width, height);
-        else if (!frame.Resize(width, height) && texture.Id != 0) return;
+        else if (!frame.Resize(width, height) && texture.Id != 0) return false;
 
         if (texture.Id != 0) Raylib.UnloadTexture(texture);
         var image = Raylib.GenImageColor(width, height, Color.Black);
         texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Point); // shown 1:1, no smoothing wanted
+        return true;
     }
 
     /// <summary>Reads back what the window shows (bars included) and writes it as PNG.</summary>

@@ -236,7 +236,7 @@ public sealed class SceneRenderer : IDisposable
         if (value.Length > 0)
             Text.Draw(canvas, inner with { X = inner.X + shift }, spec);
 
-        bool blinkOn = current is null || (long)(current.Time.RealTime / 0.53) % 2 == 0;
+        bool blinkOn = current is null || InputField.CaretPhase(current.Time.RealTime) % 2 == 0;
         if (field.IsFocused && blinkOn)
         {
             float h = field.FontSize * 1.15f;

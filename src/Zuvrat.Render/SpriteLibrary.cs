@@ -23,13 +23,17 @@ public sealed class SpriteLibrary : IDisposable
     public const string Circle = "Circle";
     public const string Pill = "Pill";
 
-    private const long DefaultBudgetBytes = 96L * 1024 * 1024;
+    // A table at 1280x720 keeps about 6 MB of sprites. A card turning in flight asks for an image per half
+    // degree it passes, so turned images have a small budget of their own and let go of the oldest first.
+    private const long DefaultBudgetBytes = 24L * 1024 * 1024;
+    private const long DefaultTurnedBudgetBytes = 3L * 1024 * 1024;
     private const int MaxSide = 4096;
 
     private readonly Dictionary<string, (SpritePainter Painter, float? Aspect)> painters = new(StringComparer.Ordinal);
     private readonly Dictionary<CacheKey, Cached> cache = new();
     private readonly SKPaint imagePaint = new() { IsAntialias = true, FilterQuality = SKFilterQuality.Low };
     private long bytes;
+    private long turnedBytes;
     private long useCounter;
 
     public SpriteLibrary()
@@ -57,6 +61,9 @@ public sealed class SpriteLibrary : IDisposable
 
     /// <summary>How many bytes of rendered sprites may be kept before the least recently used are dropped.</summary>
     public long BudgetBytes { get; set; } = DefaultBudgetBytes;
+
+    /// <summary>The part of <see cref="BudgetBytes"/> that sprites painted at an angle may take.</summary>
+    public long TurnedBudgetBytes { get; set; } = DefaultTurnedBudgetBytes;
 
     public int CachedImages => cache.Count;
 
@@ -122,7 +129,9 @@ public sealed class SpriteLibrary : IDisposable
         long size = (long)w * h * 4;
         cache[ck] = new Cached(image, size) { LastUse = ++useCounter };
         bytes += size;
-        if (bytes > BudgetBytes) Trim(BudgetBytes * 3 / 4);
+        if (halfDegrees != 0) turnedBytes += size;
+        if (bytes > BudgetBytes) Trim(BudgetBytes * 3 / 4, turnedOnly: false);
+        else if (turnedBytes > TurnedBudgetBytes) Trim(TurnedBudgetBytes * 3 / 4, turnedOnly: true);
         return image;
     }
 
@@ -198,6 +207,7 @@ public sealed class SpriteLibrary : IDisposable
         foreach (var c in cache.Values) c.Image.Dispose();
         cache.Clear();
         bytes = 0;
+        turnedBytes = 0;
     }
 
     public void Dispose()
@@ -221,21 +231,28 @@ public sealed class SpriteLibrary : IDisposable
     {
         foreach (var k in cache.Keys.Where(k => k.Key == key).ToList())
         {
-            bytes -= cache[k].Bytes;
-            cache[k].Image.Dispose();
-            cache.Remove(k);
+            Forget(k, cache[k]);
         }
     }
 
-    private void Trim(long target)
+    // Drops the least recently used images until the total (or, with turnedOnly, the turned images' total)
+    // is down to the target.
+    private void Trim(long target, bool turnedOnly)
     {
         foreach (var (k, c) in cache.OrderBy(kv => kv.Value.LastUse).ToList())
         {
-            if (bytes <= target) break;
-            bytes -= c.Bytes;
-            c.Image.Dispose();
-            cache.Remove(k);
+            if ((turnedOnly ? turnedBytes : bytes) <= target) break;
+            if (turnedOnly && k.HalfDegrees == 0) continue;
+            Forget(k, c);
         }
+    }
+
+    private void Forget(CacheKey key, Cached cached)
+    {
+        bytes -= cached.Bytes;
+        if (key.HalfDegrees != 0) turnedBytes -= cached.Bytes;
+        cached.Image.Dispose();
+        cache.Remove(key);
     }
 
     private readonly record struct CacheKey(string Key, int Width, int Height, int Unit, int HalfDegrees);

@@ -28,11 +28,31 @@ public sealed class ComponentRegistry
 
     internal ComponentRegistry(EngineRuntime runtime) => this.runtime = runtime;
 
+    /// <summary>Grows whenever a component is added, started, turned on or off, or destroyed.</summary>
+    internal long Changes { get; private set; }
+
+    /// <summary>True while a destroy asked for with a delay falls due in a frame that ends at this game time.</summary>
+    internal bool AnyDestroyDue(double scaledNow)
+    {
+        foreach (var (_, due) in pendingDestroys)
+            if (due <= scaledNow) return true;
+        return false;
+    }
+
+    /// <summary>Game seconds until the earliest delayed destroy (infinity when none waits).</summary>
+    internal double SecondsUntilNextDestroy()
+    {
+        double wait = double.PositiveInfinity;
+        foreach (var (_, due) in pendingDestroys) wait = Math.Min(wait, due - runtime.Time.Time);
+        return wait;
+    }
+
     /// <summary>Every live component, in creation order.</summary>
     public IReadOnlyList<Component> All => all;
 
     internal void Register(Component c, bool awakeNow)
     {
+        Changes++;
         all.Add(c);
         if (HasFrameHooks(c.GetType())) updatable.Add(c);
         if (awakeNow && c.GameObject.ActiveInHierarchy) RequestActivate(c);
@@ -88,6 +108,7 @@ public sealed class ComponentRegistry
 
     internal void OnEnabledChanged(Component c)
     {
+        Changes++;
         if (!c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled) RequestActivate(c);
         else Deactivate(c);
@@ -102,6 +123,7 @@ public sealed class ComponentRegistry
     {
         // Collect first: hooks may change the hierarchy. Each component is checked again before its hook,
         // since an earlier hook may have turned the object back, so enable and disable stay paired.
+        Changes++;
         var list = Rent();
         Collect(root, list);
         for (int i = 0; i < list.Count; i++)
@@ -144,6 +166,7 @@ public sealed class ComponentRegistry
             var c = buffer[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled || c.Started) continue;
             c.Started = true;
+            Changes++;
             Guard(c, static x => x.Start(), "Start");
         }
         for (int i = 0; i < buffer.Count; i++)
@@ -221,6 +244,7 @@ public sealed class ComponentRegistry
     internal void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
+        Changes++;
         var comps = Rent();
         Collect(go, comps);
         for (int i = 0; i < comps.Count; i++) Deactivate(comps[i]);
@@ -248,6 +272,7 @@ public sealed class ComponentRegistry
     internal void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        Changes++;
         Deactivate(c);
         if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
         runtime.Scheduler.StopAll(c);

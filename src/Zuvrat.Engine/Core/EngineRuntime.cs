@@ -53,6 +53,15 @@ public sealed class EngineRuntime
 
     public void MakeCurrent() => current = this;
 
+    /// <summary>
+    /// Asks the loop for the next frame although nothing else is due. Code that changes the picture every frame
+    /// on its own (an animator playing a clip) calls it each frame; a loop that draws only on change would
+    /// otherwise sleep.
+    /// </summary>
+    public void RequestFrame() => FrameRequested = true;
+
+    internal bool FrameRequested { get; set; }
+
     /// <summary>Tells every active component that the application pauses or resumes.</summary>
     public void SetPaused(bool paused) => Components.Broadcast(c => c.OnApplicationPause(paused), nameof(Component.OnApplicationPause));
 

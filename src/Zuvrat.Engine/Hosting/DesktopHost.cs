@@ -12,6 +12,7 @@ public sealed class DesktopHost : IDisposable, INetworkActivity
     private readonly SynchronizationContext? previousContext;
     private readonly Stopwatch watch = new();
     private double lastFrameAt;
+    private double idleSeconds;
     private bool disposed;
 
     public DesktopHost()
@@ -52,11 +53,36 @@ public sealed class DesktopHost : IDisposable, INetworkActivity
         else
         {
             double now = watch.Elapsed.TotalSeconds;
-            delta = Math.Clamp(now - lastFrameAt, 0, MaxFrameSeconds);
+            // Time spent waiting on purpose is no stall: the clock catches up with it in full.
+            delta = Math.Clamp(now - lastFrameAt, 0, MaxFrameSeconds + idleSeconds);
             lastFrameAt = now;
+            idleSeconds = 0;
         }
         Loop.Step(delta);
         return delta;
+    }
+
+    /// <summary>
+    /// Real seconds from now the window may sleep before the next frame: the loop's wait after a quiet frame,
+    /// less the time since that frame read the clock. 0 when the next frame should run now.
+    /// </summary>
+    public double SecondsUntilWake()
+    {
+        double wait = Loop.SecondsUntilWake();
+        if (wait <= 0 || !watch.IsRunning) return 0;
+        return Math.Max(0, wait - (watch.Elapsed.TotalSeconds - lastFrameAt));
+    }
+
+    /// <summary>
+    /// Sleeps on the idle path, at most <paramref name="timeout"/>: a callback posted to the main context (a
+    /// network answer) wakes it early. The time slept does not count against <see cref="MaxFrameSeconds"/>.
+    /// </summary>
+    public void WaitForWork(TimeSpan timeout)
+    {
+        if (timeout <= TimeSpan.Zero) return;
+        var start = watch.Elapsed;
+        Runtime.Scheduler.Context.WaitForWork(timeout);
+        idleSeconds += (watch.Elapsed - start).TotalSeconds;
     }
 
     /// <summary>

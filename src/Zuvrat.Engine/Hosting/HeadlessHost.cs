@@ -48,6 +48,19 @@ public sealed class HeadlessHost : IDisposable, INetworkActivity
     /// <summary>Real time the host waits for open network requests before it gives up with a <see cref="TimeoutException"/>.</summary>
     public TimeSpan NetworkWaitLimit { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// The idle path: the loop draws only on change, and a frame that would find nothing to do is skipped (the
+    /// clock moves on by one step without running the frame). Routines and waits fire on the same frames.
+    /// </summary>
+    public bool SkipQuietFrames
+    {
+        get => Loop.DrawOnChange;
+        set => Loop.DrawOnChange = value;
+    }
+
+    /// <summary>Frames skipped on the idle path so far.</summary>
+    public long SkippedFrames { get; private set; }
+
     /// <summary>True while a network request is open and virtual time is frozen.</summary>
     public bool IsNetworkRequestOpen => Volatile.Read(ref openRequests) > 0;
 
@@ -56,6 +69,12 @@ public sealed class HeadlessHost : IDisposable, INetworkActivity
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         WaitForNetwork();
+        if (SkipQuietFrames && Loop.CanSkipFrame(FrameSeconds))
+        {
+            Loop.SkipFrame(FrameSeconds);
+            SkippedFrames++;
+            return;
+        }
         Loop.Step(FrameSeconds);
     }
 

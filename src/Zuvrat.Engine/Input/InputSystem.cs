@@ -77,6 +77,9 @@ public sealed class InputSystem
 
     // ---- queue (called by the host's window code or by tests) ----
 
+    /// <summary>Events queued for the next frame.</summary>
+    public int QueuedEventCount => queue.Count;
+
     public void PointerDown(Vector2 position) => queue.Add(new QueuedEvent(Kind.Down, position));
 
     public void PointerMove(Vector2 position) => queue.Add(new QueuedEvent(Kind.Move, position));

@@ -14,6 +14,9 @@ public sealed class PlatformLog
     /// <summary>Also write lines to standard error (the desktop host turns this on).</summary>
     public bool EchoToConsole { get; set; }
 
+    /// <summary>The least level written to standard error; subscribers see every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
     public event Action<LogEntry> MessageLogged
     {
         add
@@ -42,7 +45,7 @@ public sealed class PlatformLog
 
     public void Write(LogEntry entry)
     {
-        if (EchoToConsole) Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
+        if (EchoToConsole && entry.Level >= ConsoleLevel) Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
         foreach (var s in Volatile.Read(ref subscribers))
         {
             try { s(entry); }

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
+using Microsoft.Extensions.Configuration;
 
 namespace Zuvrat.Engine.Platform;
 
@@ -8,7 +8,9 @@ namespace Zuvrat.Engine.Platform;
 /// Program settings by key (letter case ignored). Later sources win: the settings files in the order
 /// given (by default <c>settings.json</c> beside the program, then the one in the data folder), then
 /// environment variables <c>ZUVRAT_&lt;KEY&gt;</c>, then command-line options <c>--key value</c> or
-/// <c>--key=value</c> (a bare <c>--key</c> means true). No setting has a built-in secret value.
+/// <c>--key=value</c> (a bare <c>--key</c> means true). The sources are read through
+/// Microsoft.Extensions.Configuration; nested JSON values appear as "section:key". No setting has a built-in
+/// secret value.
 /// </summary>
 public sealed class Settings
 {
@@ -40,8 +42,14 @@ public sealed class Settings
     {
         var settings = new Settings(log);
         foreach (var file in settingsFiles) settings.ReadFile(file);
-        settings.ReadEnvironment(environment ?? Environment.GetEnvironmentVariables());
-        settings.ReadCommandLine(commandLine);
+
+        var builder = new ConfigurationBuilder();
+        if (environment is null) builder.AddEnvironmentVariables(EnvironmentPrefix);
+        else builder.AddInMemoryCollection(Prefixed(environment));
+        builder.AddCommandLine(settings.SplitCommandLine(commandLine).ToArray());
+        var root = builder.Build();
+        settings.Merge(root);
+        (root as IDisposable)?.Dispose();
         return settings;
     }
 
@@ -81,58 +89,51 @@ public sealed class Settings
         return defaultValue;
     }
 
+    // Each file is its own configuration, so a broken one is reported and skipped while the others count.
     private void ReadFile(string path)
     {
-        string text;
         try
         {
             if (!File.Exists(path)) return;
-            text = File.ReadAllText(path);
+            using var root = (ConfigurationRoot)new ConfigurationBuilder().AddJsonFile(Path.GetFullPath(path), optional: true, reloadOnChange: false).Build();
+            Merge(root);
+            log?.Info($"Settings read from {path}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Warning($"Settings file {path} could not be read ({e.GetType().Name}); it is ignored.");
-            return;
         }
-        try
+        catch (Exception e) when (e is InvalidDataException or FormatException)
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                log?.Warning($"Settings file {path} does not hold a JSON object; it is ignored.");
-                return;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                var value = p.Value.ValueKind switch
-                {
-                    JsonValueKind.String => p.Value.GetString(),
-                    JsonValueKind.Null or JsonValueKind.Undefined => null,
-                    // Numbers, booleans and nested values keep their JSON text.
-                    _ => p.Value.GetRawText(),
-                };
-                if (value is not null && p.Name.Length > 0) values[p.Name] = value;
-            }
-            log?.Info($"Settings read from {path}.");
-        }
-        catch (JsonException e)
-        {
-            log?.Warning($"Settings file {path} is not valid JSON (line {(e.LineNumber ?? 0) + 1}); it is ignored.");
+            // Not JSON, or JSON whose top level is not an object.
+            log?.Warning($"Settings file {path} is not a valid JSON object ({e.InnerException?.Message ?? e.Message}); it is ignored.");
         }
     }
 
-    private void ReadEnvironment(IDictionary environment)
+    private void Merge(IConfiguration configuration)
+    {
+        foreach (var (key, value) in configuration.AsEnumerable())
+            if (value is not null && key.Length > 0) values[key] = value;
+    }
+
+    // The environment provider's rule (prefix matched without regard to case, then dropped) for a given table.
+    private static IEnumerable<KeyValuePair<string, string?>> Prefixed(IDictionary environment)
     {
         foreach (DictionaryEntry entry in environment)
         {
             if (entry.Key is not string name || entry.Value is not string value) continue;
-            if (!name.StartsWith(EnvironmentPrefix, StringComparison.Ordinal) || name.Length == EnvironmentPrefix.Length) continue;
-            values[name[EnvironmentPrefix.Length..]] = value;
+            if (!name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase) || name.Length == EnvironmentPrefix.Length) continue;
+            yield return new(name[EnvironmentPrefix.Length..].Replace("__", ConfigurationPath.KeyDelimiter, StringComparison.Ordinal), value);
         }
     }
 
-    private void ReadCommandLine(IReadOnlyList<string> args)
+    /// <summary>
+    /// Keeps the positional arguments and turns every option into "--key=value" for the command-line provider,
+    /// which on its own would take the next option as the value of a bare flag ("--demo --players 3").
+    /// </summary>
+    private List<string> SplitCommandLine(IReadOnlyList<string> args)
     {
+        var options = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -148,21 +149,14 @@ public sealed class Settings
             }
             var eq = arg.IndexOf('=');
             if (eq > 2)
-            {
-                values[arg[2..eq]] = arg[(eq + 1)..];
-            }
+                options.Add(arg);
             else if (eq == 2)
-            {
                 positional.Add(arg);
-            }
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                values[arg[2..]] = args[++i];
-            }
+                options.Add(arg + "=" + args[++i]);
             else
-            {
-                values[arg[2..]] = "true";
-            }
+                options.Add(arg + "=true");
         }
+        return options;
     }
 }

@@ -138,6 +138,9 @@ public sealed class SceneManager
         if (loaded.Contains(scene)) ActiveScene = scene;
     }
 
+    /// <summary>True while a load waits for the end of a frame or a background load is under way.</summary>
+    internal bool HasPendingLoads => operations.Count > 0;
+
     /// <summary>
     /// Advances background loads and carries out pending loads; called at the end of each frame. A scene
     /// builder that throws is logged at exception level; the load still counts as done so waiters go on.

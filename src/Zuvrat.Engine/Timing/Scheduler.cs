@@ -51,6 +51,27 @@ public sealed class Scheduler
     /// <summary>Timers (routine waits and delays) still queued, including ones already stopped.</summary>
     internal int QueuedTimerCount => scaledTimers.Count + realTimers.Count;
 
+    /// <summary>Grows whenever a routine steps, a delay completes or a posted callback runs.</summary>
+    internal long WorkDone { get; private set; }
+
+    /// <summary>True while something must be looked at every frame: conditions, end-of-frame waits, woken waiters.</summary>
+    internal bool HasFrameWaits => conditions.Count > 0 || endOfFrame.Count > 0 || ready.Count > 0;
+
+    /// <summary>Whether a timer would fall due in a frame that ends at these clock readings.</summary>
+    internal bool AnyTimerDue(double scaledNow, double realNow, long frame)
+        => (scaledTimers.Count > 0 && IsDue(scaledTimers.Peek(), scaledNow, frame))
+        || (realTimers.Count > 0 && IsDue(realTimers.Peek(), realNow, frame));
+
+    /// <summary>Real seconds from now until the earliest queued timer falls due (infinity when none is queued).</summary>
+    internal double SecondsUntilNextTimer()
+    {
+        double wait = double.PositiveInfinity;
+        if (realTimers.Count > 0) wait = realTimers.Peek().Due - clock.RealTime;
+        if (scaledTimers.Count > 0 && clock.TimeScale > 0)
+            wait = Math.Min(wait, (scaledTimers.Peek().Due - clock.Time) / clock.TimeScale);
+        return wait;
+    }
+
     // ---- starting and stopping ----
 
     /// <summary>
@@ -195,7 +216,7 @@ public sealed class Scheduler
     /// <summary>Runs what was posted to the context (and the routines that it wakes).</summary>
     internal void PumpPosted()
     {
-        Context.RunPending();
+        WorkDone += Context.RunPending();
         RunReady();
     }
 
@@ -259,6 +280,7 @@ public sealed class Scheduler
             Resume(e.Routine, e.Seq);
             return;
         }
+        WorkDone++;
         try
         {
             // Continuations captured on the engine context run inline here, in deadline order.
@@ -322,6 +344,7 @@ public sealed class Scheduler
     {
         if (r.Executing) return;
         r.Executing = true;
+        WorkDone++;
         try
         {
             while (r.IsRunning)

@@ -45,6 +45,9 @@ public sealed class TweenRunner
             if (t.Matches(target, property)) t.Kill();
     }
 
+    /// <summary>True while a tween (running, delayed or just killed) still takes part in the next tick.</summary>
+    internal bool HasActive => active.Count > 0;
+
     internal Tween Add(Tween tween)
     {
         Kill(tween.Target, tween.Property);

@@ -28,6 +28,9 @@ public sealed class Animator : Component
 
     public IReadOnlyCollection<string> StateNames => states.Keys;
 
+    /// <summary>Play the current state again from its start whenever the object is shown again.</summary>
+    public bool RestartOnEnable { get; set; }
+
     public void AddState(string name, AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -56,6 +59,11 @@ public sealed class Animator : Component
         Sample();
     }
 
+    protected internal override void OnEnable()
+    {
+        if (RestartOnEnable && CurrentState is { } state) Play(state);
+    }
+
     protected internal override void Update()
     {
         if (clip is null) return;
@@ -64,6 +72,7 @@ public sealed class Animator : Component
         if (!clip.Loop && StateTime >= clip.Length) return;
         StateTime += dt;
         Sample();
+        Runtime.RequestFrame();
     }
 
     private void Sample()

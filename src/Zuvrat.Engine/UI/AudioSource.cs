@@ -45,6 +45,9 @@ public sealed class AudioSource : Component
 
     protected internal override void Update()
     {
-        if (IsPlaying && !Loop && ClipLength > 0 && Runtime.Time.Time - startedAt >= ClipLength) IsPlaying = false;
+        if (!IsPlaying || Loop || ClipLength <= 0) return;
+        // The clip's end is read from the clock here, so the loop must not sleep through it.
+        if (Runtime.Time.Time - startedAt >= ClipLength) IsPlaying = false;
+        else Runtime.RequestFrame();
     }
 }

@@ -9,9 +9,15 @@ namespace Zuvrat.Engine.UI;
 /// </summary>
 public class InputField : Selectable
 {
+    /// <summary>How long the caret of a focused field stays shown, then hidden.</summary>
+    public const double CaretBlinkSeconds = 0.53;
+
     private string text = "";
     private string? masked;
     private int caret;
+
+    /// <summary>Counts caret blinks since the start of the host clock; the caret shows while it is even.</summary>
+    public static long CaretPhase(double realTime) => (long)(realTime / CaretBlinkSeconds);
 
     public string Text
     {

@@ -143,7 +143,8 @@ public sealed class Deck : Component, IOfflineRulesHost
         if (screen is not null) screen.KeepAwake = true;
 
         var prefs = Runtime.Services.TryGet<IPreferences>();
-        var settings = new GameSettings { NumberOfPlayers = prefs?.GetInt(NumberOfPlayersKey, 0) ?? 0 };
+        // Nothing stored (a first start) seats the default quietly; a stored bad count is reported below.
+        var settings = new GameSettings { NumberOfPlayers = prefs?.GetInt(NumberOfPlayersKey, TableDealer.DefaultNumberOfPlayers) ?? TableDealer.DefaultNumberOfPlayers };
         InitiateGame(settings);
 
         UndoMeldsButton?.SetActive(false);

@@ -30,15 +30,15 @@ public sealed class TableDealer
     private Match Match => table.Match;
 
     /// <summary>
-    /// Builds the seats: [0, 2] for two players, [0 .. n-1] for three or four. A count outside 2..4 (a
-    /// missing preference reads 0) gives four, as every entry to offline play does.
+    /// Builds the seats: [0, 2] for two players, [0 .. n-1] for three or four. A count outside 2..4 gives four,
+    /// as every entry to offline play does, with a warning.
     /// </summary>
     public void InitiateGame(GameSettings gameSettings)
     {
         int n = gameSettings.NumberOfPlayers;
         if (n < 2 || n > 4)
         {
-            table.Runtime.Log.Info($"numberOfPlayers {n.ToString(CultureInfo.InvariantCulture)} is outside 2..4; the table seats {DefaultNumberOfPlayers}.");
+            table.Runtime.Log.Warning($"numberOfPlayers {n.ToString(CultureInfo.InvariantCulture)} is outside 2..4; the table seats {DefaultNumberOfPlayers}.");
             n = DefaultNumberOfPlayers;
         }
         Match.NumberOfPlayers = n;

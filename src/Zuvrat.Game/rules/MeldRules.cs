@@ -52,6 +52,16 @@ public static class MeldRules
     /// <summary>Values the jokers of a meld given in laid order and totals it; answers for any lists.</summary>
     public static JokersValuesDto GetAllJokersValuesAndPostions(List<int> cardsFace, List<string> cardsSuit)
     {
+        var dto = new JokersValuesDto();
+        dto.TotalMeldValue = ValueLists(cardsFace, cardsSuit, dto);
+        return dto;
+    }
+
+    /// <summary>The total of <see cref="GetAllJokersValuesAndPostions"/> without its lists (no garbage).</summary>
+    internal static int ListTotal(List<int> cardsFace, List<string> cardsSuit) => ValueLists(cardsFace, cardsSuit, null);
+
+    private static int ValueLists(List<int> cardsFace, List<string> cardsSuit, JokersValuesDto? jokers)
+    {
         int n = Length(cardsFace, cardsSuit);
         Span<int> f = n <= Stack ? stackalloc int[Stack] : new int[n];
         Span<int> s = n <= Stack ? stackalloc int[Stack] : new int[n];
@@ -63,15 +73,15 @@ public static class MeldRules
         ReadLists(cardsFace, cardsSuit, f, s);
 
         int total = MeldCore.ValueJokers(f, s, recPos, recVal, recSuit, out int count, out bool setShaped);
-        var dto = new JokersValuesDto { TotalMeldValue = total };
+        if (jokers is null) return total;
         for (int r = 0; r < count; r++)
         {
-            dto.JokersValuesList.Add(recVal[r]);
-            dto.JokersPostionsList.Add(recPos[r]);
+            jokers.JokersValuesList.Add(recVal[r]);
+            jokers.JokersPostionsList.Add(recPos[r]);
             if (!setShaped)
-                dto.JokersSuits.Add(SuitIds.Word(recSuit[r], cardsSuit));
+                jokers.JokersSuits.Add(SuitIds.Word(recSuit[r], cardsSuit));
         }
-        return dto;
+        return total;
     }
 
     /// <summary>The point total of a meld read as its card codes, jokers scoring as the cards they stand for.</summary>

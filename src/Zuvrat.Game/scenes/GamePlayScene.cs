@@ -272,8 +272,12 @@ public static class GamePlayScene
         tableBackground.Tints = new List<Color> { Color.White, new(0.70f, 0.82f, 1f, 1), new(1f, 0.75f, 0.72f, 1) };
 
         var glowAnimator = throwGlow.AddComponent<Animator>();
-        var pulse = new AnimationClip(loop: true).Alpha(0, 0.25f).Alpha(0.7f, 0.75f).Alpha(1.4f, 0.25f);
+        // Three pulses each time the glow shows, then a steady glow: a waiting table draws nothing.
+        var pulse = new AnimationClip();
+        for (int k = 0; k < 3; k++) pulse.Alpha(k * 1.4f, 0.25f).Alpha(k * 1.4f + 0.7f, 0.75f);
+        pulse.Alpha(3 * 1.4f, 0.6f);
         glowAnimator.AddState(TableObjects.ThrowZone, pulse);
+        glowAnimator.RestartOnEnable = true;
         var throwAnimation = canvasGo.AddComponent<Canvas_ani>();
         throwAnimation.go = throwGlow;
 

@@ -57,6 +57,33 @@ public class PlatformSettingsTests
         Assert.Empty(t.Severe);
     }
 
+    [Fact]
+    public void ProcessEnvironmentNestedJsonAndANonObjectFile()
+    {
+        using var t = new PlatformTestFolder();
+        var nested = Path.Combine(t.Root, "nested.json");
+        var list = Path.Combine(t.Root, "list.json");
+        File.WriteAllText(nested, """{ "Server": { "Port": 8080 }, "Name": null, /* comment */ "Flag": false, }""");
+        File.WriteAllText(list, "[1, 2]");
+        const string variable = "ZUVRAT_SETTINGSTESTPROBE";
+        Environment.SetEnvironmentVariable(variable, "from the process");
+        try
+        {
+            var s = Settings.Load(new[] { nested, list }, new[] { "--demo", "--Name", "cli" }, t.Log);
+
+            Assert.Equal("from the process", s.GetString("SettingsTestProbe"));
+            Assert.Equal(8080, s.GetInt("Server:Port", 0));
+            Assert.False(s.GetBool("Flag", true));
+            Assert.True(s.GetBool("demo", false));
+            Assert.Equal("cli", s.GetString("Name"));
+            Assert.Single(t.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("list.json"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(variable, null);
+        }
+    }
+
     [Theory]
     [InlineData(Languages.Arabic, "Both", "نعم")]
     [InlineData(Languages.English, "Both", "Yes")]

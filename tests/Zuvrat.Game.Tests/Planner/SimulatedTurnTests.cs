@@ -40,13 +40,50 @@ public class SimulatedTurnTests
         }
     }
 
-    private static string PlayTurn(List<string> hand, TestTable table, IComTable planner, bool down, IRandomSource random)
+    [Theory]
+    [InlineData(5UL, false)]
+    [InlineData(6UL, true)]
+    public void A_reused_planner_plays_the_same_turns_as_the_static_calls(ulong seed, bool online)
+    {
+        var reused = new ComPlanner();
+        var random = new RandomSource(seed);
+        for (int turn = 0; turn < 80; turn++)
+        {
+            var melds = new List<List<string>>();
+            while (melds.Count < 20)
+            {
+                var meld = RandomMeld(random);
+                if (MeldRules.CheckMeld(meld))
+                    melds.Add(meld);
+            }
+            var hand = Enumerable.Range(0, 14 + turn % 2).Select(_ => RandomCard(random)).ToList();
+            bool down = turn % 3 != 0;
+            ulong turnSeed = (ulong)random.Next(1, int.MaxValue);
+
+            string Play(ComPlanner? planner)
+            {
+                var table = new TestTable();
+                foreach (var meld in melds)
+                    table.Melds.Add(new TestMeld(table.Melds.Count, new List<string>(meld)));
+                TableRules rules = online ? new OnlineTableRules(table) : new OfflineTableRules(table);
+                var own = new List<string>(hand);
+                string thrown = PlayTurn(own, table, new RulesComTable(rules), down, new RandomSource(turnSeed), planner);
+                return thrown + " / " + string.Join(' ', own) + " / " + string.Join('|', table.Melds.Select(m => string.Join(' ', m.Cards)));
+            }
+
+            Assert.Equal(Play(null), Play(reused));
+        }
+    }
+
+    private static string PlayTurn(List<string> hand, TestTable table, IComTable planner, bool down, IRandomSource random, ComPlanner? reused = null)
     {
         for (int restart = 0; restart <= ComTurnPlanner.MaxLayOffRestarts; restart++)
         {
-            var search = ComTurnPlanner.SearchMelds(hand);
+            var search = reused is null ? ComTurnPlanner.SearchMelds(hand) : reused.SearchMelds(hand);
             Reorder(hand, search.SortOrder);
-            var decision = ComTurnPlanner.DecideMelds(search, down, false, 0, "", table.FirstMeldsTotalValue);
+            var decision = reused is null
+                ? ComTurnPlanner.DecideMelds(search, down, false, 0, "", table.FirstMeldsTotalValue)
+                : reused.DecideMelds(search, down, false, 0, "", table.FirstMeldsTotalValue);
             if (decision.GoesDown)
                 down = true;
             var laid = decision.Melds.SelectMany(p => p.HandPositions).ToHashSet();
@@ -58,10 +95,12 @@ public class SimulatedTurnTests
                     hand.RemoveAt(k);
             }
 
-            var move = Unchanged(hand, table, () => ComTurnPlanner.PlanLayOff(hand, down, planner));
+            var move = Unchanged(hand, table, () => reused is null ? ComTurnPlanner.PlanLayOff(hand, down, planner) : reused.PlanLayOff(hand, down, planner));
             if (move is null)
             {
-                var choice = Unchanged(hand, table, () => ComTurnPlanner.ChooseThrow(hand, search, down, planner, random));
+                var choice = Unchanged(hand, table, () => reused is null
+                    ? ComTurnPlanner.ChooseThrow(hand, search, down, planner, random)
+                    : reused.ChooseThrow(hand, search, down, planner, random));
                 Reorder(hand, choice.SortOrder);
                 if (choice.Kind != ComThrowKind.LayOff)
                 {

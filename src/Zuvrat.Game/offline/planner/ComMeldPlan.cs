@@ -9,7 +9,18 @@ public sealed class ComMeldPlan
     }
 
     /// <summary>The candidate slot, 0..3 (slot 1 to slot 4).</summary>
-    public int Slot { get; }
+    public int Slot { get; private set; }
+
+    /// <summary>Empties a reused plan for another slot.</summary>
+    internal ComMeldPlan Reset(int slot)
+    {
+        Slot = slot;
+        Cards.Clear();
+        HandPositions.Clear();
+        Faces.Clear();
+        Suits.Clear();
+        return this;
+    }
 
     /// <summary>Card codes in laid order: the meld zone's children, first to last.</summary>
     public List<string> Cards { get; } = new();

@@ -13,11 +13,29 @@ public sealed class ComMeldSearch
         SortedHand = sortedHand;
     }
 
+    /// <summary>Empties the search for another hand (a planner reuses one search object).</summary>
+    internal void Reset(int[] sortOrder)
+    {
+        SortOrder = sortOrder;
+        SortedHand.Clear();
+        Searched = false;
+        jokerCount = 0;
+        cardsFace.Clear();
+        cardsSuit.Clear();
+        OrignalCardsFace.Clear();
+        OrignalCardsSuit.Clear();
+        for (int slot = 0; slot < 4; slot++)
+        {
+            SlotFaces(slot).Clear();
+            SlotSuits(slot).Clear();
+        }
+    }
+
     /// <summary>
     /// The hand sort: entry k is the index, in the hand given to the search, of the card that now stands at
     /// position k. The driver reorders the hand object this way; every position below counts in the new order.
     /// </summary>
-    public int[] SortOrder { get; }
+    public int[] SortOrder { get; private set; }
 
     /// <summary>The hand's card codes in the new order.</summary>
     public List<string> SortedHand { get; }

@@ -10,31 +10,34 @@ internal sealed class ComMeldSearcher
 {
     private static readonly string[] SuitOrder = { CardCodes.Diamonds, CardCodes.Clubs, CardCodes.Hearts, CardCodes.Spade };
 
-    private readonly ComMeldSearch result;
-    private readonly List<int> cardsFace;
-    private readonly List<string> cardsSuit;
+    private ComMeldSearch result = null!;
+    private List<int> cardsFace = null!;
+    private List<string> cardsSuit = null!;
     private readonly List<int> suitFace = new(14);
     private readonly List<string> suitSuit = new(14);
     private readonly List<int> groupFace = new(4);
     private readonly List<string> groupSuit = new(4);
     private readonly List<int> trialFace = new(3);
     private readonly List<string> trialSuit = new(3);
+    // A found meld on its way from the hand lists into a slot (the slot copies it).
+    private readonly List<int> foundFace = new(4);
+    private readonly List<string> foundSuit = new(4);
     private int jokerCount;
 
-    private ComMeldSearcher(ComMeldSearch result)
-    {
-        this.result = result;
-        cardsFace = result.cardsFace;
-        cardsSuit = result.cardsSuit;
-    }
-
     /// <summary>Searches the hand lists already read into <paramref name="result"/> in sorted order.</summary>
-    public static void Run(ComMeldSearch result)
+    public static void Run(ComMeldSearch result) => new ComMeldSearcher().Search(result);
+
+    /// <summary>As <see cref="Run"/>, reusing this searcher's working lists (one search at a time).</summary>
+    public void Search(ComMeldSearch result)
     {
         if (result.cardsFace.Count < 4)
             return;
         result.Searched = true;
-        new ComMeldSearcher(result).Search();
+        this.result = result;
+        cardsFace = result.cardsFace;
+        cardsSuit = result.cardsSuit;
+        jokerCount = 0;
+        Search();
     }
 
     private void Search()
@@ -108,8 +111,8 @@ internal sealed class ComMeldSearcher
         {
             if (Math.Abs(suitFace[p] - suitFace[p + 1]) == 1 && Math.Abs(suitFace[p + 1] - suitFace[p + 2]) == 1)
             {
-                var faces = new List<int>(3) { suitFace[p], suitFace[p + 1], suitFace[p + 2] };
-                var suits = new List<string>(3) { suitSuit[p], suitSuit[p + 1], suitSuit[p + 2] };
+                var faces = Found(suitFace[p], suitFace[p + 1], suitFace[p + 2]);
+                var suits = FoundSuits(suitSuit[p], suitSuit[p + 1], suitSuit[p + 2]);
                 for (int r = 0; r < 3; r++)
                 {
                     suitFace.RemoveAt(p);
@@ -143,8 +146,8 @@ internal sealed class ComMeldSearcher
         {
             if (suitFace[k] != CardCodes.AceFace)
                 continue;
-            var faces = new List<int>(3) { 3, 2, CardCodes.AceFace };
-            var suits = new List<string>(3) { suit, suit, suit };
+            var faces = Found(3, 2, CardCodes.AceFace);
+            var suits = FoundSuits(suit, suit, suit);
             removed += RemoveSuitFace(3) + RemoveSuitFace(2) + RemoveSuitFace(CardCodes.AceFace);
             TakeRunOutOfHand(faces, suit);
             Place(faces, suits);
@@ -209,8 +212,12 @@ internal sealed class ComMeldSearcher
             }
             if (groupFace.Count >= 3 && MeldRules.IsMeldSame(groupFace, groupSuit))
             {
-                var faces = new List<int>(groupFace);
-                var suits = new List<string>(groupSuit);
+                foundFace.Clear();
+                foundSuit.Clear();
+                foundFace.AddRange(groupFace);
+                foundSuit.AddRange(groupSuit);
+                var faces = foundFace;
+                var suits = foundSuit;
                 TakeSetOutOfHand(faces, suits);
                 Place(faces, suits);
             }
@@ -270,13 +277,31 @@ internal sealed class ComMeldSearcher
                     if (trialFace[t] != CardCodes.JokerFace)
                         RemoveFirstIdentical(trialFace[t], trialSuit[t]);
                 }
-                Place(new List<int>(trialFace), new List<string>(trialSuit));
+                Place(trialFace, trialSuit);
                 // Spent even when every slot was taken and the trial was dropped.
                 jokerCount--;
             }
             pass++;
         }
         while (pass < jokerCount);
+    }
+
+    private List<int> Found(int a, int b, int c)
+    {
+        foundFace.Clear();
+        foundFace.Add(a);
+        foundFace.Add(b);
+        foundFace.Add(c);
+        return foundFace;
+    }
+
+    private List<string> FoundSuits(string a, string b, string c)
+    {
+        foundSuit.Clear();
+        foundSuit.Add(a);
+        foundSuit.Add(b);
+        foundSuit.Add(c);
+        return foundSuit;
     }
 
     private void AddTrial(int face, string suit)

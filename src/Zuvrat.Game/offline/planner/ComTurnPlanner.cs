@@ -72,8 +72,15 @@ public static class ComTurnPlanner
     {
         if (faces.Count != suits.Count)
             throw new ArgumentException($"{faces.Count} faces but {suits.Count} suit words: the lists must be parallel");
+        var order = new int[faces.Count];
+        SortOrderInto(order, faces, suits);
+        return order;
+    }
+
+    /// <summary>The hand sort into <paramref name="order"/>, which holds one entry per card.</summary>
+    internal static void SortOrderInto(int[] order, IReadOnlyList<int> faces, IReadOnlyList<string> suits)
+    {
         int n = faces.Count;
-        var order = new int[n];
         for (int k = 0; k < n; k++)
             order[k] = k;
 
@@ -94,13 +101,14 @@ public static class ComTurnPlanner
                     Move(order, i, j);
             }
         }
-        return order;
     }
 
     /// <summary>The hand sort of card codes; the answer is as <see cref="HandSortOrder(IReadOnlyList{int}, IReadOnlyList{string})"/>.</summary>
     public static int[] HandSortOrder(IReadOnlyList<string> hand)
     {
-        Read(hand, out var faces, out var suits);
+        var faces = new List<int>(hand.Count);
+        var suits = new List<string>(hand.Count);
+        Read(hand, faces, suits);
         return HandSortOrder(faces, suits);
     }
 
@@ -112,23 +120,7 @@ public static class ComTurnPlanner
     /// A-2-3 runs, sets and joker fills in two passes. A fifth candidate is dropped, its cards in neither the
     /// slots nor the hand lists. A name that is no card code raises <see cref="FormatException"/>.
     /// </summary>
-    public static ComMeldSearch SearchMelds(IReadOnlyList<string> hand)
-    {
-        Read(hand, out var faces, out var suits);
-        int[] order = HandSortOrder(faces, suits);
-        var sorted = new List<string>(hand.Count);
-        var result = new ComMeldSearch(order, sorted);
-        for (int k = 0; k < order.Length; k++)
-        {
-            sorted.Add(hand[order[k]]);
-            result.cardsFace.Add(faces[order[k]]);
-            result.cardsSuit.Add(suits[order[k]]);
-        }
-        result.OrignalCardsFace.AddRange(result.cardsFace);
-        result.OrignalCardsSuit.AddRange(result.cardsSuit);
-        ComMeldSearcher.Run(result);
-        return result;
-    }
+    public static ComMeldSearch SearchMelds(IReadOnlyList<string> hand) => new ComPlanner().SearchMelds(hand);
 
     // ---- keep-or-return, first meld, laying ----
 
@@ -167,7 +159,17 @@ public static class ComTurnPlanner
         List<int> fourthMeldFaces, List<string> FourthMeldSuits, bool comTookThrownCard, int thrownCardFace,
         string thrownCardSuit, int firstMeldsTotalValue, Action<string>? log = null)
     {
-        var answer = new CheckComMeldsDto();
+        var (valid, found) = FirstMeldTest(firstMeldFaces, firstMeldSuits, secondMeldFaces, secondMeldSuits, thirdMeldFaces,
+            thirdMeldSuits, fourthMeldFaces, FourthMeldSuits, comTookThrownCard, thrownCardFace, thrownCardSuit, firstMeldsTotalValue, log);
+        return new CheckComMeldsDto { MeldsValid = valid, ThrownCardFound = found };
+    }
+
+    /// <summary>The answers of the first-meld test without the answer object.</summary>
+    internal static (bool Valid, bool Found) FirstMeldTest(List<int> firstMeldFaces, List<string> firstMeldSuits,
+        List<int> secondMeldFaces, List<string> secondMeldSuits, List<int> thirdMeldFaces, List<string> thirdMeldSuits,
+        List<int> fourthMeldFaces, List<string> FourthMeldSuits, bool comTookThrownCard, int thrownCardFace,
+        string thrownCardSuit, int firstMeldsTotalValue, Action<string>? log)
+    {
         bool found = false;
         if (comTookThrownCard)
         {
@@ -176,7 +178,7 @@ public static class ComTurnPlanner
                 || HoldsAtSamePosition(thirdMeldFaces, thirdMeldSuits, thrownCardFace, thrownCardSuit)
                 || HoldsAtSamePosition(fourthMeldFaces, FourthMeldSuits, thrownCardFace, thrownCardSuit);
             if (!found)
-                return answer;
+                return (false, false);
         }
 
         int total = ComDownTotalValue(firstMeldFaces, firstMeldSuits, secondMeldFaces, secondMeldSuits,
@@ -184,12 +186,17 @@ public static class ComTurnPlanner
         if (total < MinimumFirstMeld || total < firstMeldsTotalValue)
         {
             log?.Invoke(ComTotalLog + total.ToString(CultureInfo.InvariantCulture));
-            return answer;
+            return (false, false);
         }
-        answer.MeldsValid = true;
-        answer.ThrownCardFound = found;
-        return answer;
+        return (true, found);
     }
+
+    /// <summary>The first-meld test of a search's slots, as <see cref="FirstMeldTest(List{int}, List{string}, List{int}, List{string}, List{int}, List{string}, List{int}, List{string}, bool, int, string, int, Action{string})"/>.</summary>
+    internal static (bool Valid, bool Found) FirstMeldTest(ComMeldSearch search, bool comTookThrownCard, int thrownCardFace,
+        string thrownCardSuit, int firstMeldsTotalValue, Action<string>? log) =>
+        FirstMeldTest(search.O_ValidDown, search.Suit_O_ValidDown, search.S_ValidDown, search.Suit_S_ValidDown,
+            search.T_ValidDown, search.Suit_T_ValidDown, search.F_ValidDown, search.Suit_F_ValidDown,
+            comTookThrownCard, thrownCardFace, thrownCardSuit, firstMeldsTotalValue, log);
 
     /// <summary>The first-meld test of a search's four slots.</summary>
     public static CheckComMeldsDto CheckComMeldsValid(ComMeldSearch search, bool comTookThrownCard, int thrownCardFace,
@@ -205,74 +212,14 @@ public static class ComTurnPlanner
     /// </summary>
     public static ComMeldDecision DecideMelds(ComMeldSearch search, bool hasDown, bool tookThrownCard,
         int thrownCardFace, string thrownCardSuit, int firstMeldsTotalValue, Action<string>? log = null)
-    {
-        // A taken card that no slot holds goes back; a hand too small to search holds it in no slot.
-        if (tookThrownCard && !InSlots(search, thrownCardFace, thrownCardSuit))
-            return new ComMeldDecision(ComMeldDecisionKind.ReturnThrownCard);
-        if (!search.Searched)
-            return new ComMeldDecision(ComMeldDecisionKind.NotSearched);
-
-        if (!hasDown)
-        {
-            var test = CheckComMeldsValid(search, tookThrownCard, thrownCardFace, thrownCardSuit, firstMeldsTotalValue, log);
-            if (tookThrownCard && !test.ThrownCardFound)
-                return new ComMeldDecision(ComMeldDecisionKind.ReturnThrownCard);
-            if (!test.MeldsValid)
-                return new ComMeldDecision(ComMeldDecisionKind.NoMeld);
-            return new ComMeldDecision(ComMeldDecisionKind.Lay)
-            {
-                GoesDown = true,
-                DownValue = ComDownTotalValue(search),
-                KeepThrownCard = tookThrownCard,
-                Melds = PlanLaying(search),
-            };
-        }
-
-        if (tookThrownCard)
-            log?.Invoke(TakeThrownCardLog);
-        return new ComMeldDecision(ComMeldDecisionKind.Lay) { KeepThrownCard = tookThrownCard, Melds = PlanLaying(search) };
-    }
+        => new ComPlanner().DecideMelds(search, hasDown, tookThrownCard, thrownCardFace, thrownCardSuit, firstMeldsTotalValue, log);
 
     /// <summary>
     /// The laying plan of a seat that is down: the filled slots in order, each card found at the first
     /// matching position of the whole sorted hand still left. Filling stops at the first slot that would
     /// leave the hand without a card; that slot and the later ones stay in the hand.
     /// </summary>
-    public static List<ComMeldPlan> PlanLaying(ComMeldSearch search)
-    {
-        var plans = new List<ComMeldPlan>(4);
-        var faces = new List<int>(search.OrignalCardsFace);
-        var suits = new List<string>(search.OrignalCardsSuit);
-        var positions = new List<int>(faces.Count);
-        for (int k = 0; k < faces.Count; k++)
-            positions.Add(k);
-
-        for (int slot = 0; slot < 4; slot++)
-        {
-            var slotFaces = search.SlotFaces(slot);
-            var slotSuits = search.SlotSuits(slot);
-            if (faces.Count - slotFaces.Count < 1)
-                break;
-            var plan = new ComMeldPlan(slot);
-            for (int c = 0; c < slotFaces.Count; c++)
-            {
-                int at = IndexOf(faces, suits, slotFaces[c], slotSuits[c]);
-                if (at < 0)
-                    continue;
-                int position = positions[at];
-                plan.Cards.Add(search.SortedHand[position]);
-                plan.HandPositions.Add(position);
-                plan.Faces.Add(faces[at]);
-                plan.Suits.Add(suits[at]);
-                faces.RemoveAt(at);
-                suits.RemoveAt(at);
-                positions.RemoveAt(at);
-            }
-            if (plan.Cards.Count > 0)
-                plans.Add(plan);
-        }
-        return plans;
-    }
+    public static List<ComMeldPlan> PlanLaying(ComMeldSearch search) => new ComPlanner().PlanLaying(search);
 
     /// <summary>
     /// Position of the hand card that gives a taken thrown card back: the first card of that face and suit
@@ -298,61 +245,7 @@ public static class ComTurnPlanner
     /// all stand elsewhere gets neither lay-off.
     /// </summary>
     public static ComLayOff? PlanLayOff(IReadOnlyList<string> hand, bool hasDown, IComTable table)
-    {
-        if (!hasDown || hand.Count < 2)
-            return null;
-        Read(hand, out var faces, out var suits);
-        int jokers = 0;
-        for (int k = 0; k < faces.Count; k++)
-        {
-            if (faces[k] == CardCodes.JokerFace)
-                jokers++;
-        }
-        int natural = faces.Count - jokers;
-        var melds = table.GetAllMelds();
-        var read = new MeldRead?[melds.Count];
-        var list = new TrialLists();
-
-        for (int i = 0; i < hand.Count; i++)
-        {
-            if (suits[i] == CardCodes.Joker && !(natural < 3 || hand.Count <= 3))
-                continue;
-            for (int m = 0; m < melds.Count; m++)
-            {
-                var meld = read[m] ??= MeldRead.Of(melds[m].Cards);
-                var move = TryMeld(i, hand[i], faces[i], suits[i], melds[m], m, meld, list);
-                if (move is not null)
-                    return move;
-            }
-        }
-        return null;
-    }
-
-    private static ComLayOff? TryMeld(int i, string card, int f, string s, IMeldZone meld, int meldIndex, MeldRead cards, TrialLists list)
-    {
-        // The exchange test answers no at once for a meld without a joker; skip reading the meld again.
-        var joker = cards.HasJoker ? MeldRules.CheckMeldForTakeJoker(cards.Codes, f, s, false) : null;
-        if (joker is { IsValid: true })
-        {
-            // Run-like: no natural face twice among the meld and the card.
-            bool runLike = !NaturalFaceTwice(cards.Faces, f);
-            for (int w = 0; w < cards.Faces.Length; w++)
-            {
-                if (cards.Faces[w] == CardCodes.JokerFace
-                    && (!runLike || w == joker.JokerPostion || w == joker.JokerPostion + 1))
-                    return new ComLayOff(ComLayOffKind.JokerExchange, i, card, meld, meldIndex, w, joker.JokerPostion);
-            }
-            return null;
-        }
-
-        list.End(cards, f, s);
-        if (MeldRules.CheckMeld(list.Faces, list.Suits))
-            return new ComLayOff(ComLayOffKind.End, i, card, meld, meldIndex, -1, -1);
-        list.Front(cards, f, s);
-        if (MeldRules.CheckMeld(list.Faces, list.Suits))
-            return new ComLayOff(ComLayOffKind.Front, i, card, meld, meldIndex, -1, -1);
-        return null;
-    }
+        => new ComPlanner().PlanLayOff(hand, hasDown, table);
 
     // ---- throw choice ----
 
@@ -370,222 +263,11 @@ public static class ComTurnPlanner
     /// </summary>
     public static ComThrowChoice ChooseThrow(IReadOnlyList<string> hand, ComMeldSearch? lastSearch, bool hasDown,
         IComTable table, IRandomSource random, bool allowLayOff = true)
-    {
-        if (hand.Count == 0)
-            throw new ArgumentException("an empty hand has no card to throw", nameof(hand));
-        if (hand.Count == 1)
-            return new ComThrowChoice(ComThrowKind.Single, new[] { 0 }, new List<string>(hand), 0, null);
-
-        Read(hand, out var faces, out var suits);
-        int n = hand.Count;
-        var order = new int[n];
-        for (int k = 0; k < n; k++)
-            order[k] = k;
-        var sortedFaces = new List<int>(n);
-        var sortedSuits = new List<string>(n);
-        var walk = new ThrowWalk(lastSearch, hasDown && allowLayOff, table, random);
-
-        for (int attempt = 1; ; attempt++)
-        {
-            // Each start sorts the hand as it now lies.
-            Reorder(order, faces, suits, sortedFaces, sortedSuits);
-            int[] step = HandSortOrder(sortedFaces, sortedSuits);
-            var next = new int[n];
-            for (int k = 0; k < n; k++)
-                next[k] = order[step[k]];
-            order = next;
-            Reorder(order, faces, suits, sortedFaces, sortedSuits);
-            var sorted = new List<string>(n);
-            for (int k = 0; k < n; k++)
-                sorted.Add(hand[order[k]]);
-
-            if (n <= 2)
-                return new ComThrowChoice(ComThrowKind.FirstFallback, order, sorted, 0, null);
-
-            var choice = walk.Run(order, sorted, sortedFaces, sortedSuits, lastAttempt: attempt >= MaxThrowAttempts);
-            if (choice is not null)
-                return choice;
-        }
-    }
-
-    /// <summary>One start of the throw choice over the sorted hand.</summary>
-    private sealed class ThrowWalk
-    {
-        private readonly ComMeldSearch? slots;
-        private readonly bool mayLayOff;
-        private readonly IComTable table;
-        private readonly IRandomSource random;
-
-        public ThrowWalk(ComMeldSearch? slots, bool mayLayOff, IComTable table, IRandomSource random)
-        {
-            this.slots = slots;
-            this.mayLayOff = mayLayOff;
-            this.table = table;
-            this.random = random;
-        }
-
-        /// <summary>The choice, or null when a random pick landed on a joker and the choice starts again.</summary>
-        public ComThrowChoice? Run(int[] order, List<string> hand, List<int> faces, List<string> suits, bool lastAttempt)
-        {
-            int n = faces.Count;
-            bool layOffLooked = false;
-            ComLayOff? layOff = null;
-            bool pairsLooked = false;
-            ComThrowChoice? pairChoice = null;
-
-            // Whether a covering card leads to a lay-off now; the lay-off phase is asked once per start.
-            ComLayOff? LayOffNow()
-            {
-                if (!mayLayOff)
-                    return null;
-                if (!layOffLooked)
-                {
-                    layOff = PlanLayOff(hand, hasDown: true, table);
-                    layOffLooked = true;
-                }
-                return layOff;
-            }
-
-            // Tests one card: null when it covers and is passed over.
-            ComThrowChoice? Test(int at, ComThrowKind kind)
-            {
-                if (!table.FindCover(faces[at], suits[at]))
-                    return new ComThrowChoice(kind, order, hand, IndexOf(faces, suits, faces[at], suits[at]), null);
-                var move = LayOffNow();
-                return move is null ? null : new ComThrowChoice(ComThrowKind.LayOff, order, hand, -1, move);
-            }
-
-            for (int c = n - 2; ; c--)
-            {
-                if (faces[c] != CardCodes.JokerFace && !InThrowSlots(faces[c], suits[c]))
-                {
-                    // The pairs do not depend on c: looked at once per start.
-                    if (!pairsLooked)
-                    {
-                        pairsLooked = true;
-                        for (int p = n - 2; p >= 1 && pairChoice is null; p--)
-                        {
-                            if (faces[p] != CardCodes.JokerFace && faces[p] == faces[p - 1]
-                                && string.Equals(suits[p], suits[p - 1], StringComparison.Ordinal))
-                                pairChoice = Test(p, ComThrowKind.Pair);
-                        }
-                    }
-                    if (pairChoice is not null)
-                        return pairChoice;
-
-                    int pick = c;
-                    var kind = ComThrowKind.Candidate;
-                    bool atRandom = n == 3;
-                    if (!atRandom)
-                    {
-                        int a = faces[c];
-                        int b = faces[c - 1];
-                        bool suitsDiffer = !string.Equals(suits[c], suits[c - 1], StringComparison.Ordinal);
-                        int gap = Math.Abs(a - b);
-                        atRandom = a == b || !(suitsDiffer && (gap >= 3 || gap == 1));
-                    }
-                    if (atRandom)
-                    {
-                        int r = random.Next(0, n);
-                        if (n >= 4 && faces[r] == CardCodes.JokerFace)
-                        {
-                            if (!lastAttempt)
-                                return null;
-                            // Out of restarts: the candidate, a natural card, is tested instead.
-                        }
-                        else
-                        {
-                            pick = r;
-                            kind = ComThrowKind.Random;
-                        }
-                    }
-                    var choice = Test(pick, kind);
-                    if (choice is not null)
-                        return choice;
-                }
-
-                if (c < 2)
-                    return new ComThrowChoice(ComThrowKind.SecondFallback, order, hand, 0, null);
-            }
-        }
-
-        private bool InThrowSlots(int face, string suit)
-        {
-            if (slots is null)
-                return false;
-            // Face and suit word are two separate membership tests, not one position.
-            for (int slot = 0; slot < 3; slot++)
-            {
-                if (slots.SlotFaces(slot).Contains(face) && slots.SlotSuits(slot).Contains(suit))
-                    return true;
-            }
-            return false;
-        }
-    }
+        => new ComPlanner().ChooseThrow(hand, lastSearch, hasDown, table, random, allowLayOff);
 
     // ---- helpers ----
 
-    /// <summary>A meld's cards without drag slot holders, read once, with their faces and suit words.</summary>
-    private sealed class MeldRead
-    {
-        private MeldRead(IReadOnlyList<string> codes)
-        {
-            Codes = codes;
-            Faces = new int[codes.Count];
-            Suits = new string[codes.Count];
-            for (int k = 0; k < codes.Count; k++)
-            {
-                Faces[k] = CardCodes.GetFace(codes[k]);
-                Suits[k] = CardCodes.GetSuit(codes[k]);
-                HasJoker |= Faces[k] == CardCodes.JokerFace;
-            }
-        }
-
-        public bool HasJoker { get; }
-
-        public IReadOnlyList<string> Codes { get; }
-        public int[] Faces { get; }
-        public string[] Suits { get; }
-
-        public static MeldRead Of(IReadOnlyList<string> cards)
-        {
-            for (int k = 0; k < cards.Count; k++)
-            {
-                if (cards[k] is null || CardCodes.IsPlaceholder(cards[k]))
-                    return new MeldRead(CardCodes.WithoutPlaceholders(cards));
-            }
-            return new MeldRead(cards);
-        }
-    }
-
-    /// <summary>A meld with a hand card at its end or its front, as the rules' face and suit lists.</summary>
-    private sealed class TrialLists
-    {
-        public List<int> Faces { get; } = new(16);
-        public List<string> Suits { get; } = new(16);
-
-        public void End(MeldRead meld, int f, string s)
-        {
-            Faces.Clear();
-            Suits.Clear();
-            Faces.AddRange(meld.Faces);
-            Suits.AddRange(meld.Suits);
-            Faces.Add(f);
-            Suits.Add(s);
-        }
-
-        public void Front(MeldRead meld, int f, string s)
-        {
-            Faces.Clear();
-            Suits.Clear();
-            Faces.Add(f);
-            Suits.Add(s);
-            Faces.AddRange(meld.Faces);
-            Suits.AddRange(meld.Suits);
-        }
-    }
-
-    private static bool NaturalFaceTwice(int[] meldFaces, int cardFace)
+    internal static bool NaturalFaceTwice(ReadOnlySpan<int> meldFaces, int cardFace)
     {
         for (int a = 0; a <= meldFaces.Length; a++)
         {
@@ -602,10 +284,10 @@ public static class ComTurnPlanner
         return false;
     }
 
-    private static void Read(IReadOnlyList<string> hand, out List<int> faces, out List<string> suits)
+    internal static void Read(IReadOnlyList<string> hand, List<int> faces, List<string> suits)
     {
-        faces = new List<int>(hand.Count);
-        suits = new List<string>(hand.Count);
+        faces.Clear();
+        suits.Clear();
         for (int k = 0; k < hand.Count; k++)
         {
             faces.Add(CardCodes.GetFace(hand[k]));
@@ -613,7 +295,7 @@ public static class ComTurnPlanner
         }
     }
 
-    private static void Reorder(int[] order, List<int> faces, List<string> suits, List<int> outFaces, List<string> outSuits)
+    internal static void Reorder(int[] order, List<int> faces, List<string> suits, List<int> outFaces, List<string> outSuits)
     {
         outFaces.Clear();
         outSuits.Clear();
@@ -625,7 +307,7 @@ public static class ComTurnPlanner
     }
 
     private static int Total(List<int> faces, List<string> suits) =>
-        faces.Count == 0 ? 0 : MeldRules.GetAllJokersValuesAndPostions(faces, suits).TotalMeldValue;
+        faces.Count == 0 ? 0 : MeldRules.ListTotal(faces, suits);
 
     private static bool HoldsAtSamePosition(List<int> faces, List<string> suits, int face, string suit)
     {
@@ -637,7 +319,7 @@ public static class ComTurnPlanner
         return false;
     }
 
-    private static int IndexOf(List<int> faces, List<string> suits, int face, string suit)
+    internal static int IndexOf(List<int> faces, List<string> suits, int face, string suit)
     {
         for (int k = 0; k < faces.Count; k++)
         {
