@@ -28,7 +28,7 @@ if [ -z "$url" ]; then echo "the test game server did not start" >&2; cat "$work
 shot="$work/lobby.png"
 set +e
 XDG_DATA_HOME="$work/data" timeout 120 xvfb-run -a -s "-screen 0 1280x720x24" bash -c '
-    "$1" --WebsiteUrl "$2" --screenshot "$3" --after 16 >"$4" 2>&1 &
+    "$1" --verbose --WebsiteUrl "$2" --screenshot "$3" --after 16 >"$4" 2>&1 &
     app=$!
     click() { xdotool mousemove "$1" "$2"; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.3; }
     sleep 4
