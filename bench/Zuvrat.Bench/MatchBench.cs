@@ -7,6 +7,7 @@ using Zuvrat.Game;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Offline.Planner;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Bench;
 

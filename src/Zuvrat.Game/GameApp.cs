@@ -72,7 +72,7 @@ public static class GameApp
         }
         OnlineAdsManager.Ensure();
         if (args.Contains(ViaLoadingOption)) LoadingScreenManager.LoadScene(MenuFade.TableBuildIndex);
-        else runtime.Scenes.LoadScene(GameScenes.GamePlay);
+        else runtime.Scenes.LoadScene(SceneNames.GamePlay);
         return null;
     }
 }

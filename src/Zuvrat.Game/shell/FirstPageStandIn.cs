@@ -9,8 +9,6 @@ namespace Zuvrat.Game.Shell;
 /// </summary>
 public sealed class FirstPageStandIn : Component
 {
-    public const string TableSceneName = "GamePlay";
-
     /// <summary>Builds the stand-in scene: one object that loads the table.</summary>
     public static void Build(Scene scene)
     {
@@ -21,6 +19,6 @@ public sealed class FirstPageStandIn : Component
     protected override void Start()
     {
         OnlineAdsManager.Ensure();
-        Runtime.Scenes.LoadScene(TableSceneName);
+        Runtime.Scenes.LoadScene(Scenes.SceneNames.GamePlay);
     }
 }

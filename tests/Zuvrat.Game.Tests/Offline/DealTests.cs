@@ -67,7 +67,7 @@ public class DealTests
     {
         using var t = new OfflineTable(3, frameSeconds: Frame);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var deck = t.Deck;
         t.Match.LastRoundWinnerId = 2;
         deck.NewRound();
@@ -90,7 +90,7 @@ public class DealTests
     {
         using var t = new OfflineTable(3);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         t.Match.LastRoundWinnerId = 2;
         t.Match.Players[2].IsEliminated = true;
         t.Deck.NewRound();

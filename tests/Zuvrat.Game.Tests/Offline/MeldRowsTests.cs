@@ -10,7 +10,7 @@ public class MeldRowsTests
     {
         var t = new OfflineTable(2);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         return t;
     }
 

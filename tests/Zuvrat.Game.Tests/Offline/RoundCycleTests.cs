@@ -20,12 +20,12 @@ public class RoundCycleTests
     {
         using var t = new OfflineTable(3);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var deck = t.Deck;
         int stock = deck.cards.Count;
         // Hands that no card can bring to a first meld: each computer seat gives the thrown card back and draws.
-        ComScene.SetHand(t, 1, LowHand);
-        ComScene.SetHand(t, 2, LowHand);
+        t.SetHand(1, LowHand);
+        t.SetHand(2, LowHand);
 
         ThrowFirstCard(t);
         Assert.True(t.RunUntil(() => deck.CurrentPlayerTurn == 1, 3));
@@ -60,7 +60,7 @@ public class RoundCycleTests
     {
         using var t = new OfflineTable(2);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var deck = t.Deck;
         ThrowFirstCard(t);
         Assert.True(t.RunUntil(() => !deck.turn, 3));
@@ -92,7 +92,7 @@ public class RoundCycleTests
     {
         using var t = new OfflineTable(2);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var deck = t.Deck;
         foreach (var p in t.Match.Players) p.TotalScore = 5 + p.PlayerId;
         int serial = deck.RoundSerial;
@@ -110,7 +110,7 @@ public class RoundCycleTests
         else
         {
             // A hand of two leaves the thrown card alone and draws at once.
-            ComScene.SetHand(t, 2, "5c 9h");
+            t.SetHand(2, "5c 9h");
             ThrowFirstCard(t);
         }
         // The computer draws once the 1 s throw flight has ended its turn.
@@ -127,7 +127,7 @@ public class RoundCycleTests
         Assert.Equal(0, t.Match.LastRoundWinnerId);
         Assert.Equal(new[] { 5, 7 }, t.Match.Players.Select(p => p.TotalScore));
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));
         Assert.Equal(14, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(0, deck.CurrentPlayerTurn);

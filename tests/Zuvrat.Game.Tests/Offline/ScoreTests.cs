@@ -48,7 +48,7 @@ public class ScoreTests
     {
         using var t = new OfflineTable(c.Players);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var players = t.Match.Players;
         for (int i = 0; i < players.Count; i++)
         {
@@ -98,7 +98,7 @@ public class ScoreTests
     {
         using var t = new OfflineTable(4);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var seat3 = t.Match.Players[2];
         seat3.TotalScore = 28;
         SetHand(t, "Player_1_Hand", 0);
@@ -109,7 +109,7 @@ public class ScoreTests
 
         t.Press("NextRoundButton");
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         Assert.Equal(0, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(0, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.Equal(14, OfflineTable.Cards("Player_2_Hand"));

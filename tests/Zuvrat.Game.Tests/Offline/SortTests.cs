@@ -13,7 +13,7 @@ public class SortTests
     {
         var t = new OfflineTable(2);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         MeldRowsTests.SetHand(t, hand);
         return t;
     }
