@@ -2,11 +2,11 @@ using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
-using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 
@@ -161,11 +161,7 @@ public sealed class HumanTurn
         ReturnCardsOnPause();
         if (!table.ThrowCardCheck())
         {
-            table.click.ClearSelection();
-            ReturnCards(TableObjects.ThrowZone);
-            // The selection is empty now, so no card may stay marked: the card that came back was selected
-            // for its throw, and a marked card would take its next tap as a deselect.
-            table.Controls.ClearSelectionMarks();
+            table.Throws.Refuse();
             // The throw hid the sort button; the turn goes on with the same hand, so the player may sort it again.
             table.SortHandButton?.SetActive(true);
             return;
@@ -177,11 +173,9 @@ public sealed class HumanTurn
         if (down.Count == 1 && down[0].PlayerId == 0)
             table.Controls.SetFirstMeldValue(table.GetAllPlayersMeldsValue());
 
-        table.Controls.SetThrowZoneDropEnabled(false);
         // The card on the throw zone is the human's own throw: it is not to be taken back, not even while
         // the going-out display runs. The hand-back to the human makes the button work again.
-        table.Controls.SetTakeButtonInteractable(false);
-        table.click.ClearSelection();
+        table.Throws.Accept();
 
         if (Hand.Children.Any(c => c.Name != CardCodes.PlaceholderName))
         {
@@ -240,27 +234,7 @@ public sealed class HumanTurn
     }
 
     /// <summary>Puts the cards of the object named <paramref name="x"/> back at the end of the hand.</summary>
-    public void ReturnCards(string x)
-    {
-        var from = GameObject.Find(x);
-        if (from is null) return;
-        var hand = Hand;
-        foreach (var card in from.Children.ToArray())
-        {
-            CardInput.PutInHand(card, hand);
-            Deck.SetScaleToOne(card);
-        }
-        var children = hand.Children;
-        for (int i = 0; i < children.Count - 1; i++)
-        {
-            var card = children[i];
-            if (card.Name == CardCodes.PlaceholderName) continue;
-            Deck.SetScaleToOne(card);
-            CardInput.SetInteractable(card, true);
-            var drag = card.GetComponent<DragCard>();
-            if (drag is not null) drag.Enabled = true;
-        }
-    }
+    public void ReturnCards(string x) => ThrowFlow.ReturnCards(GameObject.Find(x), Hand);
 
     /// <summary>Returns cards stranded on the drag layer to the hand and removes drag slot holders.</summary>
     public void ReturnCardsOnPause()
@@ -268,34 +242,7 @@ public sealed class HumanTurn
         try
         {
             table.click.CompleteSort();
-            var hand = Hand;
-            var playGround = GameObject.Find(TableObjects.PlayGround);
-            if (playGround is not null)
-            {
-                foreach (var child in playGround.Children.ToArray())
-                {
-                    if (!RoundCycle.IsWholeNumber(child.Name)) continue;
-                    CardInput.PutInHand(child, hand);
-                    table.Runtime.Log.Info(child.Name);
-                    var drag = child.GetComponent<DragCard>();
-                    if (drag is not null)
-                    {
-                        drag.ParentToReturnTo = hand;
-                        drag.PlaceHolderParent = hand;
-                    }
-                    var group = child.GetComponent<CanvasGroup>();
-                    if (group is not null) group.BlocksRaycasts = true;
-                }
-            }
-            foreach (var child in hand.Children.ToArray())
-            {
-                if (child.Name != CardCodes.PlaceholderName) continue;
-                child.SetParent(null);
-                table.Runtime.Log.Info("executed");
-            }
-            foreach (var meld in table.click.GetAllMelds())
-                foreach (var child in meld.Children.ToArray())
-                    if (child.Name == CardCodes.PlaceholderName) child.SetParent(null);
+            CardDrag.ReturnStrandedCards(Hand, table.click.GetAllMelds(), table.Runtime.Log.Info);
         }
         catch (Exception)
         {

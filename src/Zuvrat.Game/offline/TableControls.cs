@@ -103,7 +103,4 @@ public sealed class TableControls
         var graphic = go?.GetComponent<Graphic>();
         if (graphic is not null) graphic.Color = color;
     }
-
-    /// <summary>Every hand card at scale 1 and not marked selected.</summary>
-    public void ClearSelectionMarks() => HandSelection.ClearMarks(table.GameObject.Children);
 }

@@ -31,19 +31,19 @@ public class ComTurnTests
         t.StartComTurn(2);
         Assert.False(deck.turn);
         Assert.True(seat.Drawed);
-        t.RunFor(1.1);
-        // The first meld is on its way, the second still waits in the seat's laying.
-        Assert.True(seat.HasDown);
+        // After the 1 s wait the seat goes down: the first meld is on its way, the second waits in the seat's laying.
+        Assert.True(t.RunUntil(() => seat.HasDown, 2));
+        Assert.Equal(1, t.Now - start, 0.05);
         Assert.Equal("57", OfflineTable.Text("FirstMeldValue"));
         Assert.NotNull(deck.secondMeldZone);
         Assert.Equal(8, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(8, OfflineTable.Cards("Player_3_CloneHand"));
 
-        t.RunFor(2);
-        Assert.Equal("Kd Qd Jd", t.MeldsText());
-        t.RunFor(2);
-        Assert.Equal("Kd Qd Jd|10d 9d 8d", t.MeldsText());
-        Assert.Null(deck.secondMeldZone);
+        Assert.True(t.RunUntil(() => t.MeldsText() == "Kd Qd Jd", 2));
+        // Each meld is followed by its 2 s wait.
+        Assert.True(t.RunUntil(() => t.MeldsText() == "Kd Qd Jd|10d 9d 8d", 3));
+        Assert.True(t.RunUntil(() => deck.secondMeldZone is null, 2));
+        Assert.Equal(5, t.Now - start, 0.05);
         Assert.Equal(new[] { 0, 1 }, t.Click.GetAllMelds().Select(m => m.GetComponent<DropZone>()!.Id));
         Assert.All(t.Click.GetAllMelds(), m => Assert.False(m.GetComponent<DropZone>()!.Enabled));
         Assert.Equal(2, deck.NumberOfMelds);
@@ -86,17 +86,17 @@ public class ComTurnTests
         Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.Equal("Jd", OfflineTable.Of("ThrowZone"));
 
-        t.RunFor(1.1);
+        Assert.True(t.RunUntil(() => seat.HasDown, 2));
         Assert.False(seat.TookThrownCard);
-        Assert.True(seat.HasDown);
         Assert.Equal("60", OfflineTable.Text("FirstMeldValue"));
         // The thrown card itself flies toward the hand; the copy is the card that stays.
         Assert.Equal("Canvas", thrown.Parent!.Name);
         Assert.Equal(9, OfflineTable.Cards("Player_3_CloneHand"));
 
         // Its 6 s flight is cut after 3 s.
-        t.RunFor(2.95);
-        Assert.Null(thrown.Parent);
+        double taken = t.Now;
+        Assert.True(t.RunUntil(() => thrown.Parent is null, 4));
+        Assert.Equal(3, t.Now - taken, 0.05);
         Assert.False(thrown.IsDestroyed);
         Assert.True(t.RunUntil(() => deck.turn, 10));
         Assert.Equal("Kd Qd Jd|Ah Kh Qh", t.MeldsText());
@@ -121,11 +121,10 @@ public class ComTurnTests
         t.StartComTurn(2);
         Assert.True(seat.TookThrownCard);
         Assert.Equal(15, OfflineTable.Cards("Player_3_Hand"));
-        t.RunFor(0.9);
-        Assert.Equal(3, deck.cards.Count);
 
         // After the 1 s wait and the search: the copy is destroyed, the draw empties the throw zone.
-        t.RunFor(0.2);
+        Assert.True(t.RunUntil(() => deck.cards.Count == 2, 2));
+        Assert.Equal(1, t.Now - start, 0.05);
         Assert.False(seat.TookThrownCard);
         Assert.False(seat.Drawed);
         Assert.Equal(2, deck.cards.Count);
@@ -134,8 +133,9 @@ public class ComTurnTests
         Assert.Contains("5h", OfflineTable.Of("Player_3_Hand").Split(' '));
         Assert.Equal(15, OfflineTable.Cards("Player_3_Hand"));
         // The back for the drawn card lands 0.4 s + 0.3 s after the draw.
-        t.RunFor(0.75);
-        Assert.Equal(15, OfflineTable.Cards("Player_3_CloneHand"));
+        double drawn = t.Now;
+        Assert.True(t.RunUntil(() => OfflineTable.Cards("Player_3_CloneHand") == 15, 1));
+        Assert.Equal(0.7, t.Now - drawn, 0.05);
 
         // The 2d stands apart from the 3h: thrown without a wait after the second 1 s.
         double handBack = RunUntilHumanTurn(t, start);
@@ -199,19 +199,20 @@ public class ComTurnTests
         double start = t.Now;
 
         t.StartComTurn(2);
-        t.RunFor(1.05);
-        // The 10c takes the joker's place at once; then the 8h is on its way to the run's end.
-        Assert.Equal("10c Jc Qc", OfflineTable.Of(clubs));
+        // After the 1 s wait the 10c takes the joker's place at once; then the 8h is on its way to the run's end.
+        Assert.True(t.RunUntil(() => OfflineTable.Of(clubs) == "10c Jc Qc", 2));
+        Assert.Equal(1, t.Now - start, 0.05);
         Assert.Equal("Canvas", joker.Parent!.Name);
         var eight = GameObject.Find("Canvas")!.Children.Single(c => c.Name == Notation.Code("8h"));
         Assert.Equal("5h 6h 7h", OfflineTable.Of(run));
         Assert.Equal(4, OfflineTable.Cards("Player_3_CloneHand"));
 
-        t.RunFor(0.5);
-        Assert.Equal("Player_3_Hand", joker.Parent!.Name);
-        t.RunFor(0.5);
+        // The joker flies for 0.5 s, the lay-off for 1 s.
+        Assert.True(t.RunUntil(() => joker.Parent?.Name == "Player_3_Hand", 1));
+        Assert.Equal(1.5, t.Now - start, 0.05);
+        Assert.True(t.RunUntil(() => eight.Parent == run, 1));
+        Assert.Equal(2, t.Now - start, 0.05);
         Assert.Equal("5h 6h 7h 8h", OfflineTable.Of(run));
-        Assert.Same(run, eight.Parent);
         // Off like the cards of the human's melds: a card whose button is only not interactable is drawn faded.
         Assert.False(eight.GetComponent<Button>()!.Interactable);
         Assert.False(eight.GetComponent<Button>()!.Enabled);
@@ -239,9 +240,8 @@ public class ComTurnTests
         double start = t.Now;
 
         t.StartComTurn(2);
-        t.RunFor(1.05);
         // The exchange leaves one card in the hand while the joker flies: that card is thrown.
-        Assert.Equal("5h 6h 7h", OfflineTable.Of(meld));
+        Assert.True(t.RunUntil(() => OfflineTable.Of(meld) == "5h 6h 7h", 2));
         Assert.Equal(0, OfflineTable.Cards("Player_3_Hand"));
 
         double handBack = RunUntilHumanTurn(t, start);
@@ -271,7 +271,8 @@ public class ComTurnTests
         Assert.Equal(2, t.Match.LastRoundWinnerId);
         // The human, who opened the round, still holds its 15 cards.
         Assert.Equal(15, t.Match.Players[0].TotalScore);
-        t.RunFor(3);
+        // Nothing hands the turn on after the round's end.
+        t.RunFor(ComTurnDriver.ComBeforeHandOffMilliseconds / 1000.0 + 1);
         Assert.False(deck.turn);
         Assert.Empty(t.Failures());
     }
@@ -346,8 +347,9 @@ public class ComTurnTests
         t.SetThrown("-");
         t.StartComTurn(2);
         // The first meld is on the table, the second waits for its turn.
-        t.RunFor(1.5);
+        Assert.True(t.RunUntil(() => t.MeldsText() != "", 3));
         Assert.NotNull(old.secondMeldZone);
+        int serial = old.RoundSerial;
 
         if (how == "RestartRound")
         {
@@ -359,7 +361,11 @@ public class ComTurnTests
             t.Host.Step();
             t.Press(how);
         }
-        t.RunFor(12);
+        // A new deal on this table, or a new table; its deal outlasts every wait the stopped turn had left.
+        Assert.True(t.RunUntil(() => GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() is { } d
+            && (!ReferenceEquals(d, old) || d.RoundSerial > serial), 2));
+        t.FinishDeal();
+        t.RunUntilOpened();
 
         Assert.Empty(t.Failures());
         // The table of the new deal (the first page's stand-in opens a new match too): no meld was laid and no hand-off came from the stopped turn.

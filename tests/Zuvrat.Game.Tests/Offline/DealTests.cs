@@ -95,7 +95,7 @@ public class DealTests
         t.Match.Players[2].IsEliminated = true;
         t.Deck.NewRound();
         t.FinishDeal();
-        t.RunFor(0.5);
+        t.RunUntilOpened();
 
         Assert.Equal(0, t.Match.LastRoundWinnerId);
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));

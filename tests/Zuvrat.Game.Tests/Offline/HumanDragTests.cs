@@ -58,8 +58,7 @@ public class HumanDragTests
 
         // After the draw it does: 0.7 over it, 1 again off it, and a release over the table goes home.
         h.SetStock("2c 2c 2c");
-        h.Tap("Draw");
-        h.RunFor(0.5);
+        h.Draw();
         float startX = card.Position.X;
         input.PointerDown(card.Position);
         h.Host.Step();
@@ -198,7 +197,7 @@ public class HumanDragTests
         Assert.Empty(h.Click.select);
         Assert.False(OfflineTable.Shown("ThrowCardButton"));
         h.Click.ThrowCardButton();
-        h.RunFor(1.5);
+        Assert.True(h.RunUntil(() => OfflineTable.Hand() == "9c Ks X" && h.Melds()[0] == "5h 6h 7h", 2));
 
         Assert.Equal(new[] { "5h 6h 7h" }, h.Melds());
         Assert.Equal("9c Ks X", OfflineTable.Hand());
@@ -220,7 +219,7 @@ public class HumanDragTests
 
         // The drawn card is still on its way: the hand is not empty, so this throw cannot end the round.
         h.Drag("Ks", OfflineTable.Center("ThrowZone"));
-        h.RunFor(0.5);
+        Assert.True(h.RunUntil(() => !h.Deck.CardComingIntoHand, 1));
 
         Assert.True(h.Deck.turn);
         Assert.Equal(0, h.Deck.CurrentPlayerTurn);
@@ -236,8 +235,7 @@ public class HumanDragTests
         h.SetThrown("2d");
         h.HandBack();
         h.SetStock("3c 3c 3c");
-        h.Tap("Draw");
-        h.RunFor(0.5);
+        h.Draw();
 
         var ks = h.Card("Ks");
         h.Drag("Ks", OfflineTable.Center("ThrowZone"));
@@ -275,7 +273,8 @@ public class HumanDragTests
         Assert.True(h.Deck.turn);
         Assert.Equal(occupied ? "5h 9c Ks 2d" : "5h 9c 2d", OfflineTable.Hand());
         Assert.Equal(occupied ? "Qc" : "-", OfflineTable.ThrowZone());
-        h.RunFor(1.1);
+        Assert.True(h.RunUntil(() => !h.Click.Throwing, 1.2));
+        h.Host.Step();
         // Only the card thrown by the button lands and ends the turn.
         Assert.Equal(occupied ? "5h 9c Ks 2d" : "5h 9c 2d", OfflineTable.Hand());
         if (occupied) Assert.Equal("Qc", OfflineTable.ThrowZone());

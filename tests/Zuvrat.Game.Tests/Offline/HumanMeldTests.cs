@@ -38,13 +38,17 @@ public class HumanMeldTests
     public void Taps_do_nothing_before_the_human_has_its_card_or_outside_its_turn()
     {
         using var h = OfflineTable.Dealt();
-        h.SetHand("5h 6h 7h Ks");
+        h.SetHand("5h 6h 7h Ks 9c");
+        h.SetStock("2c", 4);
         h.HandBack();
         h.Select("Ks");
         Assert.Empty(h.Click.select);
 
-        h.Deck.playerDrawed = true;
-        h.Deck.turn = false;
+        // The human draws and throws; while the computer seat plays, its taps select nothing.
+        h.Tap("Draw");
+        Assert.True(h.RunUntil(() => !h.Deck.CardComingIntoHand, 2));
+        h.Throw("9c");
+        Assert.True(h.RunUntil(() => h.Deck.CurrentPlayerTurn == 2 && !h.Deck.turn, 2));
         h.Select("Ks");
         Assert.Empty(h.Click.select);
         Assert.Empty(OfflineTable.Marked());
@@ -73,7 +77,7 @@ public class HumanMeldTests
         Assert.True(h.RunUntil(() => OfflineTable.Find("TempMeldZone").ChildCount == 3, 0.2));
         var laid = h.Click.GetTheLastMeld()!;
         Assert.All(laid.Children, c => Assert.Equal(0f, c.GetComponent<Image>()!.Color.A));
-        h.RunFor(1.05);
+        Assert.True(h.RunUntil(() => OfflineTable.Find("TempMeldZone").ChildCount == 0, 1.1));
         Assert.All(laid.Children, c => Assert.Equal(Color.White, c.GetComponent<Image>()!.Color));
         Assert.Equal(0, OfflineTable.Find("TempMeldZone").ChildCount);
         Assert.Equal(new[] { 0 }, h.Deck.PlayerMeldZoneIdThisTurn);
@@ -104,10 +108,8 @@ public class HumanMeldTests
     {
         using var h = OfflineTable.Dealt();
         h.SetHand(hand);
-        h.Deck.FirstMeldsTotalValue = firstMeldValue;
-        h.Select(meld);
-        h.Tap("MakeMeldButton");
-        h.RunFor(1.7);
+        h.Deck.Controls.SetFirstMeldValue(firstMeldValue);
+        h.LayMeld(meld);
 
         Assert.Equal(down, h.Human.HasDown);
         Assert.Equal(valueAfter, h.Deck.FirstMeldsTotalValue);
@@ -125,7 +127,8 @@ public class HumanMeldTests
         h.Host.Step();
 
         h.Tap("MakeMeldButton");
-        h.RunFor(2);
+        Assert.False(h.Click.LayingMeld);
+        h.Host.Step();
         Assert.Empty(h.Melds());
         Assert.Equal("5h 9c Ks 2d", OfflineTable.Hand());
         Assert.Equal(0, h.Deck.NumberOfMelds);

@@ -45,7 +45,7 @@ public class HumanTurnTests
         if (c.LayFirst != "") h.LayMeld(c.LayFirst);
 
         h.Throw(c.Thrown);
-        h.RunFor(0.5);
+        Assert.True(h.RunUntil(() => OfflineTable.Notice() is not null && !h.Deck.CardComingIntoHand, 1));
 
         Assert.Equal(h.Phrase(c.Notice), OfflineTable.Notice());
         Assert.Equal(c.Penalty, h.Human.ScoreThisRound);
@@ -89,8 +89,8 @@ public class HumanTurnTests
         Assert.False(OfflineTable.Interactable("ThrowZone"));
         Assert.False(OfflineTable.Shown("ThrowZoneGlow"));
         Assert.False(OfflineTable.Shown("DrawGlow"));
-        h.RunFor(1);
-        Assert.Equal(OfflineTable.Find(Deck.TurnPositionName(next)).Position, OfflineTable.Find("TurnIndicator").Position);
+        var marker = OfflineTable.Find(Deck.TurnPositionName(next)).Position;
+        Assert.True(h.RunUntil(() => OfflineTable.Find("TurnIndicator").Position == marker, 1.5));
         Assert.Empty(h.Failures());
     }
 
@@ -153,8 +153,7 @@ public class HumanTurnTests
             Assert.Equal("Ks", OfflineTable.ThrowZone());
             Assert.Equal("-", OfflineTable.Hand());
 
-            h.RunFor(0.5);
-            Assert.Equal(Color.White, fifty.GetComponent<Image>()!.Color);
+            Assert.True(h.RunUntil(() => fifty.GetComponent<Image>()!.Color == Color.White, 0.6));
             Assert.True(h.RunUntil(() => !fifty.ActiveSelf, 1.6));
         }
         Assert.True(h.RunUntil(() => com.TotalScore > 0, 0.1));
@@ -182,13 +181,13 @@ public class HumanTurnTests
         Assert.True(t.RunUntil(() => deck.turn, 60));
         double back = t.Now;
         Assert.True(deck.playerDrawed);
-        t.RunFor(1.9);
+        Assert.True(t.RunUntil(() => OfflineTable.Cards("Player_1_Hand") == 15 && !deck.CardComingIntoHand, 1));
         var hand = OfflineTable.Names("Player_1_Hand");
         Assert.Equal(15, hand.Count);
         string expected = hand.First(code =>
             CardCodes.GetFace(code) != CardCodes.JokerFace && !deck.FindCover(CardCodes.GetFace(code), CardCodes.GetSuit(code)));
 
-        Assert.True(t.RunUntil(() => !deck.turn, 1.5));
+        Assert.True(t.RunUntil(() => !deck.turn, 4));
         Assert.InRange(t.Now - back, 2.95, 3.1);
         Assert.Equal(14, OfflineTable.Cards("Player_1_Hand"));
         Assert.DoesNotContain(expected, OfflineTable.Names("Player_1_Hand"));
@@ -206,7 +205,9 @@ public class HumanTurnTests
         h.Tap("AutomaticPlayButton");
         h.HandBack();
 
-        h.RunFor(4);
+        Assert.True(h.RunUntil(() => OfflineTable.Hand() == "X 4h 8h 4h", 1));
+        // Past the wait after which automatic play would throw, and a throw's flight.
+        h.RunFor(HumanTurn.AutomaticDrawWaitMilliseconds / 1000.0 + Click.ThrowSeconds);
         Assert.Equal("X 4h 8h 4h", OfflineTable.Hand());
         Assert.True(h.Deck.turn);
         Assert.Equal(0, h.Deck.CurrentPlayerTurn);
@@ -222,9 +223,8 @@ public class HumanTurnTests
         h.Tap("AutomaticPlayButton");
         h.HandBack();
 
-        h.RunFor(1);
+        Assert.True(h.RunUntil(() => OfflineTable.Notice() is not null, 1));
         Assert.Equal(h.Phrase(NotificationsTexts.DeckOutOfCards), OfflineTable.Notice());
-        h.RunFor(1.5);
         Assert.False(h.Deck.turn);
         Assert.Equal("-", OfflineTable.ThrowZone());
 
@@ -245,7 +245,7 @@ public class HumanTurnTests
         h.HandBack();
         h.Tap("ThrowZone");
         h.Tap("TakeYesButton");
-        h.RunFor(0.2);
+        Assert.True(h.Deck.CardComingIntoHand);
 
         // Neither the button nor a drop on the throw zone may end the turn before the taken card is in the hand:
         // the throw would be judged without it and the card kept for nothing.

@@ -220,6 +220,14 @@ internal sealed class OfflineTable : IDisposable
     // The moves below wait until their card has arrived, then one frame, so that what reads the table every
     // frame (the read-out) has seen it.
 
+    /// <summary>Draws from the stock with the draw button and waits until the card is in the hand.</summary>
+    public void Draw()
+    {
+        Tap("Draw");
+        Assert.True(RunUntil(() => !Deck.CardComingIntoHand, 2), "the drawn card never arrived");
+        Host.Step();
+    }
+
     /// <summary>Takes the thrown card through the dialog and waits until it is in the hand.</summary>
     public void TakeThrown()
     {

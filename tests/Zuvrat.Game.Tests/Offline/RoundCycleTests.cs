@@ -39,7 +39,8 @@ public class RoundCycleTests
         Assert.True(OfflineTable.Find("Draw").GetComponent<Button>()!.Interactable);
         Assert.True(OfflineTable.Find("DrawGlow").ActiveSelf);
         Assert.Equal(stock - 2, deck.cards.Count);
-        t.RunFor(1);
+        // The last seat's drawn card shows as a back 0.7 s after its draw.
+        Assert.True(t.RunUntil(() => OfflineTable.Cards("Player_3_CloneHand") == 14, 1));
         Assert.Equal(14, OfflineTable.Cards("Player_2_CloneHand"));
         Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.Equal(1, OfflineTable.Cards("ThrowZone"));
@@ -47,7 +48,7 @@ public class RoundCycleTests
         // The human draws: the thrown card leaves the table and the stock card joins the hand.
         t.Press("Draw");
         Assert.False(OfflineTable.Find("Draw").GetComponent<Button>()!.Interactable);
-        t.RunFor(0.5);
+        Assert.True(t.RunUntil(() => !deck.CardComingIntoHand, 1));
         Assert.Equal(0, OfflineTable.Cards("ThrowZone"));
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));
         Assert.Equal(stock - 3, deck.cards.Count);
@@ -73,7 +74,7 @@ public class RoundCycleTests
         t.Press("TakeYesButton");
         Assert.Equal(0, dialog.SiblingIndex);
         Assert.False(OfflineTable.Find("Draw").GetComponent<Button>()!.Interactable);
-        t.RunFor(1.1);
+        Assert.True(t.RunUntil(() => !t.Deck.CardComingIntoHand, 2));
 
         Assert.Equal(thrown, OfflineTable.Names("Player_1_Hand").Last());
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));

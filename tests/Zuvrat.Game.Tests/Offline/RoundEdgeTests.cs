@@ -42,7 +42,6 @@ public class RoundEdgeTests
     {
         using var h = OfflineTable.Dealt();
         h.Deck.StartCoroutine(h.Deck.AlertNotification(Zuvrat.Game.Shell.NotificationsTexts.ThrowCover, Deck.NoticeSeconds));
-        h.RunFor(0.5);
         Assert.NotNull(OfflineTable.Notice());
 
         if (restart)
@@ -56,7 +55,8 @@ public class RoundEdgeTests
             Assert.Null(OfflineTable.Notice());
             h.Tap("NextRoundButton");
         }
-        h.RunFor(3);
+        // Past the time the notice would have been up.
+        h.RunFor(Deck.NoticeSeconds + 1);
         Assert.Null(OfflineTable.Notice());
         Assert.Empty(h.Failures());
     }

@@ -79,13 +79,15 @@ public class ScoreTests
         // At the match's end the final totals stay up.
         Assert.Equal(c.Outcome != Outcome.NextRound, t.Deck.score!.PanelShown);
 
-        t.RunFor(5);
         if (c.Outcome == Outcome.NextRound)
         {
+            // Past the time the win or lose screen would take; no result comes up.
+            t.RunFor(Zuvrat.Game.Offline.Score.WinShowSeconds + Zuvrat.Game.Offline.Score.WinHideSeconds + 0.5);
             Assert.Null(GameObject.Find("PopupNotificationMenu"));
         }
         else
         {
+            Assert.True(t.RunUntil(() => GameObject.Find("PopupNotificationMenu") is not null, 6));
             Assert.Equal(c.Outcome == Outcome.Win ? "You won the match!" : "You lost the match", OfflineTable.Text("ResultText"));
             Assert.Equal(c.Outcome == Outcome.Win ? "-win" : "-lose",
                 OfflineTable.Find(c.Outcome == Outcome.Win ? "WinAnimation" : "LoseAnimation").GetComponent<Animator>()!.CurrentState);
