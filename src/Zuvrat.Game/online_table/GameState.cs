@@ -181,7 +181,7 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
         InitiateGame();
     }
 
-    protected override void OnDestroy() => Round.Dispose();
+    protected override void OnDestroy() => Round.End();
 
     /// <summary>Seats the players from the match-start record, then deals the first round.</summary>
     public void InitiateGame()
