@@ -117,6 +117,7 @@ public static class PrivateOnlineMatchScene
         toast.SetActive(false);
         var fifty = Hidden(canvas, FiftyImage);
         var playFast = Hidden(canvas, PlayFastNotification);
+        var roundEnd = ScoreSheetObjects.Build(canvas, fifty, playFast);
         var notice = Hidden(canvas, NotificationMenu);
         var popup = Hidden(canvas, PopupNotificationMenu);
         var general = SceneParts.Box(popup, GeneralNotification, 640, 360, 460, 240);
@@ -147,6 +148,8 @@ public static class PrivateOnlineMatchScene
         table.DrawGlow = drawGlow;
         table.FiftyImage = fifty;
         table.PlayFastNotification = playFast;
+        table.GameScore = roundEnd.Sheet;
+        table.FiftySound = roundEnd.FiftySound;
         table.CardsAnimationsClass = animations;
         table.LoadingPanel = loading;
         table.Notifications = toastPanel;
