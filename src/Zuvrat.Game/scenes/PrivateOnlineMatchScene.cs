@@ -124,6 +124,7 @@ public static class PrivateOnlineMatchScene
         var failed = SceneParts.Box(popup, ConnectionFailedNotification, 640, 360, 460, 240);
         failed.SetActive(false);
         var loading = SceneParts.Picture(canvas, LoadingPanel, 640, 360, 1280, 720, null, new Color(0, 0, 0, 0.4f)).GameObject;
+        ScoreSheetObjects.AddSpinner(loading);
         loading.SetActive(false);
 
         // ---- the controller ----

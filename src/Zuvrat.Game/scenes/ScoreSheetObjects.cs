@@ -7,7 +7,7 @@ namespace Zuvrat.Game.Scenes;
 /// <summary>
 /// The online table's round-end objects: the score sheet "GameScore" with a row per server player number,
 /// the win and lose screens and their sounds, the words on the "Fifty" image and the play-faster notice,
-/// and the busy spinner.
+/// and the spinner of the busy overlay.
 /// </summary>
 public static class ScoreSheetObjects
 {
@@ -34,11 +34,13 @@ public static class ScoreSheetObjects
         sheet.loseAnimator = lose;
         sheet.winsound = Sound(canvas, "win");
         sheet.losesound = Sound(canvas, "lose");
-
-        var spinner = SceneParts.Picture(canvas, Spinner, 1230, 670, 48, 14, "Pill", SceneParts.Gold).GameObject;
-        spinner.AddComponent<LoadingAnimation>();
         return new Built(sheet, win, lose, Sound(canvas, "fifty"));
     }
+
+    /// <summary>A turning bar in the middle of the busy overlay <paramref name="loadingPanel"/>.</summary>
+    public static LoadingAnimation AddSpinner(GameObject loadingPanel)
+        => SceneParts.Picture(loadingPanel, Spinner, loadingPanel.Position.X, loadingPanel.Position.Y, 64, 16, "Pill", SceneParts.Gold)
+            .GameObject.AddComponent<LoadingAnimation>();
 
     // Active at the start, so the round end finds it by name, yet clear and letting taps through.
     private static OnlineScore Sheet(GameObject canvas)
