@@ -26,15 +26,15 @@ public sealed class LobbyEventHandlers
     private PlatformLog Log => client.Runtime.Log;
 
     /// <summary>An error, an unreadable record among them, is left to the hub client, which logs it.</summary>
-    public void StartPrivateMatch(object?[] args)
+    internal void StartPrivateMatch(object?[] args)
         => client.StartPrivateMatch(HubArguments.Record<StartPrivateMatchRespond>(args, 0));
 
     /// <summary>Refills the waiting lobby; seats that have become empty are hidden.</summary>
-    public void PlayerDisconnectedFromPublicRoomLobby(object?[] args)
+    internal void PlayerDisconnectedFromPublicRoomLobby(object?[] args)
         => RefillWaitingLobby(HubArguments.Record<JoinPrivateRoomRespond>(args, 0), WaitingLobbyForm.PublicEvent);
 
     /// <summary>Refills the waiting lobby; seats that have become empty keep what they showed.</summary>
-    public void PlayerDisconnectedFromPrivateRoomLobby(object?[] args)
+    internal void PlayerDisconnectedFromPrivateRoomLobby(object?[] args)
         => RefillWaitingLobby(HubArguments.Record<JoinPrivateRoomRespond>(args, 0), WaitingLobbyForm.PrivateEvent);
 
     private void RefillWaitingLobby(JoinPrivateRoomRespond respond, WaitingLobbyForm form)
@@ -51,7 +51,7 @@ public sealed class LobbyEventHandlers
     /// Shows the count of players online in the lobby, unchanged; during a match reload it first waits up
     /// to 7 steps of 2000 ms. Every error is dropped.
     /// </summary>
-    public async Task UpdateActivePlayersNumber(object?[] args)
+    internal async Task UpdateActivePlayersNumber(object?[] args)
     {
         try
         {
@@ -70,7 +70,7 @@ public sealed class LobbyEventHandlers
     }
 
     /// <summary>Hands the name to the lobby; without a lobby the stack trace is logged and the recovery starts.</summary>
-    public void OtherPlayerExitPrivateRoom(object?[] args)
+    internal void OtherPlayerExitPrivateRoom(object?[] args)
     {
         try
         {
@@ -85,7 +85,7 @@ public sealed class LobbyEventHandlers
     }
 
     /// <summary>Opens the lobby's invitations menu, unless the player is in a waiting lobby or not in the lobby. Every error is dropped.</summary>
-    public void PrivateMatchInvitationNotification(object?[] args)
+    internal void PrivateMatchInvitationNotification(object?[] args)
     {
         try
         {
@@ -101,7 +101,7 @@ public sealed class LobbyEventHandlers
     }
 
     /// <summary>Starts, on the hub client's object, the routine that shows the rate-us dialog; the event's text is not read.</summary>
-    public void ShowRateUsMenuEvent(object?[] args) => client.StartCoroutine(ShowRateUsMenu());
+    internal void ShowRateUsMenuEvent(object?[] args) => client.StartCoroutine(ShowRateUsMenu());
 
     /// <summary>Shows the rate-us dialog 4 s later, if it still exists: outside the lobby it belongs to a scene that is gone.</summary>
     public IEnumerator ShowRateUsMenu()

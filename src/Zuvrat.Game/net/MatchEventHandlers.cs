@@ -31,18 +31,17 @@ public sealed class MatchEventHandlers
 
     // ---- queued match events ----
 
-    public async Task TurnShift(object?[] args)
+    internal async Task TurnShift(object?[] args)
     {
         try
         {
             Log.Info(">>TurnShift");
             var turnShift = HubArguments.Record<TurnShiftRespond>(args, 0);
-            for (int waits = 0; client.ReconnectingToMatch && waits < TurnShiftMaxWaits; waits++)
+            for (int waits = 0; client.ReconnectingToMatch && waits < TurnShiftMaxWaits && !client.IsDestroyed; waits++)
             {
                 Log.Info(">>TurnShift Redo");
                 await EngineTask.Delay(ReconnectWaitMilliseconds);
             }
-            if (client.IsDestroyed) return;
             Queue(MatchEventKind.TurnShift, [turnShift], table => () => table.TurnShift(turnShift).Forget());
         }
         catch (Exception e)
@@ -52,21 +51,21 @@ public sealed class MatchEventHandlers
         }
     }
 
-    public async Task RoundEnded(object?[] args)
+    internal async Task RoundEnded(object?[] args)
     {
         var respond = HubArguments.Record<RoundEndedRespond>(args, 0);
         await WhileReconnecting(int.MaxValue);
         Queue(MatchEventKind.RoundEnded, [respond], table => () => client.StartCoroutine(table.RoundEnded(respond)));
     }
 
-    public async Task OtherPlayerDrawed(object?[] args)
+    internal async Task OtherPlayerDrawed(object?[] args)
     {
         var playerId = HubArguments.Text(args, 0);
         await WhileReconnecting(int.MaxValue);
         Queue(MatchEventKind.OtherPlayerDrawed, [playerId], table => () => table.OtherPlayerDrawed(playerId));
     }
 
-    public async Task OtherPlayerMakeMeld(object?[] args)
+    internal async Task OtherPlayerMakeMeld(object?[] args)
     {
         var respond = (HubArguments.Text(args, 0), HubArguments.Text(args, 1), HubArguments.Text(args, 2));
         await WhileReconnecting(int.MaxValue);
@@ -74,14 +73,14 @@ public sealed class MatchEventHandlers
             table => () => table.OtherPlayerMakeMeld(respond).Forget());
     }
 
-    public async Task OtherPlayerUndoMelds(object?[] args)
+    internal async Task OtherPlayerUndoMelds(object?[] args)
     {
         var respond = (HubArguments.Text(args, 0), HubArguments.Text(args, 1));
         await WhileReconnecting(int.MaxValue);
         Queue(MatchEventKind.OtherPlayerUndoMelds, [respond.Item1, respond.Item2], table => () => table.OtherPlayerUndoMelds(respond));
     }
 
-    public async Task OtherPlayerTookThrownCard(object?[] args)
+    internal async Task OtherPlayerTookThrownCard(object?[] args)
     {
         try
         {
@@ -96,7 +95,7 @@ public sealed class MatchEventHandlers
     }
 
     /// <summary>The payload is the JSON text of an array of two texts: the card code, then the player's id.</summary>
-    public async Task OtherPlayerReturnedThrownCard(object?[] args)
+    internal async Task OtherPlayerReturnedThrownCard(object?[] args)
     {
         var respond = HubArguments.Text(args, 0);
         await WhileReconnecting(int.MaxValue);
@@ -108,7 +107,7 @@ public sealed class MatchEventHandlers
             table => () => client.StartCoroutine(table.OtherPlayerReturnedThrownCard(cardName, playerId)));
     }
 
-    public async Task OtherPlayerMadeCover(object?[] args)
+    internal async Task OtherPlayerMadeCover(object?[] args)
     {
         var (playerId, cardName, dropZoneId, cardPosition) = FourTexts(args);
         await WhileReconnecting(int.MaxValue);
@@ -116,7 +115,7 @@ public sealed class MatchEventHandlers
             table => () => table.OtherPlayerMadeCover(playerId, cardName, dropZoneId, cardPosition).Forget());
     }
 
-    public async Task OtherPlayerTookJoker(object?[] args)
+    internal async Task OtherPlayerTookJoker(object?[] args)
     {
         var (playerId, cardName, dropZoneId, jokerPosition) = FourTexts(args);
         await WhileReconnecting(int.MaxValue);
@@ -128,7 +127,7 @@ public sealed class MatchEventHandlers
     /// <summary>Also called by the table's rebuild for each other player the snapshot marks as disconnected.</summary>
     public Task OtherPlayerDisconnected(string? playerId) => OtherPlayerDisconnected([playerId]);
 
-    public async Task OtherPlayerDisconnected(object?[] args)
+    internal async Task OtherPlayerDisconnected(object?[] args)
     {
         try
         {
@@ -142,14 +141,14 @@ public sealed class MatchEventHandlers
         }
     }
 
-    public async Task OtherPlayerReconnected(object?[] args)
+    internal async Task OtherPlayerReconnected(object?[] args)
     {
         var playerId = HubArguments.Text(args, 0);
         await WhileReconnecting(int.MaxValue);
         Queue(MatchEventKind.OtherPlayerReconnected, [playerId], table => () => table.OtherPlayerReconnected(playerId));
     }
 
-    public async Task UpdateFirstMeldValue(object?[] args)
+    internal async Task UpdateFirstMeldValue(object?[] args)
     {
         var firstMeldValue = HubArguments.Text(args, 0);
         await WhileReconnecting(int.MaxValue);
@@ -159,18 +158,24 @@ public sealed class MatchEventHandlers
     private static (string?, string?, string?, string?) FourTexts(object?[] args)
         => (HubArguments.Text(args, 0), HubArguments.Text(args, 1), HubArguments.Text(args, 2), HubArguments.Text(args, 3));
 
+    /// <summary>
+    /// Waits in 2000 ms steps while a reconnect is under way, at most <paramref name="maxWaits"/> steps. A
+    /// client destroyed meanwhile ends the wait: its flag would never clear again.
+    /// </summary>
     private async Task WhileReconnecting(int maxWaits)
     {
-        for (int waits = 0; client.ReconnectingToMatch && waits < maxWaits; waits++)
+        for (int waits = 0; client.ReconnectingToMatch && waits < maxWaits && !client.IsDestroyed; waits++)
             await EngineTask.Delay(ReconnectWaitMilliseconds);
     }
 
     /// <summary>
-    /// Appends the event to the table's queue when the match scene is active; in any other scene it is
-    /// dropped. A match scene without a table is an error.
+    /// Appends the event to the table's queue when the match scene is active; in any other scene, or once
+    /// this client is gone (a new session's table is not its to feed), it is dropped. A match scene without
+    /// a table is an error.
     /// </summary>
     private void Queue(MatchEventKind kind, object?[] payload, Func<GameState, Action> call)
     {
+        if (client.IsDestroyed) return;
         if (client.Runtime.Scenes.ActiveScene.Name != GameState.SceneName) return;
         var table = Table();
         table.MainQueue.Enqueue(new MatchEvent(kind, payload, call(table)));
@@ -183,7 +188,7 @@ public sealed class MatchEventHandlers
     // ---- events that act at once ----
 
     /// <summary>Hands the chat line to the table; an error (no table, an unreadable line) is dropped.</summary>
-    public void ReceiveChatMessage(object?[] args)
+    internal void ReceiveChatMessage(object?[] args)
     {
         try
         {
@@ -196,7 +201,7 @@ public sealed class MatchEventHandlers
     }
 
     /// <summary>Restarts the table's idle allowance; without a table only the log line is written.</summary>
-    public void ExtendIdelTime(object?[] args)
+    internal void ExtendIdelTime(object?[] args)
     {
         Log.Info(" > ExtendIdelTime");
         try
@@ -209,22 +214,22 @@ public sealed class MatchEventHandlers
         }
     }
 
-    public void ForceKick(object?[] args) => client.ExitToFirstPage();
+    internal void ForceKick(object?[] args) => client.ExitToFirstPage();
 
-    public void NotifyPingFailed(object?[] args)
+    internal void NotifyPingFailed(object?[] args)
     {
         Log.Info("notifyPingFailedCalledByServer");
         client.NotifyPingFailed("InitializeHub");
     }
 
     /// <summary>Received and ignored.</summary>
-    public void OtherPlayerMadeFault(object?[] args) { }
+    internal void OtherPlayerMadeFault(object?[] args) { }
 
     /// <summary>
     /// Starts the reload of the match on the hub client's object; an unreadable snapshot, like a failure to
     /// start, is logged and starts the recovery.
     /// </summary>
-    public void ReconnectedToMatch(object?[] args)
+    internal void ReconnectedToMatch(object?[] args)
     {
         try
         {

@@ -344,50 +344,19 @@ public sealed class OnlineDealer
     /// <summary>Puts cards left on the drag layer back at the end of the local hand and removes the drag slot holders.</summary>
     public void ReturnCardsOnPause()
     {
-        var layer = GameObject.Find(TableObjects.PlayGround);
         var hand = GameObject.Find(TableObjects.LocalHand);
-        if (layer is not null && hand is not null)
-        {
-            foreach (var child in layer.Children.ToArray())
-            {
-                if (!IsCard(child)) continue;
-                table.Log.Info(ExecutedLine);
-                var group = child.GetComponent<CanvasGroup>();
-                if (group is not null) group.BlocksRaycasts = true;
-                child.SetParent(hand, worldPositionStays: true);
-                foreach (var card in hand.Children)
-                {
-                    var drag = card.GetComponent<DragCardOnline>();
-                    var cardGroup = card.GetComponent<CanvasGroup>();
-                    if (drag is null || cardGroup is null) continue;
-                    drag.ParentToReturnTo = hand;
-                    drag.PlaceHolderParent = hand;
-                    cardGroup.BlocksRaycasts = true;
-                }
-            }
-        }
-        if (hand is not null) DetachSlotHolders(hand);
-        foreach (var meld in table.ClickClass?.GetAllMelds() ?? new List<GameObject>()) DetachSlotHolders(meld);
+        if (hand is null) return;
+        CardDrag.ReturnStrandedCards(hand, table.ClickClass?.GetAllMelds() ?? new List<GameObject>(), _ => table.Log.Info(ExecutedLine));
     }
 
     /// <summary>A face-down hand's zone from a hand name "Player_" + seat + "_Hand".</summary>
     public static GameObject? CloneHandOf(string handName) => GameObject.Find(TableObjects.CloneHand(handName[7] - '0'));
 
-    internal static bool IsCard(GameObject go) => int.TryParse(go.Name, out _);
+    internal static bool IsCard(GameObject go) => CardDrag.IsWholeNumber(go.Name);
 
     private GameObject Template => table.ImageTemplate ?? throw new InvalidOperationException("The table has no card template.");
 
     private Animation.CardsAnimations Flights => table.CardsAnimationsClass ?? throw new InvalidOperationException("The table has no card flights.");
-
-    private void DetachSlotHolders(GameObject zone)
-    {
-        foreach (var child in zone.Children.ToArray())
-        {
-            if (child.Name != CardCodes.PlaceholderName) continue;
-            child.SetParent(null);
-            table.Log.Info(ExecutedLine);
-        }
-    }
 
     private void SetThrowZoneDrops(bool on)
     {

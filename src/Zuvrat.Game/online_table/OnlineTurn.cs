@@ -247,13 +247,10 @@ public sealed class OnlineTurn
         table.ReturnCardsOnPause();
         bool allowed = await table.ThrowCardCheck();
         if (table.IsDestroyed) return;
-        var click = table.ClickClass!;
+        var flow = Flow();
         if (!allowed)
         {
-            table.ThrowCardButton?.SetActive(false);
-            table.MakeMeldButton?.SetActive(false);
-            click.select = new List<GameObject>();
-            ReturnCards(TableObjects.ThrowZone);
+            flow.Refuse();
             return;
         }
 
@@ -261,15 +258,12 @@ public sealed class OnlineTurn
         var dto = new PlayerTurnEndedDto { ThrownCard = thrown.Name };
         table.PlayerMeldZoneIdThisTurn = new List<int>();
         SetThrowZoneButton(enabled: false, interactable: null);
-        SetThrowZoneDrops(false);
         CardInput.Set(thrown, false);
 
         var local = table.Match.Players[0];
         if (table.Match.Players.Count(p => p.HasDown) == 1 && local.HasDown)
             table.FirstMeldsTotalValue = table.GetAllPlayersMeldsValue();
-        table.ThrowCardButton?.SetActive(false);
-        table.MakeMeldButton?.SetActive(false);
-        click.select = new List<GameObject>();
+        flow.Accept();
 
         var hand = GameObject.Find(TableObjects.LocalHand)!;
         foreach (var card in hand.Children)
@@ -319,25 +313,15 @@ public sealed class OnlineTurn
     /// <summary>Puts the zone's cards back at the end of the hand, ready for input, and frees the hand's cards.</summary>
     public void ReturnCards(string zoneName)
     {
-        var zone = GameObject.Find(zoneName);
         var hand = GameObject.Find(TableObjects.LocalHand);
-        if (zone is null || hand is null) return;
-        foreach (var card in zone.Children.ToArray())
-        {
-            if (card.Name == CardCodes.PlaceholderName) continue;
-            GameState.SetScaleToOne(card);
-            CardInput.PutInHand(card, hand);
-        }
-        for (int i = 0; i < hand.ChildCount - 1; i++)
-        {
-            var card = hand.GetChild(i);
-            if (card.Name == CardCodes.PlaceholderName) continue;
-            GameState.SetScaleToOne(card);
-            CardInput.SetInteractable(card, true);
-            var drag = card.GetComponent<DragCardOnline>();
-            if (drag is not null) drag.Enabled = true;
-        }
+        if (hand is not null) ThrowFlow.ReturnCards(GameObject.Find(zoneName), hand);
     }
+
+    private ThrowFlow Flow() => new(GameObject.Find(TableObjects.LocalHand)!, table.ClickClass!.Selection)
+    {
+        ThrowCardButton = table.ThrowCardButton,
+        MakeMeldButton = table.MakeMeldButton,
+    };
 
     // ---- table switches ----
 

@@ -1,7 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
-using Zuvrat.Game.Net;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Net;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Online.Scripts.Json;
 using Zuvrat.Game.Online.Scripts.Responds;
@@ -102,6 +102,26 @@ public class MatchEventTests
         client.ReconnectingToMatch = false;
         Assert.True(h.Host.RunUntil(() => table.MainQueue.Count == 3, 2.1));
         Assert.Equal(MatchEventKind.OtherPlayerDrawed, table.MainQueue.Last().Kind);
+    }
+
+    [Fact]
+    public void Events_held_by_a_client_that_has_gone_are_dropped_not_fed_to_the_next_table()
+    {
+        using var h = HubHarness.Start();
+        h.AtTable();
+        var old = h.Client;
+        old.ReconnectingToMatch = true;
+        h.Push("OtherPlayerDrawed", "p2");
+        h.Push("ForceKick", "");
+        Assert.True(h.PumpUntil(() => old.IsDestroyed));
+
+        h.Host.Runtime.Scenes.LoadScene(GameState.SceneName);
+        h.Host.Step();
+        var table = h.Table!;
+        old.ReconnectingToMatch = false;
+        h.Host.RunFor(4);
+
+        Assert.Empty(table.MainQueue);
     }
 
     [Fact]
