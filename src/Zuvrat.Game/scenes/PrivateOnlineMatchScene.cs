@@ -134,6 +134,7 @@ public static class PrivateOnlineMatchScene
         click.table = table;
         click.Rows = new MeldRows(content, rowTemplate);
         click.Placement = new MeldPlacement(click, click.Rows, click.BindCardTap);
+        OnlineInputWiring.Wire(click, scroll, hand, throwZone, new(throwButton, meldButton, undoButton, sortButton));
         table.ClickClass = click;
         table.ImageTemplate = cardTemplate;
         table.MeldZoneTemplate = meldTemplate;
