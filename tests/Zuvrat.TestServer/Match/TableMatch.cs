@@ -122,6 +122,7 @@ public sealed class TableMatch
             RoundOver = false;
             PlayBots(events);
             Sent.AddRange(events.Select(e => e.Name));
+            CheckCards();
             return events;
         }
     }
@@ -152,6 +153,7 @@ public sealed class TableMatch
             DiscardThrown();
             var card = TakeFromStock();
             seat.Hand.Add(card);
+            CheckCards();
             return card;
         }
     }
@@ -181,6 +183,7 @@ public sealed class TableMatch
             drawnThisTurn = true;
             var card = TakeFromStock();
             seat.Hand.Add(card);
+            CheckCards();
             return card;
         }
     }
@@ -266,6 +269,7 @@ public sealed class TableMatch
             {
                 EndRound(events, winner: null, outOfCards: true);
                 Sent.AddRange(events.Select(e => e.Name));
+                CheckCards();
                 return events;
             }
             if (!drawnThisTurn && !tookThrownThisTurn && !OpenerTurn(seat)) throw new InvalidOperationException("A throw before a draw.");
@@ -273,6 +277,7 @@ public sealed class TableMatch
             Throw(seat, dto.ThrownCard!, events, dto.WonWithFifty);
             if (!RoundOver) PlayBots(events);
             Sent.AddRange(events.Select(e => e.Name));
+            CheckCards();
             return events;
         }
     }
@@ -441,6 +446,13 @@ public sealed class TableMatch
         drawnThisTurn = false;
         tookThrownThisTurn = false;
         RoundOver = false;
+    }
+
+    /// <summary>Every move keeps all 108 cards somewhere; a move that loses or makes one is a fault of this server.</summary>
+    private void CheckCards()
+    {
+        int count = stock.Count + Seats.Sum(s => s.Hand.Count) + Melds.Sum(m => m.Cards.Count) + (ThrownCard is null ? 0 : 1) + Discards.Count;
+        if (count != CardCount) throw new InvalidOperationException("The match holds " + count + " cards.");
     }
 
     /// <summary>The opener's first turn: it holds the 15th card and throws without drawing.</summary>
