@@ -215,4 +215,41 @@ public class HandInputTests
         Assert.True(f.Table.turn);
         Assert.DoesNotContain(f.Hand.Children, c => c.Name == Game.Rules.CardCodes.PlaceholderName);
     }
+
+    [Fact]
+    public void A_card_losing_the_selection_while_the_client_plays_comes_back_as_one_fresh_card()
+    {
+        using var f = Opening("5h 6h 7h Ks Kh 2c 9d 4s 8c Jd 3h 10s Qc 4d 9s");
+        var old = Card(f, "2c");
+        f.Host.Tap(old);
+        Assert.Same(old, f.Host.Runtime.Input.CurrentSelected);
+        f.Table.CancelDrag = true;
+
+        f.Host.Tap(Card(f, "9d"));
+        f.Host.Step();
+
+        Assert.True(old.IsDestroyed);
+        Assert.Single(f.HandCodes, Notation.Code("2c"));
+        Assert.Equal(15, f.HandCodes.Count);
+    }
+
+    [Fact]
+    public void Melds_rebuilt_after_a_reconnect_sit_three_to_a_row_with_the_servers_ids()
+    {
+        using var f = Opening("5h 6h 7h Ks Kh 2c 9d 4s 8c Jd 3h 10s Qc 4d 9s");
+        var click = f.Table.ClickClass!;
+        int[] ids = [7, 3, 9, 4];
+        foreach (int id in ids)
+        {
+            var meld = GameObject.Instantiate(f.Table.MeldZoneTemplate!);
+            foreach (var code in Notation.Codes("As Ah Ad")) f.Table.CreateCard(code).SetParent(meld, worldPositionStays: false);
+            click.ComMakeMeldOnReconnect(meld, id);
+        }
+
+        Assert.Equal(2, click.GetAllMeldRowsNumber());
+        Assert.Equal(1, click.NumberOfMeldsInLastRow());
+        Assert.Equal(ids, click.GetAllMelds().Select(m => m.GetComponent<OnlineDropZone>()!.Id));
+        Assert.All(click.GetAllMelds(), m => Assert.False(m.GetComponent<OnlineDropZone>()!.Enabled));
+        Assert.Equal(4, f.Table.NumberOfMelds);
+    }
 }
