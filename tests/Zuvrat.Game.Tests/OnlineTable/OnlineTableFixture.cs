@@ -43,7 +43,10 @@ internal sealed class OnlineTableFixture : IDisposable
         Assert.True(f.Host.RunUntil(() => f.H.Scene == GameState.SceneName && f.H.Table is { StartPrivateMatchRespond: not null }, 5));
         if (!f.Match.Current.IsBot) return f;
         if (!duringDeal) Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
-        f.H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
+        int before = f.Table.EventsStarted + f.Table.MainQueue.Count;
+        int sent = f.H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
+        // Pushed events reach the client in real time; the virtual clock must not run ahead of them.
+        Assert.True(f.H.PumpUntil(() => f.Table.EventsStarted + f.Table.MainQueue.Count >= before + sent));
         return f;
     }
 
