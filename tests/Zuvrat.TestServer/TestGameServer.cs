@@ -2,9 +2,10 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
-using Zuvrat.Game.Online.Scripts.Json;
 using Zuvrat.TestServer.Accounts;
 using Zuvrat.TestServer.Hub;
 using Zuvrat.TestServer.Match;
@@ -65,14 +66,15 @@ public sealed class TestGameServer : IAsyncDisposable
         builder.Services.AddSingleton<ConnectionBook>();
         builder.Services.AddSingleton(new MatchEngine());
         builder.Services.AddSingleton<ScriptFilter>();
-        builder.Services
-            .AddSignalR(o =>
-            {
-                // A call left unanswered must not hold the caller's later calls.
-                o.MaximumParallelInvocationsPerClient = 16;
-                o.AddFilter<ScriptFilter>();
-            })
-            .AddJsonProtocol(o => o.PayloadSerializerOptions = HubJson.Options);
+        builder.Services.AddSignalR(o =>
+        {
+            // A call left unanswered must not hold the caller's later calls.
+            o.MaximumParallelInvocationsPerClient = 16;
+            o.AddFilter<ScriptFilter>();
+        });
+        // The JSON protocol in the hub form, recording what clients send.
+        builder.Services.RemoveAll<IHubProtocol>();
+        builder.Services.AddSingleton<IHubProtocol, RecordingHubProtocol>();
 
         var app = builder.Build();
         var accounts = app.Services.GetRequiredService<AccountBook>();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zuvrat.Engine;
-using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.OnlineTable;
 
@@ -72,17 +71,8 @@ public sealed partial class SignalRClient
 
     private async Task RecoverInLobby()
     {
-        Log.Info("On OnlineScene");
-        var kept = GameObject.Find(RequestsCaller.ObjectName);
-        var lobby = kept?.GetComponent<RequestsCaller>();
-        Log.Info(hub.State.ToString());
-        if (lobby is null)
-        {
-            Log.Info("RequestsCaller not found go to login and register");
-            NotifyPingFailedIsRunning = false;
-            ExitToFirstPage();
-            return;
-        }
+        var lobby = FindController<RequestsCaller>("On OnlineScene", RequestsCaller.ObjectName, "RequestsCaller not found go to login and register", out var kept);
+        if (lobby is null) return;
         lobby.NotificationMenu?.SetActive(true);
         if (!await WaitBeforeAttempts()) return;
 
@@ -99,17 +89,8 @@ public sealed partial class SignalRClient
 
     private async Task RecoverAtTable()
     {
-        Log.Info("On PrivateOnlineMatch");
-        var kept = GameObject.Find(GameState.ObjectName);
-        var table = kept?.GetComponent<GameState>();
-        Log.Info(hub.State.ToString());
-        if (table is null)
-        {
-            Log.Info("GameState not found go to login and register");
-            NotifyPingFailedIsRunning = false;
-            ExitToFirstPage();
-            return;
-        }
+        var table = FindController<GameState>("On PrivateOnlineMatch", GameState.ObjectName, "GameState not found go to login and register", out var kept);
+        if (table is null) return;
         table.MainDequeueIsRunning = false;
         ClearCardsLeftOnCanvas(table);
         table.NotificationMenu?.SetActive(true);
@@ -129,6 +110,22 @@ public sealed partial class SignalRClient
             },
             // The server sends the running match again; its handler reloads and rebuilds the table.
             onConnected: () => { });
+    }
+
+    /// <summary>Finds the screen's controller and holds on to its object; without one, returns to the first page.</summary>
+    private T? FindController<T>(string sceneLine, string objectName, string notFoundLine, out GameObject? kept) where T : Component
+    {
+        Log.Info(sceneLine);
+        kept = GameObject.Find(objectName);
+        var controller = kept?.GetComponent<T>();
+        Log.Info(hub.State.ToString());
+        if (controller is null)
+        {
+            Log.Info(notFoundLine);
+            NotifyPingFailedIsRunning = false;
+            ExitToFirstPage();
+        }
+        return controller;
     }
 
     /// <summary>Returns to the first page when no token is stored; otherwise waits 1000 ms and answers true.</summary>

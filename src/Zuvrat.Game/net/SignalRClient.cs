@@ -84,7 +84,10 @@ public sealed partial class SignalRClient : Component
     /// <summary>The recovery routine's re-entry guard.</summary>
     public bool NotifyPingFailedIsRunning;
 
-    /// <summary>The server events each new hub subscribes to, in subscription order.</summary>
+    /// <summary>
+    /// The server events each new hub subscribes to, in subscription order. Added before the first hub is
+    /// built (in the order the server's event table gives) they are subscribed by every build.
+    /// </summary>
     public IReadOnlyList<HubEventSubscription> ServerEvents => serverEvents;
 
     /// <summary>The end-of-turn report's time-out (90 s); tests shorten it.</summary>
@@ -470,8 +473,10 @@ public sealed partial class SignalRClient : Component
     /// <summary>Sends "CallReconnect" and waits for its answer, which is dropped; a failure passes to the caller.</summary>
     public async Task CallReconnect() => await InvokeAsync<string>("CallReconnect", Array.Empty<object?>());
 
-    /// <summary>Closes the hub, waits for the close, then quits the application. A failing close escapes.</summary>
-    public async Task Exit()
+    /// <summary>Closes the hub, waits for the close, then quits the application. A failing close escapes and the quit is skipped.</summary>
+    public void Exit() => EngineTask.Run(ExitAsync);
+
+    private async Task ExitAsync()
     {
         await CloseHubAsync();
         Runtime.Quit();

@@ -47,6 +47,19 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void Quitting_the_application_closes_the_hub()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+
+        h.Host.Runtime.Quit();
+
+        Assert.Equal(HubConnectionState.Disconnected, client.hub.State);
+        Assert.True(h.Server.Log.WaitUntil(l => l.Disconnected.Count == 1, TimeSpan.FromSeconds(10)));
+        Assert.DoesNotContain("Notify Ping Falied", h.Lines);
+    }
+
+    [Fact]
     public void Two_presses_make_one_connection()
     {
         using var h = HubHarness.Start();

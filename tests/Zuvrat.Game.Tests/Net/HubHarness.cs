@@ -123,6 +123,16 @@ internal sealed class HubHarness : IDisposable
         return client;
     }
 
+    /// <summary>Connects, then moves to the online table.</summary>
+    public SignalRClient ConnectAtTable()
+    {
+        var client = Connect();
+        Host.Runtime.Scenes.LoadScene(GameState.SceneName);
+        Host.Step();
+        Assert.Equal(GameState.SceneName, Scene);
+        return client;
+    }
+
     /// <summary>A round trip through the client: every send made before it has reached the server when it returns.</summary>
     public void SyncWithServer() => Await(Client.CheckIfComPlaying());
 

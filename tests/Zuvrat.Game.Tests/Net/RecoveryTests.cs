@@ -112,9 +112,7 @@ public class RecoveryTests
     public void At_the_table_the_recovery_clears_flown_cards_and_waits_for_the_server_to_send_the_match()
     {
         using var h = HubHarness.Start();
-        var client = h.Connect();
-        h.Host.Runtime.Scenes.LoadScene(GameState.SceneName);
-        h.Host.Step();
+        var client = h.ConnectAtTable();
         var table = h.Table!;
 
         client.NotifyPingFailed("PlayerDraw");
@@ -134,9 +132,7 @@ public class RecoveryTests
     public void Four_failures_at_the_table_hide_the_general_and_busy_panels()
     {
         using var h = HubHarness.Start();
-        var client = h.Connect();
-        h.Host.Runtime.Scenes.LoadScene(GameState.SceneName);
-        h.Host.Step();
+        var client = h.ConnectAtTable();
         var table = h.Table!;
         h.Server.Accounts.RefuseAll = true;
 

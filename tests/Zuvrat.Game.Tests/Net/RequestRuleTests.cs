@@ -27,7 +27,9 @@ public class RequestRuleTests
         new("PlayerReturnedThrownCard", c => c.PlayerReturnedThrownCard("105"), FailureRule.Recover, [], true, "PlayerReturnedThrownCard"),
         new("PlayerMadeCover", c => c.PlayerMadeCover("105", "0", "3"), FailureRule.Recover, [], true, "PlayerMadeCover"),
         new("PlayerTookJoker", c => c.PlayerTookJoker("105", "0", "1"), FailureRule.Recover, ["PlayerTookJoker Exception"], true, "PlayerTookJoker"),
+#if DEBUG
         new("SetTestHand", c => c.TestHand("[101,102]"), FailureRule.Recover, ["SetTestHand"], true, "TestHand"),
+#endif
         new("ExitGameMatch", c => c.ExitGameMatch(), FailureRule.Recover, ["ExitRoom Exception"], true, "ExitGameMatch"),
         new("GetPlayerSettings", c => c.GetPlayerSettings(), FailureRule.Recover, [], true, "GetPlayerSettings"),
         new("ChangePlayerSettings", c => c.ChangePlayerSettings(Settings), FailureRule.Recover, [], true, "ChangePlayerSettings"),
@@ -146,14 +148,24 @@ public class RequestRuleTests
         Assert.Equal("Success", h.Await(client.MakeMeld("[\"101\",\"102\",\"103\"]", "4")));
         Assert.Equal("Success", h.Await(client.UndoMelds("[\"4\",\"5\"]")));
         Assert.Equal("Success", h.Await(client.PlayerMadeCover("105", "2", "0")));
-        Assert.Equal("Success", h.Await(client.TestHand("[101,102]")));
 
         Assert.Equal(["[\"101\",\"102\",\"103\"]", "4", ""], h.Server.Log.Of("MakeMeld").Single().Arguments);
         Assert.Equal([""], h.Server.Log.Of("UndoMelds").Single().Arguments);
         Assert.Equal(["105", "2", "0", ""], h.Server.Log.Of("PlayerMadeCover").Single().Arguments);
         Assert.Contains("Success", h.Lines);
+    }
+
+#if DEBUG
+    [Fact]
+    public void The_test_hand_reaches_the_server()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+
+        Assert.Equal("Success", h.Await(client.TestHand("[101,102]")));
         Assert.Equal(["[101,102]"], h.Server.Match.TestHands);
     }
+#endif
 
     [Fact]
     public void Two_draws_in_one_turn_answer_a_card_and_then_AlreadyDrawed()

@@ -13,9 +13,7 @@ public class TableRequestTests
     private static HubHarness AtTable(out SignalRClient client)
     {
         var h = HubHarness.Start();
-        client = h.Connect();
-        h.Host.Runtime.Scenes.LoadScene(GameState.SceneName);
-        h.Host.Step();
+        client = h.ConnectAtTable();
         return h;
     }
 

@@ -4,7 +4,7 @@ namespace Zuvrat.TestServer.Accounts;
 
 /// <summary>
 /// Lets a request to the hub through only with "Authorization: Bearer &lt;token&gt;" naming a token the
-/// server issued; anything else gets 401. A token in the query string is not accepted.
+/// server issued; anything else, a token in the query string included, gets 401.
 /// </summary>
 public static class BearerCheck
 {
@@ -22,7 +22,8 @@ public static class BearerCheck
     {
         if (context.Request.Path.StartsWithSegments(hubPath))
         {
-            var player = Player(context, accounts);
+            // A token in the address would end up in logs along the way: refuse it outright.
+            var player = context.Request.Query.ContainsKey("access_token") ? null : Player(context, accounts);
             if (player is null)
             {
                 context.Response.StatusCode = StatusCodes.Status401Unauthorized;

@@ -10,6 +10,7 @@ public sealed class CallLog
     private readonly List<HubCall> calls = new();
     private readonly List<string> connected = new();
     private readonly List<string> disconnected = new();
+    private readonly List<string> frames = new();
     private long sequence;
 
     public IReadOnlyList<HubCall> Calls
@@ -26,6 +27,12 @@ public sealed class CallLog
     public IReadOnlyList<string> Disconnected
     {
         get { lock (gate) return disconnected.ToList(); }
+    }
+
+    /// <summary>The text of every invocation frame received, as it travelled.</summary>
+    public IReadOnlyList<string> Frames
+    {
+        get { lock (gate) return frames.ToList(); }
     }
 
     public IReadOnlyList<HubCall> Of(string method)
@@ -68,6 +75,11 @@ public sealed class CallLog
             Monitor.PulseAll(gate);
             return call;
         }
+    }
+
+    internal void AddFrame(string frame)
+    {
+        lock (gate) frames.Add(frame);
     }
 
     internal void AddConnection(string connectionId, bool opened)
