@@ -284,7 +284,7 @@ public sealed partial class SignalRClient
     /// Reports an earned reward: shows the result notice, refreshes the player's numbers on the lobby and
     /// hides the busy panel. A failure (but for the labels) is logged and passes to the caller.
     /// </summary>
-    public async Task<string> RewardVideoShowed()
+    public async Task<string?> RewardVideoShowed()
     {
         try
         {

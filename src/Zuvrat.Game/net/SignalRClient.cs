@@ -20,7 +20,7 @@ namespace Zuvrat.Game.Net;
 /// callback reach the app on the main thread, in the frame's routine phase. Only one hub is live at a time:
 /// building a new one stops and disposes the old, whose events are no longer delivered.
 /// </summary>
-public sealed partial class SignalRClient : Component
+public sealed partial class SignalRClient : Component, IAdsHubClient
 {
     public const string ObjectName = "SignalRClient";
     public const string HubPath = "/ConnectionsHub";
@@ -47,7 +47,7 @@ public sealed partial class SignalRClient : Component
     public GameObject? MainLobbyPanel;
 
     /// <summary>The busy panel of the current screen.</summary>
-    public GameObject? LoadingPanel;
+    public GameObject? LoadingPanel { get; set; }
 
     public GameObject? PrivateTableWaitingLobby;
     public GameObject? PlayWithFriendsLobby;
@@ -418,6 +418,9 @@ public sealed partial class SignalRClient : Component
 
     /// <summary>Sends "KeepAlivePing" without waiting.</summary>
     public void SendKeepAlive() => Send(KeepAliveMethod);
+
+    /// <summary>The advert manager's ping around its adverts: the same as <see cref="SendKeepAlive"/>.</summary>
+    public void InvokeKeepAlivePing() => SendKeepAlive();
 
     // ---- keep-alive ----
 

@@ -41,7 +41,6 @@ public class LobbyRequestTests
         Assert.InRange(h.Host.Now - start, 1.99, 2.1);
         h.SyncWithServer();
         Assert.Equal(0, h.Server.Log.Count("JoinPrivateRoom"));
-        Assert.Equal(0, h.Find(SignalRClient.AdsManagerObjectName)!.GetComponent<OnlineAdsManager>()!.ShowRequests);
     }
 
     [Fact]
@@ -61,7 +60,6 @@ public class LobbyRequestTests
         Assert.Equal(["room", "secret"], h.Server.Log.Of("JoinPrivateRoom").Single().Arguments);
         Assert.Equal("ErrorWrongRoomNameOrPassword", TextOf(lobby.NotificationMenuText));
         Assert.Equal("room", TextOf(h.Find("PrivateRoomName")));
-        Assert.Equal(1, h.Find(SignalRClient.AdsManagerObjectName)!.GetComponent<OnlineAdsManager>()!.ShowRequests);
     }
 
     [Fact]

@@ -167,6 +167,25 @@ public class RecoveryTests
         Assert.DoesNotContain(h.Log, e => e.Level >= Zuvrat.Engine.Platform.LogLevel.Error);
     }
 
+    [Fact]
+    public void A_failing_step_of_the_return_to_the_first_page_does_not_stop_the_later_ones()
+    {
+        using var host = new Zuvrat.Engine.Hosting.HeadlessHost();
+        Zuvrat.Engine.Platform.PlatformServices.RegisterTestDoubles(host.Runtime.Services);
+        // No first page is registered, so loading it fails.
+        host.Runtime.Scenes.Register("Boot", 0, _ => new GameObject(SignalRClient.ObjectName).AddComponent<SignalRClient>());
+        host.Runtime.Scenes.LoadSceneNow("Boot");
+        var lines = new List<string>();
+        host.Runtime.Log.MessageLogged += e => lines.Add(e.Message);
+        var client = GameObject.Find(SignalRClient.ObjectName)!.GetComponent<SignalRClient>()!;
+
+        client.ExitToFirstPage();
+        host.RunFor(0.1);
+
+        Assert.Contains(lines, l => l.Contains(nameof(ArgumentException), StringComparison.Ordinal));
+        Assert.True(client.IsDestroyed);
+    }
+
     private static System.Collections.IEnumerator Forever()
     {
         while (true) yield return null;

@@ -128,6 +128,37 @@ public class RequestRuleTests
     }
 
     [Fact]
+    public void The_host_clock_stands_still_while_a_slow_answer_is_on_its_way()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+        h.Server.Script.Next("PlayerDraw", ScriptedAnswer.Answer("105").After(TimeSpan.FromMilliseconds(300)));
+        double before = h.Host.Now;
+
+        var draw = client.PlayerDraw();
+        h.Host.Step();
+
+        Assert.True(draw.IsCompleted);
+        Assert.Equal("105", h.Await(draw));
+        Assert.Equal(before + h.Host.FrameSeconds, h.Host.Now, 6);
+    }
+
+    [Fact]
+    public void A_connection_dropped_during_a_request_fails_it_and_starts_one_recovery()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+        h.Server.Script.Next("PlayerDraw", ScriptedAnswer.Drop);
+
+        Assert.Null(h.Await(client.PlayerDraw()));
+        Assert.True(h.Host.RunUntil(() => h.Lines.Contains(" >> Connected"), 30));
+
+        Assert.Equal(1, h.LineCount("Notify Ping Falied"));
+        Assert.Contains(h.Lines, l => l is "Caller name : PlayerDraw" or "Caller name : Hub_OnError");
+        Assert.Equal(2, h.Server.Log.Connected.Count);
+    }
+
+    [Fact]
     public void An_answer_of_the_wrong_type_fails_the_request()
     {
         using var h = HubHarness.Start();
