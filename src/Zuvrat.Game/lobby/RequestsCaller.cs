@@ -1,12 +1,17 @@
 using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Engine.UI;
 using Zuvrat.Game.Net;
+using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Lobby;
 
 /// <summary>
 /// The lobby's controller on the object "RequestsCaller" of the scene "OnlineScene". For now it holds what
 /// the hub client uses of the lobby: the panels it points the client at when it starts, the notice and
-/// popup panels of the recovery, the waiting lobby's leave buttons and the retry and reload steps.
+/// popup panels of the recovery, the waiting lobby's leave buttons, the retry and reload steps, the
+/// invitations menu and the notice that another player left the private room.
 /// </summary>
 public sealed class RequestsCaller : Component
 {
@@ -39,6 +44,13 @@ public sealed class RequestsCaller : Component
     public GameObject? ConnectionFailedNotification;
     public GameObject? ExitPrivateRoomButton;
     public GameObject? ExitPublicRoomButton;
+
+    public GameObject? PrivateMatchInvitationsMenu;
+    public GameObject? PlayerExitPrivateMatchNotification;
+    public GameObject? PlayerExitPrivateMatchNotificationText;
+
+    /// <summary>The invitations the menu was last opened with.</summary>
+    public IReadOnlyList<PrivateMatchInvitationDto> Invitations { get; private set; } = [];
 
     /// <summary>Menus that a reload after a reconnection hides.</summary>
     public List<GameObject> MenusHiddenOnReload = new();
@@ -96,5 +108,34 @@ public sealed class RequestsCaller : Component
         PopupNotificationMenu?.SetActive(false);
         LoadingPanel?.SetActive(false);
         StartLobby();
+    }
+
+    /// <summary>Opens the invitations menu with the list; errors go to the caller.</summary>
+    public void ShowPrivateMatchInvitationMenu(List<PrivateMatchInvitationDto> dto)
+    {
+        ArgumentNullException.ThrowIfNull(dto);
+        PrivateMatchInvitationsMenu!.SetActive(true);
+        Invitations = dto.ToList();
+    }
+
+    /// <summary>
+    /// Another player left the private room: in the lobby only, the notice for 2000 ms, then back from the
+    /// waiting lobby to the main panel when the private room's leave button shows. Not awaited; an error is
+    /// logged at exception level.
+    /// </summary>
+    public void OtherPlayerExitPrivateRoom(string playerName) => EngineTask.Run(() => OtherPlayerExitPrivateRoomAsync(playerName));
+
+    internal async Task OtherPlayerExitPrivateRoomAsync(string playerName)
+    {
+        if (Runtime.Scenes.ActiveScene.Name != SceneName) return;
+        if (PrivateMatchInvitationsMenu is { ActiveSelf: true }) PrivateMatchInvitationsMenu.SetActive(false);
+        PlayerExitPrivateMatchNotification!.SetActive(true);
+        var quit = Runtime.Services.TryGet<ILocalization>()?.Get(NotificationsTexts.OtherPlayerQuitGame) ?? NotificationsTexts.OtherPlayerQuitGame;
+        PlayerExitPrivateMatchNotificationText!.GetComponent<Text>()!.Value = "\u064E" + playerName + " " + quit;
+        await EngineTask.Delay(2000);
+        PlayerExitPrivateMatchNotification.SetActive(false);
+        bool privateRoom = ExitPrivateRoomButton is { ActiveSelf: true };
+        if (privateRoom && PrivateTableWaitingLobby is { ActiveSelf: true }) MainLobbyPanel!.SetActive(true);
+        if (privateRoom) PrivateTableWaitingLobby!.SetActive(false);
     }
 }

@@ -148,9 +148,9 @@ public sealed partial class SignalRClient
     }
 
     /// <summary>
-    /// Fills the waiting lobby from a successful join answer: a new match-start record, the seats whose
-    /// name is not blank shown with their names (blank seats are left as they are), and the match started
-    /// at once when the answer says so.
+    /// Fills the waiting lobby from a successful join answer or refill event: a new match-start record, the
+    /// seats whose name is not blank shown with their names (blank seats are hidden by the public event and
+    /// left as they are by the other forms), and the match started at once when the answer says so.
     /// </summary>
     internal void ShowWaitingLobby(JoinPrivateRoomRespond answer, WaitingLobbyForm form)
     {
@@ -166,19 +166,26 @@ public sealed partial class SignalRClient
         };
         LoadingPanel?.SetActive(false);
         PrivateTableWaitingLobby?.SetActive(true);
-        if (form == WaitingLobbyForm.PrivateJoin)
+        switch (form)
         {
-            SetupPrivateTableMenu?.SetActive(false);
-            PlayWithFriendsLobby?.SetActive(false);
-            SetText("PrivateRoomName", "");
-            SetText("PrivateRoomPassword", "");
-        }
-        else
-        {
-            MainLobbyPanel?.SetActive(false);
-            var lobby = Lobby();
-            lobby.ExitPrivateRoomButton?.SetActive(false);
-            lobby.ExitPublicRoomButton?.SetActive(true);
+            case WaitingLobbyForm.PrivateJoin:
+                SetupPrivateTableMenu?.SetActive(false);
+                PlayWithFriendsLobby?.SetActive(false);
+                SetText("PrivateRoomName", "");
+                SetText("PrivateRoomPassword", "");
+                break;
+            case WaitingLobbyForm.PublicJoin:
+                MainLobbyPanel?.SetActive(false);
+                var lobby = Lobby();
+                lobby.ExitPrivateRoomButton?.SetActive(false);
+                lobby.ExitPublicRoomButton?.SetActive(true);
+                break;
+            case WaitingLobbyForm.PublicEvent:
+                MainLobbyPanel?.SetActive(false);
+                break;
+            default:
+                SetupPrivateTableMenu?.SetActive(false);
+                break;
         }
         var names = new[] { answer.Player_1_Name, answer.Player_2_Name, answer.Player_3_Name, answer.Player_4_Name };
         var ids = new[] { answer.Player_1_Id, answer.Player_2_Id, answer.Player_3_Id, answer.Player_4_Id };
@@ -186,7 +193,15 @@ public sealed partial class SignalRClient
         var usernames = new[] { PrivateTablePlayer_1_Username, PrivateTablePlayer_2_Username, PrivateTablePlayer_3_Username, PrivateTablePlayer_4_Username };
         for (int seat = 0; seat < 4; seat++)
         {
-            if (string.IsNullOrWhiteSpace(names[seat])) continue;
+            if (string.IsNullOrWhiteSpace(names[seat]))
+            {
+                if (form == WaitingLobbyForm.PublicEvent)
+                {
+                    labels[seat]?.SetActive(false);
+                    usernames[seat]?.SetActive(false);
+                }
+                continue;
+            }
             SetSeat(record, seat + 1, names[seat], ids[seat]);
             labels[seat]?.SetActive(true);
             usernames[seat]?.SetActive(true);

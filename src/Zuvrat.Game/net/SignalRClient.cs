@@ -102,6 +102,7 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         mainContext = Runtime.Scheduler.Context;
         WebsiteUrl = ServerAddress.FromSettings(Runtime.Services.TryGet<Settings>());
         RequestTimeout = 30;
+        AddServerEvents();
         InitializeHub();
     }
 

@@ -8,4 +8,10 @@ public enum WaitingLobbyForm
 
     /// <summary>The answer of "RequestToJoinPublicRoom": hides the main lobby panel and swaps the leave buttons.</summary>
     PublicJoin,
+
+    /// <summary>The event "PlayerDisconnectedFromPublicRoomLobby": hides the main lobby panel and the seats left empty.</summary>
+    PublicEvent,
+
+    /// <summary>The event "PlayerDisconnectedFromPrivateRoomLobby": hides the set-up menu.</summary>
+    PrivateEvent,
 }

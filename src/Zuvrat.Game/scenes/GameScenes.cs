@@ -1,4 +1,5 @@
 using Zuvrat.Engine;
+using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Scenes;
@@ -11,7 +12,8 @@ public static class GameScenes
 
     /// <summary>
     /// Registers "GamePlay" and, until the first page exists, a stand-in "LoginAndRegister" (build index 0)
-    /// that goes straight back to the offline table, the loading scene (build index 1) and the legacy menu.
+    /// that goes straight back to the offline table, the loading scene (build index 1), the legacy menu and
+    /// the online table "PrivateOnlineMatch", which is loaded by name only.
     /// </summary>
     public static void Register(SceneManager scenes)
     {
@@ -21,5 +23,6 @@ public static class GameScenes
         scenes.Register(GamePlay, 2, GamePlayScene.Build);
         scenes.Register(LoadingScene.Name, LoadingScene.BuildIndex, LoadingScene.Build);
         scenes.Register(LegacyMenuScene.Name, LegacyMenuScene.BuildIndex, LegacyMenuScene.Build);
+        scenes.Register(GameState.SceneName, -1, PrivateOnlineMatchScene.Build);
     }
 }

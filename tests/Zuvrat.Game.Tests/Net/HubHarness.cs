@@ -133,6 +133,16 @@ internal sealed class HubHarness : IDisposable
         return client;
     }
 
+    /// <summary>Connects, moves to the online table and answers its stand-in controller.</summary>
+    public GameState AtTable()
+    {
+        ConnectAtTable();
+        return Table!;
+    }
+
+    /// <summary>Pushes an event whose arguments are raw JSON texts and returns once the server has sent it.</summary>
+    public void PushRaw(string eventName, params string[] jsonArgs) => Server.PushRawAsync(eventName, jsonArgs).GetAwaiter().GetResult();
+
     /// <summary>A round trip through the client: every send made before it has reached the server when it returns.</summary>
     public void SyncWithServer() => Await(Client.CheckIfComPlaying());
 
@@ -180,6 +190,11 @@ internal sealed class HubHarness : IDisposable
         lobby.RewardVideoNotificationPanel = Panel("RewardVideoNotificationPanel");
         lobby.RewardVideoSuccessNotification = Panel("RewardVideoSuccessNotification");
         lobby.RewardVideoFailedNotification = Panel("RewardVideoFailedNotification");
+        lobby.RateUsMenu = Panel("RateUsMenu");
+        lobby.PrivateMatchInvitationsMenu = Panel("PrivateMatchInvitationsMenu");
+        lobby.PlayerExitPrivateMatchNotification = Panel("PlayerExitPrivateMatchNotification");
+        lobby.PlayerExitPrivateMatchNotificationText = TextPanel("PlayerExitPrivateMatchNotificationText");
+        lobby.PlayerExitPrivateMatchNotificationText.SetParent(lobby.PlayerExitPrivateMatchNotification);
         new GameObject("RoomNameInput").AddComponent<InputField>();
         new GameObject("PrivateRoomPasswordToJoin").AddComponent<InputField>();
         TextPanel("PrivateRoomName", "room");
