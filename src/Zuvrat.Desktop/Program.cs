@@ -43,12 +43,12 @@ public static class Program
         if (runtime.Services.TryGet<IDevice>() is DesktopDevice device)
             device.SetClipboardBackend(() => Raylib.GetClipboardText_() ?? string.Empty, Raylib.SetClipboardText);
 
-        // "--demo" shows the renderer's sample table; otherwise the game opens the offline table.
+        // "--demo" shows the renderer's sample table; otherwise the game opens on its first page.
         if (args.Contains("--demo"))
         {
             DemoScene.Build(runtime);
         }
-        else if (GameApp.Start(runtime, args) is { } gameError)
+        else if (GameApp.StartFirstPage(runtime, args) is { } gameError)
         {
             Console.Error.WriteLine($"zuvrat: {gameError}");
             return 2;

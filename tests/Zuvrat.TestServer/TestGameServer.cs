@@ -30,6 +30,7 @@ public sealed class TestGameServer : IAsyncDisposable
         Log = app.Services.GetRequiredService<CallLog>();
         Match = app.Services.GetRequiredService<MatchEngine>();
         Connections = app.Services.GetRequiredService<ConnectionBook>();
+        Rest = app.Services.GetRequiredService<RestScript>();
     }
 
     /// <summary>The address the server listens on, e.g. "http://127.0.0.1:40123".</summary>
@@ -42,6 +43,9 @@ public sealed class TestGameServer : IAsyncDisposable
     public CallLog Log { get; }
 
     public MatchEngine Match { get; }
+
+    /// <summary>What the REST endpoints (settings, login, register) answer, and the calls they received.</summary>
+    public RestScript Rest { get; }
 
     public ConnectionBook Connections { get; }
 
@@ -61,6 +65,7 @@ public sealed class TestGameServer : IAsyncDisposable
         if (consoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Information);
         if (!args.Contains("--urls")) builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Services.AddSingleton<AccountBook>();
+        builder.Services.AddSingleton<RestScript>();
         builder.Services.AddSingleton<HubScript>();
         builder.Services.AddSingleton<CallLog>();
         builder.Services.AddSingleton<ConnectionBook>();
@@ -81,6 +86,7 @@ public sealed class TestGameServer : IAsyncDisposable
         app.Use((context, next) => BearerCheck.Guard(context, accounts, ConnectionsHub.Path, () => next(context)));
         app.UseWebSockets();
         app.MapHub<ConnectionsHub>(ConnectionsHub.Path);
+        app.MapRestEndpoints();
         await app.StartAsync();
         return new TestGameServer(app);
     }

@@ -17,6 +17,9 @@ public sealed class RequestsCaller : Component
 {
     public const string ObjectName = "RequestsCaller";
     public const string SceneName = "OnlineScene";
+    public const string ComPlayersCountObjectName = "ComPlayersCount";
+    public const string NumberOfPlayersKey = "numberOfPlayers";
+    public const string OfflineSceneName = "GamePlay";
 
     public GameObject? MainLobbyPanel;
     public GameObject? LoadingPanel;
@@ -137,5 +140,47 @@ public sealed class RequestsCaller : Component
         bool privateRoom = ExitPrivateRoomButton is { ActiveSelf: true };
         if (privateRoom && PrivateTableWaitingLobby is { ActiveSelf: true }) MainLobbyPanel!.SetActive(true);
         if (privateRoom) PrivateTableWaitingLobby!.SetActive(false);
+    }
+
+    /// <summary>
+    /// The lobby's switch to offline play: busy panel up, the hub closed when it is connected, the count of
+    /// "ComPlayersCount" (2..4, else 4; 4 without the object) stored, "ApiRequest" and "SignalRClient"
+    /// destroyed and "GamePlay" loaded. A failure is logged as a plain line and the switch stops there.
+    /// </summary>
+    public void PlayAgainstCom() => EngineTask.Run(() => SwitchOffline(closeAlways: false, readCount: true));
+
+    /// <summary>The no-match notice's switch to offline play: the hub closed whatever its state, 4 players; a failure escapes.</summary>
+    public void PlayAgainstComOnNoMatchFound() => EngineTask.Run(() => SwitchOffline(closeAlways: true, readCount: false));
+
+    private async Task SwitchOffline(bool closeAlways, bool readCount)
+    {
+        try
+        {
+            LoadingPanel?.SetActive(true);
+            var client = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+            if (client is not null)
+            {
+                client.SwitchingOffline = true;
+                if (closeAlways || client.hub?.State == Microsoft.AspNetCore.SignalR.Client.HubConnectionState.Connected) await client.CloseHub();
+            }
+            int count = 4;
+            if (readCount && GameObject.Find(ComPlayersCountObjectName)?.GetComponent<Zuvrat.Engine.UI.Text>() is { } text)
+            {
+                int n = int.Parse(text.Value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture);
+                count = n is >= 2 and <= 4 ? n : 4;
+            }
+            if (Runtime.Services.TryGet<Zuvrat.Engine.Platform.IPreferences>() is { } prefs)
+            {
+                prefs.SetInt(NumberOfPlayersKey, count);
+                prefs.Save();
+            }
+            GameObject.Destroy(GameObject.Find(SignalRClient.ApiRequestObjectName));
+            GameObject.Destroy(GameObject.Find(SignalRClient.ObjectName));
+            Runtime.Scenes.LoadScene(OfflineSceneName);
+        }
+        catch (Exception e) when (!closeAlways)
+        {
+            Runtime.Log.Info(e.ToString());
+        }
     }
 }

@@ -364,6 +364,9 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         await s.Connection.StartAsync(timeout.Token);
     }
 
+    /// <summary>Closes the hub when it is connected (the switches to offline play); not a lost connection.</summary>
+    public Task CloseHub() => CloseHubAsync();
+
     /// <summary>Stops the current hub if it is connected and waits for the close.</summary>
     private async Task CloseHubAsync()
     {

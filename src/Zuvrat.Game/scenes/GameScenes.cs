@@ -9,20 +9,22 @@ public static class GameScenes
 {
     public const string GamePlay = "GamePlay";
     public const string LoginAndRegister = "LoginAndRegister";
+    public const string OnlineScene = "OnlineScene";
 
     /// <summary>
-    /// Registers "GamePlay" and, until the first page exists, a stand-in "LoginAndRegister" (build index 0)
-    /// that goes straight back to the offline table, the loading scene (build index 1), the legacy menu and
-    /// the online table "PrivateOnlineMatch", which is loaded by name only.
+    /// Registers the first page "LoginAndRegister" (build index 0), the loading scene (build index 1), the
+    /// offline table "GamePlay", the lobby "OnlineScene", the legacy menu and the online table
+    /// "PrivateOnlineMatch", which is loaded by name only.
     /// </summary>
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        if (!scenes.IsRegistered(LoginAndRegister))
-            scenes.Register(LoginAndRegister, 0, FirstPageStandIn.Build);
+        scenes.Register(LoginAndRegister, 0, LoginAndRegisterScene.Build);
         scenes.Register(GamePlay, 2, GamePlayScene.Build);
         scenes.Register(LoadingScene.Name, LoadingScene.BuildIndex, LoadingScene.Build);
         scenes.Register(LegacyMenuScene.Name, LegacyMenuScene.BuildIndex, LegacyMenuScene.Build);
         scenes.Register(GameState.SceneName, -1, PrivateOnlineMatchScene.Build);
+        if (!scenes.IsRegistered(OnlineScene))
+            scenes.Register(OnlineScene, 4, OnlineSceneStandIn.Build);
     }
 }

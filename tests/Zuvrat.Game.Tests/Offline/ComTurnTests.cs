@@ -362,7 +362,12 @@ public class ComTurnTests
         t.RunFor(12);
 
         Assert.Empty(t.Failures());
-        // The table of the new deal (the first page's stand-in opens a new match too): no meld was laid and no hand-off came from the stopped turn.
+        if (how == "QuitButton")
+        {
+            Assert.Equal("LoginAndRegister", t.Host.Runtime.Scenes.ActiveScene.Name);
+            return;
+        }
+        // The table of the new deal: no meld was laid and no hand-off came from the stopped turn.
         var deck = t.Deck;
         Assert.Equal(how == "RestartRound", ReferenceEquals(old, deck));
         Assert.False(deck.Dealing);

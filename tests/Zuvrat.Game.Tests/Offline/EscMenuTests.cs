@@ -45,8 +45,6 @@ public class EscMenuTests
 
     [Theory]
     [InlineData("NewGameButton")]
-    [InlineData("QuitButton")]
-    [InlineData("MainMenuButton")]
     [InlineData("PlayAgainButton")]
     public void Leaving_the_table_opens_a_new_match_with_the_same_seats(string button)
     {
@@ -54,7 +52,7 @@ public class EscMenuTests
         t.FinishDeal();
         var old = t.Deck;
         old.Match.Players[1].TotalScore = 20;
-        if (button is "MainMenuButton" or "PlayAgainButton")
+        if (button is "PlayAgainButton")
         {
             ScoreTests.SetHand(t, "Player_1_Hand", 0);
             t.Match.Players[0].TotalScore = 40;

@@ -125,7 +125,7 @@ public class RoundEdgeTests
 
         Assert.Null(thrown);
         Assert.Contains(t.Log, e => e.Level == Zuvrat.Engine.Platform.LogLevel.Warning);
-        Assert.True(t.RunUntil(() => GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() is { RoundSerial: > 0 } d && d != old, 1));
+        Assert.True(t.RunUntil(() => t.Host.Runtime.Scenes.ActiveScene.Name == "LoginAndRegister", 1));
     }
 
     [Fact]
