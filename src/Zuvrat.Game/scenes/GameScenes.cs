@@ -25,6 +25,6 @@ public static class GameScenes
         scenes.Register(LegacyMenuScene.Name, LegacyMenuScene.BuildIndex, LegacyMenuScene.Build);
         scenes.Register(GameState.SceneName, -1, PrivateOnlineMatchScene.Build);
         if (!scenes.IsRegistered(OnlineScene))
-            scenes.Register(OnlineScene, 4, OnlineSceneStandIn.Build);
+            scenes.Register(OnlineScene, 4, OnlineLobbyScene.Build);
     }
 }
