@@ -88,7 +88,11 @@ internal sealed class LobbyHarness : IDisposable
 
     /// <summary>Taps the button of the row whose name text reads <paramref name="name"/>.</summary>
     public void TapRow(string parent, string nameText, string name, string button)
-        => Tap(Rows(parent).Single(r => RowText(r, nameText) == name).FindChild(button)!);
+    {
+        // Rows of the last rebuild leave the layout at the end of their frame; a player taps later than that.
+        Host.RunFrames(2);
+        Tap(Rows(parent).Single(r => RowText(r, nameText) == name).FindChild(button)!);
+    }
 
     /// <summary>The hub calls the server received, by method name.</summary>
     public IReadOnlyList<IReadOnlyList<object?>> Calls(string method) => Server.Log.Of(method).Select(c => c.Arguments).ToList();
