@@ -80,6 +80,23 @@ internal sealed class LobbyHarness : IDisposable
 
     public string Phrase(string key) => Page.Phrase(key);
 
+    /// <summary>
+    /// Waits in real time for something the server starts on its own (an event pushed later), running a
+    /// frame only when the network has posted work, so the virtual clock moves no further than needed.
+    /// </summary>
+    public bool PumpUntil(Func<bool> condition, double realSeconds = 10)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        Host.Runtime.MakeCurrent();
+        while (waited.Elapsed.TotalSeconds < realSeconds)
+        {
+            if (condition()) return true;
+            if (Host.Runtime.Scheduler.Context.PendingCount > 0 || Host.IsNetworkRequestOpen) Host.Step();
+            else Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     /// <summary>The rows under a list's row parent, in order.</summary>
     public IReadOnlyList<GameObject> Rows(string parent)
         => Find(parent)?.Children.Where(c => !c.IsDestroyed && !c.IsDestroyPending).ToList() ?? [];
