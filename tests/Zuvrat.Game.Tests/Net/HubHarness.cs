@@ -111,7 +111,21 @@ internal sealed class HubHarness : IDisposable
     }
 
     /// <summary>Pushes a server event to every client and returns once the server has sent it.</summary>
-    public void Push(string eventName, params object?[] args) => Server.PushAsync(eventName, args).GetAwaiter().GetResult();
+    public void Push(string eventName, params object?[] args)
+    {
+        UntilServerHoldsClient();
+        Server.PushAsync(eventName, args).GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// The client's connect ends with the handshake, a moment before the server counts the connection
+    /// among those a push reaches; a push waits for that.
+    /// </summary>
+    private void UntilServerHoldsClient()
+    {
+        var id = Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.hub.ConnectionId;
+        if (id is not null) Server.Log.WaitUntil(l => l.Connected.Contains(id), TimeSpan.FromSeconds(10));
+    }
 
     /// <summary>Connects the client with the harness token and lets the lobby load.</summary>
     public SignalRClient Connect()
@@ -142,7 +156,11 @@ internal sealed class HubHarness : IDisposable
     }
 
     /// <summary>Pushes an event whose arguments are raw JSON texts and returns once the server has sent it.</summary>
-    public void PushRaw(string eventName, params string[] jsonArgs) => Server.PushRawAsync(eventName, jsonArgs).GetAwaiter().GetResult();
+    public void PushRaw(string eventName, params string[] jsonArgs)
+    {
+        UntilServerHoldsClient();
+        Server.PushRawAsync(eventName, jsonArgs).GetAwaiter().GetResult();
+    }
 
     /// <summary>A round trip through the client: every send made before it has reached the server when it returns.</summary>
     public void SyncWithServer() => Await(Client.CheckIfComPlaying());
