@@ -93,6 +93,7 @@ public sealed class TestGameServer : IAsyncDisposable
         app.UseWebSockets();
         app.MapHub<ConnectionsHub>(ConnectionsHub.Path);
         app.MapRestEndpoints();
+        app.Services.GetRequiredService<RestScript>().Configure(app.Configuration);
         await app.StartAsync();
         return new TestGameServer(app);
     }

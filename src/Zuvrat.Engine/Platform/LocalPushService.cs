@@ -15,6 +15,7 @@ public sealed class LocalPushService : IPushService
     private readonly IDesktopNotifier? notifier;
     private readonly PlatformLog? log;
     private readonly List<PushNotification> delivered = new();
+    private int posted;
 
     public LocalPushService(string deviceId, IDesktopNotifier? notifier = null, PlatformLog? log = null)
     {
@@ -58,7 +59,7 @@ public sealed class LocalPushService : IPushService
         // Like a real service the answer comes later, so the delivery never runs inside the caller's frame.
         await Task.Yield();
         if (toMe) Deliver(notification);
-        return "{\"id\":\"" + Guid.NewGuid().ToString("D") + "\",\"recipients\":" + (toMe ? 1 : 0) + "}";
+        return "{\"id\":\"" + (++posted).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\",\"recipients\":" + (toMe ? 1 : 0) + "}";
     }
 
     public Task<bool> PromptForPushNotifications()

@@ -47,8 +47,8 @@ public sealed partial class ApiRequests
     private async Task LoginAsync()
     {
         SetActive(LoadingPanel, true);
-        var email = ReadInput("EmailInput");
-        var password = ReadInput("PasswordInput");
+        var email = ReadInput(EmailInputName);
+        var password = ReadInput(PasswordInputName);
         var dto = new LoginDto
         {
             Email = email,
@@ -65,27 +65,7 @@ public sealed partial class ApiRequests
             Runtime.Log.Info(e.ToString());
         }
         var body = RestJson.Serialize(dto);
-
-        for (int attempt = 1; ; attempt++)
-        {
-            try
-            {
-                await LoginAttempt(body, email, password);
-                return;
-            }
-            catch (Exception e)
-            {
-                if (attempt == 1)
-                {
-                    await EngineTask.Delay(AccountRetryMilliseconds);
-                    continue;
-                }
-                ShowServerUnreachable(LoginAsync);
-                Console.WriteLine(e.ToString());
-                SetActive(LoadingPanel, false);
-                return;
-            }
-        }
+        await WithOneRetry(() => LoginAttempt(body, email, password), LoginAsync);
     }
 
     private async Task LoginAttempt(string body, string email, string password)
@@ -125,9 +105,9 @@ public sealed partial class ApiRequests
     private async Task RegisterAsync()
     {
         SetActive(LoadingPanel, true);
-        var userName = ReadInput("RegisterUserNameInput");
-        var email = ReadInput("RegisterEmailInput").Trim();
-        var password = ReadInput("RegisterPasswordInput").Trim();
+        var userName = ReadInput(RegisterUserNameInputName);
+        var email = ReadInput(RegisterEmailInputName).Trim();
+        var password = ReadInput(RegisterPasswordInputName).Trim();
         var dto = new RegisterDto
         {
             UserName = userName,
@@ -136,26 +116,34 @@ public sealed partial class ApiRequests
             DeviceId = Device?.DeviceId,
         };
         var body = RestJson.Serialize(dto);
+        await WithOneRetry(() => RegisterAttempt(body, userName, email, password), RegisterAsync);
+    }
 
-        for (int attempt = 1; ; attempt++)
+    /// <summary>
+    /// Runs an attempt; after a failure waits 2000 ms and runs it again; after a second failure shows the
+    /// connection notice (its retry button runs <paramref name="again"/>), writes the error to the standard
+    /// output, never to the log, and takes the busy panel down.
+    /// </summary>
+    private async Task WithOneRetry(Func<Task> attempt, Func<Task> again)
+    {
+        try
         {
-            try
-            {
-                await RegisterAttempt(body, userName, email, password);
-                return;
-            }
-            catch (Exception e)
-            {
-                if (attempt == 1)
-                {
-                    await EngineTask.Delay(AccountRetryMilliseconds);
-                    continue;
-                }
-                ShowServerUnreachable(RegisterAsync);
-                Console.WriteLine(e.ToString());
-                SetActive(LoadingPanel, false);
-                return;
-            }
+            await attempt();
+            return;
+        }
+        catch (Exception)
+        {
+            await EngineTask.Delay(AccountRetryMilliseconds);
+        }
+        try
+        {
+            await attempt();
+        }
+        catch (Exception e)
+        {
+            ShowServerUnreachable(again);
+            Console.WriteLine(e.ToString());
+            SetActive(LoadingPanel, false);
         }
     }
 
@@ -174,8 +162,8 @@ public sealed partial class ApiRequests
             SetActive(LoadingPanel, false);
             SetActive(RegisterPanel, false);
             SetActive(LoginPanel, true);
-            SetInput("EmailInput", email);
-            SetInput("PasswordInput", password);
+            SetInput(EmailInputName, email);
+            SetInput(PasswordInputName, password);
             SetActive(GeneralNotificationPlayOfflineButton, false);
             SetActive(GeneralNotificationRetryButton, false);
             ShowNotification(NotificationsTexts.RegisterSuccess);

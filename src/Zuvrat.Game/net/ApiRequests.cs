@@ -50,6 +50,11 @@ public sealed partial class ApiRequests : Component
     public const string NewVersionTextEnglish = "There Is New Update On Google Play Store";
 
     public const string PlayersCountObjectName = "PlayersCount";
+    public const string EmailInputName = "EmailInput";
+    public const string PasswordInputName = "PasswordInput";
+    public const string RegisterUserNameInputName = "RegisterUserNameInput";
+    public const string RegisterEmailInputName = "RegisterEmailInput";
+    public const string RegisterPasswordInputName = "RegisterPasswordInput";
     public const string OfflineSceneName = "GamePlay";
 
     // ---- scene references ----
@@ -77,7 +82,6 @@ public sealed partial class ApiRequests : Component
     public List<KeyValuePair<string, string>> NewFeatures = new();
 
     private Func<Task>? retry;
-    private bool startUpStarted;
 
     /// <summary>The server's base address; every REST path is appended to it.</summary>
     public string WebsiteUrl { get; set; } = ServerAddress.DefaultWebsiteUrl;
@@ -113,8 +117,6 @@ public sealed partial class ApiRequests : Component
 
     protected override void Start()
     {
-        if (startUpStarted) return;
-        startUpStarted = true;
         StartUp = RunStartUp();
         StartUp.Forget();
     }
@@ -293,8 +295,8 @@ public sealed partial class ApiRequests : Component
         }
         else
         {
-            SetInput("EmailInput", email);
-            SetInput("PasswordInput", password);
+            SetInput(EmailInputName, email);
+            SetInput(PasswordInputName, password);
             SetActive(LoginPanel, true);
             SetActive(RegisterPanel, false);
             SetActive(LoadingPanel, false);
@@ -352,11 +354,16 @@ public sealed partial class ApiRequests : Component
     /// <summary>Hides the general notice.</summary>
     public void HideNotificationMenu() => SetActive(NotificationMenu, false);
 
-    /// <summary>Fetches a well-known public page; yields true when it answered, false when it failed. Nothing starts it.</summary>
+    /// <summary>Fetches the public page of the setting "InternetCheckUrl"; yields true when it answered, false when it failed or none is set. Nothing starts it.</summary>
     public IEnumerator CheckInternetConnection()
     {
-        var url = SettingsValue(InternetCheckUrlKey, "https://www.example.com/");
-        var request = new HttpRequestMessage(HttpMethod.Get, url);
+        var url = Runtime.Services.TryGet<Settings>()?.GetString(InternetCheckUrlKey);
+        if (!WebLink.TryParse(url, out var address))
+        {
+            yield return false;
+            yield break;
+        }
+        var request = new HttpRequestMessage(HttpMethod.Get, address);
         var task = RestRequests.SendAsync(Runtime, request, SettingsTimeout);
         yield return new WaitUntil(() => task.IsCompleted);
         request.Dispose();

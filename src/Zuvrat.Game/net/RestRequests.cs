@@ -24,14 +24,20 @@ public static class RestRequests
 
     /// <summary>
     /// Sends the request and reads the whole answer as text. Throws <see cref="HttpRequestException"/> when no
-    /// answer came and <see cref="TimeoutException"/> when none came within <paramref name="timeout"/>.
+    /// answer came and <see cref="TimeoutException"/> when none came within <paramref name="timeout"/>. Call it
+    /// on the main thread: the request scope closes only once the caller is about to resume there, so no frame
+    /// runs between the answer and the code that reads it.
     /// </summary>
     public static async Task<(HttpStatusCode Status, string Body)> SendAsync(EngineRuntime runtime, HttpRequestMessage request, TimeSpan timeout)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(request);
-        var network = runtime.Services.TryGet<INetworkActivity>();
-        using var scope = network?.BeginNetworkRequest();
+        using var scope = runtime.Services.TryGet<INetworkActivity>()?.BeginNetworkRequest();
+        return await Exchange(request, timeout);
+    }
+
+    private static async Task<(HttpStatusCode Status, string Body)> Exchange(HttpRequestMessage request, TimeSpan timeout)
+    {
         using var cancel = new CancellationTokenSource(timeout);
         try
         {

@@ -19,7 +19,6 @@ public static class LoginAndRegisterScene
     public const string SceneName = "LoginAndRegister";
     public const string LoginPanelName = "LoginPanel";
     public const string RegisterPanelName = "RegisterPanel";
-    public const string LoadingPanelName = "LoadingPanel";
     public const string LoginButtonName = "LoginButton";
     public const string RegisterButtonName = "RegisterButton";
     public const string PlayOfflineButtonName = "PlayOfflineButton";
@@ -44,8 +43,8 @@ public static class LoginAndRegisterScene
         // ---- title and languages ----
         Label(canvas, "Title", 320, 70, 560, 70, "Zuvrat", 56, TextAlignment.Center, Cream, bold: true);
         Phrase(canvas, "Tagline", 320, 122, 560, 30, P.Tagline, 20, TextAlignment.Center, Cream);
-        Button(canvas, "EnglishButton", 1100, 40, 120, 40, "English", api.SetLanguageToEnglish, isPhrase: false, size: 18);
-        Button(canvas, "ArabicButton", 1230, 40, 110, 40, "العربية", api.SetLanguageToArabic, isPhrase: false, size: 18);
+        Button(canvas, "EnglishButton", 1085, 40, 120, 40, "English", api.SetLanguageToEnglish, isPhrase: false, size: 18);
+        Button(canvas, "ArabicButton", 1205, 40, 110, 40, "العربية", api.SetLanguageToArabic, isPhrase: false, size: 18);
 
         // ---- the start-up notices (each shown by the start-up; the frame closes with its button) ----
         var frame = Panel("ZuvratAppSettingsNotification", canvas, 320, 300, 560, 250);
@@ -83,17 +82,17 @@ public static class LoginAndRegisterScene
         // ---- the login and register forms ----
         var login = Panel(LoginPanelName, canvas, 950, 370, 500, 470);
         Phrase(login, "LoginTitle", 950, 170, 460, 44, P.LoginTitle, 30, TextAlignment.Center, Ink, bold: true);
-        Input(login, "EmailInput", 950, 265, 420, P.Email);
-        Input(login, "PasswordInput", 950, 355, 420, P.Password, password: true);
+        Input(login, ApiRequests.EmailInputName, 950, 265, 420, P.Email);
+        Input(login, ApiRequests.PasswordInputName, 950, 355, 420, P.Password, password: true);
         Button(login, LoginButtonName, 950, 430, 220, 50, P.LoginButton, api.Login, size: 22);
         var loginError = Label(login, "LoginErrorMessage", 950, 485, 440, 40, string.Empty, 18, TextAlignment.Center, SceneUi.Alert).GameObject;
         loginError.SetActive(false);
 
         var register = Panel(RegisterPanelName, canvas, 950, 370, 500, 470);
         Phrase(register, "RegisterTitle", 950, 160, 460, 44, P.RegisterTitle, 30, TextAlignment.Center, Ink, bold: true);
-        Input(register, "RegisterUserNameInput", 950, 240, 420, P.UserName);
-        Input(register, "RegisterEmailInput", 950, 315, 420, P.Email);
-        Input(register, "RegisterPasswordInput", 950, 390, 420, P.Password, password: true);
+        Input(register, ApiRequests.RegisterUserNameInputName, 950, 240, 420, P.UserName);
+        Input(register, ApiRequests.RegisterEmailInputName, 950, 315, 420, P.Email);
+        Input(register, ApiRequests.RegisterPasswordInputName, 950, 390, 420, P.Password, password: true);
         Button(register, RegisterButtonName, 950, 452, 220, 48, P.RegisterButton, api.Register, size: 22);
         var registerError = Label(register, "RegisterErrorMessage", 950, 500, 440, 36, string.Empty, 18, TextAlignment.Center, SceneUi.Alert).GameObject;
         registerError.SetActive(false);
@@ -104,13 +103,11 @@ public static class LoginAndRegisterScene
         register.SetActive(false);
 
         // ---- links ----
-        Button(canvas, "SocialPageButton", 1040, 680, 170, 38, P.SocialPage, api.OpenZuvratFaceBookPage, size: 17);
-        Button(canvas, "TutorialLinkButton", 1210, 680, 150, 38, P.TutorialButton, api.OpenYoutubeTutorial, size: 17);
+        Button(canvas, "SocialPageButton", 1025, 680, 160, 38, P.SocialPage, api.OpenZuvratFaceBookPage, size: 17);
+        Button(canvas, "TutorialLinkButton", 1185, 680, 150, 38, P.TutorialButton, api.OpenYoutubeTutorial, size: 17);
 
         // ---- busy panel, then the general notice over everything ----
-        var loading = Dim(LoadingPanelName, canvas, 0.55f);
-        Phrase(loading, "LoadingText", 640, 360, 600, 60, P.Wait, 30, TextAlignment.Center, Cream, bold: true);
-        loading.SetActive(false);
+        var loading = BusyPanel(canvas);
 
         var notice = Dim("NotificationMenu", canvas, 0.45f);
         var noticeBox = Panel("NotificationMenuBox", notice, 640, 360, 600, 250);

@@ -308,8 +308,8 @@ public static class OnlineLobbyScene
         lobby.PlayerExitPrivateMatchNotification = left;
         left.SetActive(false);
 
-        var loading = Dim("LoadingPanel", canvas, 0.55f);
-        Phrase(loading, "LoadingText", 640, 360, 600, 60, P.Wait, 30, TextAlignment.Center, Cream, bold: true);
+        var loading = BusyPanel(canvas);
+        loading.SetActive(true);
         lobby.LoadingPanel = loading;
 
         var notice = Dim("NotificationMenu", canvas, 0.45f);

@@ -44,6 +44,15 @@ internal static class SceneUi
         return go;
     }
 
+    /// <summary>The screen's busy panel "LoadingPanel": a dim that takes every tap, with a please-wait line; hidden.</summary>
+    public static GameObject BusyPanel(GameObject canvas)
+    {
+        var loading = Dim("LoadingPanel", canvas, 0.55f);
+        Phrase(loading, "LoadingText", 640, 360, 600, 60, FirstPagePhrases.Wait, 30, TextAlignment.Center, Cream, bold: true);
+        loading.SetActive(false);
+        return loading;
+    }
+
     /// <summary>A text showing a phrase key in the current language.</summary>
     public static Text Phrase(GameObject parent, string name, float cx, float cy, float w, float h, string key, float size,
         TextAlignment alignment, Color color, bool bold = false)

@@ -14,7 +14,6 @@ namespace Zuvrat.Game.Shell;
 public sealed class LogRouter : Component
 {
     public const string FirstPageSceneName = "LoginAndRegister";
-    public const string HubClientObjectName = "SignalRClient";
     public const int ReturnDelayMilliseconds = 2000;
 
     private bool returnPending;
@@ -103,7 +102,7 @@ public sealed class LogRouter : Component
 
     private void ReturnToFirstPage()
     {
-        if (GameObject.Find(HubClientObjectName)?.GetComponent<SignalRClient>() is { } hubClient)
+        if (GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>() is { } hubClient)
         {
             hubClient.ExitToFirstPage();
             return;

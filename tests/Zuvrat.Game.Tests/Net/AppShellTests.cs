@@ -82,18 +82,24 @@ public sealed class AppShellTests
         Assert.Equal(1, Kept(page, SignalRClient.ObjectName));
     }
 
-    [Fact]
-    public void The_lobby_reads_its_player_count_and_skips_the_close_when_the_hub_is_down()
+    [Theory]
+    [InlineData("3", false, 3)]
+    [InlineData("7", false, 4)]
+    [InlineData("3", true, 4)]
+    public void The_lobby_switch_reads_its_player_count_unless_no_match_was_found(string shown, bool noMatch, int stored)
     {
         using var page = InLobby();
         var client = page.Find(SignalRClient.ObjectName)!.GetComponent<SignalRClient>()!;
         var count = new GameObject(RequestsCaller.ComPlayersCountObjectName);
-        count.AddComponent<Zuvrat.Engine.UI.Text>().Value = "3";
+        count.AddComponent<Zuvrat.Engine.UI.Text>().Value = shown;
+        // With the hub already down the switch goes straight on.
         client.CloseHub().Forget();
         Assert.True(page.RunUntil(() => client.hub.State == Microsoft.AspNetCore.SignalR.Client.HubConnectionState.Disconnected, 5));
 
-        page.Find(RequestsCaller.ObjectName)!.GetComponent<RequestsCaller>()!.PlayAgainstCom();
+        var lobby = page.Find(RequestsCaller.ObjectName)!.GetComponent<RequestsCaller>()!;
+        if (noMatch) lobby.PlayAgainstComOnNoMatchFound();
+        else lobby.PlayAgainstCom();
         Assert.True(page.RunUntil(() => page.Scene == "GamePlay", 5));
-        Assert.Equal(3, page.Preferences.GetInt(ApiRequests.NumberOfPlayersKey));
+        Assert.Equal(stored, page.Preferences.GetInt(ApiRequests.NumberOfPlayersKey));
     }
 }

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
 using Zuvrat.Game.Online.Scripts.Dtos;
 
 namespace Zuvrat.TestServer.Accounts;
@@ -36,6 +38,23 @@ public sealed class RestScript
     public int MinimumUserNameLength { get; set; } = 3;
 
     public IReadOnlyList<RestCall> Calls => calls.ToArray();
+
+    /// <summary>
+    /// Takes the start-up answer from the server's own options, so each branch of the first page can be tried
+    /// by hand: --Maintenance true, --CurrentAppVersion 2.5, --UpdateMandatory true, --Message "text",
+    /// --ApplicationUri https://..., --MinimumAppVersion 2.
+    /// </summary>
+    public void Configure(IConfiguration configuration)
+    {
+        if (bool.TryParse(configuration["Maintenance"], out var maintenance)) Settings.IsUnderMaintenance = maintenance;
+        if (double.TryParse(configuration["CurrentAppVersion"], NumberStyles.Float, CultureInfo.InvariantCulture, out var version))
+            Settings.AndroidCurrentAppVersion = version;
+        if (bool.TryParse(configuration["UpdateMandatory"], out var mandatory)) Settings.UpdateMandatory = mandatory;
+        if (configuration["Message"] is { } message) Settings.Message = message;
+        if (configuration["ApplicationUri"] is { } link) Settings.ApplicationUri = link;
+        if (double.TryParse(configuration["MinimumAppVersion"], NumberStyles.Float, CultureInfo.InvariantCulture, out var minimum))
+            MinimumAppVersion = minimum;
+    }
 
     /// <summary>Answers the next call of <paramref name="path"/> with <paramref name="answer"/> instead of the normal answer.</summary>
     public void Enqueue(string path, ScriptedRestAnswer answer) => scripted.GetOrAdd(path, _ => new()).Enqueue(answer);
