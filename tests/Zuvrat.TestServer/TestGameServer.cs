@@ -94,6 +94,7 @@ public sealed class TestGameServer : IAsyncDisposable
         app.MapHub<ConnectionsHub>(ConnectionsHub.Path);
         app.MapRestEndpoints();
         app.Services.GetRequiredService<RestScript>().Configure(app.Configuration);
+        app.Services.GetRequiredService<LobbyBook>().Configure(app.Configuration);
         await app.StartAsync();
         return new TestGameServer(app);
     }

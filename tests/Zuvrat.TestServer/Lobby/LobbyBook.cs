@@ -50,6 +50,30 @@ public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> 
     /// <summary>Raised once a match is seated, so the match engine can take it over.</summary>
     public event Action<MatchSeating.SeatedMatch>? MatchSeated;
 
+    /// <summary>
+    /// Takes the lobby's behaviour from the server's own options, for trying it by hand: --PublicTableSize 4,
+    /// --PublicComputers true (server-played seats fill a public table at once), --RewardSetting Reward,
+    /// --DemoPlayers true (a few players to find, befriend and invite, who log in as demoN@example.org with
+    /// "demo-password").
+    /// </summary>
+    public void Configure(Microsoft.Extensions.Configuration.IConfiguration configuration)
+    {
+        if (int.TryParse(configuration["PublicTableSize"], NumberStyles.None, CultureInfo.InvariantCulture, out var size) && size is >= 2 and <= 4)
+            PublicTableSize = size;
+        if (bool.TryParse(configuration["PublicComputers"], out var computers)) FillPublicWithComputers = computers;
+        if (configuration["RewardSetting"] is { } reward) RewardSetting = reward;
+        if (bool.TryParse(configuration["DemoPlayers"], out var demo) && demo)
+        {
+            string[] names = ["Huda", "Omar", "Rana", "سامي"];
+            for (int i = 0; i < names.Length; i++)
+            {
+                var account = accounts.Add(names[i], $"demo{i + 1}@example.org", "demo-password");
+                account.Points = 40 + 15 * i;
+                account.Wins = 3 + i;
+            }
+        }
+    }
+
     // ---- player info, rewards ----
 
     public PlayerInfoDto PlayerInfo(PlayerAccount player, string connectionId)
