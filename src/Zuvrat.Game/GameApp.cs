@@ -55,7 +55,7 @@ public static class GameApp
     /// Prepares the runtime and asks for "GamePlay" (it is built at the end of the next frame). Returns an
     /// error text for a bad option, and then opens nothing.
     /// </summary>
-    public static string? Start(EngineRuntime runtime, IReadOnlyList<string> args) => Start(runtime, args, GameScenes.GamePlay);
+    public static string? Start(EngineRuntime runtime, IReadOnlyList<string> args) => Start(runtime, args, SceneNames.GamePlay);
 
     /// <summary>
     /// Prepares the runtime as <see cref="Start"/> does, adds the push stand-in when no push service is
@@ -69,7 +69,7 @@ public static class GameApp
             var deviceId = runtime.Services.TryGet<IDevice>()?.DeviceId ?? string.Empty;
             runtime.Services.Add<IPushService>(LocalPushService.ForDesktop(deviceId, runtime.Log));
         }
-        return Start(runtime, args, GameScenes.LoginAndRegister);
+        return Start(runtime, args, SceneNames.LoginAndRegister);
     }
 
     private static string? Start(EngineRuntime runtime, IReadOnlyList<string> args, string firstScene)

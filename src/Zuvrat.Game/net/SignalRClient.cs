@@ -270,7 +270,7 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         {
             GameObject.Destroy(GameObject.Find(ApiRequestObjectName));
             GameObject.Destroy(GameObject.Find(AdsManagerObjectName));
-            Runtime.Scenes.LoadScene(GameScenes.LoginAndRegister);
+            Runtime.Scenes.LoadScene(SceneNames.LoginAndRegister);
             GameObject.Destroy(GameObject);
         }
         catch (Exception e)
@@ -516,7 +516,7 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         }
         ExitStep(() => GameObject.Destroy(apiRequest));
         ExitStep(() => GameObject.Destroy(adsManager));
-        ExitStep(() => Runtime.Scenes.LoadScene(GameScenes.LoginAndRegister));
+        ExitStep(() => Runtime.Scenes.LoadScene(SceneNames.LoginAndRegister));
         ExitStep(() => GameObject.Destroy(GameObject));
     }
 

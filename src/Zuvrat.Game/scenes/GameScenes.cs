@@ -7,8 +7,8 @@ namespace Zuvrat.Game.Scenes;
 /// <summary>Registers the game's scene builders with the scene manager.</summary>
 public static class GameScenes
 {
-    public const string GamePlay = "GamePlay";
-    public const string LoginAndRegister = "LoginAndRegister";
+    public const string GamePlay = SceneNames.GamePlay;
+    public const string LoginAndRegister = SceneNames.LoginAndRegister;
     public const string OnlineScene = "OnlineScene";
 
     /// <summary>

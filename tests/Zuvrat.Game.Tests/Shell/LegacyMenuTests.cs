@@ -37,7 +37,7 @@ public class LegacyMenuTests
         Assert.Equal(fades, f.MainMenu.flashScreen);
         Assert.Equal(stored is null, f.Failures().Count == 1);
         if (!fades) return;
-        Assert.True(f.Host.RunUntil(() => f.ActiveScene == GameScenes.GamePlay, 5));
+        Assert.True(f.Host.RunUntil(() => f.ActiveScene == SceneNames.GamePlay, 5));
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public class LegacyMenuTests
         f.Press("NewGameButton");
         Assert.True(f.NewGame.flashScreen);
         Assert.Equal(2, f.NewGame.scene);
-        Assert.True(f.Host.RunUntil(() => f.ActiveScene == GameScenes.GamePlay, 6));
+        Assert.True(f.Host.RunUntil(() => f.ActiveScene == SceneNames.GamePlay, 6));
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public class LoadingSceneTests
     [Fact]
     public void The_bar_follows_the_load_to_0_9_then_the_scene_closes_and_the_held_scene_opens()
     {
-        using var f = new MenuFixture(GameScenes.GamePlay);
+        using var f = new MenuFixture(SceneNames.GamePlay);
         LoadingScreenManager.LoadScene(LegacyMenuScene.BuildIndex);
         Assert.True(f.Host.RunUntil(() => f.ActiveScene == LoadingScene.Name, 1));
         var manager = Manager();
@@ -66,7 +66,7 @@ public class LoadingSceneTests
     [Fact]
     public void An_added_scene_finishes_when_built_then_the_loading_scene_unloads_itself_and_a_later_start_loads_it_again()
     {
-        using var f = new MenuFixture(GameScenes.GamePlay);
+        using var f = new MenuFixture(SceneNames.GamePlay);
         LoadingScreenManager.LoadScene(LegacyMenuScene.BuildIndex);
         Assert.True(f.Host.RunUntil(() => f.ActiveScene == LoadingScene.Name, 1));
         var manager = Manager();
@@ -91,6 +91,6 @@ public class LoadingSceneTests
         Assert.Null(GameApp.Start(host.Runtime, new[] { GameApp.ViaLoadingOption }));
         host.Step();
         Assert.Equal(LoadingScene.Name, host.Runtime.Scenes.ActiveScene.Name);
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == GameScenes.GamePlay, 2));
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == SceneNames.GamePlay, 2));
     }
 }

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline;
+namespace Zuvrat.Game.Records;
 
 /// <summary>One seat of a table and its flags for the current round and turn.</summary>
 public sealed class Player

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline;
+namespace Zuvrat.Game.Records;
 
 /// <summary>The whole match at one table: its seats in turn order and the last round's winner.</summary>
 public sealed class Match

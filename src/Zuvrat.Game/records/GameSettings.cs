@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline;
+namespace Zuvrat.Game.Records;
 
 /// <summary>The chosen number of players, handed to the offline set-up.</summary>
 public sealed class GameSettings

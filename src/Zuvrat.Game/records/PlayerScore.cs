@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline;
+namespace Zuvrat.Game.Records;
 
 /// <summary>A score row of one seat; only <see cref="PlayerId"/> is ever set.</summary>
 public sealed class PlayerScore
