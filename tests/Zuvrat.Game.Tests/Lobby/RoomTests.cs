@@ -236,7 +236,8 @@ public class RoomTests
         h.Tap(OnlineLobbyScene.PlayOnlineButtonName);
         Assert.True(h.RunUntil(() => h.Scene == GameState.SceneName, 7));
         var record = Client(h).StartPrivateMatchRespond!;
-        Assert.Equal((4, "Sami", "Com 1"), (record.NumberOfPlayers, record.Player_1_Name, record.Player_2_Name));
+        Assert.Equal((4, "Sami", "Bot 2"), (record.NumberOfPlayers, record.Player_1_Name, record.Player_2_Name));
+        Assert.Equal(h.Account.PlayerId, h.Server.Match.Table!.Human.Id);
         Assert.Equal(record.CurrentPlayerId, record.FirstPlayerTurn);
         Assert.NotEmpty(record.FirstDealtCard!);
     }

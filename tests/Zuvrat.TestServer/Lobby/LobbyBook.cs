@@ -5,6 +5,7 @@ using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Online.Scripts.Responds;
 using Zuvrat.TestServer.Accounts;
 using Zuvrat.TestServer.Hub;
+using Zuvrat.TestServer.Match;
 
 namespace Zuvrat.TestServer.Lobby;
 
@@ -13,7 +14,7 @@ namespace Zuvrat.TestServer.Lobby;
 /// block lists, private rooms set up by invitation or joined by name and password, and the public queue.
 /// Full rooms and tables are seated by <see cref="MatchSeating"/> and each human seat gets "StartPrivateMatch".
 /// </summary>
-public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> hub)
+public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> hub, MatchEngine match)
 {
     private readonly object gate = new();
     private readonly Dictionary<string, string> connectionOf = new(StringComparer.Ordinal);
@@ -32,7 +33,10 @@ public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> 
     /// <summary>Seats of a public table.</summary>
     public int PublicTableSize { get; set; } = 2;
 
-    /// <summary>When set, a public request fills the table's free seats with server-played seats and starts at once.</summary>
+    /// <summary>
+    /// When set, a public request starts a match at once on the match engine, the caller at number 1 and
+    /// opening, the other seats played by the server.
+    /// </summary>
     public bool FillPublicWithComputers { get; set; }
 
     /// <summary>The active-player count that "PlayerInfo" reports; null counts the players seen in the lobby.</summary>
@@ -292,13 +296,12 @@ public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> 
     public JoinPrivateRoomRespond RequestToJoinPublicRoom(PlayerAccount player, string connectionId)
     {
         LobbySeat?[] seats;
+        if (FillPublicWithComputers) return StartWithServerSeats(player, connectionId);
         lock (gate)
         {
             connectionOf[player.PlayerId] = connectionId;
             publicQueue.RemoveAll(s => s.Id == player.PlayerId);
             publicQueue.Add(new LobbySeat(player.PlayerId, player.UserName));
-            if (FillPublicWithComputers)
-                for (int n = 1; publicQueue.Count < PublicTableSize; n++) publicQueue.Add(new LobbySeat("com-" + n, "Com " + n, Computer: true));
             seats = Enumerable.Range(0, PublicTableSize).Select(i => i < publicQueue.Count ? publicQueue[i] : null).ToArray();
         }
         bool full = seats.All(s => s is not null);
@@ -309,6 +312,34 @@ public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> 
             seated = Seat(seats!, player.PlayerId);
         }
         return JoinAnswer(player, seats, seated, "PlayerDisconnectedFromPublicRoomLobby");
+    }
+
+    private JoinPrivateRoomRespond StartWithServerSeats(PlayerAccount player, string connectionId)
+    {
+        int seed;
+        lock (gate)
+        {
+            connectionOf[player.PlayerId] = connectionId;
+            publicQueue.RemoveAll(s => s.Id == player.PlayerId);
+            seed = nextSeed++;
+        }
+        var record = match.StartTable(seed, PublicTableSize, player.PlayerId, player.UserName, humanNumber: 1, openerNumber: 1).StartRecord();
+        return new JoinPrivateRoomRespond
+        {
+            Success = true,
+            StartMatch = true,
+            NumberOfPlayers = record.NumberOfPlayers,
+            CurrentPlayerNumber = record.CurrentPlayerNumber,
+            CurrentPlayerName = record.CurrentPlayerName,
+            CurrentPlayerId = record.CurrentPlayerId,
+            Player_1_Name = record.Player_1_Name, Player_1_Id = record.Player_1_Id,
+            Player_2_Name = record.Player_2_Name, Player_2_Id = record.Player_2_Id,
+            Player_3_Name = record.Player_3_Name, Player_3_Id = record.Player_3_Id,
+            Player_4_Name = record.Player_4_Name, Player_4_Id = record.Player_4_Id,
+            PlayerHand = record.PlayerHand,
+            FirstPlayerTurn = record.FirstPlayerTurn,
+            FirstDealtCard = record.FirstDealtCard,
+        };
     }
 
     public string LeavePublicQueue(PlayerAccount player)
