@@ -26,8 +26,8 @@ public sealed partial class RequestsCaller : Component
     public const string UserNameKey = "UserName";
     public const string ShowRewardAdDialogName = "ShowRewardAdDialog";
 
-    /// <summary>The longest name the settings accept; longer names are refused like short ones.</summary>
-    public const int MaxUserNameLength = 24;
+    /// <summary>The longest name the settings accept: the longest text the lobby shows whole.</summary>
+    public const int MaxUserNameLength = ShownText.MaxLength;
 
     public SignalRClient? signalRClient;
     public GameObject? MainLobbyPanel;

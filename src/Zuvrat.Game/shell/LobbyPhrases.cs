@@ -117,7 +117,7 @@ public static class LobbyPhrases
             [AllowChat] = ("السماح بالدردشة", "Allow chat"),
             [AllowFriendRequests] = ("السماح بطلبات الصداقة", "Allow friend requests"),
             [Save] = ("حفظ", "Save"),
-            [NameRule] = ("الاسم من 4 إلى 24 حرفا بدون : , ;", "The name needs 4 to 24 letters and no : , ;"),
+            [NameRule] = ("الاسم من 4 إلى 40 حرفا بدون : , ;", "The name needs 4 to 40 letters and no : , ;"),
             [DailyAward] = ("جائزة الدخول اليومي", "Daily login award"),
             [Day] = ("يوم", "Day"),
             [RewardOffer] = ("شاهد إعلانا واربح نقاطا", "Watch an advert to win points"),
