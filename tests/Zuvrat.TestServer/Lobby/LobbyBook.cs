@@ -49,10 +49,10 @@ public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> 
     public TimeSpan PrivateStartDelay { get; set; } = TimeSpan.FromSeconds(2);
 
     /// <summary>Every match seated, in order.</summary>
-    public List<MatchSeating.SeatedMatch> SeatedMatches { get; } = new();
+    public List<SeatedMatch> SeatedMatches { get; } = new();
 
     /// <summary>Raised once a match is seated, so the match engine can take it over.</summary>
-    public event Action<MatchSeating.SeatedMatch>? MatchSeated;
+    public event Action<SeatedMatch>? MatchSeated;
 
     /// <summary>
     /// Takes the lobby's behaviour from the server's own options, for trying it by hand: --PublicTableSize 4,
@@ -305,7 +305,7 @@ public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> 
             seats = Enumerable.Range(0, PublicTableSize).Select(i => i < publicQueue.Count ? publicQueue[i] : null).ToArray();
         }
         bool full = seats.All(s => s is not null);
-        MatchSeating.SeatedMatch? seated = null;
+        SeatedMatch? seated = null;
         if (full)
         {
             lock (gate) publicQueue.Clear();
@@ -351,7 +351,7 @@ public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> 
     // ---- seating ----
 
     /// <summary>Seats a full room; the accepted flags must all be set. Null while seats are free.</summary>
-    private MatchSeating.SeatedMatch? StartWhenFull(PrivateRoom room)
+    private SeatedMatch? StartWhenFull(PrivateRoom room)
     {
         lock (gate)
         {
@@ -368,9 +368,9 @@ public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> 
     }
 
     /// <summary>Seats the players and sends "StartPrivateMatch" to every human seat but the one answering now.</summary>
-    private MatchSeating.SeatedMatch Seat(IReadOnlyList<LobbySeat> seats, string? answeringId, bool pushNow = true)
+    private SeatedMatch Seat(IReadOnlyList<LobbySeat> seats, string? answeringId, bool pushNow = true)
     {
-        MatchSeating.SeatedMatch seated;
+        SeatedMatch seated;
         lock (gate)
         {
             seated = MatchSeating.Seat(seats, nextSeed++);
@@ -381,7 +381,7 @@ public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> 
         return seated;
     }
 
-    private void PushStart(MatchSeating.SeatedMatch seated, string? answeringId)
+    private void PushStart(SeatedMatch seated, string? answeringId)
     {
         for (int i = 0; i < seated.Seats.Count; i++)
             if (!seated.Seats[i].Computer && seated.Seats[i].Id != answeringId) PushTo(seated.Seats[i].Id, "StartPrivateMatch", seated.Records[i]);
@@ -391,7 +391,7 @@ public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> 
     /// The join answer for <paramref name="player"/>: the seats so far, the player's own record fields and
     /// StartMatch once seated; the other waiting players get the same seats as a waiting-lobby refill.
     /// </summary>
-    private JoinPrivateRoomRespond JoinAnswer(PlayerAccount player, LobbySeat?[] seats, MatchSeating.SeatedMatch? seated, string refillEvent)
+    private JoinPrivateRoomRespond JoinAnswer(PlayerAccount player, LobbySeat?[] seats, SeatedMatch? seated, string refillEvent)
     {
         int me = Array.FindIndex(seats, s => s?.Id == player.PlayerId);
         var answer = Lobby(seats, me, seated);
@@ -401,7 +401,7 @@ public sealed class LobbyBook(AccountBook accounts, IHubContext<ConnectionsHub> 
         return answer;
     }
 
-    private static JoinPrivateRoomRespond Lobby(LobbySeat?[] seats, int me, MatchSeating.SeatedMatch? seated)
+    private static JoinPrivateRoomRespond Lobby(LobbySeat?[] seats, int me, SeatedMatch? seated)
     {
         var answer = new JoinPrivateRoomRespond
         {

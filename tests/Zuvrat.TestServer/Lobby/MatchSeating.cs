@@ -13,9 +13,6 @@ public static class MatchSeating
 {
     public const int HandSize = 14;
 
-    /// <summary>The seated match: a record per seat (by server number, from 1) and the stock left.</summary>
-    public sealed record SeatedMatch(IReadOnlyList<LobbySeat> Seats, IReadOnlyList<StartPrivateMatchRespond> Records, IReadOnlyList<string> Stock, string OpenerId);
-
     public static SeatedMatch Seat(IReadOnlyList<LobbySeat> seats, int seed, int openerIndex = 0)
     {
         ArgumentNullException.ThrowIfNull(seats);
