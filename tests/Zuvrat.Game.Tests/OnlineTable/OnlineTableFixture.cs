@@ -30,9 +30,9 @@ internal sealed class OnlineTableFixture : IDisposable
     /// <summary>
     /// Connects, starts a seeded match and waits until the table scene has started. When a server seat opens,
     /// it plays once the client's deal has ended (<paramref name="duringDeal"/>: at once, while the deal runs),
-    /// as a server that gives the deal its time.
+    /// as a server that gives the deal its time; <paramref name="serverPlays"/> clear leaves the moves to the test.
     /// </summary>
-    public static OnlineTableFixture Start(int players, int humanNumber = 1, int openerNumber = 1, int seed = 1, bool duringDeal = false)
+    public static OnlineTableFixture Start(int players, int humanNumber = 1, int openerNumber = 1, int seed = 1, bool duringDeal = false, bool serverPlays = true)
     {
         var f = new OnlineTableFixture(HubHarness.StartWithTable());
         f.H.Connect();
@@ -41,9 +41,12 @@ internal sealed class OnlineTableFixture : IDisposable
         f.Match = f.H.Server.StartMatchAsync(f.H.Account, seed, players, humanNumber, openerNumber).GetAwaiter().GetResult();
         Assert.True(f.H.PumpUntil(() => f.H.Client.StartPrivateMatchRespond is not null));
         Assert.True(f.Host.RunUntil(() => f.H.Scene == GameState.SceneName && f.H.Table is { StartPrivateMatchRespond: not null }, 5));
-        if (!f.Match.Current.IsBot) return f;
+        if (!f.Match.Current.IsBot || !serverPlays) return f;
         if (!duringDeal) Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
-        f.H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
+        int before = f.Table.EventsStarted + f.Table.MainQueue.Count;
+        int sent = f.H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
+        // Pushed events reach the client in real time; the virtual clock must not run ahead of them.
+        Assert.True(f.H.PumpUntil(() => f.Table.EventsStarted + f.Table.MainQueue.Count >= before + sent));
         return f;
     }
 

@@ -88,6 +88,26 @@ public class SeatingAndDealTests
     }
 
     [Fact]
+    public void Another_seats_turn_change_during_the_deal_is_held_back_so_the_opener_step_does_not_undo_it()
+    {
+        // Server number 1 opens; its throw hands the turn to number 2 while the client still deals.
+        using var f = OnlineTableFixture.Start(players: 3, humanNumber: 3, openerNumber: 1, seed: 2, serverPlays: false);
+        f.H.Push("TurnShift", new TurnShiftRespond { NextPlayerId = "bot-2", LastTurnPlayerId = "bot-1", ThrownCard = "130" });
+        Assert.True(f.H.PumpUntil(() => f.Table.MainQueue.Count == 1));
+        Assert.True(f.Host.RunUntil(() => f.Table.EventsStarted == 1, 3));
+        Assert.True(f.Table.BeginDrawIsRunning);
+
+        Assert.True(f.Host.RunUntil(() => f.ThrowZoneCodes.Contains("130") && !f.Table.BeginDrawIsRunning, 30));
+        f.Host.RunFor(2);
+
+        // Seats: 2 is server number 1 (the opener), 3 is number 2.
+        Assert.Equal(f.Find(TableObjects.TurnPosition(3)).Position, f.Find(TableObjects.TurnIndicator).Position);
+        Assert.Equal(14, f.Backs(2));
+        Assert.Equal(14, f.Backs(3));
+        Assert.False(f.Table.turn);
+    }
+
+    [Fact]
     public void Four_players_the_server_seats_play_up_to_the_local_turn_and_every_hand_matches_the_server()
     {
         // Server number 1 opens; number 2 plays; then the local player (number 3).
