@@ -103,6 +103,8 @@ public sealed partial class RequestsCaller
         PrivateTableWaitingLobby!.SetActive(true);
         SetupPrivateTableMenu!.SetActive(false);
         var host = Runtime.Services.TryGet<IPreferences>()?.GetString(UserNameKey);
+        // Only a registration on this device stores the name; after a plain login seat 1 would stay blank.
+        if (string.IsNullOrEmpty(host)) host = shownPlayerName;
         var seat1 = TextOf(PrivateTablePlayer_1_Username);
         seat1.Value = ShownText.Clean(host);
         seat1.RightToLeft = ShownText.StartsRightToLeft(seat1.Value);

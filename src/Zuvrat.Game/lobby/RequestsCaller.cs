@@ -111,6 +111,8 @@ public sealed partial class RequestsCaller : Component
         "TopPlayerOfDayPoints", "TopPlayerOfDayWins",
     ];
 
+    private string? shownPlayerName;
+
     private PlatformLog Log => Runtime.Log;
 
     protected override void Start() => EngineTask.Run(StartAsync);
@@ -133,6 +135,7 @@ public sealed partial class RequestsCaller : Component
             int active = int.Parse(info.NumberOfActivePlayers ?? throw new FormatException("No active-player count."), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
             var activeText = active <= 2 ? Random().Next(3, 6).ToString(CultureInfo.InvariantCulture) : info.NumberOfActivePlayers;
             SetName("PlayerNameLabel", info.PlayerName);
+            shownPlayerName = info.PlayerName;
             SetLabel("PlayerPointsNumber", info.PlayerPoints);
             PreloadRewardedAdvert(info.PlayerPoints);
             SetLabel("PlayerWinsNumber", info.PlayerWins);

@@ -53,7 +53,6 @@ public class RoomTests
         using var h = LobbyHarness.Open(arrange: l =>
         {
             friends = Friends(l, "Huda", "Omar", "Rana");
-            l.Page.Preferences.SetString(RequestsCaller.UserNameKey, "Sami");
             l.Book.PrivateStartDelay = TimeSpan.Zero;
         });
         h.Tap(OnlineLobbyScene.PlayWithFriendsButtonName);
@@ -72,6 +71,7 @@ public class RoomTests
         var sent = Assert.Single(h.Calls("SetupPrivateRoom"));
         var dto = Assert.IsType<SetupPrivateRoomDto>(sent[0]);
         Assert.Equal((3, friends["Omar"].PlayerId, friends["Rana"].PlayerId, (string?)null), (dto.NumberOfPlayers, dto.Player_2_Id, dto.Player_3_Id, dto.Player_4_Id));
+        // No registration on this device stored the name: the host's seat shows the name the lobby shows.
         Assert.Equal("Sami", h.Text("PrivateTablePlayer_1_Username"));
         Assert.True(h.Shown("ExitPrivateRoomButton"));
         Assert.False(h.Shown("ExitPublicRoomButton"));
