@@ -44,6 +44,24 @@ public class SeatingAndDealTests
     }
 
     [Fact]
+    public void A_table_that_starts_during_a_reconnect_seats_nobody_and_deals_nothing_yet_pumps()
+    {
+        using var h = Net.HubHarness.StartWithTable();
+        var client = h.Connect();
+        client.ReconnectingToMatch = true;
+
+        h.Host.Runtime.Scenes.LoadScene(GameState.SceneName);
+        h.Host.RunFor(3);
+
+        var table = h.Table!;
+        Assert.True(table.MainDequeueIsRunning);
+        Assert.Null(table.StartPrivateMatchRespond);
+        Assert.Empty(table.Match.Players);
+        Assert.Equal(0, h.Find(TableObjects.Draw)!.ChildCount);
+        Assert.True(table.LoadingPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_local_opener_holds_15_cards_after_the_first_deal_and_the_opponent_14_backs_at_seat_3()
     {
         using var f = OnlineTableFixture.Start(players: 2, humanNumber: 2, openerNumber: 2, seed: 3);
