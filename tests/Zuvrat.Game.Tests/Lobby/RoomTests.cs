@@ -86,6 +86,26 @@ public class RoomTests
     }
 
     [Fact]
+    public void Leaving_a_private_room_returns_to_the_main_lobby_after_1000_ms_and_starts_it_again()
+    {
+        using var h = LobbyHarness.Open(arrange: l => Friends(l, "Huda"));
+        h.Tap(OnlineLobbyScene.PlayWithFriendsButtonName);
+        h.Tap("CreateRoomButton");
+        h.Tap("2");
+        Assert.True(h.RunUntil(() => h.Rows(InviteRows).Count == 1 && !h.Lobby.LoadingPanel!.ActiveSelf, 4));
+        h.TapRow(InviteRows, "SearchedPlayerName", "Huda", "AddAsFriendButton");
+        Assert.True(h.RunUntil(() => h.Shown("ExitPrivateRoomButton")));
+
+        h.Tap("ExitPrivateRoomButton");
+        double pressed = h.Host.Now;
+        Assert.True(h.RunUntil(() => !h.Shown("PrivateTableWaitingLobby"), 1.2));
+        Assert.InRange(h.Host.Now - pressed, 0.99, 1.1);
+        Assert.True(h.Shown("MainLobbyPanel"));
+        Assert.Equal(2, h.Lobby.Starts);
+        Assert.Single(h.Calls("ExitPrivateMatch"));
+    }
+
+    [Fact]
     public void An_empty_friends_list_offers_the_search_and_keeps_the_old_rows()
     {
         using var h = LobbyHarness.Open();
