@@ -82,6 +82,7 @@ public static class GameApp
         var localization = runtime.Services.TryGet<ILocalization>();
         localization?.AddPhrases(PhraseTables.Notices);
         localization?.AddPhrases(FirstPagePhrases.Texts);
+        localization?.AddPhrases(LobbyPhrases.Texts);
         GameScenes.Register(runtime.Scenes);
 
         if (players is int n && runtime.Services.TryGet<IPreferences>() is { } prefs)

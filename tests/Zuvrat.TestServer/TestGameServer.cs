@@ -8,6 +8,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
 using Zuvrat.TestServer.Accounts;
 using Zuvrat.TestServer.Hub;
+using Zuvrat.TestServer.Lobby;
 using Zuvrat.TestServer.Match;
 
 namespace Zuvrat.TestServer;
@@ -31,6 +32,7 @@ public sealed class TestGameServer : IAsyncDisposable
         Match = app.Services.GetRequiredService<MatchEngine>();
         Connections = app.Services.GetRequiredService<ConnectionBook>();
         Rest = app.Services.GetRequiredService<RestScript>();
+        Lobby = app.Services.GetRequiredService<LobbyBook>();
     }
 
     /// <summary>The address the server listens on, e.g. "http://127.0.0.1:40123".</summary>
@@ -48,6 +50,9 @@ public sealed class TestGameServer : IAsyncDisposable
     public RestScript Rest { get; }
 
     public ConnectionBook Connections { get; }
+
+    /// <summary>Friends, rooms, invitations, the public queue and the seating of matches.</summary>
+    public LobbyBook Lobby { get; }
 
     /// <summary>Starts a server on a free loopback port.</summary>
     public static Task<TestGameServer> StartAsync(bool consoleLog = false) => StartAsync(["--urls", "http://127.0.0.1:0"], consoleLog);
@@ -70,6 +75,7 @@ public sealed class TestGameServer : IAsyncDisposable
         builder.Services.AddSingleton<CallLog>();
         builder.Services.AddSingleton<ConnectionBook>();
         builder.Services.AddSingleton(new MatchEngine());
+        builder.Services.AddSingleton<LobbyBook>();
         builder.Services.AddSingleton<ScriptFilter>();
         builder.Services.AddSignalR(o =>
         {
@@ -88,6 +94,7 @@ public sealed class TestGameServer : IAsyncDisposable
         app.MapHub<ConnectionsHub>(ConnectionsHub.Path);
         app.MapRestEndpoints();
         app.Services.GetRequiredService<RestScript>().Configure(app.Configuration);
+        app.Services.GetRequiredService<LobbyBook>().Configure(app.Configuration);
         await app.StartAsync();
         return new TestGameServer(app);
     }

@@ -1,28 +1,35 @@
 using System.Globalization;
-using Microsoft.AspNetCore.SignalR.Client;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Online.Scripts.Json;
 using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Lobby;
 
 /// <summary>
-/// The lobby's controller on the object "RequestsCaller" of the scene "OnlineScene". For now it holds what
-/// the hub client uses of the lobby: the panels it points the client at when it starts, the notice and
-/// popup panels of the recovery, the waiting lobby's leave buttons, the retry and reload steps, the
-/// invitations menu and the notice that another player left the private room.
+/// The lobby's controller on the object "RequestsCaller" of the scene "OnlineScene": the lobby start with
+/// the player's numbers, top players, daily award and waiting invitations; the daily reward; the player's
+/// settings; the retry after a failed reconnection; the links; the friends and block lists; private rooms,
+/// invitations and the public table; and the lobby's switch to offline play.
 /// </summary>
-public sealed class RequestsCaller : Component
+public sealed partial class RequestsCaller : Component
 {
     public const string ObjectName = "RequestsCaller";
     public const string SceneName = "OnlineScene";
     public const string ComPlayersCountObjectName = "ComPlayersCount";
     public const string NumberOfPlayersKey = "numberOfPlayers";
     public const string OfflineSceneName = "GamePlay";
+    public const string FirstTimeKey = "FirstTime";
+    public const string UserNameKey = "UserName";
+    public const string ShowRewardAdDialogName = "ShowRewardAdDialog";
 
+    /// <summary>The longest name the settings accept: the longest text the lobby shows whole.</summary>
+    public const int MaxUserNameLength = ShownText.MaxLength;
+
+    public SignalRClient? signalRClient;
     public GameObject? MainLobbyPanel;
     public GameObject? LoadingPanel;
     public GameObject? PrivateTableWaitingLobby;
@@ -35,44 +42,145 @@ public sealed class RequestsCaller : Component
     public GameObject? PrivateTablePlayer_2_Label;
     public GameObject? PrivateTablePlayer_3_Label;
     public GameObject? PrivateTablePlayer_4_Label;
+    public GameObject? NotificationMenu;
+    public GameObject? NotificationOkButton;
+    public GameObject? NotificationMenuText;
     public GameObject? PlayWithFriendsLobby;
+    public GameObject? PrivateMatchWaitingLobby;
+    public GameObject? DailyLoggingMenu;
+    public GameObject? DailyLoggingPointsNumber;
     public GameObject? RateUsMenu;
     public GameObject? RewardVideoNotificationPanel;
     public GameObject? RewardVideoFailedNotification;
     public GameObject? RewardVideoSuccessNotification;
     public GameObject? NotEnoughPointsNotification;
-
-    public GameObject? NotificationMenu;
-    public GameObject? NotificationOkButton;
-    public GameObject? NotificationMenuText;
-    public GameObject? PopupNotificationMenu;
-    public GameObject? ConnectionFailedNotification;
-    public GameObject? ExitPrivateRoomButton;
-    public GameObject? ExitPublicRoomButton;
-
+    public GameObject? HowToPlayOnlineNotification;
+    public GameObject? NoMatchFoundNotification;
+    public GameObject? SearchResultSlotTemplate;
+    public GameObject? FriendRequestSlotTemplate;
+    public GameObject? FriendSlotTemplate;
+    public GameObject? BlockedUserSlotTemplate;
+    public GameObject? PrivateMatchInvitationSlotTemplate;
+    public GameObject? InviteFriendSlotTemplate;
+    public GameObject? FriendsMainMenu;
+    public GameObject? SearchForFriendsMenu;
+    public GameObject? FriendRequestsMenu;
+    public GameObject? FriendsListMenu;
+    public GameObject? InviteFriendsListMenu;
+    public GameObject? BlockedUsersMenu;
     public GameObject? PrivateMatchInvitationsMenu;
+    public GameObject? SearchResultScrollView;
+    public GameObject? FriendRequestScrollView;
+    public GameObject? FriendsListScrollView;
+    public GameObject? InviteFriendsListScrollView;
+    public GameObject? BlockedUsersListScrollView;
+    public GameObject? NoFriendsFoundLabel;
+    public GameObject? NoFriendRequestsFoundLabel;
+    public GameObject? NoFriendsFoundToInviteLabel;
+    public GameObject? FriendRequestSentNotification;
+    public GameObject? InvitePlayersGoToSearchForFriendsButton;
     public GameObject? PlayerExitPrivateMatchNotification;
     public GameObject? PlayerExitPrivateMatchNotificationText;
-
-    /// <summary>The invitations the menu was last opened with.</summary>
-    public IReadOnlyList<PrivateMatchInvitationDto> Invitations { get; private set; } = [];
-
-    /// <summary>Menus that a reload after a reconnection hides.</summary>
-    public List<GameObject> MenusHiddenOnReload = new();
+    public GameObject? ExitPublicRoomButton;
+    public GameObject? ExitPrivateRoomButton;
+    public List<string> FriendsToInviteForGame = new();
+    public GameObject? PlayerSettingsMenu;
+    public GameObject? PlayerNameInput;
+    public GameObject? AllowChatToggle;
+    public GameObject? AllowFriendRequestsToggle;
+    public GameObject? UserNameEditSettingsErrorMessage;
+    public GameObject? GoToSearchForFriendsButton;
+    public GameObject? NoFriendsFoundGoToSearchLabel;
+    public GameObject? PopupNotificationMenu;
+    public GameObject? ConnectionFailedNotification;
+    public int PrivateMatchNumberOfPlayers = 2;
 
     /// <summary>Set while a public-table request waits for a match.</summary>
     public bool WaitingInLobby;
 
-    /// <summary>How many times the lobby's start has run; a reload after a reconnection runs it again.</summary>
+    /// <summary>How many times the lobby's start has run.</summary>
     public int Starts { get; private set; }
 
-    protected override void Start() => StartLobby();
+    /// <summary>The invitations the menu was last opened with.</summary>
+    public IReadOnlyList<PrivateMatchInvitationDto> Invitations { get; private set; } = [];
 
-    /// <summary>Points the hub client's lobby fields at this lobby's objects.</summary>
-    public void StartLobby()
+    private static readonly string[] TopPlayerTexts =
+    [
+        "TopPlayerOfYearName", "TopPlayerOfMonthName", "TopPlayerOfDayName",
+        "TopPlayerOfYearPoints", "TopPlayerOfYearWins", "TopPlayerOfMonthPoints", "TopPlayerOfMonthWins",
+        "TopPlayerOfDayPoints", "TopPlayerOfDayWins",
+    ];
+
+    private string? shownPlayerName;
+
+    private PlatformLog Log => Runtime.Log;
+
+    protected override void Start() => EngineTask.Run(StartAsync);
+
+    /// <summary>The lobby start: every label filled from the server, the daily award, the invitations and the first-time hint.</summary>
+    public void StartLobby() => EngineTask.Run(StartAsync);
+
+    internal async Task StartAsync()
     {
         Starts++;
-        var client = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+        signalRClient = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+        LoadingPanel?.SetActive(true);
+        HandOverPanels();
+        FriendsToInviteForGame = new List<string>();
+        await RefetchFeatureSwitches();
+        try
+        {
+            var client = signalRClient ?? throw new InvalidOperationException("The hub client \"SignalRClient\" is missing.");
+            var info = await client.PlayerInfo();
+            int active = int.Parse(info.NumberOfActivePlayers ?? throw new FormatException("No active-player count."), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+            var activeText = active <= 2 ? Random().Next(3, 6).ToString(CultureInfo.InvariantCulture) : info.NumberOfActivePlayers;
+            SetName("PlayerNameLabel", info.PlayerName);
+            shownPlayerName = info.PlayerName;
+            SetLabel("PlayerPointsNumber", info.PlayerPoints);
+            PreloadRewardedAdvert(info.PlayerPoints);
+            SetLabel("PlayerWinsNumber", info.PlayerWins);
+            SetLabel("ActivePlayersNumber", activeText);
+            SetTopPlayers(info);
+            if (info.ShowDailyAwardNotification) ShowDailyAward(info);
+            if (info.PlayerHasActiveMatch)
+            {
+                Log.Info("Player have active match");
+            }
+            else
+            {
+                await EngineTask.Delay(4000);
+                LoadingPanel?.SetActive(false);
+                Log.Info("Player dosn't have active match");
+                if (info.privateMatchInvitations is { Count: > 0 } invitations)
+                {
+                    try
+                    {
+                        ShowPrivateMatchInvitationMenu(invitations);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Info(e.ToString());
+                    }
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            if (LoadingPanel) LoadingPanel?.SetActive(false);
+            Log.Info(e.ToString());
+        }
+        if (Runtime.Services.TryGet<IPreferences>() is { } prefs && string.IsNullOrEmpty(prefs.GetString(FirstTimeKey)))
+        {
+            HowToPlayOnlineNotification?.SetActive(true);
+            prefs.SetString(FirstTimeKey, "Showed");
+            prefs.Save();
+        }
+    }
+
+    /// <summary>Points the hub client's lobby fields at this lobby's objects.</summary>
+    internal void HandOverPanels()
+    {
+        var client = signalRClient ??= GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
         if (client is null) return;
         client.MainLobbyPanel = MainLobbyPanel;
         client.LoadingPanel = LoadingPanel;
@@ -94,95 +202,277 @@ public sealed class RequestsCaller : Component
         client.NotEnoughPointsNotification = NotEnoughPointsNotification;
     }
 
-    /// <summary>The connection-failed popup's retry button: busy panel up, popup down, recovery again.</summary>
-    public void RetryConnect()
+    /// <summary>Fetches the feature switches again when the first page left none; any failure is dropped.</summary>
+    private async Task RefetchFeatureSwitches()
     {
-        LoadingPanel?.SetActive(true);
-        PopupNotificationMenu?.SetActive(false);
-        GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.NotifyPingFailed("RetryConnect");
+        try
+        {
+            var api = GameObject.Find(SignalRClient.ApiRequestObjectName)?.GetComponent<ApiRequests>();
+            if (api is null || api.NewFeatures is { Count: > 0 }) return;
+            using var request = new HttpRequestMessage(HttpMethod.Get, ServerAddress.Endpoint(api.WebsiteUrl, ApiRequests.SettingsPath));
+            var (_, body) = await RestRequests.SendAsync(Runtime, request, TimeSpan.FromSeconds(10));
+            var settings = RestJson.Deserialize<ZuvratApplicationSettings>(body);
+            if (NestedJson.ReadFeatureSettings(settings?.NewFeatureSettings) is { } features) api.NewFeatures = features;
+        }
+        catch (Exception)
+        {
+            // The lobby works with the switches it has.
+        }
+    }
+
+    private void PreloadRewardedAdvert(string? points)
+    {
+        try
+        {
+            var ads = Ads();
+            if (int.Parse(points ?? "", NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) <= 3
+                && ads is { RequestRewardValid: true, rewardBasedVideo: { IsLoaded: false } })
+                ads.RequestRewardBasedVideo();
+        }
+        catch (Exception)
+        {
+            // The start goes on without a preload.
+        }
+    }
+
+    private void SetTopPlayers(PlayerInfoDto info)
+    {
+        string?[] values =
+        [
+            info.TopPlayerYearlyName, info.TopPlayerMonthlyName, info.TopPlayerDailyName,
+            info.TopPlayerYearlyPoints, info.TopPlayerYearlyWins, info.TopPlayerMonthlyPoints, info.TopPlayerMonthlyWins,
+            info.TopPlayerDailyPoints, info.TopPlayerDailyWins,
+        ];
+        for (int i = 0; i < TopPlayerTexts.Length; i++) SetName(TopPlayerTexts[i], values[i]);
+    }
+
+    private void ShowDailyAward(PlayerInfoDto info)
+    {
+        TextOf(DailyLoggingPointsNumber).Value = ShownText.Clean(info.DailyLoggingPoints);
+        DailyLoggingMenu!.SetActive(true);
+        if (info.DailyLoggingConsistency is not ("1" or "2" or "3" or "4" or "5")) return;
+        var day = "Day_" + info.DailyLoggingConsistency;
+        foreach (var part in new[] { "_PointsImage", "_PointsNumber", "_Label" })
+        {
+            if (GameObject.Find(day + part)?.GetComponent<Graphic>() is { } graphic) graphic.Color = Color.White;
+        }
+    }
+
+    /// <summary>Sets every lobby label that <c>ExitRoom</c> refreshes, the active-player count as received.</summary>
+    private void SetPlayerLabels(PlayerInfoDto info)
+    {
+        SetName("PlayerNameLabel", info.PlayerName);
+        SetLabel("PlayerPointsNumber", info.PlayerPoints);
+        SetLabel("PlayerWinsNumber", info.PlayerWins);
+        SetLabel("ActivePlayersNumber", info.NumberOfActivePlayers);
+        SetTopPlayers(info);
     }
 
     /// <summary>After a reconnection: the main panel up, every menu, notice and the busy panel down, the start again.</summary>
     public void ReloadOnlineSceneOnDisconnect()
     {
         MainLobbyPanel?.SetActive(true);
-        foreach (var menu in MenusHiddenOnReload) menu.SetActive(false);
-        PrivateTableWaitingLobby?.SetActive(false);
-        SetupPrivateTableMenu?.SetActive(false);
-        NotificationMenu?.SetActive(false);
-        PopupNotificationMenu?.SetActive(false);
-        LoadingPanel?.SetActive(false);
+        foreach (var panel in new[]
+        {
+            PrivateTableWaitingLobby, SetupPrivateTableMenu, SearchForFriendsMenu, FriendRequestsMenu, FriendsListMenu,
+            BlockedUsersMenu, InviteFriendsListMenu, PrivateMatchInvitationsMenu, FriendsMainMenu, NotificationMenu,
+            PopupNotificationMenu, LoadingPanel,
+        })
+            panel?.SetActive(false);
         StartLobby();
     }
 
-    /// <summary>Opens the invitations menu with the list; errors go to the caller.</summary>
-    public void ShowPrivateMatchInvitationMenu(List<PrivateMatchInvitationDto> dto)
+    // ---- the daily reward ----
+
+    /// <summary>The reward dialog's confirm button: an advert for points, a reward without one, or the not-today notice.</summary>
+    public void ShowRewardVideoConfirmed() => EngineTask.Run(ShowRewardVideoConfirmedAsync);
+
+    internal async Task ShowRewardVideoConfirmedAsync()
     {
-        ArgumentNullException.ThrowIfNull(dto);
-        PrivateMatchInvitationsMenu!.SetActive(true);
-        Invitations = dto.ToList();
-    }
-
-    /// <summary>
-    /// Another player left the private room: in the lobby only, the notice for 2000 ms, then back from the
-    /// waiting lobby to the main panel when the private room's leave button shows. Not awaited; an error is
-    /// logged at exception level.
-    /// </summary>
-    public void OtherPlayerExitPrivateRoom(string playerName) => EngineTask.Run(() => OtherPlayerExitPrivateRoomAsync(playerName));
-
-    internal async Task OtherPlayerExitPrivateRoomAsync(string playerName)
-    {
-        if (Runtime.Scenes.ActiveScene.Name != SceneName) return;
-        if (PrivateMatchInvitationsMenu is { ActiveSelf: true }) PrivateMatchInvitationsMenu.SetActive(false);
-        PlayerExitPrivateMatchNotification!.SetActive(true);
-        var quit = Runtime.Services.TryGet<ILocalization>()?.Get(NotificationsTexts.OtherPlayerQuitGame) ?? NotificationsTexts.OtherPlayerQuitGame;
-        PlayerExitPrivateMatchNotificationText!.GetComponent<Text>()!.Value = "\u064E" + playerName + " " + quit;
-        await EngineTask.Delay(2000);
-        PlayerExitPrivateMatchNotification.SetActive(false);
-        bool privateRoom = ExitPrivateRoomButton is { ActiveSelf: true };
-        if (privateRoom && PrivateTableWaitingLobby is { ActiveSelf: true }) MainLobbyPanel!.SetActive(true);
-        if (privateRoom) PrivateTableWaitingLobby!.SetActive(false);
-    }
-
-    /// <summary>
-    /// The lobby's switch to offline play: busy panel up, the hub closed when it is connected, the count of
-    /// "ComPlayersCount" (2..4, else 4; 4 without the object) stored, "ApiRequest" and "SignalRClient"
-    /// destroyed and "GamePlay" loaded. A failure is logged as a plain line and the switch stops there.
-    /// </summary>
-    public void PlayAgainstCom() => EngineTask.Run(() => SwitchOffline(closeAlways: false, readCount: true));
-
-    /// <summary>The no-match notice's switch to offline play: the hub closed whatever its state, 4 players; a failure escapes.</summary>
-    public void PlayAgainstComOnNoMatchFound() => EngineTask.Run(() => SwitchOffline(closeAlways: true, readCount: false));
-
-    private async Task SwitchOffline(bool closeAlways, bool readCount)
-    {
+        var answer = "Error";
+        LoadingPanel!.SetActive(true);
+        var client = signalRClient ?? throw new InvalidOperationException("The hub client \"SignalRClient\" is missing.");
+        client.InvokeKeepAlivePing();
         try
         {
-            LoadingPanel?.SetActive(true);
-            var client = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
-            if (client is not null)
-            {
-                client.SwitchingOffline = true;
-                if (closeAlways || client.hub?.State == HubConnectionState.Connected) await client.CloseHub();
-            }
-            int count = 4;
-            if (readCount && GameObject.Find(ComPlayersCountObjectName)?.GetComponent<Text>() is { } text)
-            {
-                int n = int.Parse(text.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-                count = n is >= 2 and <= 4 ? n : 4;
-            }
-            if (Runtime.Services.TryGet<IPreferences>() is { } prefs)
-            {
-                prefs.SetInt(NumberOfPlayersKey, count);
-                prefs.Save();
-            }
-            GameObject.Destroy(GameObject.Find(SignalRClient.ApiRequestObjectName));
-            GameObject.Destroy(GameObject.Find(SignalRClient.ObjectName));
-            Runtime.Scenes.LoadScene(OfflineSceneName);
+            answer = await client.GetRewardSettings();
         }
-        catch (Exception e) when (!closeAlways)
+        catch (Exception e)
         {
-            Runtime.Log.Info(e.ToString());
+            Log.Info(e.ToString());
         }
+        var ads = Ads() ?? throw new InvalidOperationException("The advert manager \"AdsManager\" is missing.");
+        ads.CheckIfRewardedTrue().Forget();
+        switch (answer)
+        {
+            case "Reward":
+                ShowRewardAdvert(client, ads);
+                break;
+            case "RewardWithoutWatch":
+                ads.RewardUser = true;
+                break;
+            case "NotToday":
+                await ShowRewardRefused();
+                break;
+            default:
+                // Without a loaded advert the busy panel would stay up for good: say that it failed.
+                if (ads.rewardBasedVideo is { IsLoaded: true }) ShowRewardAdvert(client, ads);
+                else await ShowRewardRefused();
+                break;
+        }
+    }
+
+    private void ShowRewardAdvert(SignalRClient client, OnlineAdsManager ads)
+    {
+        client.PingServerForAds();
+        StartCoroutine(ads.ShowRewardVideo());
+    }
+
+    private async Task ShowRewardRefused()
+    {
+        LoadingPanel!.SetActive(false);
+        RewardVideoNotificationPanel!.SetActive(true);
+        RewardVideoFailedNotification!.SetActive(true);
+        await EngineTask.Delay(2000);
+        RewardVideoNotificationPanel.SetActive(false);
+        RewardVideoFailedNotification.SetActive(false);
+    }
+
+    // ---- the player's settings ----
+
+    /// <summary>Fills the settings menu from the server; a failed fetch closes it.</summary>
+    public void ShowSettings() => EngineTask.Run(ShowSettingsAsync);
+
+    internal async Task ShowSettingsAsync()
+    {
+        LoadingPanel!.SetActive(true);
+        var settings = await Client().GetPlayerSettings();
+        await EngineTask.Delay(1000);
+        if (settings is null)
+        {
+            LoadingPanel.SetActive(false);
+            PlayerSettingsMenu?.SetActive(false);
+            return;
+        }
+        Field(PlayerNameInput).Text = ShownText.Clean(settings.PlayerName, MaxUserNameLength);
+        ToggleOf(AllowChatToggle).IsOn = settings.AllowChat;
+        ToggleOf(AllowFriendRequestsToggle).IsOn = settings.AllowFriendRequests;
+        LoadingPanel.SetActive(false);
+    }
+
+    /// <summary>
+    /// The settings' save button: the trimmed name must have 4 or more characters and none of ':' ',' ';'
+    /// (nor control or bidi characters, nor more than <see cref="MaxUserNameLength"/>); a success stores the
+    /// name and starts the lobby again.
+    /// </summary>
+    public void EditPlayerSettings() => EngineTask.Run(EditPlayerSettingsAsync);
+
+    internal async Task EditPlayerSettingsAsync()
+    {
+        LoadingPanel!.SetActive(true);
+        var name = Field(PlayerNameInput).Text.Trim();
+        if (!IsValidUserName(name))
+        {
+            LoadingPanel.SetActive(false);
+            UserNameEditSettingsErrorMessage?.SetActive(true);
+            return;
+        }
+        var answer = await Client().ChangePlayerSettings(new PlayerSettingsDto
+        {
+            PlayerName = name,
+            AllowChat = ToggleOf(AllowChatToggle).IsOn,
+            AllowFriendRequests = ToggleOf(AllowFriendRequestsToggle).IsOn,
+        });
+        LoadingPanel.SetActive(false);
+        PlayerSettingsMenu?.SetActive(false);
+        if (answer != "Success") return;
+        if (Runtime.Services.TryGet<IPreferences>() is { } prefs)
+        {
+            prefs.SetString(UserNameKey, name);
+            prefs.Save();
+        }
+        StartLobby();
+    }
+
+    /// <summary>Whether a trimmed name may be sent as the player's new name.</summary>
+    public static bool IsValidUserName(string name)
+        => name.Length >= 4 && name.Length <= MaxUserNameLength
+            && name.IndexOfAny([':', ',', ';']) < 0
+            && ShownText.Clean(name, MaxUserNameLength) == name;
+
+    // ---- retry and links ----
+
+    /// <summary>The connection-failed popup's retry button: busy panel up, popup down, recovery again.</summary>
+    public void RetryConnect()
+    {
+        LoadingPanel?.SetActive(true);
+        PopupNotificationMenu?.SetActive(false);
+        (signalRClient ?? GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>())?.NotifyPingFailed("RetryConnect");
+    }
+
+    /// <summary>Opens this application's page in the platform store.</summary>
+    public void GoToAppPlayerStorePage()
+    {
+        var template = Runtime.Services.TryGet<Settings>()?.GetString(ApiRequests.StorePageUrlKey);
+        if (string.IsNullOrWhiteSpace(template)) template = ApiRequests.DefaultStorePageUrl;
+        var id = Runtime.Services.TryGet<IDevice>()?.ApplicationIdentifier ?? string.Empty;
+        Runtime.Services.TryGet<IDevice>()?.OpenUrl(template.Replace("{0}", Uri.EscapeDataString(id), StringComparison.Ordinal));
+    }
+
+    public void OpenZuvratFaceBookPage() => OpenSetting(ApiRequests.SocialPageUrlKey);
+
+    public void OpenYoutubeTutorial() => OpenSetting(ApiRequests.TutorialVideoUrlKey);
+
+    private void OpenSetting(string key)
+    {
+        var url = Runtime.Services.TryGet<Settings>()?.GetString(key);
+        if (string.IsNullOrWhiteSpace(url)) Log.Info($"The setting {key} holds no page to open.");
+        else Runtime.Services.TryGet<IDevice>()?.OpenUrl(url);
+    }
+
+    // ---- helpers ----
+
+    private SignalRClient Client()
+        => signalRClient ?? GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()
+            ?? throw new InvalidOperationException("The hub client \"SignalRClient\" is missing.");
+
+    private static OnlineAdsManager? Ads() => GameObject.Find(OnlineAdsManager.ObjectName)?.GetComponent<OnlineAdsManager>();
+
+    private IRandomSource Random() => Runtime.Services.TryGet<IRandomSource>() ?? new RandomSource();
+
+    private string Translate(string key) => Runtime.Services.TryGet<ILocalization>()?.Get(key) ?? key;
+
+    private static Text TextOf(GameObject? go)
+        => go?.GetComponent<Text>() ?? throw new InvalidOperationException($"\"{go?.Name}\" holds no text.");
+
+    private static InputField Field(GameObject? go)
+        => go?.GetComponent<InputField>() ?? throw new InvalidOperationException($"\"{go?.Name}\" holds no input field.");
+
+    private static Toggle ToggleOf(GameObject? go)
+        => go?.GetComponent<Toggle>() ?? throw new InvalidOperationException($"\"{go?.Name}\" holds no toggle.");
+
+    private static Text Named(string name)
+        => GameObject.Find(name)?.GetComponent<Text>() ?? throw new InvalidOperationException($"The text \"{name}\" is missing.");
+
+    /// <summary>A text from the server shown as it stands.</summary>
+    private static void SetLabel(string name, string? value) => Named(name).Value = ShownText.Clean(value);
+
+    /// <summary>A name or another right-to-left capable text from the server.</summary>
+    private static void SetName(string name, string? value)
+    {
+        var text = Named(name);
+        text.Value = ShownText.Clean(value);
+        text.RightToLeft = ShownText.StartsRightToLeft(text.Value);
+    }
+
+    /// <summary>The lobby notice with a translated phrase, its button hidden, for 2000 ms.</summary>
+    private async Task ShowNotice(string phraseKey)
+    {
+        NotificationMenu!.SetActive(true);
+        NotificationMenuText?.SetActive(true);
+        NotificationOkButton?.SetActive(false);
+        TextOf(NotificationMenuText).Value = Translate(phraseKey);
+        await EngineTask.Delay(2000);
+        NotificationMenu.SetActive(false);
     }
 }

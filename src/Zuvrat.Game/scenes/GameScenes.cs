@@ -19,7 +19,7 @@ public static class GameScenes
         scenes.Register(LoadingScene.Name, LoadingScene.BuildIndex, LoadingScene.Build);
         scenes.Register(LegacyMenuScene.Name, LegacyMenuScene.BuildIndex, LegacyMenuScene.Build);
         if (!scenes.IsRegistered(SceneNames.OnlineScene))
-            scenes.Register(SceneNames.OnlineScene, -1, OnlineSceneStandIn.Build);
+            scenes.Register(SceneNames.OnlineScene, -1, OnlineLobbyScene.Build);
         scenes.Register(SceneNames.PrivateOnlineMatch, -1, PrivateOnlineMatchScene.Build);
     }
 }

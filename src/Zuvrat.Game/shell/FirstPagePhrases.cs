@@ -28,7 +28,6 @@ public static class FirstPagePhrases
     public const string TutorialButton = "FirstPage.TutorialButton";
     public const string SocialPage = "FirstPage.SocialPage";
     public const string LoggedIn = "Lobby.LoggedIn";
-    public const string LobbyStandIn = "Lobby.StandIn";
     public const string LogOut = "Lobby.LogOut";
 
     /// <summary>Phrase key to (Arabic, English).</summary>
@@ -60,7 +59,6 @@ public static class FirstPagePhrases
             [TutorialButton] = ("طريقة اللعب", "How to play"),
             [SocialPage] = ("صفحتنا", "Our page"),
             [LoggedIn] = ("تم تسجيل الدخول", "You are logged in"),
-            [LobbyStandIn] = ("الردهة قيد الإنشاء. يمكنك اللعب دون اتصال.", "The lobby is still being built. You can play offline."),
             [LogOut] = ("خروج", "Log out"),
         };
 }

@@ -59,6 +59,9 @@ public sealed class AppShellTests
         using var page = InLobby();
         var client = page.Find(SignalRClient.ObjectName)!.GetComponent<SignalRClient>()!;
         var ads = page.Find(OnlineAdsManager.ObjectName);
+        // The lobby's start keeps its busy panel up for 4 s, and a first visit shows the how-to hint.
+        Assert.True(page.RunUntil(() => page.Find("LoadingPanel") is null, 6));
+        page.Tap("HowToPlayOnlineNotificationClose");
         page.Tap("PlayAgainstComButton");
         Assert.True(page.RunUntil(() => page.Scene == "GamePlay", 5));
         page.Host.RunFrames(2);

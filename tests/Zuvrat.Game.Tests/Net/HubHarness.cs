@@ -14,7 +14,8 @@ namespace Zuvrat.Game.Tests.Net;
 
 /// <summary>
 /// A headless host with the hub client on a first page, and the test game server on a loopback port. The
-/// lobby and table scenes are small stand-ins holding the controllers and panels the client uses.
+/// lobby and table scenes are small stand-ins holding the controllers and panels the client uses; the
+/// lobby's controller hands its panels over without running its start.
 /// </summary>
 internal sealed class HubHarness : IDisposable
 {
@@ -221,6 +222,9 @@ internal sealed class HubHarness : IDisposable
         TextPanel("PrivateRoomName", "room");
         TextPanel("PrivateRoomPassword", "secret");
         foreach (var name in new[] { "PlayerNameLabel", "PlayerPointsNumber", "PlayerWinsNumber", "ActivePlayersNumber" }) TextPanel(name);
+        // The hub client's tests see only the hand-over; the lobby's own start runs when a reload asks for it.
+        lobby.Enabled = false;
+        lobby.HandOverPanels();
     }
 
     private static void BuildTable(Scene scene)

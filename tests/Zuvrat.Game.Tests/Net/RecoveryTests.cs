@@ -29,9 +29,9 @@ public class RecoveryTests
         double failedAt = h.TimeOf("Notify Ping Falied"), attemptAt = h.TimeOf("> RedoConnect -> Caller NotifyPingFailed");
         Assert.InRange(attemptAt - failedAt, 0.99, 1.1);
         Assert.InRange(h.TimeOf(" >> Connected") - attemptAt, 0.99, 4.0);
-        Assert.Equal(2, lobby.Starts);
+        Assert.Equal(1, lobby.Starts);
         Assert.False(lobby.NotificationMenu.ActiveSelf);
-        Assert.False(lobby.LoadingPanel.ActiveSelf);
+        Assert.True(h.Host.RunUntil(() => !lobby.LoadingPanel!.ActiveSelf, 5));
         Assert.Equal(2, h.Server.Log.Connected.Count);
     }
 
@@ -54,8 +54,8 @@ public class RecoveryTests
 
         h.Server.Accounts.RefuseAll = false;
         lobby.RetryConnect();
-        Assert.True(lobby.LoadingPanel!.ActiveSelf || lobby.Starts == 2);
-        Assert.True(h.Host.RunUntil(() => lobby.Starts == 2, 30));
+        Assert.True(lobby.LoadingPanel!.ActiveSelf || lobby.Starts == 1);
+        Assert.True(h.Host.RunUntil(() => lobby.Starts == 1, 30));
         Assert.False(client.NotifyPingFailedIsRunning);
     }
 

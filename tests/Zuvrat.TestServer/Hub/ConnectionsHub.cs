@@ -2,16 +2,16 @@ using Microsoft.AspNetCore.SignalR;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Online.Scripts.Responds;
 using Zuvrat.TestServer.Accounts;
+using Zuvrat.TestServer.Lobby;
 using Zuvrat.TestServer.Match;
 
 namespace Zuvrat.TestServer.Hub;
 
 /// <summary>
 /// The hub at "/ConnectionsHub": every method the client calls, with the client's arity and answer type.
-/// Match moves answer from the <see cref="MatchEngine"/>; lobby methods answer from the caller's account
-/// with plain defaults. Tests replace any answer through the <see cref="HubScript"/>.
+/// Match moves answer from the <see cref="MatchEngine"/>; lobby methods answer from the <see cref="LobbyBook"/>. Tests replace any answer through the <see cref="HubScript"/>.
 /// </summary>
-public sealed class ConnectionsHub(MatchEngine match) : Microsoft.AspNetCore.SignalR.Hub
+public sealed class ConnectionsHub(MatchEngine match, LobbyBook lobby) : Microsoft.AspNetCore.SignalR.Hub
 {
     public const string Path = "/ConnectionsHub";
     public const string Success = "Success";
@@ -72,9 +72,9 @@ public sealed class ConnectionsHub(MatchEngine match) : Microsoft.AspNetCore.Sig
     public string SetTestHand(string cardsList) => match.SetTestHand(cardsList);
 #endif
 
-    // ---- lobby ----
+    // ---- lobby: answered by the lobby book ----
 
-    public string GetRewardSetting() => "NotToday";
+    public string GetRewardSetting() => lobby.RewardSetting;
 
     public PlayerSettingsDto GetPlayerSettings() => new()
     {
@@ -92,65 +92,41 @@ public sealed class ConnectionsHub(MatchEngine match) : Microsoft.AspNetCore.Sig
         return Success;
     }
 
-    public string SearchForFriends(string identifier) => "[]";
+    public string SearchForFriends(string identifier) => lobby.Search(Player, identifier);
 
-    public string UserFriends() => "[]";
+    public string UserFriends() => lobby.Friends(Player);
 
-    public string ViewBlockedUsers() => "[]";
+    public string ViewBlockedUsers() => lobby.Blocked(Player);
 
-    public string ViewFriendRequests() => "[]";
+    public string ViewFriendRequests() => lobby.FriendRequests(Player);
 
-    public string PlayerBlockUser(string userId) => Success;
+    public string PlayerBlockUser(string userId) => lobby.Block(Player, userId);
 
-    public string PlayerUnBlockUser(string userId) => Success;
+    public string PlayerUnBlockUser(string userId) => lobby.Unblock(Player, userId);
 
-    public string SendFriendRequest(string userId) => Success;
+    public string SendFriendRequest(string userId) => lobby.SendFriendRequest(Player, userId);
 
-    public string AcceptFriendRequest(string userId) => Success;
+    public string AcceptFriendRequest(string userId) => lobby.AcceptFriendRequest(Player, userId);
 
-    public string RejectFriendRequest(string userId) => Success;
+    public string RejectFriendRequest(string userId) => lobby.RejectFriendRequest(Player, userId);
 
-    public PrivateMatchLobbyInfoRespond SetupPrivateRoom(SetupPrivateRoomDto dto) => new()
-    {
-        Success = true,
-        NumberOfPlayers = dto.NumberOfPlayers,
-        Player_1_Name = Player.UserName,
-        Player_1_AcceptedInvitation = true,
-    };
+    public PrivateMatchLobbyInfoRespond SetupPrivateRoom(SetupPrivateRoomDto dto) => lobby.SetupPrivateRoom(Player, Context.ConnectionId, dto);
 
-    public PrivateMatchLobbyInfoRespond AcceptPrivateMatchInvitation(string roomId) => new() { Success = false };
+    public PrivateMatchLobbyInfoRespond AcceptPrivateMatchInvitation(string roomId) => lobby.AcceptInvitation(Player, Context.ConnectionId, roomId);
 
-    public string RejectPrivateMatchInvitation(string roomId) => Success;
+    public string RejectPrivateMatchInvitation(string roomId) => lobby.RejectInvitation(Player, roomId);
 
-    /// <summary>No private room exists on the test server unless a test scripts the answer.</summary>
-    public JoinPrivateRoomRespond JoinPrivateRoom(string roomName, string password) => new() { Success = false };
+    public JoinPrivateRoomRespond JoinPrivateRoom(string roomName, string password) => lobby.JoinPrivateRoom(Player, Context.ConnectionId, roomName, password);
 
-    /// <summary>Seats the caller alone at a waiting public table.</summary>
-    public JoinPrivateRoomRespond RequestToJoinPublicRoom() => new()
-    {
-        Success = true,
-        NumberOfPlayers = 4,
-        Player_1_Name = Player.UserName,
-        Player_1_Id = Player.PlayerId,
-        CurrentPlayerNumber = 1,
-        CurrentPlayerName = Player.UserName,
-        CurrentPlayerId = Player.PlayerId,
-    };
+    public JoinPrivateRoomRespond RequestToJoinPublicRoom() => lobby.RequestToJoinPublicRoom(Player, Context.ConnectionId);
 
-    public string ExitRoom() => Success;
+    public string ExitRoom() => lobby.LeavePublicQueue(Player);
 
-    public string ExitPrivateMatch() => Success;
+    public string ExitPrivateMatch() => lobby.ExitPrivateMatch(Player);
 
-    public string ExitPublicMatch() => Success;
+    public string ExitPublicMatch() => lobby.LeavePublicQueue(Player);
 
-    public PlayerInfoDto PlayerInfo() => new()
-    {
-        PlayerName = Player.UserName,
-        PlayerPoints = Player.Points.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        PlayerWins = Player.Wins.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        NumberOfActivePlayers = "1",
-        privateMatchInvitations = new List<PrivateMatchInvitationDto>(),
-    };
+    public PlayerInfoDto PlayerInfo() => lobby.PlayerInfo(Player, Context.ConnectionId);
 
-    public string RewardVideoShowed() => Success;
+    public string RewardVideoShowed() => lobby.RewardVideoShowed(Player);
 }
