@@ -99,12 +99,31 @@ public sealed class TestGameServer : IAsyncDisposable
         return PushAsync(eventName, args);
     }
 
+    /// <summary>
+    /// Starts a match for <paramref name="human"/> at server number <paramref name="humanNumber"/> and sends it
+    /// "StartPrivateMatch"; the other seats are the server's. When a server seat opens, its moves wait for
+    /// <see cref="ContinueMatchAsync"/>, to be called once the client's table has loaded.
+    /// </summary>
+    public async Task<TableMatch> StartMatchAsync(PlayerAccount human, int seed, int players, int humanNumber = 1, int openerNumber = 1)
+    {
+        var table = Match.StartTable(seed, players, human.PlayerId, human.UserName, humanNumber, openerNumber);
+        await PushToAsync(human.PlayerId, "StartPrivateMatch", table.StartRecord());
+        return table;
+    }
+
+    /// <summary>Lets the server's seats play up to the human's turn and sends their moves.</summary>
+    public async Task ContinueMatchAsync()
+    {
+        var table = Match.Table ?? throw new InvalidOperationException("No match is running.");
+        foreach (var e in table.PlayServerSeats()) await PushToAsync(table.Human.Id, e.Name, e.Args);
+    }
+
     /// <summary>Pushes a server event to one player's connections.</summary>
     public Task PushToAsync(string playerId, string eventName, params object?[] args)
         => Hub.Clients.Clients(ConnectionsOf(playerId)).SendCoreAsync(eventName, args);
 
     private IReadOnlyList<string> ConnectionsOf(string playerId)
-        => Log.Calls.Where(c => c.PlayerId == playerId).Select(c => c.ConnectionId).Distinct().ToList();
+        => Log.Calls.Where(c => c.PlayerId == playerId).Select(c => c.ConnectionId).Union(Connections.Of(playerId)).Distinct().ToList();
 
     private IHubContext<ConnectionsHub> Hub => app.Services.GetRequiredService<IHubContext<ConnectionsHub>>();
 

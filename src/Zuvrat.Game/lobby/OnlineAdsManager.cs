@@ -26,7 +26,7 @@ public sealed class OnlineAdsManager : Component
 
     // Retries of ReRequestOnFail wait 2 s, doubling to this, so a network that fails every load is not asked without pause.
     private const int RetryFirstMs = 2000, RetryLongestMs = 64000;
-    private const string FirstPageScene = "LoginAndRegister", HubClientName = "SignalRClient", ApiRequestName = "ApiRequest",
+    private const string FirstPageScene = Scenes.SceneNames.LoginAndRegister, HubClientName = Scenes.ServiceObjects.SignalRClient, ApiRequestName = Scenes.ServiceObjects.ApiRequest,
         RewardDialogName = "ShowRewardAdDialog";
 
     private readonly CancellationTokenSource life = new();

@@ -23,7 +23,7 @@ internal sealed class HubHarness : IDisposable
     private readonly ConcurrentQueue<LogEntry> log = new();
     private readonly ConcurrentQueue<(double At, string Line)> timed = new();
 
-    private HubHarness(TestGameServer server)
+    private HubHarness(TestGameServer server, bool realTable)
     {
         Server = server;
         Host = new HeadlessHost();
@@ -37,7 +37,7 @@ internal sealed class HubHarness : IDisposable
         var scenes = Host.Runtime.Scenes;
         scenes.Register(FirstPage, 0, BuildFirstPage);
         scenes.Register(RequestsCaller.SceneName, 3, BuildLobby);
-        scenes.Register(GameState.SceneName, 4, BuildTable);
+        scenes.Register(GameState.SceneName, 4, realTable ? Scenes.PrivateOnlineMatchScene.Build : BuildTable);
         scenes.LoadSceneNow(FirstPage);
         (Account, Token) = server.Accounts.AddWithToken("Sami");
     }
@@ -68,7 +68,10 @@ internal sealed class HubHarness : IDisposable
 
     public string Scene => Host.Runtime.Scenes.ActiveScene.Name;
 
-    public static HubHarness Start() => new(TestGameServer.StartAsync().GetAwaiter().GetResult());
+    public static HubHarness Start() => new(TestGameServer.StartAsync().GetAwaiter().GetResult(), realTable: false);
+
+    /// <summary>The harness with the real online table scene in place of the stand-in.</summary>
+    public static HubHarness StartWithTable() => new(TestGameServer.StartAsync().GetAwaiter().GetResult(), realTable: true);
 
     public GameObject? Find(string name)
     {
@@ -223,6 +226,8 @@ internal sealed class HubHarness : IDisposable
     private static void BuildTable(Scene scene)
     {
         var table = new GameObject(GameState.ObjectName).AddComponent<GameState>();
+        // A stand-in: it holds the queue and the panels but does not start, seat or pump.
+        table.Enabled = false;
         table.MainDequeueIsRunning = true;
         table.NotificationMenu = Panel("TableNotificationMenu");
         table.LoadingPanel = Panel("TableLoading");

@@ -1,3 +1,4 @@
+using Zuvrat.Engine.Adverts;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
@@ -41,6 +42,7 @@ public class LobbyRequestTests
         Assert.InRange(h.Host.Now - start, 1.99, 2.1);
         h.SyncWithServer();
         Assert.Equal(0, h.Server.Log.Count("JoinPrivateRoom"));
+        Assert.Equal(0, h.Host.Runtime.Services.Get<AdvertNetwork>().LoadsOf(AdvertKind.Interstitial));
     }
 
     [Fact]
@@ -60,6 +62,7 @@ public class LobbyRequestTests
         Assert.Equal(["room", "secret"], h.Server.Log.Of("JoinPrivateRoom").Single().Arguments);
         Assert.Equal("ErrorWrongRoomNameOrPassword", TextOf(lobby.NotificationMenuText));
         Assert.Equal("room", TextOf(h.Find("PrivateRoomName")));
+        Assert.Equal(1, h.Host.Runtime.Services.Get<AdvertNetwork>().LoadsOf(AdvertKind.Interstitial));
     }
 
     [Fact]

@@ -16,6 +16,10 @@ public sealed class ConnectionBook
         foreach (var context in open.Values) context.Abort();
     }
 
+    /// <summary>The open connections of one player.</summary>
+    public IReadOnlyList<string> Of(string playerId) =>
+        open.Values.Where(c => ScriptFilter.PlayerOf(c)?.PlayerId == playerId).Select(c => c.ConnectionId).ToList();
+
     internal void Opened(HubCallerContext context) => open[context.ConnectionId] = context;
 
     internal void Closed(HubCallerContext context) => open.TryRemove(context.ConnectionId, out _);

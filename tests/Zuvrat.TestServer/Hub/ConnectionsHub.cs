@@ -26,25 +26,36 @@ public sealed class ConnectionsHub(MatchEngine match) : Microsoft.AspNetCore.Sig
 
     // ---- match ----
 
-    public string PlayerDraw(string empty) => match.Draw(Player.PlayerId);
+    public string PlayerDraw(string empty) => match.Table is { } table ? table.Draw(Player.PlayerId) : match.Draw(Player.PlayerId);
 
     public string PlayerMadeFault() => Success;
 
-    public string MakeMeld(string meldCards, string meldId, string empty) => match.MakeMeld(meldCards);
+    public string MakeMeld(string meldCards, string meldId, string empty)
+        => match.Table is { } table ? table.MakeMeld(Player.PlayerId, meldCards, meldId) : match.MakeMeld(meldCards);
 
-    public string UndoMelds(string empty) => match.UndoMelds();
+    public string UndoMelds(string empty) => match.Table is { } table ? table.UndoMelds(Player.PlayerId) : match.UndoMelds();
 
-    public string PlayerTookThrownCard(string cardName, string empty) => match.TakeThrownCard(Player.PlayerId);
+    public string PlayerTookThrownCard(string cardName, string empty)
+        => match.Table is { } table ? table.TakeThrownCard(Player.PlayerId, cardName) : match.TakeThrownCard(Player.PlayerId);
 
-    public string PlayerReturnedThrownCard(string cardName, string empty) => match.ReturnThrownCard(Player.PlayerId, cardName);
+    public string PlayerReturnedThrownCard(string cardName, string empty)
+        => match.Table is { } table ? table.ReturnThrownCard(Player.PlayerId, cardName) : match.ReturnThrownCard(Player.PlayerId, cardName);
 
-    public string PlayerMadeCover(string cardName, string dropZoneId, string cardPosition, string empty) => Success;
+    public string PlayerMadeCover(string cardName, string dropZoneId, string cardPosition, string empty)
+        => match.Table is { } table ? table.MadeCover(Player.PlayerId, cardName, dropZoneId, cardPosition) : Success;
 
-    public string PlayerTookJoker(string cardName, string dropZoneId, string jokerPosition, string empty) => Success;
+    public string PlayerTookJoker(string cardName, string dropZoneId, string jokerPosition, string empty)
+        => match.Table is { } table ? table.TookJoker(Player.PlayerId, cardName, dropZoneId, jokerPosition) : Success;
 
-    public int GetMeldsNumber(string empty) => match.MeldCount;
+    public int GetMeldsNumber(string empty) => match.Table is { } table ? table.MeldsNumber() : match.MeldCount;
 
-    public string PlayerTurnEnded(PlayerTurnEndedDto dto) => match.TurnEnded(Player.PlayerId, dto);
+    /// <summary>At a running match the server's seats then play, and their moves reach the caller before this answer.</summary>
+    public async Task<string> PlayerTurnEnded(PlayerTurnEndedDto dto)
+    {
+        if (match.Table is not { } table) return match.TurnEnded(Player.PlayerId, dto);
+        foreach (var e in table.TurnEnded(Player.PlayerId, dto)) await Clients.Caller.SendCoreAsync(e.Name, e.Args);
+        return Success;
+    }
 
     public string ExitGameMatch() => Success;
 

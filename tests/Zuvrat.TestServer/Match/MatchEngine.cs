@@ -20,6 +20,19 @@ public sealed class MatchEngine
 
     public string? ThrownCard { get; private set; }
 
+    /// <summary>The running match with server-played seats, once a test has started one; the hub's match moves then go to it.</summary>
+    public TableMatch? Table { get; private set; }
+
+    /// <summary>Starts a match: the human at server number <paramref name="humanNumber"/>, the other seats played by the server.</summary>
+    public TableMatch StartTable(int seed, int players, string humanId, string humanName, int humanNumber, int openerNumber)
+    {
+        var seats = new List<(string Id, string Name, bool IsBot)>();
+        for (int n = 1; n <= players; n++)
+            seats.Add(n == humanNumber ? (humanId, humanName, false) : ("bot-" + n.ToString(CultureInfo.InvariantCulture), "Bot " + n.ToString(CultureInfo.InvariantCulture), true));
+        lock (gate) Table = new TableMatch(seed, seats, openerNumber - 1);
+        return Table;
+    }
+
     public int MeldCount
     {
         get { lock (gate) return melds.Count; }
