@@ -30,6 +30,7 @@ public sealed class TestGameServer : IAsyncDisposable
         Log = app.Services.GetRequiredService<CallLog>();
         Match = app.Services.GetRequiredService<MatchEngine>();
         Connections = app.Services.GetRequiredService<ConnectionBook>();
+        Rounds = app.Services.GetRequiredService<RoundReferee>();
     }
 
     /// <summary>The address the server listens on, e.g. "http://127.0.0.1:40123".</summary>
@@ -44,6 +45,9 @@ public sealed class TestGameServer : IAsyncDisposable
     public MatchEngine Match { get; }
 
     public ConnectionBook Connections { get; }
+
+    /// <summary>The scorer that ends rounds and matches.</summary>
+    public RoundReferee Rounds { get; }
 
     /// <summary>Starts a server on a free loopback port.</summary>
     public static Task<TestGameServer> StartAsync(bool consoleLog = false) => StartAsync(["--urls", "http://127.0.0.1:0"], consoleLog);
@@ -65,6 +69,7 @@ public sealed class TestGameServer : IAsyncDisposable
         builder.Services.AddSingleton<CallLog>();
         builder.Services.AddSingleton<ConnectionBook>();
         builder.Services.AddSingleton(new MatchEngine());
+        builder.Services.AddSingleton<RoundReferee>();
         builder.Services.AddSingleton<ScriptFilter>();
         builder.Services.AddSignalR(o =>
         {

@@ -1,0 +1,91 @@
+using Zuvrat.Engine;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.OnlineTable;
+
+namespace Zuvrat.Game.Scenes;
+
+/// <summary>
+/// The online table's round-end objects: the score sheet "GameScore" with a row per server player number,
+/// the win and lose screens, the "Fifty" image, the play-faster notice and the busy spinner.
+/// </summary>
+public static class ScoreSheetObjects
+{
+    public const string GameScore = OnlineScore.ObjectName;
+    public const string WinScreen = "OnlineWin";
+    public const string LoseScreen = "OnlineLose";
+    public const string FiftyImage = "FiftyImage";
+    public const string PlayFastNotification = "PlayFastNotification";
+    public const string Spinner = "LoadingSpinner";
+
+    /// <summary>The objects a round end uses, built on <paramref name="canvas"/>.</summary>
+    public sealed record Built(OnlineScore Sheet, GameObject Win, GameObject Lose, GameObject Fifty, GameObject PlayFast,
+        AudioSource FiftySound);
+
+    public static Built Build(GameObject canvas)
+    {
+        var playFast = Banner(canvas, PlayFastNotification, 640, 250, 420, 60, "Play faster!", 28, null);
+        playFast.SetActive(false);
+
+        var fifty = SceneParts.Picture(canvas, FiftyImage, 640, 300, 560, 160, "Panel", Color.White).GameObject;
+        SceneParts.Label(fifty, FiftyImage + "Text", 640, 300, 540, 140, "Fifty!", 96, SceneParts.Ink, bold: true);
+        fifty.SetActive(false);
+
+        var sheet = Sheet(canvas);
+        var win = Banner(canvas, WinScreen, 640, 300, 520, 140, "You win!", 56, "win");
+        var lose = Banner(canvas, LoseScreen, 640, 300, 520, 140, "You lose", 56, "lose");
+        sheet.winAnimator = win;
+        sheet.loseAnimator = lose;
+        sheet.winsound = Sound(canvas, "win");
+        sheet.losesound = Sound(canvas, "lose");
+
+        var spinner = SceneParts.Picture(canvas, Spinner, 1230, 670, 48, 14, "Pill", SceneParts.Gold).GameObject;
+        spinner.AddComponent<LoadingAnimation>();
+        return new Built(sheet, win, lose, fifty, playFast, Sound(canvas, "fifty"));
+    }
+
+    // Active at the start, so the round end finds it by name, yet clear and letting taps through.
+    private static OnlineScore Sheet(GameObject canvas)
+    {
+        var screen = SceneParts.Screen(canvas, GameScore, null, new Color(0, 0, 0, 0.45f)).GameObject;
+        var group = screen.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        SceneParts.Picture(screen, "ScoreSheetBox", 640, 340, 480, 330, "Panel", Color.White);
+        SceneParts.Label(screen, "ScoreSheetTitle", 640, 205, 440, 40, "Scores", 28, SceneParts.Ink, bold: true);
+        for (int n = 1; n <= 4; n++)
+        {
+            float y = 255 + (n - 1) * 46;
+            var name = SceneParts.Label(screen, OnlineScore.NameRow(n), 580, y, 260, 36, "", 22, SceneParts.Ink);
+            name.Alignment = TextAlignment.Left;
+            name.RightToLeft = true;
+            var total = SceneParts.Label(screen, OnlineScore.ScoreRow(n), 770, y, 100, 36, "0", 22, SceneParts.Ink, bold: true);
+            total.Alignment = TextAlignment.Right;
+        }
+        SceneParts.Label(screen, "ScoreSheetRule", 640, 455, 440, 24, "31 points and a player is out", 15, SceneParts.Ink);
+        return screen.AddComponent<OnlineScore>();
+    }
+
+    private static GameObject Banner(GameObject canvas, string name, float cx, float cy, float w, float h, string text, float size, string? state)
+    {
+        var banner = SceneParts.Picture(canvas, name, cx, cy, w, h, "Panel", Color.White).GameObject;
+        SceneParts.Label(banner, name + "Text", cx, cy, w - 20, h - 20, text, size, SceneParts.Ink, bold: true);
+        if (state is null) return banner;
+        var group = banner.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        var animator = banner.AddComponent<Animator>();
+        animator.AddState(state, new AnimationClip().Alpha(0, 0).Alpha(0.4f, 1).Scale(0, 0.6f).Scale(0.4f, 1.1f).Scale(0.6f, 1f));
+        animator.AddState("-" + state, new AnimationClip().Alpha(0, 1).Alpha(0.5f, 0));
+        return banner;
+    }
+
+    private static AudioSource Sound(GameObject parent, string clip)
+    {
+        var go = new GameObject(clip + "Sound");
+        go.SetParent(parent, false);
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        return source;
+    }
+}
