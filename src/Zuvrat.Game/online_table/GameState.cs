@@ -445,7 +445,7 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     }
 
     /// <summary>Adds a chat line.</summary>
-    public void ReceiveChatMessage(ChatMessageDto dto) { }
+    public void ReceiveChatMessage(ChatMessageDto dto) => GetComponent<OnlineChat>()?.ReceiveChatMessage(dto);
 
     /// <summary>Rebuilds the table from the snapshot; on its way out it clears the hub client's reconnect flag.</summary>
     public void ReconnectedToMatch(MatchStateDto matchStateDto)
