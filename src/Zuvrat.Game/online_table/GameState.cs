@@ -139,6 +139,7 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     private OnlineTurn? localTurn;
     private OtherPlayersMoves? others;
     private OnlineTableRules? rules;
+    private TurnTimers? timers;
     private RulesTableView? rulesTable;
 
     public OnlineDealer Dealer => dealer ??= new OnlineDealer(this);
@@ -148,6 +149,17 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     public OtherPlayersMoves Others => others ??= new OtherPlayersMoves(this);
 
     public OnlineTableRules Rules => rules ??= new OnlineTableRules(this);
+
+    public TurnTimers Timers => timers ??= new TurnTimers(this);
+
+    /// <summary>Starts the 45 s notice and the 65 s finish of the local turn that has just opened.</summary>
+    public void StartTurnTimers() => Timers.StartTurnTimers();
+
+    public IEnumerator NotifyUserTurnShouldEnd() => Timers.NotifyUserTurnShouldEnd();
+
+    public IEnumerator CheckIfPlayerNotActive() => Timers.CheckIfPlayerNotActive();
+
+    public IEnumerator CheckForCilentDisconnectedAndIdel() => Timers.CheckForCilentDisconnectedAndIdel();
 
     /// <summary>The round's scope: a new deal opens one, the scene's end closes it.</summary>
     public RoundScope Round { get; } = new();
@@ -171,6 +183,7 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
             stand.SetActive(false);
             SignalRClientClass = stand.AddComponent<SignalRClient>();
         }
+        StartCoroutine(CheckForCilentDisconnectedAndIdel());
         if (SignalRClientClass.ReconnectingToMatch) return;
 
         PlayersHandsDictionary = new Dictionary<string, string>();
