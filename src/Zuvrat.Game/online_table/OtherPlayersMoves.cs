@@ -24,6 +24,9 @@ public sealed class OtherPlayersMoves
 
     private readonly GameState table;
 
+    // The copies the throw flights brought to the throw zone; the second clearing after a draw takes only these.
+    private readonly HashSet<GameObject> flownThrows = new();
+
     internal OtherPlayersMoves(GameState table) => this.table = table;
 
     private CardsAnimations Flights => table.CardsAnimationsClass ?? throw new InvalidOperationException("The table has no card flights.");
@@ -43,14 +46,16 @@ public sealed class OtherPlayersMoves
         if (group is not null) group.BlocksRaycasts = false;
         CardInput.Set(card, false);
         PopCardsFromCloneHand(OnlineDealer.CloneHandOf(playerHand), 1);
+        flownThrows.RemoveWhere(c => c.IsDestroyed);
+        flownThrows.Add(card);
         table.DestroyThrownCard();
         Flights.ThrowCardAni(card, GameObject.Find(playerHand), table.Round.Token).Forget();
         table.ThrowCardSound?.Play();
     }
 
     /// <summary>
-    /// Clears the throw zone now and 1 s later. The second pass takes only cards that came in flight (inert
-    /// copies): a hand card the local player has dropped there meanwhile stays.
+    /// Clears the throw zone now and 1 s later. The second pass takes only a thrown card whose flight ended
+    /// meanwhile: a hand card the local player has dropped there within that second stays.
     /// </summary>
     public IEnumerator ThrowCard()
     {
@@ -58,7 +63,7 @@ public sealed class OtherPlayersMoves
         if (zone is null) yield break;
         ClearZone(zone, _ => true);
         yield return new WaitForSeconds(ThrowZoneSecondPassSeconds);
-        ClearZone(zone, card => card.Name != CardCodes.PlaceholderName && card.GetComponent<DragCardOnline>() is not { Enabled: true });
+        ClearZone(zone, flownThrows.Contains);
     }
 
     private static void ClearZone(GameObject zone, Func<GameObject, bool> take)

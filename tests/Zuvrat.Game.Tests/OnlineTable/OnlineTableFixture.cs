@@ -66,17 +66,8 @@ internal sealed class OnlineTableFixture : IDisposable
         Table is { turn: true, BeginDrawIsRunning: false, MeldAnimationIsRunning: false } t && t.MainQueue.Count == 0
         && !t.LoadingPanel!.ActiveSelf && Find(TableObjects.Canvas).Children.All(c => !int.TryParse(c.Name, out _));
 
-    /// <summary>Runs until the local turn is open and settled, or the round has ended on the server.</summary>
-    public bool RunToLocalTurn(double seconds = 600)
-    {
-        double quietSince = double.NaN;
-        return Host.RunUntil(() =>
-        {
-            if (!LocalTurnSettled()) { quietSince = double.NaN; return false; }
-            if (double.IsNaN(quietSince)) quietSince = Host.Now;
-            return Host.Now - quietSince > 2.5;
-        }, seconds);
-    }
+    /// <summary>Runs until the local turn is open and settled.</summary>
+    public bool RunToLocalTurn(double seconds = 600) => Host.RunUntil(Settled, seconds);
 
     /// <summary>Taps the stock and waits for the drawn card to land in the hand.</summary>
     public void Draw()
@@ -99,6 +90,69 @@ internal sealed class OnlineTableFixture : IDisposable
         Host.Drag(card, Find(TableObjects.ThrowZone).Position);
         Assert.True(Host.RunUntil(() => !Table.turn, 10), "the throw was not accepted");
     }
+
+    /// <summary>
+    /// Plays the local seat until the server has ended the round: at each settled local turn it checks that
+    /// the table holds what the server holds, draws by tapping the stock (unless the seat opens with 15) and
+    /// throws by a drag. Answers the local turns played.
+    /// </summary>
+    public int PlayRound(Action? atEachTurn = null, double seconds = 1200)
+    {
+        int rounds = Match.RoundsEnded, turns = 0;
+        while (Match.RoundsEnded == rounds)
+        {
+            Assert.True(Host.RunUntil(() => Match.RoundsEnded != rounds || Settled(), seconds), "the local turn did not come");
+            if (Match.RoundsEnded != rounds) break;
+            AssertTableMatchesServer();
+            atEachTurn?.Invoke();
+            turns++;
+            if (!Table.playerDrawed)
+            {
+                if (Match.StockCount == 0)
+                {
+                    Host.Tap(TableObjects.Draw);
+                    Assert.True(Host.RunUntil(() => Match.RoundsEnded != rounds, 10));
+                    break;
+                }
+                Draw();
+            }
+            ThrowByDrag(ChooseThrow());
+        }
+        Assert.Equal(TableMatch.CardCount, Match.CardsAccounted);
+        return turns;
+    }
+
+    private double quietSince = double.NaN;
+
+    // Settled for 2.5 s in a row: the pump has nothing left that could still change the table.
+    private bool Settled()
+    {
+        if (!LocalTurnSettled())
+        {
+            quietSince = double.NaN;
+            return false;
+        }
+        if (double.IsNaN(quietSince)) quietSince = Host.Now;
+        if (Host.Now - quietSince <= 2.5) return false;
+        quietSince = double.NaN;
+        return true;
+    }
+
+    /// <summary>The local hand, each other seat's backs, the melds and the thrown card are the server's.</summary>
+    public void AssertTableMatchesServer()
+    {
+        Assert.Equal(Match.Human.Hand.Order(), HandCodes.Order());
+        foreach (var player in Table.Match.Players.Skip(1))
+            Assert.Equal(Match.Seat(player.OnlineId)!.Hand.Count, Backs(GameState.SeatOf(player)));
+        var melds = Melds;
+        Assert.Equal(Match.Melds.Select(m => m.Id).Order(), melds.Keys.Order());
+        foreach (var meld in Match.Melds) Assert.Equal(meld.Cards, melds[meld.Id]);
+        Assert.Equal(Match.ThrownCard is null ? [] : [Match.ThrownCard], ThrowZoneCodes);
+        Assert.Equal(TableMatch.CardCount, Match.CardsAccounted);
+        Assert.Equal(108, Find(TableObjects.Draw).ChildCount);
+    }
+
+    public string LabelText(int seat) => Find("Player_" + seat + "_Name").GetComponent<Engine.UI.Text>()!.Value;
 
     /// <summary>Log entries at warning level or above.</summary>
     public IReadOnlyList<LogEntry> Problems => H.Log.Where(e => e.Level >= LogLevel.Warning).ToList();

@@ -59,6 +59,9 @@ public sealed class TableMatch
     /// <summary>The round end records sent, oldest first.</summary>
     public List<RoundEndedRespond> RoundEnds { get; } = new();
 
+    /// <summary>The names of every event sent, in order.</summary>
+    public List<string> Sent { get; } = new();
+
     public MatchSeat Current => Seats[turnIndex];
 
     public MatchSeat Human => Seats.First(s => !s.IsBot);
@@ -117,6 +120,7 @@ public sealed class TableMatch
             RoundOver = false;
             var events = new List<ServerEvent>();
             PlayBots(events);
+            Sent.AddRange(events.Select(e => e.Name));
             return events;
         }
     }
@@ -247,12 +251,14 @@ public sealed class TableMatch
             if (dto.OutOfCards)
             {
                 EndRound(events, winner: null, outOfCards: true);
+                Sent.AddRange(events.Select(e => e.Name));
                 return events;
             }
             if (!drawnThisTurn && !tookThrownThisTurn && !OpenerTurn(seat)) throw new InvalidOperationException("A throw before a draw.");
             TakeFromHand(seat, [dto.ThrownCard!]);
             Throw(seat, dto.ThrownCard!, events);
             if (!RoundOver) PlayBots(events);
+            Sent.AddRange(events.Select(e => e.Name));
             return events;
         }
     }
@@ -406,7 +412,7 @@ public sealed class TableMatch
         ThrownCard = null;
         FirstMeldValue = 0;
         meldsThisTurn.Clear();
-        meldCountsAtTurnShift.Clear();
+        // Counts of the last round's turn changes stay: the client may still be applying them.
         foreach (var s in Seats)
         {
             s.Hand.Clear();
