@@ -26,6 +26,7 @@ public sealed class TableMatch
     private int turnIndex;
     private bool drawnThisTurn;
     private bool tookThrownThisTurn;
+    private string? takenCard;
     private readonly List<int> meldsThisTurn = new();
 
     public TableMatch(int seed, IReadOnlyList<(string Id, string Name, bool IsBot)> players, int opener)
@@ -45,6 +46,21 @@ public sealed class TableMatch
     public string? ThrownCard { get; private set; }
 
     public int FirstMeldValue { get; private set; }
+
+    /// <summary>The seat on turn has drawn from the stock (or had a taken card replaced) this turn.</summary>
+    public bool DrawnThisTurn => drawnThisTurn;
+
+    /// <summary>The seat on turn holds the thrown card it took this turn.</summary>
+    public bool TookThrownThisTurn => tookThrownThisTurn;
+
+    /// <summary>The card taken from the throw zone this turn, while its taker holds it.</summary>
+    public string? TakenCard => tookThrownThisTurn ? takenCard : null;
+
+    /// <summary>Reads the match under its lock, for a consistent picture.</summary>
+    public T Read<T>(Func<TableMatch, T> read)
+    {
+        lock (gate) return read(this);
+    }
 
     public int StockCount
     {
@@ -149,6 +165,7 @@ public sealed class TableMatch
             var seat = HumanInTurn(playerId);
             if (ThrownCard != cardName || drawnThisTurn || tookThrownThisTurn) throw new InvalidOperationException("No such thrown card to take.");
             tookThrownThisTurn = true;
+            takenCard = cardName;
             seat.Hand.Add(cardName);
             ThrownCard = null;
             return "Success";
