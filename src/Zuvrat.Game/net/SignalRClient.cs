@@ -364,6 +364,16 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         await s.Connection.StartAsync(timeout.Token);
     }
 
+    /// <summary>Stops the current hub whatever its state, as a close the client asked for, and waits for it.</summary>
+    public async Task CloseHubInAnyState()
+    {
+        var s = session;
+        if (s is null) return;
+        s.RequestClose();
+        using var scope = BeginNetworkRequest();
+        await s.Connection.StopAsync();
+    }
+
     /// <summary>Stops the current hub if it is connected and waits for the close.</summary>
     private async Task CloseHubAsync()
     {
