@@ -24,6 +24,7 @@ public sealed class TurnTimers
     public const string FinishCaller = "CheckIfPlayerNotActive", WatchdogLine = "CheckForCilentDisconnectedAndIdel";
 
     private readonly GameState table;
+    private Routine? watchdog;
 
     internal TurnTimers(GameState table) => this.table = table;
 
@@ -32,6 +33,13 @@ public sealed class TurnTimers
     {
         table.StartCoroutine(NotifyUserTurnShouldEnd());
         table.StartCoroutine(CheckIfPlayerNotActive());
+    }
+
+    /// <summary>Stops the running idle watchdog, if any, and starts one new.</summary>
+    public void RestartWatchdog()
+    {
+        table.StopCoroutine(watchdog);
+        watchdog = table.StartCoroutine(CheckForCilentDisconnectedAndIdel());
     }
 
     /// <summary>Shows the play-faster notice for 2 s, 45 s into the turn, if the turn is still the local one.</summary>
