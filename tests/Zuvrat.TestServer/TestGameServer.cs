@@ -31,6 +31,7 @@ public sealed class TestGameServer : IAsyncDisposable
         Match = app.Services.GetRequiredService<MatchEngine>();
         Connections = app.Services.GetRequiredService<ConnectionBook>();
         Rounds = app.Services.GetRequiredService<RoundReferee>();
+        Returns = app.Services.GetRequiredService<MatchReturns>();
     }
 
     /// <summary>The address the server listens on, e.g. "http://127.0.0.1:40123".</summary>
@@ -48,6 +49,9 @@ public sealed class TestGameServer : IAsyncDisposable
 
     /// <summary>The scorer that ends rounds and matches.</summary>
     public RoundReferee Rounds { get; }
+
+    /// <summary>Sends the snapshot of the running match to its player on each return.</summary>
+    public MatchReturns Returns { get; }
 
     /// <summary>Starts a server on a free loopback port.</summary>
     public static Task<TestGameServer> StartAsync(bool consoleLog = false) => StartAsync(["--urls", "http://127.0.0.1:0"], consoleLog);
@@ -70,6 +74,7 @@ public sealed class TestGameServer : IAsyncDisposable
         builder.Services.AddSingleton<ConnectionBook>();
         builder.Services.AddSingleton(new MatchEngine());
         builder.Services.AddSingleton<RoundReferee>();
+        builder.Services.AddSingleton<MatchReturns>();
         builder.Services.AddSingleton<ScriptFilter>();
         builder.Services.AddSignalR(o =>
         {
