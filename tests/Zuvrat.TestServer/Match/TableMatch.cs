@@ -56,6 +56,12 @@ public sealed class TableMatch
     /// <summary>The card taken from the throw zone this turn, while its taker holds it.</summary>
     public string? TakenCard => tookThrownThisTurn ? takenCard : null;
 
+    /// <summary>A returning client missed the turn changes it was sent; their meld counts are no longer asked.</summary>
+    public void ForgetTurnChanges()
+    {
+        lock (gate) meldCountsAtTurnShift.Clear();
+    }
+
     /// <summary>Reads the match under its lock, for a consistent picture.</summary>
     public T Read<T>(Func<TableMatch, T> read)
     {
