@@ -24,6 +24,7 @@ public sealed class MatchReturns(MatchEngine engine)
         var player = ScriptFilter.PlayerOf(context);
         if (player is null || table.Human.Id != player.PlayerId) return;
         if (table.Read(m => m.RoundEnds.LastOrDefault()?.MatchEnded == true)) return;
+        table.ForgetTurnChanges();
         await caller.SendCoreAsync("ReconnectedToMatch", [MatchSnapshot.For(table, player.PlayerId)]);
         Interlocked.Increment(ref sent);
     }

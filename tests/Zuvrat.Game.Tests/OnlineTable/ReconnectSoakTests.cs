@@ -1,0 +1,71 @@
+using Zuvrat.Engine.Hosting;
+using Zuvrat.Game.Scenes;
+using Zuvrat.TestServer.Match;
+
+namespace Zuvrat.Game.Tests.OnlineTable;
+
+/// <summary>Whole rounds with the connection cut at seeded moments; every rebuild must give back the server's table.</summary>
+public class ReconnectSoakTests
+{
+    private enum Cut
+    {
+        None,
+        BeforeDraw,
+        AfterDraw,
+        AfterThrow,
+    }
+
+    [Theory]
+    [InlineData(2, 1, 1, 31)]
+    [InlineData(3, 2, 1, 32)]
+    [InlineData(4, 3, 2, 33)]
+    public void Rounds_with_cuts_at_random_moments_lose_and_duplicate_no_card(int players, int human, int opener, int seed)
+    {
+        using var f = OnlineTableFixture.Start(players, human, opener, seed);
+        var random = new Random(seed);
+        int rounds = f.Match.RoundsEnded, cuts = 0;
+
+        while (f.Match.RoundsEnded == rounds)
+        {
+            Assert.True(f.Host.RunUntil(() => f.Match.RoundsEnded != rounds || f.LocalTurnSettled(), 600), "the local turn did not come");
+            if (f.Match.RoundsEnded != rounds) break;
+            Assert.True(f.RunToLocalTurn(30));
+            f.AssertTableMatchesServer();
+
+            var cut = (Cut)random.Next(4);
+            if (cut == Cut.BeforeDraw) CutAndCheck(f, ref cuts);
+            if (!f.Table.playerDrawed)
+            {
+                if (f.Match.StockCount == 0)
+                {
+                    f.Host.Tap(TableObjects.Draw);
+                    Assert.True(f.Host.RunUntil(() => f.Match.RoundsEnded != rounds, 10));
+                    break;
+                }
+                f.Draw();
+            }
+            if (cut == Cut.AfterDraw) CutAndCheck(f, ref cuts);
+            f.ThrowByDrag(f.ChooseThrow());
+            if (cut == Cut.AfterThrow)
+            {
+                // Somewhere while the other seats' moves are being shown.
+                f.Host.RunFor(random.NextDouble() * 8);
+                if (f.Match.RoundsEnded != rounds) break;
+                CutAndCheck(f, ref cuts);
+            }
+        }
+
+        Assert.True(cuts > 0, "the seed made no cut");
+        Assert.Equal(TableMatch.CardCount, f.Match.CardsAccounted);
+        Assert.DoesNotContain(f.H.Lines, l => l == "CheckForCilentDisconnectedAndIdel");
+    }
+
+    private static void CutAndCheck(OnlineTableFixture f, ref int cuts)
+    {
+        RebuildTests.CutAndRebuild(f);
+        cuts++;
+        if (f.Match.Read(m => m.RoundOver)) return;
+        RebuildTests.AssertTableIsServers(f);
+        Assert.Equal(108, f.Find(TableObjects.Draw).ChildCount);
+    }
+}
