@@ -1,5 +1,6 @@
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Scenes;
 using Zuvrat.TestServer.Hub;
 
@@ -88,5 +89,53 @@ public class TurnCycleTests
 
         Assert.Equal(recovers, recovered);
         if (recovers) Assert.InRange(f.Host.Now - asked, 1.95, 2.2);
+    }
+
+    [Fact]
+    public void A_draw_answered_out_of_cards_sends_one_out_of_cards_turn_end_and_locks_the_stock()
+    {
+        using var f = AtLocalTurn();
+        f.Table.PlayerMeldZoneIdThisTurn.Add(3);
+        f.H.Server.Script.Next("PlayerDraw", ScriptedAnswer.Answer("OutOfCards"));
+
+        f.Host.Tap(TableObjects.Draw);
+        Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1));
+        f.Host.RunFor(2);
+
+        var end = Assert.IsType<PlayerTurnEndedDto>(f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]);
+        Assert.Equal("0", end.ThrownCard);
+        Assert.True(end.OutOfCards);
+        Assert.False(end.PlayerWon || end.WonWithFifty);
+        Assert.False(f.Find(TableObjects.Draw).GetComponent<Engine.UI.Button>()!.Interactable);
+        Assert.Empty(f.Table.PlayerMeldZoneIdThisTurn);
+        Assert.Equal(1, f.H.Server.Log.Count("PlayerTurnEnded"));
+    }
+
+    [Fact]
+    public void A_taken_thrown_card_left_unused_goes_back_to_the_server_a_replacement_is_dealt_and_the_throw_is_refused()
+    {
+        using var f = AtLocalTurn();
+        var taken = f.ThrowZoneCodes.Single();
+
+        f.Host.Tap(TableObjects.ThrowZone);
+        f.Host.Tap(PrivateOnlineMatchScene.TakeYesButton);
+        Assert.True(f.Host.RunUntil(() => f.HandCodes.Contains(taken) && f.Table.playerDrawed && !f.Table.LoadingPanel!.ActiveSelf, 10));
+        f.Host.RunFor(1.5);
+        Assert.Equal([taken, ""], f.H.Server.Log.Of("PlayerTookThrownCard").Single().Arguments);
+
+        var other = f.Hand.Children.First(c => c.Name != taken && !f.Table.FindCover(GameState.GetFace(c.Name), GameState.GetSuit(c.Name)));
+        f.Host.Drag(other, f.Find(TableObjects.ThrowZone).Position);
+        Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerReturnedThrownCard") == 1));
+        f.Host.RunFor(2);
+
+        Assert.Equal([taken, ""], f.H.Server.Log.Of("PlayerReturnedThrownCard").Single().Arguments);
+        Assert.True(f.Table.turn);
+        Assert.False(f.Table.Match.Players[0].TookThrownCard);
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerTurnEnded"));
+        Assert.Equal(f.Match.Human.Hand.Order(), f.HandCodes.Order());
+        Assert.Empty(f.ThrowZoneCodes);
+
+        f.ThrowByDrag(f.ChooseThrow());
+        Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1));
     }
 }

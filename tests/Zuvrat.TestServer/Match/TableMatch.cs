@@ -143,6 +143,7 @@ public sealed class TableMatch
             var events = new List<ServerEvent>();
             PlayBots(events);
             Sent.AddRange(events.Select(e => e.Name));
+            CheckCards();
             return events;
         }
     }
@@ -160,6 +161,7 @@ public sealed class TableMatch
             DiscardThrown();
             var card = TakeFromStock();
             seat.Hand.Add(card);
+            CheckCards();
             return card;
         }
     }
@@ -190,6 +192,7 @@ public sealed class TableMatch
             drawnThisTurn = true;
             var card = TakeFromStock();
             seat.Hand.Add(card);
+            CheckCards();
             return card;
         }
     }
@@ -275,6 +278,7 @@ public sealed class TableMatch
             {
                 EndRound(events, winner: null, outOfCards: true);
                 Sent.AddRange(events.Select(e => e.Name));
+                CheckCards();
                 return events;
             }
             if (!drawnThisTurn && !tookThrownThisTurn && !OpenerTurn(seat)) throw new InvalidOperationException("A throw before a draw.");
@@ -282,6 +286,7 @@ public sealed class TableMatch
             Throw(seat, dto.ThrownCard!, events);
             if (!RoundOver) PlayBots(events);
             Sent.AddRange(events.Select(e => e.Name));
+            CheckCards();
             return events;
         }
     }
@@ -447,6 +452,13 @@ public sealed class TableMatch
         drawnThisTurn = false;
         tookThrownThisTurn = false;
         RoundOver = false;
+    }
+
+    /// <summary>Every move keeps all 108 cards somewhere; a move that loses or makes one is a fault of this server.</summary>
+    private void CheckCards()
+    {
+        int count = stock.Count + Seats.Sum(s => s.Hand.Count) + Melds.Sum(m => m.Cards.Count) + (ThrownCard is null ? 0 : 1) + Discards.Count;
+        if (count != CardCount) throw new InvalidOperationException("The match holds " + count + " cards.");
     }
 
     /// <summary>The opener's first turn: it holds the 15th card and throws without drawing.</summary>
