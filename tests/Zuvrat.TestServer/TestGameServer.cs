@@ -30,7 +30,6 @@ public sealed class TestGameServer : IAsyncDisposable
         Log = app.Services.GetRequiredService<CallLog>();
         Match = app.Services.GetRequiredService<MatchEngine>();
         Connections = app.Services.GetRequiredService<ConnectionBook>();
-        Rounds = app.Services.GetRequiredService<RoundReferee>();
         Returns = app.Services.GetRequiredService<MatchReturns>();
     }
 
@@ -46,9 +45,6 @@ public sealed class TestGameServer : IAsyncDisposable
     public MatchEngine Match { get; }
 
     public ConnectionBook Connections { get; }
-
-    /// <summary>The scorer that ends rounds and matches.</summary>
-    public RoundReferee Rounds { get; }
 
     /// <summary>Sends the snapshot of the running match to its player on each return.</summary>
     public MatchReturns Returns { get; }
@@ -73,7 +69,6 @@ public sealed class TestGameServer : IAsyncDisposable
         builder.Services.AddSingleton<CallLog>();
         builder.Services.AddSingleton<ConnectionBook>();
         builder.Services.AddSingleton(new MatchEngine());
-        builder.Services.AddSingleton<RoundReferee>();
         builder.Services.AddSingleton<MatchReturns>();
         builder.Services.AddSingleton<ScriptFilter>();
         builder.Services.AddSignalR(o =>

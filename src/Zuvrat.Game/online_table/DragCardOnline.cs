@@ -1,4 +1,6 @@
 using Zuvrat.Engine;
+using Zuvrat.Engine.Input;
+using Zuvrat.Engine.UI;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
@@ -6,13 +8,27 @@ using Zuvrat.Game.Table;
 namespace Zuvrat.Game.OnlineTable;
 
 /// <summary>
-/// The drag of an online card: the shared slot-holder drag, refused while the client plays the turn itself,
-/// which ends the local turn when the throw zone took the card.
+/// The drag of an online card: the shared slot-holder drag, refused while the client plays the turn itself
+/// (the card goes back to the hand), which ends the local turn when the throw zone took the card. A card that
+/// loses the selection while the client plays is put back into the hand as a fresh copy.
 /// </summary>
-public sealed class DragCardOnline : CardDrag
+public sealed class DragCardOnline : CardDrag, ISelectHandler, IDeselectHandler
 {
     /// <summary>The table; the card template's is wired by the scene builder and every copy keeps it.</summary>
     public GameState? table;
+
+    /// <summary>The table controller (the same as <see cref="table"/>).</summary>
+    public GameState? GameState => table;
+
+    protected override bool RefuseDrag(PointerEventData eventData)
+    {
+        if (table is not { CancelDrag: true }) return false;
+        SetBlocksRaycasts(true);
+        var hand = GameObject.Find(TableObjects.LocalHand);
+        if (hand is not null) GameObject.SetParent(hand, worldPositionStays: true);
+        eventData.PointerDrag = null;
+        return true;
+    }
 
     protected override void BeforeBeginDrag() => table?.ReturnCardsOnPause();
 
@@ -21,6 +37,49 @@ public sealed class DragCardOnline : CardDrag
         if (target is null || target.Name != TableObjects.ThrowZone || !ReferenceEquals(GameObject.Parent, target)) return;
         if (table is null || !table.playerDrawed) return;
         var first = target.ChildCount > 0 ? target.GetChild(0) : null;
-        if (first is not null && first.Name != CardCodes.PlaceholderName) table.SendMessage("playerTurnEnded");
+        if (first is null || first.Name == CardCodes.PlaceholderName) return;
+        table.ClickClass?.CompleteSort();
+        table.SendMessage("playerTurnEnded");
+    }
+
+    public void OnSelect(PointerEventData eventData)
+    {
+    }
+
+    /// <summary>While the client plays the turn, a card losing the selection comes back into the hand as a fresh copy.</summary>
+    public void OnDeselect(PointerEventData eventData)
+    {
+        if (table is not { CancelDrag: true }) return;
+        SetBlocksRaycasts(true);
+        var hand = GameObject.Find(TableObjects.LocalHand)!;
+        foreach (var child in hand.Children.ToArray())
+            if (child.Name == CardCodes.PlaceholderName) GameObject.Destroy(child);
+        Replace(GameObject, hand);
+
+        try
+        {
+            foreach (var meld in table.ClickClass!.GetAllMelds())
+            {
+                foreach (var slot in meld.Children.Where(c => c.Name == CardCodes.PlaceholderName).ToArray())
+                {
+                    GameObject.Destroy(slot);
+                    var ground = GameObject.Find(TableObjects.PlayGround);
+                    var stranded = ground?.Children.LastOrDefault(c => CardCodes.IsCardCode(c.Name) && !c.IsDestroyPending);
+                    if (stranded is not null && !ReferenceEquals(stranded, GameObject)) Replace(stranded, hand);
+                }
+            }
+        }
+        catch (Exception)
+        {
+            // The melds are left as they are.
+        }
+    }
+
+    // A new card object for the same code joins the hand; the old one goes.
+    private void Replace(GameObject card, GameObject hand)
+    {
+        var fresh = table!.CreateCard(card.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        fresh.SetParent(hand, worldPositionStays: false);
+        GameObject.Destroy(card);
     }
 }

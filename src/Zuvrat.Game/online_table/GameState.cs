@@ -53,7 +53,7 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     public GameObject? FiftyImage;
     public CardsAnimations? CardsAnimationsClass;
     public SignalRClient? SignalRClientClass;
-    public Component? GameScore;
+    public OnlineScore? GameScore;
     public GameObject? LoadingPanel;
     public NotificationsPanel? Notifications;
     public GameObject? NotificationMenu;
@@ -445,23 +445,18 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
 
     public IEnumerator ThrowCard() => Others.ThrowCard();
 
-    // ---- round end, chat and rebuild (their own screens come later) ----
+    // ---- round end, chat and rebuild ----
 
     /// <summary>
-    /// A step routine, run on the hub client's object: ends the round's flows and, unless the match is
-    /// over, deals the next round from the record. The score sheet is not shown yet.
+    /// A step routine, run on the hub client's object: the score sheet, then the next round or the match's
+    /// end (<see cref="OnlineRoundEnd"/>).
     /// </summary>
-    public IEnumerator RoundEnded(RoundEndedRespond respond)
+    public IEnumerator RoundEnded(RoundEndedRespond respond) => new OnlineRoundEnd(this).RoundEnded(respond);
+
+    /// <summary>A step routine that waits <paramref name="t"/> seconds.</summary>
+    public IEnumerator Wait(float t)
     {
-        StopAllCoroutines();
-        Round.End();
-        ExitGameButton?.SetActive(false);
-        if (respond.MatchEnded)
-        {
-            MainDequeueIsRunning = false;
-            yield break;
-        }
-        if (!IsDestroyed) NewRound(respond);
+        yield return new WaitForSeconds(t);
     }
 
     /// <summary>Adds a chat line.</summary>

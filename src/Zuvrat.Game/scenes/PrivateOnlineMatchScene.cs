@@ -117,12 +117,14 @@ public static class PrivateOnlineMatchScene
         toast.SetActive(false);
         var fifty = Hidden(canvas, FiftyImage);
         var playFast = Hidden(canvas, PlayFastNotification);
+        var roundEnd = ScoreSheetObjects.Build(canvas, fifty, playFast);
         var notice = Hidden(canvas, NotificationMenu);
         var popup = Hidden(canvas, PopupNotificationMenu);
         var general = SceneParts.Box(popup, GeneralNotification, 640, 360, 460, 240);
         var failed = SceneParts.Box(popup, ConnectionFailedNotification, 640, 360, 460, 240);
         failed.SetActive(false);
         var loading = SceneParts.Picture(canvas, LoadingPanel, 640, 360, 1280, 720, null, new Color(0, 0, 0, 0.4f)).GameObject;
+        ScoreSheetObjects.AddSpinner(loading);
         loading.SetActive(false);
 
         // ---- the controller ----
@@ -132,6 +134,7 @@ public static class PrivateOnlineMatchScene
         click.table = table;
         click.Rows = new MeldRows(content, rowTemplate);
         click.Placement = new MeldPlacement(click, click.Rows, click.BindCardTap);
+        OnlineInputWiring.Wire(click, scroll, hand, throwZone, new(throwButton, meldButton, undoButton, sortButton));
         table.ClickClass = click;
         table.ImageTemplate = cardTemplate;
         table.MeldZoneTemplate = meldTemplate;
@@ -147,6 +150,8 @@ public static class PrivateOnlineMatchScene
         table.DrawGlow = drawGlow;
         table.FiftyImage = fifty;
         table.PlayFastNotification = playFast;
+        table.GameScore = roundEnd.Sheet;
+        table.FiftySound = roundEnd.FiftySound;
         table.CardsAnimationsClass = animations;
         table.LoadingPanel = loading;
         table.Notifications = toastPanel;

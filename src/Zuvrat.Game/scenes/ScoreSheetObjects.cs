@@ -6,29 +6,26 @@ namespace Zuvrat.Game.Scenes;
 
 /// <summary>
 /// The online table's round-end objects: the score sheet "GameScore" with a row per server player number,
-/// the win and lose screens, the "Fifty" image, the play-faster notice and the busy spinner.
+/// the win and lose screens and their sounds, the words on the "Fifty" image and the play-faster notice,
+/// and the spinner of the busy overlay.
 /// </summary>
 public static class ScoreSheetObjects
 {
     public const string GameScore = OnlineScore.ObjectName;
     public const string WinScreen = "OnlineWin";
     public const string LoseScreen = "OnlineLose";
-    public const string FiftyImage = "FiftyImage";
-    public const string PlayFastNotification = "PlayFastNotification";
     public const string Spinner = "LoadingSpinner";
 
     /// <summary>The objects a round end uses, built on <paramref name="canvas"/>.</summary>
-    public sealed record Built(OnlineScore Sheet, GameObject Win, GameObject Lose, GameObject Fifty, GameObject PlayFast,
-        AudioSource FiftySound);
+    public sealed record Built(OnlineScore Sheet, GameObject Win, GameObject Lose, AudioSource FiftySound);
 
-    public static Built Build(GameObject canvas)
+    /// <summary>Builds the sheet and the end screens on <paramref name="canvas"/>, and writes on the two notices.</summary>
+    public static Built Build(GameObject canvas, GameObject fifty, GameObject playFast)
     {
-        var playFast = Banner(canvas, PlayFastNotification, 640, 250, 420, 60, "Play faster!", 28, null);
-        playFast.SetActive(false);
-
-        var fifty = SceneParts.Picture(canvas, FiftyImage, 640, 300, 560, 160, "Panel", Color.White).GameObject;
-        SceneParts.Label(fifty, FiftyImage + "Text", 640, 300, 540, 140, "Fifty!", 96, SceneParts.Ink, bold: true);
-        fifty.SetActive(false);
+        SceneParts.Label(fifty, fifty.Name + "Text", fifty.Position.X, fifty.Position.Y, fifty.Size.X - 20, fifty.Size.Y - 10,
+            "Fifty!", 72, SceneParts.Ink, bold: true);
+        SceneParts.Label(playFast, playFast.Name + "Text", playFast.Position.X, playFast.Position.Y, playFast.Size.X - 20,
+            playFast.Size.Y - 10, "Play faster!", 40, SceneParts.Ink, bold: true);
 
         var sheet = Sheet(canvas);
         var win = Banner(canvas, WinScreen, 640, 300, 520, 140, "You win!", 56, "win");
@@ -37,11 +34,13 @@ public static class ScoreSheetObjects
         sheet.loseAnimator = lose;
         sheet.winsound = Sound(canvas, "win");
         sheet.losesound = Sound(canvas, "lose");
-
-        var spinner = SceneParts.Picture(canvas, Spinner, 1230, 670, 48, 14, "Pill", SceneParts.Gold).GameObject;
-        spinner.AddComponent<LoadingAnimation>();
-        return new Built(sheet, win, lose, fifty, playFast, Sound(canvas, "fifty"));
+        return new Built(sheet, win, lose, Sound(canvas, "fifty"));
     }
+
+    /// <summary>A turning bar in the middle of the busy overlay <paramref name="loadingPanel"/>.</summary>
+    public static LoadingAnimation AddSpinner(GameObject loadingPanel)
+        => SceneParts.Picture(loadingPanel, Spinner, loadingPanel.Position.X, loadingPanel.Position.Y, 64, 16, "Pill", SceneParts.Gold)
+            .GameObject.AddComponent<LoadingAnimation>();
 
     // Active at the start, so the round end finds it by name, yet clear and letting taps through.
     private static OnlineScore Sheet(GameObject canvas)

@@ -88,6 +88,12 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
     public static bool IsWholeNumber(string name) =>
         name.Length > 0 && int.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _);
 
+    /// <summary>
+    /// Asked first at every begin-drag, drag and end-drag: true ends the drag there (the table has put the
+    /// card back and cleared the event's dragged object).
+    /// </summary>
+    protected virtual bool RefuseDrag(PointerEventData eventData) => false;
+
     /// <summary>Called first at every begin-drag, whether the drag goes ahead or not.</summary>
     protected virtual void BeforeBeginDrag()
     {
@@ -100,6 +106,7 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
 
     public void OnBeginDrag(PointerEventData eventData)
     {
+        if (Refused(eventData)) return;
         BeforeBeginDrag();
         dragging = false;
         var parent = GameObject.Parent;
@@ -126,6 +133,7 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
 
     public void OnDrag(PointerEventData eventData)
     {
+        if (Refused(eventData)) return;
         if (!dragging || placeholder is null) return;
         GameObject.Position = eventData.Position;
         var zone = PlaceHolderParent ?? ParentToReturnTo;
@@ -148,6 +156,7 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
 
     public void OnEndDrag(PointerEventData eventData)
     {
+        if (Refused(eventData)) return;
         if (!dragging) return;
         dragging = false;
         enddragsound?.Play();
@@ -174,7 +183,15 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
         AfterEndDrag(target);
     }
 
-    private void SetBlocksRaycasts(bool on)
+    private bool Refused(PointerEventData eventData)
+    {
+        if (!RefuseDrag(eventData)) return false;
+        dragging = false;
+        return true;
+    }
+
+    /// <summary>Whether the card catches pointer hits (off while it is dragged, so the zones under it get the pointer).</summary>
+    protected void SetBlocksRaycasts(bool on)
     {
         var group = GetComponent<CanvasGroup>();
         if (group is not null) group.BlocksRaycasts = on;

@@ -17,4 +17,7 @@ public sealed class MatchSeat
     public bool HasDown { get; set; }
 
     public int Score { get; set; }
+
+    /// <summary>Out of the match: the total reached 31.</summary>
+    public bool IsEliminated { get; set; }
 }

@@ -139,11 +139,25 @@ public sealed class TableMatch
     {
         lock (gate)
         {
-            RoundOver = false;
             var events = new List<ServerEvent>();
+            if (RoundOutcome.MatchOver(Seats)) return events;
+            RoundOver = false;
             PlayBots(events);
             Sent.AddRange(events.Select(e => e.Name));
             CheckCards();
+            return events;
+        }
+    }
+
+    /// <summary>Ends the round now, as a win of <paramref name="winnerId"/> (none: nobody went out), with the events to send.</summary>
+    public List<ServerEvent> EndRoundNow(string? winnerId, bool fifty = false, bool outOfCards = false)
+    {
+        lock (gate)
+        {
+            var events = new List<ServerEvent>();
+            var winner = Seat(winnerId);
+            if (winner is not null) winner.Hand.Clear();
+            EndRound(events, winner, outOfCards, fifty);
             return events;
         }
     }
@@ -283,7 +297,7 @@ public sealed class TableMatch
             }
             if (!drawnThisTurn && !tookThrownThisTurn && !OpenerTurn(seat)) throw new InvalidOperationException("A throw before a draw.");
             TakeFromHand(seat, [dto.ThrownCard!]);
-            Throw(seat, dto.ThrownCard!, events);
+            Throw(seat, dto.ThrownCard!, events, dto.WonWithFifty);
             if (!RoundOver) PlayBots(events);
             Sent.AddRange(events.Select(e => e.Name));
             CheckCards();
@@ -369,16 +383,16 @@ public sealed class TableMatch
 
     // ---- the turn order and the round ----
 
-    private void Throw(MatchSeat seat, string card, List<ServerEvent> events)
+    private void Throw(MatchSeat seat, string card, List<ServerEvent> events, bool fifty = false)
     {
         DiscardThrown();
         ThrownCard = card;
         if (seat.Hand.Count == 0)
         {
-            EndRound(events, seat, outOfCards: false);
+            EndRound(events, seat, outOfCards: false, fifty);
             return;
         }
-        turnIndex = (turnIndex + 1) % Seats.Count;
+        turnIndex = RoundOutcome.NextInPlay(Seats, turnIndex);
         drawnThisTurn = false;
         tookThrownThisTurn = false;
         meldsThisTurn.Clear();
@@ -386,11 +400,12 @@ public sealed class TableMatch
         events.Add(new ServerEvent("TurnShift", [new TurnShiftRespond { NextPlayerId = Current.Id, LastTurnPlayerId = seat.Id, ThrownCard = card }]));
     }
 
-    private void EndRound(List<ServerEvent> events, MatchSeat? winner, bool outOfCards)
+    private void EndRound(List<ServerEvent> events, MatchSeat? winner, bool outOfCards, bool fifty = false)
     {
-        foreach (var s in Seats)
+        foreach (var s in Seats.Where(s => !s.IsEliminated))
             s.Score = s == winner ? Math.Max(0, s.Score - 1) : s.Score + s.Hand.Count;
-        int opener = winner is null ? (turnIndex + 1) % Seats.Count : Seats.IndexOf(winner);
+        RoundOutcome.Eliminate(Seats);
+        int opener = winner is { IsEliminated: false } ? Seats.IndexOf(winner) : RoundOutcome.NextInPlay(Seats, turnIndex);
         RoundOver = true;
         RoundsEnded++;
         round++;
@@ -417,6 +432,7 @@ public sealed class TableMatch
                 default: (respond.Player_4_Name, respond.Player_4_Score) = (Seats[i].Name, scores[i]); break;
             }
         }
+        RoundOutcome.Settle(Seats, fifty, respond);
         RoundEnds.Add(respond);
         events.Add(new ServerEvent("RoundEnded", [respond]));
     }
@@ -445,6 +461,7 @@ public sealed class TableMatch
         {
             s.Hand.Clear();
             s.HasDown = false;
+            if (s.IsEliminated) continue;
             for (int i = 0; i < HandSize; i++) s.Hand.Add(TakeFromStock());
         }
         turnIndex = opener;

@@ -1,0 +1,21 @@
+using Zuvrat.Engine;
+using Zuvrat.Game.Scenes;
+
+namespace Zuvrat.Game.OnlineTable;
+
+/// <summary>
+/// On the online meld area's horizontal scroll bar, which shows only while a row is wider than the view: each
+/// time it shows, the last meld moves into a row of its own 3000 ms later.
+/// </summary>
+public sealed class OnlineHorizontalScrollBarControl : Component
+{
+    public const int DelayMilliseconds = 3000;
+
+    protected override void OnEnable() => PutLastMeldInNewRow().Forget();
+
+    private static async Task PutLastMeldInNewRow()
+    {
+        var click = GameObject.Find(TableObjects.GameState)?.GetComponent<ClickOnline>();
+        if (click is not null) await click.PutLastMeldInNewRow();
+    }
+}

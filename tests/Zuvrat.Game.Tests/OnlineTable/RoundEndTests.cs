@@ -1,0 +1,153 @@
+using Zuvrat.Engine;
+using Zuvrat.Engine.Adverts;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Lobby;
+using Zuvrat.Game.OnlineTable;
+using Zuvrat.Game.Scenes;
+using Zuvrat.TestServer.Match;
+
+namespace Zuvrat.Game.Tests.OnlineTable;
+
+public class RoundEndTests
+{
+    /// <summary>How a round end leaves the table.</summary>
+    public enum Ending
+    {
+        /// <summary>The sheet closes 16 s after it opened and the next round is dealt.</summary>
+        NextRound,
+        Win,
+        Lose,
+        /// <summary>The match ended with nobody left: no end screen, the lobby as after a loss.</summary>
+        NoWinner,
+        /// <summary>The local player is out while the others play on: lose screen, the next deal begins, the lobby cuts it.</summary>
+        OutWhileOthersPlay,
+    }
+
+    public static TheoryData<string, int, int[], int, bool, bool, double, Ending> Cases => new()
+    {
+        // case, players, totals before by server number, round winner (server number, 0: none), fifty, out of cards,
+        // seconds from the event to the open sheet, ending
+        { "won round", 2, [0, 0], 1, false, false, 0, Ending.NextRound },
+        { "stock ran out", 2, [0, 0], 0, false, true, 3, Ending.NextRound },
+        { "fifty", 2, [0, 0], 1, true, false, 2, Ending.NextRound },
+        { "stock ran out and fifty", 2, [0, 0], 1, true, true, 5, Ending.NextRound },
+        { "match won by the local player", 2, [0, 30], 1, false, false, 0, Ending.Win },
+        { "match won by another", 2, [30, 0], 2, false, false, 0, Ending.Lose },
+        { "match ended without a winner", 2, [30, 30], 0, false, false, 0, Ending.NoWinner },
+        { "local player out, two play on", 3, [30, 0, 0], 2, false, false, 0, Ending.OutWhileOthersPlay },
+        { "another player out", 3, [0, 0, 30], 1, false, false, 0, Ending.NextRound },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_round_end_shows_the_sheet_then_goes_on_as_the_record_says(string name, int players, int[] totals, int winner,
+        bool fifty, bool outOfCards, double opensAfter, Ending ending)
+    {
+        _ = name;
+        using var f = OnlineTableFixture.Start(players);
+        var table = f.Table;
+        Assert.True(f.RunToLocalTurn(), "the local turn did not open");
+        for (int i = 0; i < players; i++) f.Match.Seats[i].Score = totals[i];
+        var sheet = table.GameScore!;
+        var exit = table.ExitGameButton!;
+        exit.SetActive(true);
+        var adverts = f.Host.Runtime.Services.Get<AdvertNetwork>();
+        var fiftyTint = table.FiftyImage!.GetComponent<Image>()!;
+
+        double started = double.NaN;
+        table.EventTaken += e => { if (e.Kind == MatchEventKind.RoundEnded) started = f.Host.Now; };
+        Arrives(f, f.H.Server.EndRoundAsync(winner == 0 ? null : f.Match.Seats[winner - 1].Id, fifty, outOfCards));
+
+        bool toastShown = false;
+        var flashes = new List<string>();
+        Assert.True(f.Host.RunUntil(() =>
+        {
+            toastShown |= f.H.Find(PrivateOnlineMatchScene.NotificationsPanel) is not null;
+            string look = table.FiftyImage.ActiveSelf ? (fiftyTint.Color == OnlineRoundEnd.FiftyTint ? "magenta" : "white") : "";
+            if (look.Length > 0 && (flashes.Count == 0 || flashes[^1] != look)) flashes.Add(look);
+            return sheet.IsOpen;
+        }, 30), "the sheet did not open");
+        double opened = f.Host.Now;
+        int loadsAtOpen = adverts.LoadsOf(AdvertKind.Interstitial);
+
+        Assert.InRange(opened - started, opensAfter - 0.05, opensAfter + 0.1);
+        Assert.Equal(outOfCards, toastShown);
+        Assert.Equal(fifty ? ["magenta", "white", "magenta", "white"] : [], flashes);
+        Assert.False(exit.ActiveSelf);
+        for (int n = 1; n <= 4; n++)
+        {
+            var nameRow = f.H.Find(OnlineScore.NameRow(n));
+            Assert.Equal(n <= players, nameRow is not null);
+            if (nameRow is null) continue;
+            Assert.Equal(f.Match.Seats[n - 1].Name, nameRow.GetComponent<Text>()!.Value);
+            Assert.True(nameRow.GetComponent<Text>()!.RightToLeft);
+            Assert.Equal(f.Match.Seats[n - 1].Score.ToString(), f.H.Find(OnlineScore.ScoreRow(n))!.GetComponent<Text>()!.Value);
+        }
+
+        if (ending == Ending.NextRound)
+        {
+            Assert.True(f.Host.RunUntil(() => !sheet.GameObject.ActiveSelf, 20), "the sheet did not close");
+            Assert.InRange(f.Host.Now - opened, 15.95, 16.1);
+            Assert.True(adverts.LoadsOf(AdvertKind.Interstitial) > loadsAtOpen, "no interstitial was offered");
+            Assert.True(table.MainDequeueIsRunning);
+            Assert.True(f.Host.RunUntil(() => !table.BeginDrawIsRunning && f.HandCodes.Count >= 14, 20), "the next round was not dealt");
+            var outSeat = f.Match.Seats.FirstOrDefault(s => s.IsEliminated);
+            if (outSeat is not null)
+            {
+                var player = table.SeatRecord(outSeat.Id)!;
+                Assert.True(player.IsEliminated);
+                Assert.Null(f.H.Find("Player_" + GameState.SeatOf(player) + "_Name"));
+            }
+            Assert.Equal(GameState.SceneName, f.H.Scene);
+            Assert.DoesNotContain(f.Problems, e => e.Level >= Engine.Platform.LogLevel.Error);
+            return;
+        }
+
+        var won = sheet.win_Animator!;
+        var lost = sheet.lose_Animator!;
+        bool dealing = false;
+        Assert.True(f.Host.RunUntil(() =>
+        {
+            dealing |= !table.IsDestroyed && table.BeginDrawIsRunning;
+            return f.H.Scene == RequestsCaller.SceneName;
+        }, 10), "the lobby did not load");
+        double expected = ending == Ending.Win ? 3.5 : 3;
+        Assert.InRange(f.Host.Now - opened, expected - 0.05, expected + 0.1);
+        Assert.False(table.MainDequeueIsRunning);
+        Assert.Equal(loadsAtOpen, adverts.LoadsOf(AdvertKind.Interstitial));
+        Assert.Equal(ending == Ending.Win ? "-win" : null, won.CurrentState);
+        Assert.Equal(ending is Ending.Lose or Ending.OutWhileOthersPlay ? "-lose" : null, lost.CurrentState);
+        Assert.Equal(ending == Ending.OutWhileOthersPlay, dealing);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("True", false)]
+    [InlineData("False", true)]
+    public void The_withdraw_button_goes_at_a_round_end_unless_withdrawing_is_switched_off(string? allowWithdraw, bool stays)
+    {
+        using var f = OnlineTableFixture.Start(players: 2);
+        Assert.True(f.RunToLocalTurn(), "the local turn did not open");
+        var switches = f.Find(ServiceObjects.ApiRequest).AddComponent<Lobby.FakeApiRequests>();
+        switches.FeatureSwitches = allowWithdraw is null
+            ? [new("AllowChatSettings", "True")]
+            : [new(OnlineRoundEnd.AllowWithdraw, allowWithdraw), new(OnlineRoundEnd.AllowWithdraw, "False")];
+        f.Table.ExitGameButton!.SetActive(true);
+
+        Arrives(f, f.H.Server.EndRoundAsync(f.Match.Human.Id));
+        Assert.True(f.Host.RunUntil(() => f.Table.GameScore!.IsOpen, 10), "the sheet did not open");
+        Assert.Equal(stays, f.Table.ExitGameButton.ActiveSelf);
+    }
+
+    // The event crosses a real socket: wait for it in real time before the virtual clock runs on.
+    private static void Arrives(OnlineTableFixture f, Task push)
+    {
+        int started = f.Table.EventsStarted;
+        Sent(push);
+        Assert.True(f.H.PumpUntil(() => f.Table.MainQueue.Any(e => e.Kind == MatchEventKind.RoundEnded) || f.Table.EventsStarted > started),
+            "the round end did not arrive");
+    }
+
+    // Returns once the server has sent the events.
+    private static void Sent(Task push) => push.GetAwaiter().GetResult();
+}
