@@ -139,7 +139,7 @@ public sealed class TurnTimers
     private List<GameObject> Examine(Player player)
     {
         table.ReturnCardsOnPause();
-        if (player.MakeDownThisTurn && !player.HasDown && table.ClickClass is { } click) click.SendMessage("UndoMelds");
+        if (player.MakeDownThisTurn && !player.HasDown) table.ClickClass?.UndoMelds();
         var hand = GameObject.Find(TableObjects.LocalHand);
         return hand is null ? new List<GameObject>()
             : hand.Children.Where(c => !c.IsDestroyPending && CardCodes.IsCardCode(c.Name)).ToList();
