@@ -175,6 +175,7 @@ public static class PrivateOnlineMatchScene
         dialog.FindChild(TakeNoButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogFalse);
         failed.AddComponent<Button>().OnClick.AddListener(table.RetryConnect);
         ChatObjects.Build(canvas, table, chatSettings);
+        ComAiStandalone.Install(table);
     }
 
     private static void Seat(GameObject canvas, GameObject[] labels, int seat, Vector2 labelAt, Vector2 rowAt, bool vertical,
