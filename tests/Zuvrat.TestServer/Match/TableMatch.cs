@@ -27,6 +27,8 @@ public sealed class TableMatch
     private bool drawnThisTurn;
     private bool tookThrownThisTurn;
     private string? takenCard;
+    // Cleared by the deal, set by the round's first throw: the opener may meld before it throws.
+    private bool openerHasThrown;
     private readonly List<int> meldsThisTurn = new();
 
     public TableMatch(int seed, IReadOnlyList<(string Id, string Name, bool IsBot)> players, int opener)
@@ -244,7 +246,7 @@ public sealed class TableMatch
         }
     }
 
-    /// <summary>A lay-off at a 1-based place of the meld (1: the front; the meld's size + 1: the end).</summary>
+    /// <summary>A lay-off at a 1-based place of the meld (1: the front; the meld's size + 1 or -1: the end).</summary>
     public string MadeCover(string playerId, string cardName, string dropZoneId, string cardPosition)
     {
         lock (gate)
@@ -253,6 +255,8 @@ public sealed class TableMatch
             var meld = MeldOf(dropZoneId);
             int place = int.Parse(cardPosition, CultureInfo.InvariantCulture);
             var cards = meld.Cards.ToList();
+            // -1 names the end too, as the client's automatic play sends it.
+            if (place == -1) place = cards.Count + 1;
             cards.Insert(Math.Clamp(place - 1, 0, cards.Count), cardName);
             if (!MeldRules.CheckMeld(cards.Cast<string?>().ToList())) throw new InvalidOperationException("Not a lay-off.");
             TakeFromHand(seat, [cardName]);
@@ -385,6 +389,7 @@ public sealed class TableMatch
 
     private void Throw(MatchSeat seat, string card, List<ServerEvent> events, bool fifty = false)
     {
+        openerHasThrown = true;
         DiscardThrown();
         ThrownCard = card;
         if (seat.Hand.Count == 0)
@@ -468,6 +473,7 @@ public sealed class TableMatch
         Seats[opener].Hand.Add(TakeFromStock());
         drawnThisTurn = false;
         tookThrownThisTurn = false;
+        openerHasThrown = false;
         RoundOver = false;
     }
 
@@ -479,7 +485,7 @@ public sealed class TableMatch
     }
 
     /// <summary>The opener's first turn: it holds the 15th card and throws without drawing.</summary>
-    private bool OpenerTurn(MatchSeat seat) => ThrownCard is null && Discards.Count == 0 && seat.Hand.Count == HandSize + 1;
+    private bool OpenerTurn(MatchSeat seat) => !openerHasThrown && ThrownCard is null && Discards.Count == 0 && Current == seat;
 
     private MatchSeat HumanInTurn(string playerId)
     {
