@@ -275,14 +275,8 @@ public sealed class OtherPlayersMoves
         var card = table.Dealer.MakeCard(cardName ?? "");
         int id = int.Parse(dropZoneId!, CultureInfo.InvariantCulture);
         var meld = table.ClickClass!.GetAllMelds().FirstOrDefault(m => m.GetComponent<OnlineDropZone>()?.Id == id);
-        var config = card.GetComponent<CardConfig>();
-        if (config is not null) config.Enabled = false;
-        var button = card.GetComponent<Button>();
-        if (button is not null)
-        {
-            button.Enabled = false;
-            button.Interactable = false;
-        }
+        // Bound for a meld: it takes no tap, selection or drag.
+        CardInput.Lock(card);
         GameState.SetScaleToOne(card);
         return (hand, card, meld);
     }

@@ -81,10 +81,15 @@ public class TurnCycleTests
         using var f = AtLocalTurn();
         f.Draw();
         f.H.Server.Script.Next("GetMeldsNumber", ScriptedAnswer.Answer(answer));
+        double asked = double.NaN;
+        // The turn change that shows this throw asks for the count at once; the clock stands while it is asked.
+        f.Table.EventTaken += e =>
+        {
+            if (e.Kind == MatchEventKind.TurnShift && double.IsNaN(asked)) asked = f.Host.Now;
+        };
         f.ThrowByDrag(f.ChooseThrow());
 
         Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("GetMeldsNumber") >= 2, 30));
-        double asked = f.Host.Now;
         bool recovered = f.Host.RunUntil(() => f.H.Lines.Contains("Caller name : TurnShift"), 4);
 
         Assert.Equal(recovers, recovered);
