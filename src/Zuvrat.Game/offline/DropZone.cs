@@ -16,8 +16,6 @@ namespace Zuvrat.Game.Offline;
 /// </summary>
 public class DropZone : CardDropZone
 {
-    public const float TakeJokerStepSeconds = 0.5f;
-
     public Deck? deck;
 
     protected override void Drop(PointerEventData eventData)
@@ -84,48 +82,19 @@ public class DropZone : CardDropZone
     }
 
     /// <summary>After a joker exchange: the dropped card takes the joker's place in this meld.</summary>
-    public IEnumerator TakeJokerContinue(PointerEventData eventData, CheckTakeJokerDto takeJokerDto)
-    {
-        var card = eventData.PointerDrag;
-        if (card is null) yield break;
-        OnTheTable(card);
-        // It is on its way into the meld: once this drag has ended, no new drag may take it.
-        yield return WaitForEndOfFrame.Instance;
-        var drag = card.GetComponent<DragCard>();
-        if (drag is not null) drag.Enabled = false;
-        yield return new WaitForSeconds(TakeJokerStepSeconds);
-        if (card.IsDestroyed || GameObject.IsDestroyed) yield break;
-
-        card.SetParent(GameObject, worldPositionStays: true);
-        yield return new WaitForSeconds(TakeJokerStepSeconds);
-        if (card.IsDestroyed || GameObject.IsDestroyed) yield break;
-
-        card.SiblingIndex = Math.Clamp(takeJokerDto.JokerPostion, 0, GameObject.ChildCount - 1);
-        if (drag is not null) drag.ParentToReturnTo = GameObject;
-        RemoveSlotHolders();
-        if (deck is null) yield break;
-        deck.click.RescaleAllMelds();
-        deck.click.ClearSelection(card);
-        foreach (var child in deck.GameObject.Children)
+    public IEnumerator TakeJokerContinue(PointerEventData eventData, CheckTakeJokerDto takeJokerDto) =>
+        SeatInJokerPlace(eventData, takeJokerDto, card =>
         {
-            if (child.Name == CardCodes.PlaceholderName) continue;
-            var b = child.GetComponent<Button>();
-            if (b is null) continue;
-            b.Enabled = true;
-            b.Interactable = true;
-        }
-    }
-
-    // A card going onto a meld takes no tap and no selection any more.
-    private static void OnTheTable(GameObject card)
-    {
-        var config = card.GetComponent<CardConfig>();
-        if (config is not null) config.Enabled = false;
-        var button = card.GetComponent<Button>();
-        if (button is not null)
-        {
-            button.Enabled = false;
-            button.Interactable = false;
-        }
-    }
+            if (deck is null) return;
+            deck.click.RescaleAllMelds();
+            deck.click.ClearSelection(card);
+            foreach (var child in deck.GameObject.Children)
+            {
+                if (child.Name == CardCodes.PlaceholderName) continue;
+                var b = child.GetComponent<Button>();
+                if (b is null) continue;
+                b.Enabled = true;
+                b.Interactable = true;
+            }
+        });
 }

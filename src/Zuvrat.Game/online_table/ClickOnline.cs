@@ -324,13 +324,7 @@ public sealed class ClickOnline : Component
     public async Task PutLastMeldInNewRow()
     {
         await EngineTask.Delay(OnlineHorizontalScrollBarControl.DelayMilliseconds);
-        if (IsDestroyed || GetTheLastMeld() is null) return;
-        if (GetAllMelds().Any(m => m.Children.Any(c => c.Name == CardCodes.PlaceholderName)))
-        {
-            RemoveEmptyMeldRow();
-            return;
-        }
-        Rows.MoveLastMeldToNewRow();
+        if (!IsDestroyed) Rows.MoveLastMeldToNewRow();
     }
 
     // ---- undo and sort ----

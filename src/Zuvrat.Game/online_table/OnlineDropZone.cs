@@ -18,8 +18,6 @@ namespace Zuvrat.Game.OnlineTable;
 /// </summary>
 public sealed class OnlineDropZone : CardDropZone
 {
-    public const float TakeJokerStepSeconds = 0.5f;
-
     public GameState? table;
 
     protected override void Drop(PointerEventData eventData)
@@ -100,51 +98,22 @@ public sealed class OnlineDropZone : CardDropZone
     }
 
     /// <summary>After a joker exchange: the dropped card takes the joker's place in this meld.</summary>
-    public IEnumerator TakeJokerContinue(PointerEventData eventData, CheckTakeJokerDto takeJokerDto)
-    {
-        var card = eventData.PointerDrag;
-        if (card is null) yield break;
-        OnTheTable(card);
-        // It is on its way into the meld: once this drag has ended, no new drag may take it.
-        yield return WaitForEndOfFrame.Instance;
-        var drag = card.GetComponent<DragCardOnline>();
-        if (drag is not null) drag.Enabled = false;
-        yield return new WaitForSeconds(TakeJokerStepSeconds);
-        if (card.IsDestroyed || GameObject.IsDestroyed) yield break;
-
-        card.SetParent(GameObject, worldPositionStays: true);
-        yield return new WaitForSeconds(TakeJokerStepSeconds);
-        if (card.IsDestroyed || GameObject.IsDestroyed) yield break;
-
-        card.SiblingIndex = Math.Clamp(takeJokerDto.JokerPostion, 0, GameObject.ChildCount - 1);
-        if (drag is not null) drag.ParentToReturnTo = GameObject;
-        var state = table ?? GameObject.Find(TableObjects.GameState)?.GetComponent<GameState>();
-        state?.ClickClass?.RescaleAllMelds();
-        RemoveSlotHolders();
-        state?.ClickClass?.ClearSelection(card);
-        var hand = GameObject.Find(TableObjects.LocalHand);
-        if (hand is null) yield break;
-        foreach (var child in hand.Children)
+    public IEnumerator TakeJokerContinue(PointerEventData eventData, CheckTakeJokerDto takeJokerDto) =>
+        SeatInJokerPlace(eventData, takeJokerDto, card =>
         {
-            if (child.Name == CardCodes.PlaceholderName) continue;
-            CardInput.Ready(child);
-            var own = child.GetComponent<DragCardOnline>();
-            if (own is not null) own.ParentToReturnTo = hand;
-        }
-    }
-
-    // A card going onto a meld takes no tap and no selection any more.
-    private static void OnTheTable(GameObject card)
-    {
-        var config = card.GetComponent<CardConfig>();
-        if (config is not null) config.Enabled = false;
-        var button = card.GetComponent<Button>();
-        if (button is not null)
-        {
-            button.Enabled = false;
-            button.Interactable = false;
-        }
-    }
+            var state = table ?? GameObject.Find(TableObjects.GameState)?.GetComponent<GameState>();
+            state?.ClickClass?.RescaleAllMelds();
+            state?.ClickClass?.ClearSelection(card);
+            var hand = GameObject.Find(TableObjects.LocalHand);
+            if (hand is null) return;
+            foreach (var child in hand.Children)
+            {
+                if (child.Name == CardCodes.PlaceholderName) continue;
+                CardInput.Ready(child);
+                var own = child.GetComponent<DragCardOnline>();
+                if (own is not null) own.ParentToReturnTo = hand;
+            }
+        });
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Input;
 using Zuvrat.Engine.UI;
@@ -15,6 +16,7 @@ namespace Zuvrat.Game.Table;
 public abstract class CardDropZone : Component, IMeldZone, IDropHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public const float OverThrowZoneScale = 0.7f;
+    public const float TakeJokerStepSeconds = 0.5f;
 
     public int Id { get; set; }
 
@@ -70,6 +72,45 @@ public abstract class CardDropZone : Component, IMeldZone, IDropHandler, IPointe
 
     /// <summary>The table's answer to a drop on this zone.</summary>
     protected abstract void Drop(PointerEventData eventData);
+
+    /// <summary>
+    /// After a joker exchange on this meld: the dropped card, taken off the table's input, waits half a second in
+    /// the hand, joins the meld, and half a second later takes the joker's place; then <paramref name="seated"/>
+    /// runs with it. No drag may take the card once its own drag has ended.
+    /// </summary>
+    protected IEnumerator SeatInJokerPlace(PointerEventData eventData, CheckTakeJokerDto takeJokerDto, Action<GameObject> seated)
+    {
+        var card = eventData.PointerDrag;
+        if (card is null) yield break;
+        OnTheTable(card);
+        yield return WaitForEndOfFrame.Instance;
+        var drag = card.GetComponent<CardDrag>();
+        if (drag is not null) drag.Enabled = false;
+        yield return new WaitForSeconds(TakeJokerStepSeconds);
+        if (card.IsDestroyed || GameObject.IsDestroyed) yield break;
+
+        card.SetParent(GameObject, worldPositionStays: true);
+        yield return new WaitForSeconds(TakeJokerStepSeconds);
+        if (card.IsDestroyed || GameObject.IsDestroyed) yield break;
+
+        card.SiblingIndex = Math.Clamp(takeJokerDto.JokerPostion, 0, GameObject.ChildCount - 1);
+        if (drag is not null) drag.ParentToReturnTo = GameObject;
+        RemoveSlotHolders();
+        seated(card);
+    }
+
+    /// <summary>A card going onto a meld takes no tap and no selection any more.</summary>
+    protected static void OnTheTable(GameObject card)
+    {
+        var config = card.GetComponent<CardConfig>();
+        if (config is not null) config.Enabled = false;
+        var button = card.GetComponent<Button>();
+        if (button is not null)
+        {
+            button.Enabled = false;
+            button.Interactable = false;
+        }
+    }
 
     /// <summary>Takes the drag slot holders out of this zone at once.</summary>
     protected void RemoveSlotHolders()
