@@ -1,4 +1,6 @@
 using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.TestServer.Hub;
 using Zuvrat.TestServer.Match;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
@@ -68,5 +70,36 @@ public class AutoPlayTests
         f.Host.RunFor(20);
         Assert.Equal(before, Moves(f));
         RebuildTests.AssertTableIsServers(f);
+    }
+
+    [Fact]
+    public void Going_out_with_a_kept_taken_card_reports_the_win_with_it()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 45);
+        Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
+        // A table of the test's own: the server takes every move as it comes.
+        foreach (var method in new[] { "PlayerTookThrownCard", "MakeMeld", "PlayerTurnEnded" })
+            f.H.Server.Script.Always(method, ScriptedAnswer.Answer("Success"));
+        var snapshot = MatchSnapshot.For(f.Match, f.Match.Human.Id);
+        snapshot.CurrentPlayerHand = NestedJson.WriteCodes(["105", "106", "130"]);
+        snapshot.ThrownCard = "107";
+        snapshot.PlayerDrawed = false;
+        snapshot.PlayerTookThrownCard = false;
+        snapshot.MeldsWithId = [];
+        snapshot.Player_1_HasDown = true;
+        var old = f.Table;
+        f.H.Push("ReconnectedToMatch", snapshot);
+        Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && !f.H.Client.ReconnectingToMatch, 30));
+
+        var table = f.Table;
+        table.AutomaticPlay = true;
+        table.ActivateAutomaticPlay(table.LocalPlayer!);
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1, 30));
+
+        Assert.Equal("107", f.H.Server.Log.Of("PlayerTookThrownCard").Single().Arguments[0]);
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerDraw"));
+        var dto = (PlayerTurnEndedDto)f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]!;
+        Assert.Equal(("130", true, true), (dto.ThrownCard, dto.PlayerWon, dto.WonWithFifty));
+        Assert.True(table.playerDrawed);
     }
 }
