@@ -1,4 +1,5 @@
 using Zuvrat.Engine;
+using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Online.Scripts.Json;
@@ -167,6 +168,32 @@ public class RebuildTests
         Assert.False(table.Match.Players[1].HasDown);
         Assert.Equal(0, f.Find(TableObjects.FirstMeldValue).GetComponent<Text>()!.Color.A);
         Assert.Equal(f.Match.Human.Hand, f.HandCodes);
+    }
+
+    [Fact]
+    public void After_a_rebuild_in_the_drawn_state_a_card_is_laid_off_by_drag()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 17);
+        Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
+        f.H.Server.Script.Always("PlayerMadeCover", ScriptedAnswer.Answer("Success"));
+        PushAndRebuild(f, Snapshot(f, s =>
+        {
+            s.CurrentPlayerHand = NestedJson.WriteCodes(["106", "130", "141"]);
+            s.MeldsWithId = [NestedJson.WriteMeldWithId(["107", "108", "109"], "0")];
+            s.Player_1_HasDown = true;
+            s.PlayerDrawed = true;
+        }));
+        Assert.True(f.Host.RunUntil(() => !f.Table.LoadingPanel!.ActiveSelf, 5));
+        f.Host.RunFor(1);
+
+        var run = f.Table.ClickClass!.GetAllMelds().Single();
+        var card = f.Hand.Children.Single(c => c.Name == "106");
+        f.Host.Drag(card, run.GetChild(0).Position - new System.Numerics.Vector2(run.GetChild(0).Size.X * 0.3f, 0));
+        f.Host.RunFor(0.5);
+
+        Assert.Equal(["106", "107", "108", "109"], run.Children.Select(c => c.Name));
+        var cover = f.H.Server.Log.Of("PlayerMadeCover").Single().Arguments;
+        Assert.Equal(["106", "0", "1"], cover.Take(3));
     }
 
     [Theory]
