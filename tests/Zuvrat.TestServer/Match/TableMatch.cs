@@ -116,7 +116,7 @@ public sealed class TableMatch
                 CurrentPlayerId = human.Id,
                 PlayerHand = NestedJson.WriteCodes(human.Hand.Take(HandSize)),
                 FirstPlayerTurn = Current.Id,
-                FirstDealtCard = Current == human ? human.Hand[HandSize] : "",
+                FirstDealtCard = Current == human && human.Hand.Count > HandSize ? human.Hand[HandSize] : "",
             };
             string?[] names = new string?[4], ids = new string?[4];
             foreach (var s in Seats)
@@ -415,7 +415,8 @@ public sealed class TableMatch
         RoundsEnded++;
         round++;
         var scores = Seats.Select(s => s.Score.ToString(CultureInfo.InvariantCulture)).ToList();
-        Deal(opener);
+        // A round that puts every player left out ends the match: there is nobody to deal to.
+        if (!RoundOutcome.MatchOver(Seats)) Deal(opener);
         // The next round waits until the human moves in it or the test lets the server's seats go on.
         RoundOver = true;
         var human = Human;
@@ -425,7 +426,7 @@ public sealed class TableMatch
             OutOfCards = outOfCards,
             PlayerHand = NestedJson.WriteCodes(human.Hand),
             FirstTurnPlayer = Current.Id,
-            FirstDealtCard = Current == human ? human.Hand[HandSize] : "",
+            FirstDealtCard = Current == human && human.Hand.Count > HandSize ? human.Hand[HandSize] : "",
         };
         for (int i = 0; i < Seats.Count; i++)
         {
