@@ -1,5 +1,8 @@
 using Zuvrat.Engine.Hosting;
+using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Scenes;
+using Zuvrat.Game.OnlineTable;
+using Zuvrat.Game.Tests.Net;
 using Zuvrat.TestServer.Match;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
@@ -58,6 +61,67 @@ public class ReconnectSoakTests
         Assert.True(cuts > 0, "the seed made no cut");
         Assert.Equal(TableMatch.CardCount, f.Match.CardsAccounted);
         Assert.DoesNotContain(f.H.Lines, l => l == "CheckForCilentDisconnectedAndIdel");
+    }
+
+    [Theory]
+    [InlineData(2, 1, 2, 51)]
+    [InlineData(3, 1, 1, 52)]
+    public void Whole_matches_with_cuts_end_on_the_win_or_lose_screen_or_a_clean_exit(int players, int human, int opener, int seed)
+    {
+        using var f = OnlineTableFixture.Start(players, human, opener, seed);
+        // No interstitial covers the table between rounds.
+        f.Host.Runtime.Services.Get<Zuvrat.Engine.Adverts.AdvertNetwork>().DefaultLoad = Zuvrat.Engine.Adverts.AdvertLoadOutcome.Fails;
+        var random = new Random(seed);
+        int cuts = 0, rounds = 0;
+        bool Ended() => f.H.Scene is RequestsCaller.SceneName or HubHarness.FirstPage;
+        bool RoundGoesOn() => f.Match.RoundsEnded == rounds && !Ended();
+
+        while (!Ended())
+        {
+            Assert.True(f.Host.RunUntil(() => !RoundGoesOn() || f.LocalTurnSettled(), 900), "the match stalled");
+            if (Ended()) break;
+            if (f.Match.RoundsEnded != rounds)
+            {
+                rounds = f.Match.RoundsEnded;
+                NextRound(f);
+                continue;
+            }
+            Assert.True(f.RunToLocalTurn(30));
+            if (!RoundGoesOn()) continue;
+            f.AssertTableMatchesServer();
+            var cut = (Cut)random.Next(4);
+            if (cut == Cut.BeforeDraw) CutAndCheck(f, ref cuts);
+            if (!f.Table.playerDrawed)
+            {
+                if (f.Match.StockCount == 0)
+                {
+                    f.Host.Tap(TableObjects.Draw);
+                    Assert.True(f.Host.RunUntil(() => !RoundGoesOn(), 10));
+                    continue;
+                }
+                f.Draw();
+            }
+            if (cut == Cut.AfterDraw) CutAndCheck(f, ref cuts);
+            f.ThrowByDrag(f.ChooseThrow());
+            if (cut == Cut.AfterThrow && RoundGoesOn())
+            {
+                f.Host.RunFor(random.NextDouble() * 6);
+                if (RoundGoesOn()) CutAndCheck(f, ref cuts);
+            }
+            Assert.Equal(TableMatch.CardCount, f.Match.CardsAccounted);
+        }
+
+        Assert.True(cuts > 0, "the seed made no cut");
+        Assert.True(f.Match.RoundEnds.Count > 0);
+    }
+
+    /// <summary>After a round end: once the client has dealt the next round, a server seat that opens it plays.</summary>
+    private static void NextRound(OnlineTableFixture f)
+    {
+        if (f.Match.RoundEnds[^1].MatchEnded) return;
+        Assert.True(f.Host.RunUntil(() => f.H.Scene != GameState.SceneName || f.Table.BeginDrawIsRunning, 60), "the next round was not dealt");
+        Assert.True(f.Host.RunUntil(() => f.H.Scene != GameState.SceneName || !f.Table.BeginDrawIsRunning, 60));
+        if (f.H.Scene == GameState.SceneName && f.Match.Read(m => m.Current.IsBot)) f.H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
     }
 
     private static void CutAndCheck(OnlineTableFixture f, ref int cuts)
