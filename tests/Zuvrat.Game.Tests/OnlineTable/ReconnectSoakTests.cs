@@ -28,34 +28,15 @@ public class ReconnectSoakTests
         var random = new Random(seed);
         int rounds = f.Match.RoundsEnded, cuts = 0;
 
-        while (f.Match.RoundsEnded == rounds)
-        {
-            Assert.True(f.Host.RunUntil(() => f.Match.RoundsEnded != rounds || f.LocalTurnSettled(), 600), "the local turn did not come");
-            if (f.Match.RoundsEnded != rounds) break;
-            Assert.True(f.RunToLocalTurn(30));
-            f.AssertTableMatchesServer();
+        bool RoundGoesOn() => f.Match.RoundsEnded == rounds;
 
-            var cut = (Cut)random.Next(4);
-            if (cut == Cut.BeforeDraw) CutAndCheck(f, ref cuts);
-            if (!f.Table.playerDrawed)
-            {
-                if (f.Match.StockCount == 0)
-                {
-                    f.Host.Tap(TableObjects.Draw);
-                    Assert.True(f.Host.RunUntil(() => f.Match.RoundsEnded != rounds, 10));
-                    break;
-                }
-                f.Draw();
-            }
-            if (cut == Cut.AfterDraw) CutAndCheck(f, ref cuts);
-            f.ThrowByDrag(f.ChooseThrow());
-            if (cut == Cut.AfterThrow)
-            {
-                // Somewhere while the other seats' moves are being shown.
-                f.Host.RunFor(random.NextDouble() * 8);
-                if (f.Match.RoundsEnded != rounds) break;
-                CutAndCheck(f, ref cuts);
-            }
+        while (RoundGoesOn())
+        {
+            Assert.True(f.Host.RunUntil(() => !RoundGoesOn() || f.LocalTurnSettled(), 600), "the local turn did not come");
+            if (!RoundGoesOn()) break;
+            Assert.True(f.RunToLocalTurn(30));
+            if (!RoundGoesOn()) break;
+            PlayTurnWithCut(f, random, ref cuts, RoundGoesOn);
         }
 
         Assert.True(cuts > 0, "the seed made no cut");
@@ -88,31 +69,36 @@ public class ReconnectSoakTests
             }
             Assert.True(f.RunToLocalTurn(30));
             if (!RoundGoesOn()) continue;
-            f.AssertTableMatchesServer();
-            var cut = (Cut)random.Next(4);
-            if (cut == Cut.BeforeDraw) CutAndCheck(f, ref cuts);
-            if (!f.Table.playerDrawed)
-            {
-                if (f.Match.StockCount == 0)
-                {
-                    f.Host.Tap(TableObjects.Draw);
-                    Assert.True(f.Host.RunUntil(() => !RoundGoesOn(), 10));
-                    continue;
-                }
-                f.Draw();
-            }
-            if (cut == Cut.AfterDraw) CutAndCheck(f, ref cuts);
-            f.ThrowByDrag(f.ChooseThrow());
-            if (cut == Cut.AfterThrow && RoundGoesOn())
-            {
-                f.Host.RunFor(random.NextDouble() * 6);
-                if (RoundGoesOn()) CutAndCheck(f, ref cuts);
-            }
+            PlayTurnWithCut(f, random, ref cuts, RoundGoesOn);
             Assert.Equal(TableMatch.CardCount, f.Match.CardsAccounted);
         }
 
         Assert.True(cuts > 0, "the seed made no cut");
         Assert.True(f.Match.RoundEnds.Count > 0);
+    }
+
+    /// <summary>Plays the settled local turn by hand, with a cut at a seeded moment (or none), checking the table first.</summary>
+    private static void PlayTurnWithCut(OnlineTableFixture f, Random random, ref int cuts, Func<bool> roundGoesOn)
+    {
+        f.AssertTableMatchesServer();
+        var cut = (Cut)random.Next(4);
+        if (cut == Cut.BeforeDraw) CutAndCheck(f, ref cuts);
+        if (!f.Table.playerDrawed)
+        {
+            if (f.Match.StockCount == 0)
+            {
+                f.Host.Tap(TableObjects.Draw);
+                Assert.True(f.Host.RunUntil(() => !roundGoesOn(), 10));
+                return;
+            }
+            f.Draw();
+        }
+        if (cut == Cut.AfterDraw) CutAndCheck(f, ref cuts);
+        f.ThrowByDrag(f.ChooseThrow());
+        if (cut != Cut.AfterThrow || !roundGoesOn()) return;
+        // Somewhere while the other seats' moves are being shown.
+        f.Host.RunFor(random.NextDouble() * 6);
+        if (roundGoesOn()) CutAndCheck(f, ref cuts);
     }
 
     /// <summary>After a round end: once the client has dealt the next round, a server seat that opens it plays.</summary>

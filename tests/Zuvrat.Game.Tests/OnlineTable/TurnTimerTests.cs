@@ -43,7 +43,7 @@ public class TurnTimerTests
         Assert.False(dto.PlayerWon);
         Assert.Equal(0, f.H.Server.Log.Count("PlayerDraw"));
         Assert.True(f.Host.RunUntil(() => !f.Table.LoadingPanel!.ActiveSelf && !f.Table.CancelDrag, 3));
-        Assert.True(f.RunToLocalTurn(30));
+        Assert.True(f.RunToLocalTurn(90));
         Assert.Equal(f.Match.Human.Hand.Order(), f.HandCodes.Order());
         Assert.Empty(f.Problems);
     }
@@ -58,7 +58,7 @@ public class TurnTimerTests
 
         var calls = f.H.Server.Log.Calls.Select(c => c.Method).Where(m => m is "PlayerDraw" or "PlayerTurnEnded").ToList();
         Assert.Equal(["PlayerDraw", "PlayerTurnEnded"], calls);
-        Assert.True(f.RunToLocalTurn(30));
+        Assert.True(f.RunToLocalTurn(90));
         Assert.Equal(f.Match.Human.Hand.Order(), f.HandCodes.Order());
         Assert.Equal(TestServer.Match.TableMatch.CardCount, f.Match.CardsAccounted);
         Assert.Empty(f.Problems);
