@@ -176,6 +176,7 @@ public static class PrivateOnlineMatchScene
         failed.AddComponent<Button>().OnClick.AddListener(table.RetryConnect);
         ChatObjects.Build(canvas, table, chatSettings);
         ComAiStandalone.Install(table);
+        exitButton.OnClick.AddListener(table.ExitGame);
     }
 
     private static void Seat(GameObject canvas, GameObject[] labels, int seat, Vector2 labelAt, Vector2 rowAt, bool vertical,
