@@ -43,8 +43,19 @@ internal sealed class OnlineTableFixture : IDisposable
         Assert.True(f.Host.RunUntil(() => f.H.Scene == GameState.SceneName && f.H.Table is { StartPrivateMatchRespond: not null }, 5));
         if (!f.Match.Current.IsBot) return f;
         if (!duringDeal) Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
-        f.H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
+        f.Continue();
         return f;
+    }
+
+    /// <summary>
+    /// Lets the server's seats play and waits, in real time, until their first move has reached the table,
+    /// so the virtual clock does not run on (towards the idle watchdog) while the moves are on the wire.
+    /// </summary>
+    public void Continue()
+    {
+        int before = Table.MainQueue.Count + Table.EventsStarted;
+        H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
+        H.PumpUntil(() => Table.MainQueue.Count + Table.EventsStarted > before);
     }
 
     public GameObject Find(string name) => H.Find(name) ?? throw new InvalidOperationException("No object " + name + ".");

@@ -107,7 +107,7 @@ public class ReconnectSoakTests
         if (f.Match.RoundEnds[^1].MatchEnded) return;
         Assert.True(f.Host.RunUntil(() => f.H.Scene != GameState.SceneName || f.Table.BeginDrawIsRunning, 60), "the next round was not dealt");
         Assert.True(f.Host.RunUntil(() => f.H.Scene != GameState.SceneName || !f.Table.BeginDrawIsRunning, 60));
-        if (f.H.Scene == GameState.SceneName && f.Match.Read(m => m.Current.IsBot)) f.H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
+        if (f.H.Scene == GameState.SceneName && f.Match.Read(m => m.Current.IsBot)) f.Continue();
     }
 
     private static void CutAndCheck(OnlineTableFixture f, ref int cuts)
