@@ -116,11 +116,13 @@ public sealed class TestGameServer : IAsyncDisposable
         return table;
     }
 
-    /// <summary>Lets the server's seats play up to the human's turn and sends their moves.</summary>
-    public async Task ContinueMatchAsync()
+    /// <summary>Lets the server's seats play up to the human's turn and sends their moves; answers how many events went.</summary>
+    public async Task<int> ContinueMatchAsync()
     {
         var table = Match.Table ?? throw new InvalidOperationException("No match is running.");
-        foreach (var e in table.PlayServerSeats()) await PushToAsync(table.Human.Id, e.Name, e.Args);
+        var events = table.PlayServerSeats();
+        foreach (var e in events) await PushToAsync(table.Human.Id, e.Name, e.Args);
+        return events.Count;
     }
 
     /// <summary>Pushes a server event to one player's connections.</summary>

@@ -30,9 +30,9 @@ internal sealed class OnlineTableFixture : IDisposable
     /// <summary>
     /// Connects, starts a seeded match and waits until the table scene has started. When a server seat opens,
     /// it plays once the client's deal has ended (<paramref name="duringDeal"/>: at once, while the deal runs),
-    /// as a server that gives the deal its time.
+    /// as a server that gives the deal its time; <paramref name="serverPlays"/> clear leaves the moves to the test.
     /// </summary>
-    public static OnlineTableFixture Start(int players, int humanNumber = 1, int openerNumber = 1, int seed = 1, bool duringDeal = false)
+    public static OnlineTableFixture Start(int players, int humanNumber = 1, int openerNumber = 1, int seed = 1, bool duringDeal = false, bool serverPlays = true)
     {
         var f = new OnlineTableFixture(HubHarness.StartWithTable());
         f.H.Connect();
@@ -41,21 +41,22 @@ internal sealed class OnlineTableFixture : IDisposable
         f.Match = f.H.Server.StartMatchAsync(f.H.Account, seed, players, humanNumber, openerNumber).GetAwaiter().GetResult();
         Assert.True(f.H.PumpUntil(() => f.H.Client.StartPrivateMatchRespond is not null));
         Assert.True(f.Host.RunUntil(() => f.H.Scene == GameState.SceneName && f.H.Table is { StartPrivateMatchRespond: not null }, 5));
-        if (!f.Match.Current.IsBot) return f;
+        if (!f.Match.Current.IsBot || !serverPlays) return f;
         if (!duringDeal) Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
         f.Continue();
         return f;
     }
 
     /// <summary>
-    /// Lets the server's seats play and waits, in real time, until their first move has reached the table,
+    /// Lets the server's seats play and waits, in real time, until their moves have reached the table,
     /// so the virtual clock does not run on (towards the idle watchdog) while the moves are on the wire.
     /// </summary>
     public void Continue()
     {
-        int before = Table.MainQueue.Count + Table.EventsStarted;
-        H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
-        H.PumpUntil(() => Table.MainQueue.Count + Table.EventsStarted > before);
+        int before = Table.EventsStarted + Table.MainQueue.Count;
+        int sent = H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
+        // Pushed events reach the client in real time; the virtual clock must not run ahead of them.
+        Assert.True(H.PumpUntil(() => Table.EventsStarted + Table.MainQueue.Count >= before + sent));
     }
 
     public GameObject Find(string name) => H.Find(name) ?? throw new InvalidOperationException("No object " + name + ".");

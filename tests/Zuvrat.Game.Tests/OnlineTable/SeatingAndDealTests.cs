@@ -44,6 +44,24 @@ public class SeatingAndDealTests
     }
 
     [Fact]
+    public void A_table_that_starts_during_a_reconnect_seats_nobody_and_deals_nothing_yet_pumps()
+    {
+        using var h = Net.HubHarness.StartWithTable();
+        var client = h.Connect();
+        client.ReconnectingToMatch = true;
+
+        h.Host.Runtime.Scenes.LoadScene(GameState.SceneName);
+        h.Host.RunFor(3);
+
+        var table = h.Table!;
+        Assert.True(table.MainDequeueIsRunning);
+        Assert.Null(table.StartPrivateMatchRespond);
+        Assert.Empty(table.Match.Players);
+        Assert.Equal(0, h.Find(TableObjects.Draw)!.ChildCount);
+        Assert.True(table.LoadingPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_local_opener_holds_15_cards_after_the_first_deal_and_the_opponent_14_backs_at_seat_3()
     {
         using var f = OnlineTableFixture.Start(players: 2, humanNumber: 2, openerNumber: 2, seed: 3);
@@ -85,6 +103,26 @@ public class SeatingAndDealTests
         Assert.Equal(14, f.Backs(3));
         Assert.Equal([f.Match.ThrownCard!], f.ThrowZoneCodes);
         Assert.Empty(f.Problems);
+    }
+
+    [Fact]
+    public void Another_seats_turn_change_during_the_deal_is_held_back_so_the_opener_step_does_not_undo_it()
+    {
+        // Server number 1 opens; its throw hands the turn to number 2 while the client still deals.
+        using var f = OnlineTableFixture.Start(players: 3, humanNumber: 3, openerNumber: 1, seed: 2, serverPlays: false);
+        f.H.Push("TurnShift", new TurnShiftRespond { NextPlayerId = "bot-2", LastTurnPlayerId = "bot-1", ThrownCard = "130" });
+        Assert.True(f.H.PumpUntil(() => f.Table.MainQueue.Count == 1));
+        Assert.True(f.Host.RunUntil(() => f.Table.EventsStarted == 1, 3));
+        Assert.True(f.Table.BeginDrawIsRunning);
+
+        Assert.True(f.Host.RunUntil(() => f.ThrowZoneCodes.Contains("130") && !f.Table.BeginDrawIsRunning, 30));
+        f.Host.RunFor(2);
+
+        // Seats: 2 is server number 1 (the opener), 3 is number 2.
+        Assert.Equal(f.Find(TableObjects.TurnPosition(3)).Position, f.Find(TableObjects.TurnIndicator).Position);
+        Assert.Equal(14, f.Backs(2));
+        Assert.Equal(14, f.Backs(3));
+        Assert.False(f.Table.turn);
     }
 
     [Fact]

@@ -2,7 +2,9 @@ using Zuvrat.Engine.Hosting;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Online.Scripts.Json;
 using Zuvrat.TestServer.Hub;
+using Zuvrat.TestServer.Match;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
 
@@ -142,5 +144,32 @@ public class TurnCycleTests
 
         f.ThrowByDrag(f.ChooseThrow());
         Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1));
+    }
+
+    [Fact]
+    public void The_meld_undo_lay_off_and_joker_senders_put_their_requests_on_the_wire_as_the_server_reads_them()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 15);
+        Assert.True(f.RunToLocalTurn(30));
+        var meld = BotMelds.Find(f.Match.Human.Hand).First();
+        var calls = f.H.Server.Log;
+
+        f.Table.CallMakeMeld(meld, "0");
+        Assert.True(f.H.PumpUntil(() => calls.Count("MakeMeld") == 1));
+        f.H.SyncWithServer();
+        Assert.Equal([NestedJson.WriteCodes(meld), "0", ""], calls.Of("MakeMeld").Single().Arguments);
+        Assert.Equal(meld, f.Match.Melds.Single().Cards);
+
+        f.Table.CallUndoMelds(["0"]);
+        Assert.True(f.H.PumpUntil(() => calls.Count("UndoMelds") == 1));
+        f.H.SyncWithServer();
+        Assert.Equal([""], calls.Of("UndoMelds").Single().Arguments);
+        Assert.Empty(f.Match.Melds);
+
+        f.Table.CallPlayerMadeCover("105", "2", "4");
+        f.Table.CallPlayerTookJoker("106", "2", "1");
+        Assert.True(f.H.PumpUntil(() => calls.Count("PlayerMadeCover") == 1 && calls.Count("PlayerTookJoker") == 1));
+        Assert.Equal(["105", "2", "4", ""], calls.Of("PlayerMadeCover").Single().Arguments);
+        Assert.Equal(["106", "2", "1", ""], calls.Of("PlayerTookJoker").Single().Arguments);
     }
 }
