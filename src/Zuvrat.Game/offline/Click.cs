@@ -20,7 +20,7 @@ public sealed class Click : Component
     public const float MeldSettleSeconds = 1.5f;
     public const float ComMeldLeadSeconds = 0.5f;
 
-    public static readonly Color Shaded = new(0.52156866f, 0.47058824f, 0.72156864f, 0.94509804f);
+    public static readonly Color Shaded = HandSelection.Shaded;
 
     /// <summary>The throw zone, parent of a thrown card.</summary>
     public GameObject? throwzone;
@@ -308,17 +308,9 @@ public sealed class Click : Component
 
     // ---- bindings the scene may use ----
 
-    public void shade(GameObject go)
-    {
-        select.Add(go);
-        MeldPlacement.SetColor(go, Shaded);
-    }
+    public void shade(GameObject go) => Selection.Shade(go);
 
-    public void shadeInverse(GameObject go)
-    {
-        MeldPlacement.SetColor(go, Color.White);
-        select.Remove(go);
-    }
+    public void shadeInverse(GameObject go) => Selection.Unshade(go);
 
     public void effect(GameObject go) => go.SiblingIndex = 1;
 
@@ -332,9 +324,5 @@ public sealed class Click : Component
         if (undo is not null) undo.Enabled = on;
     }
 
-    private static void ScrollMeldsToBottom()
-    {
-        var scroll = GameObject.Find(TableObjects.ScrollView)?.GetComponent<ScrollRect>();
-        if (scroll is not null) scroll.VerticalNormalizedPosition = 0;
-    }
+    private static void ScrollMeldsToBottom() => MeldRows.ScrollToBottom();
 }

@@ -22,8 +22,6 @@ public sealed class ClickOnline : Component
     public const float ThrownCardScale = 0.9f;
     public const float MeldSettleSeconds = 1.5f;
 
-    public static readonly Color Shaded = new(133 / 255f, 120 / 255f, 184 / 255f, 241 / 255f);
-
     public GameState table = null!;
     public HandSelection Selection = new();
     public MeldRows Rows = null!;
@@ -361,17 +359,9 @@ public sealed class ClickOnline : Component
 
     // ---- bindings the scene may use ----
 
-    public void shade(GameObject card)
-    {
-        select.Add(card);
-        MeldPlacement.SetColor(card, Shaded);
-    }
+    public void shade(GameObject card) => Selection.Shade(card);
 
-    public void shadeInverse(GameObject card)
-    {
-        MeldPlacement.SetColor(card, Color.White);
-        select.Remove(card);
-    }
+    public void shadeInverse(GameObject card) => Selection.Unshade(card);
 
     public void effect(GameObject card) => card.SiblingIndex = 1;
 
@@ -385,9 +375,5 @@ public sealed class ClickOnline : Component
         if (undo is not null) undo.Enabled = on;
     }
 
-    private static void ScrollMeldsToBottom()
-    {
-        var scroll = GameObject.Find(TableObjects.ScrollView)?.GetComponent<ScrollRect>();
-        if (scroll is not null) scroll.VerticalNormalizedPosition = 0;
-    }
+    private static void ScrollMeldsToBottom() => MeldRows.ScrollToBottom();
 }

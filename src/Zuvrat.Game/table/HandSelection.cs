@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zuvrat.Engine;
+using Zuvrat.Engine.UI;
 using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Game.Table;
@@ -11,6 +12,9 @@ namespace Zuvrat.Game.Table;
 public sealed class HandSelection
 {
     public const float SelectedScaleY = 1.2f;
+
+    /// <summary>The tint of a card picked by <see cref="Shade"/>.</summary>
+    public static readonly Color Shaded = new(133 / 255f, 120 / 255f, 184 / 255f, 241 / 255f);
 
     /// <summary>The selected cards, in the order they were selected.</summary>
     public List<GameObject> Cards { get; set; } = new();
@@ -33,6 +37,20 @@ public sealed class HandSelection
             Cards.Add(card);
         }
         return true;
+    }
+
+    /// <summary>Adds the card to the selection and tints it (a binding the scene may use).</summary>
+    public void Shade(GameObject card)
+    {
+        Cards.Add(card);
+        MeldPlacement.SetColor(card, Shaded);
+    }
+
+    /// <summary>Makes the card white again and takes it out of the selection.</summary>
+    public void Unshade(GameObject card)
+    {
+        MeldPlacement.SetColor(card, Color.White);
+        Cards.Remove(card);
     }
 
     /// <summary>Empties the selection (a new list) and takes the marks off these cards.</summary>

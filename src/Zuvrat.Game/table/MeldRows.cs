@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zuvrat.Engine;
+using Zuvrat.Engine.UI;
 using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Game.Table;
@@ -111,6 +112,13 @@ public sealed class MeldRows
         row.SetParent(content, worldPositionStays: true);
         ScaleToOne(row);
         RemoveEmptyRows();
+    }
+
+    /// <summary>Scrolls the meld area ("Scroll View") to its bottom.</summary>
+    public static void ScrollToBottom()
+    {
+        var scroll = GameObject.Find(Scenes.TableObjects.ScrollView)?.GetComponent<ScrollRect>();
+        if (scroll is not null) scroll.VerticalNormalizedPosition = 0;
     }
 
     /// <summary>Takes these melds back into the hand, meld by meld, each card ready for input; answers how many.</summary>

@@ -252,4 +252,20 @@ public class HandInputTests
         Assert.All(click.GetAllMelds(), m => Assert.False(m.GetComponent<OnlineDropZone>()!.Enabled));
         Assert.Equal(4, f.Table.NumberOfMelds);
     }
+
+    [Fact]
+    public void A_card_dropped_on_a_meld_before_the_player_has_gone_down_goes_back_into_the_hand()
+    {
+        using var f = Opening("Ks Kh Kd Kc 5h 6h 2c 9d 4s 8c Jd 3h 10s Qc 4d");
+        var kings = Meld(f, "Ks Kh Kd");
+        Assert.False(f.Table.Match.Players[0].HasDown);
+
+        f.Host.Drag(Card(f, "Kc"), kings.GetChild(2).Position);
+        f.Host.RunFor(1);
+
+        Assert.Equal(3, kings.ChildCount);
+        Assert.Contains(Notation.Code("Kc"), f.HandCodes);
+        Assert.Empty(Sent(f, "PlayerMadeCover"));
+        Assert.Empty(Sent(f, "PlayerTookJoker"));
+    }
 }
