@@ -88,7 +88,7 @@ public class AutoPlayTests
         snapshot.MeldsWithId = [];
         snapshot.Player_1_HasDown = true;
         var old = f.Table;
-        f.H.Push("ReconnectedToMatch", snapshot);
+        RebuildTests.PushSnapshot(f, snapshot);
         Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && !f.H.Client.ReconnectingToMatch, 30));
 
         var table = f.Table;

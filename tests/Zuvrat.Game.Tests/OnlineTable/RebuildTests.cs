@@ -105,10 +105,18 @@ public class RebuildTests
         return dto;
     }
 
+    /// <summary>Pushes the snapshot and waits, in real time, until the client has taken it, so the virtual clock does not run ahead.</summary>
+    internal static void PushSnapshot(OnlineTableFixture f, MatchStateDto dto)
+    {
+        int before = f.H.LineCount("ReconnectedToMatch");
+        f.H.Push("ReconnectedToMatch", dto);
+        Assert.True(f.H.PumpUntil(() => f.H.LineCount("ReconnectedToMatch") > before));
+    }
+
     private static void PushAndRebuild(OnlineTableFixture f, MatchStateDto dto)
     {
         var old = f.Table;
-        f.H.Push("ReconnectedToMatch", dto);
+        PushSnapshot(f, dto);
         Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && t.StartPrivateMatchRespond is not null
             && !f.H.Client.ReconnectingToMatch, 30));
     }
@@ -211,7 +219,7 @@ public class RebuildTests
         f.H.Server.Returns.Enabled = false;
 
         var old = f.Table;
-        f.H.Push("ReconnectedToMatch", Snapshot(f, _ => { }));
+        PushSnapshot(f, Snapshot(f, _ => { }));
         Assert.True(f.Host.RunUntil(() => f.H.Lines.Contains("Caller name : ReconnectedToMatch")
             || f.H.Table is { } t && !ReferenceEquals(t, old) && !f.H.Client.ReconnectingToMatch && !t.LoadingPanel!.ActiveSelf, 30));
         Assert.Equal(recovers, f.H.Lines.Contains("Caller name : ReconnectedToMatch"));

@@ -126,6 +126,7 @@ public class TurnTimerTests
         {
             Assert.True(f.Host.RunUntil(() => f.Host.Now - started >= 100, 110));
             f.H.Push("ExtendIdelTime", "");
+            Assert.True(f.H.PumpUntil(() => f.H.LineCount(" > ExtendIdelTime") == 1));
         }
         Assert.True(f.Host.RunUntil(() => f.H.Scene == HubHarness.FirstPage, 300));
         Assert.InRange(f.Host.Now - started, exitAt - 0.5, exitAt + 0.5);
