@@ -161,6 +161,7 @@ public class RebuildTests
             s.PlayerTookThrownCard = true;
             s.Player_1_HasDown = true;
             s.Player_2_HasDown = true;
+            s.Player_2_Disconnected = true;
         }));
 
         var table = f.Table;
@@ -176,6 +177,8 @@ public class RebuildTests
         Assert.False(table.Match.Players[1].HasDown);
         Assert.Equal(0, f.Find(TableObjects.FirstMeldValue).GetComponent<Text>()!.Color.A);
         Assert.Equal(f.Match.Human.Hand, f.HandCodes);
+        // The disconnected seat's mark comes through the queue once the reconnect is over.
+        Assert.True(f.Host.RunUntil(() => f.LabelText(3) == "Bot 2" + OtherPlayersMoves.DisconnectedSuffix, 10));
     }
 
     [Fact]
