@@ -230,6 +230,26 @@ public class RebuildTests
         if (flagStays) Assert.True(f.H.Client.ReconnectingToMatch || f.H.Client.NotifyPingFailedIsRunning);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_halted_match_asks_the_server_to_restart_its_players_leaves_the_buttons_and_still_checks(bool halted)
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 18);
+        Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
+        // The harness's "ApiRequest" gets a switch list.
+        var api = f.H.Find(ServiceObjects.ApiRequest)!;
+        api.AddComponent<Lobby.FakeApiRequests>().FeatureSwitches = [new("AllowWithdraw", "True")];
+        int checks = f.H.Server.Log.Count("CheckIfComPlayingClient");
+
+        PushAndRebuild(f, Snapshot(f, s => s.AskToReactivateHaltMatch = halted));
+
+        Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("CheckIfComPlayingClient") == checks + 2));
+        Assert.Equal(halted ? 1 : 0, f.H.Server.Log.Count("AskToStartAiAfterHalt"));
+        Assert.Equal(!halted, f.Table.ExitGameButton!.ActiveSelf);
+        Assert.True(f.Table.turn);
+    }
+
     [Fact]
     public void The_withdraw_button_loads_the_lobby_even_when_the_exit_request_fails()
     {
