@@ -33,6 +33,7 @@ public sealed class TestGameServer : IAsyncDisposable
         Connections = app.Services.GetRequiredService<ConnectionBook>();
         Rest = app.Services.GetRequiredService<RestScript>();
         Lobby = app.Services.GetRequiredService<LobbyBook>();
+        Returns = app.Services.GetRequiredService<MatchReturns>();
     }
 
     /// <summary>The address the server listens on, e.g. "http://127.0.0.1:40123".</summary>
@@ -53,6 +54,9 @@ public sealed class TestGameServer : IAsyncDisposable
 
     /// <summary>Friends, rooms, invitations, the public queue and the seating of matches.</summary>
     public LobbyBook Lobby { get; }
+
+    /// <summary>Sends the snapshot of the running match to its player on each return.</summary>
+    public MatchReturns Returns { get; }
 
     /// <summary>Starts a server on a free loopback port.</summary>
     public static Task<TestGameServer> StartAsync(bool consoleLog = false) => StartAsync(["--urls", "http://127.0.0.1:0"], consoleLog);
@@ -76,6 +80,7 @@ public sealed class TestGameServer : IAsyncDisposable
         builder.Services.AddSingleton<ConnectionBook>();
         builder.Services.AddSingleton(new MatchEngine());
         builder.Services.AddSingleton<LobbyBook>();
+        builder.Services.AddSingleton<MatchReturns>();
         builder.Services.AddSingleton<ScriptFilter>();
         builder.Services.AddSignalR(o =>
         {

@@ -367,6 +367,16 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
     /// <summary>Closes the hub when it is connected (the switches to offline play); not a lost connection.</summary>
     public Task CloseHub() => CloseHubAsync();
 
+    /// <summary>Stops the current hub whatever its state, as a close the client asked for, and waits for it.</summary>
+    public async Task CloseHubInAnyState()
+    {
+        var s = session;
+        if (s is null) return;
+        s.RequestClose();
+        using var scope = BeginNetworkRequest();
+        await s.Connection.StopAsync();
+    }
+
     /// <summary>Stops the current hub if it is connected and waits for the close.</summary>
     private async Task CloseHubAsync()
     {

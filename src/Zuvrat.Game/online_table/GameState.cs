@@ -139,6 +139,8 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     private OnlineTurn? localTurn;
     private OtherPlayersMoves? others;
     private OnlineTableRules? rules;
+    private TurnTimers? timers;
+    private MatchRebuild? rebuild;
     private RulesTableView? rulesTable;
 
     public OnlineDealer Dealer => dealer ??= new OnlineDealer(this);
@@ -148,6 +150,17 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     public OtherPlayersMoves Others => others ??= new OtherPlayersMoves(this);
 
     public OnlineTableRules Rules => rules ??= new OnlineTableRules(this);
+
+    public TurnTimers Timers => timers ??= new TurnTimers(this);
+
+    /// <summary>Starts the 45 s notice and the 65 s finish of the local turn that has just opened.</summary>
+    public void StartTurnTimers() => Timers.StartTurnTimers();
+
+    public IEnumerator NotifyUserTurnShouldEnd() => Timers.NotifyUserTurnShouldEnd();
+
+    public IEnumerator CheckIfPlayerNotActive() => Timers.CheckIfPlayerNotActive();
+
+    public IEnumerator CheckForCilentDisconnectedAndIdel() => Timers.CheckForCilentDisconnectedAndIdel();
 
     /// <summary>The round's scope: a new deal opens one, the scene's end closes it.</summary>
     public RoundScope Round { get; } = new();
@@ -171,6 +184,7 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
             stand.SetActive(false);
             SignalRClientClass = stand.AddComponent<SignalRClient>();
         }
+        Timers.RestartWatchdog();
         if (SignalRClientClass.ReconnectingToMatch) return;
 
         PlayersHandsDictionary = new Dictionary<string, string>();
@@ -186,7 +200,14 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     /// <summary>Seats the players from the match-start record, then deals the first round.</summary>
     public void InitiateGame()
     {
-        var record = StartPrivateMatchRespond ?? throw new InvalidOperationException("No match-start record.");
+        SeatPlayers(StartPrivateMatchRespond ?? throw new InvalidOperationException("No match-start record."));
+        Dealer.FirstRound();
+    }
+
+    /// <summary>Seats the players from a record of names, ids and the local player (the start or a rebuild).</summary>
+    public void SeatPlayers(StartPrivateMatchRespond record)
+    {
+        PlayersHandsDictionary = new Dictionary<string, string>();
         var plan = SeatPlan.Of(record);
         AllPlayersNamesList = plan.Names;
         AllPlayersIdsList = plan.Ids;
@@ -226,7 +247,6 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
                 OnlineName = plan.Names[index],
             });
         }
-        Dealer.FirstRound();
     }
 
     /// <summary>The seat of a player id through the id list and the seat map; 0 when it has none.</summary>
@@ -440,14 +460,24 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     }
 
     /// <summary>Adds a chat line.</summary>
-    public void ReceiveChatMessage(ChatMessageDto dto) { }
+    public void ReceiveChatMessage(ChatMessageDto dto) => GetComponent<OnlineChat>()?.ReceiveChatMessage(dto);
+
+    public MatchRebuild Rebuild => rebuild ??= new MatchRebuild(this);
 
     /// <summary>Rebuilds the table from the snapshot; on its way out it clears the hub client's reconnect flag.</summary>
-    public void ReconnectedToMatch(MatchStateDto matchStateDto)
-    {
-        var client = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
-        if (client is not null) client.ReconnectingToMatch = false;
-    }
+    public void ReconnectedToMatch(MatchStateDto matchStateDto) => Rebuild.ReconnectedToMatch(matchStateDto).Forget();
+
+    public void SetHandsAndMeldsOnReconnect(MatchStateDto matchStateDto) => Rebuild.SetHandsAndMeldsOnReconnect(matchStateDto);
+
+    public void SetPlayerCloneHandOnReconnect(string handName, int numberOfCards) => Rebuild.SetPlayerCloneHandOnReconnect(handName, numberOfCards);
+
+    public void OnReconnectMakeMelds(List<string> meldsWithIdsList) => Rebuild.OnReconnectMakeMelds(meldsWithIdsList);
+
+    /// <summary>The table's switch to offline play.</summary>
+    public void PlayAgainstCom() => Rebuild.PlayAgainstCom().Forget();
+
+    /// <summary>The withdraw button.</summary>
+    public void ExitGame() => Rebuild.ExitGame().Forget();
 
     // ---- the rules host ----
 

@@ -209,6 +209,7 @@ public sealed class OnlineDealer
             SetThrowZoneDrops(true);
         }
         MoveMarker(1);
+        table.StartTurnTimers();
         if (local is not null) table.ActivateAutomaticPlay(local);
     }
 

@@ -77,6 +77,7 @@ public sealed class OnlineTurn
         SetMeldDrops(true);
         await MeldCountCheck();
         if (table.IsDestroyed) return;
+        table.StartTurnTimers();
         var own = table.Match.Players.FirstOrDefault(p => p.PlayerHandName == TableObjects.LocalHand);
         if (own is not null) table.ActivateAutomaticPlay(own);
         try

@@ -174,6 +174,9 @@ public static class PrivateOnlineMatchScene
         dialog.FindChild(TakeYesButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogTrue);
         dialog.FindChild(TakeNoButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogFalse);
         failed.AddComponent<Button>().OnClick.AddListener(table.RetryConnect);
+        ChatObjects.Build(canvas, table, chatSettings);
+        ComAiStandalone.Install(table);
+        exitButton.OnClick.AddListener(table.ExitGame);
     }
 
     private static void Seat(GameObject canvas, GameObject[] labels, int seat, Vector2 labelAt, Vector2 rowAt, bool vertical,

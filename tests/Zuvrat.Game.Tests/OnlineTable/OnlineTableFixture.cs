@@ -43,11 +43,20 @@ internal sealed class OnlineTableFixture : IDisposable
         Assert.True(f.Host.RunUntil(() => f.H.Scene == GameState.SceneName && f.H.Table is { StartPrivateMatchRespond: not null }, 5));
         if (!f.Match.Current.IsBot || !serverPlays) return f;
         if (!duringDeal) Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
-        int before = f.Table.EventsStarted + f.Table.MainQueue.Count;
-        int sent = f.H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
-        // Pushed events reach the client in real time; the virtual clock must not run ahead of them.
-        Assert.True(f.H.PumpUntil(() => f.Table.EventsStarted + f.Table.MainQueue.Count >= before + sent));
+        f.Continue();
         return f;
+    }
+
+    /// <summary>
+    /// Lets the server's seats play and waits, in real time, until their moves have reached the table,
+    /// so the virtual clock does not run on (towards the idle watchdog) while the moves are on the wire.
+    /// </summary>
+    public void Continue()
+    {
+        int before = Table.EventsStarted + Table.MainQueue.Count;
+        int sent = H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
+        // Pushed events reach the client in real time; the virtual clock must not run ahead of them.
+        Assert.True(H.PumpUntil(() => Table.EventsStarted + Table.MainQueue.Count >= before + sent));
     }
 
     public GameObject Find(string name) => H.Find(name) ?? throw new InvalidOperationException("No object " + name + ".");

@@ -11,7 +11,7 @@ namespace Zuvrat.TestServer.Hub;
 /// The hub at "/ConnectionsHub": every method the client calls, with the client's arity and answer type.
 /// Match moves answer from the <see cref="MatchEngine"/>; lobby methods answer from the <see cref="LobbyBook"/>. Tests replace any answer through the <see cref="HubScript"/>.
 /// </summary>
-public sealed class ConnectionsHub(MatchEngine match, LobbyBook lobby) : Microsoft.AspNetCore.SignalR.Hub
+public sealed class ConnectionsHub(MatchEngine match, LobbyBook lobby, MatchReturns returns) : Microsoft.AspNetCore.SignalR.Hub
 {
     public const string Path = "/ConnectionsHub";
     public const string Success = "Success";
@@ -19,6 +19,9 @@ public sealed class ConnectionsHub(MatchEngine match, LobbyBook lobby) : Microso
     private PlayerAccount Player => ScriptFilter.PlayerOf(Context) ?? throw new HubException("No player.");
 
     // ---- connection ----
+
+    /// <summary>A player returning to its running match gets the match's snapshot.</summary>
+    public override Task OnConnectedAsync() => returns.OnConnected(Context, Clients.Caller);
 
     public Task KeepAlivePing() => Task.CompletedTask;
 

@@ -26,6 +26,9 @@ public sealed class TableMatch
     private int turnIndex;
     private bool drawnThisTurn;
     private bool tookThrownThisTurn;
+    private string? takenCard;
+    // Cleared by the deal, set by the round's first throw: the opener may meld before it throws.
+    private bool openerHasThrown;
     private readonly List<int> meldsThisTurn = new();
 
     public TableMatch(int seed, IReadOnlyList<(string Id, string Name, bool IsBot)> players, int opener)
@@ -45,6 +48,27 @@ public sealed class TableMatch
     public string? ThrownCard { get; private set; }
 
     public int FirstMeldValue { get; private set; }
+
+    /// <summary>The seat on turn has drawn from the stock (or had a taken card replaced) this turn.</summary>
+    public bool DrawnThisTurn => drawnThisTurn;
+
+    /// <summary>The seat on turn holds the thrown card it took this turn.</summary>
+    public bool TookThrownThisTurn => tookThrownThisTurn;
+
+    /// <summary>The card taken from the throw zone this turn, while its taker holds it.</summary>
+    public string? TakenCard => tookThrownThisTurn ? takenCard : null;
+
+    /// <summary>A returning client missed the turn changes it was sent; their meld counts are no longer asked.</summary>
+    public void ForgetTurnChanges()
+    {
+        lock (gate) meldCountsAtTurnShift.Clear();
+    }
+
+    /// <summary>Reads the match under its lock, for a consistent picture.</summary>
+    public T Read<T>(Func<TableMatch, T> read)
+    {
+        lock (gate) return read(this);
+    }
 
     public int StockCount
     {
@@ -92,7 +116,7 @@ public sealed class TableMatch
                 CurrentPlayerId = human.Id,
                 PlayerHand = NestedJson.WriteCodes(human.Hand.Take(HandSize)),
                 FirstPlayerTurn = Current.Id,
-                FirstDealtCard = Current == human ? human.Hand[HandSize] : "",
+                FirstDealtCard = Current == human && human.Hand.Count > HandSize ? human.Hand[HandSize] : "",
             };
             string?[] names = new string?[4], ids = new string?[4];
             foreach (var s in Seats)
@@ -165,6 +189,7 @@ public sealed class TableMatch
             var seat = HumanInTurn(playerId);
             if (ThrownCard != cardName || drawnThisTurn || tookThrownThisTurn) throw new InvalidOperationException("No such thrown card to take.");
             tookThrownThisTurn = true;
+            takenCard = cardName;
             seat.Hand.Add(cardName);
             ThrownCard = null;
             return "Success";
@@ -221,7 +246,7 @@ public sealed class TableMatch
         }
     }
 
-    /// <summary>A lay-off at a 1-based place of the meld (1: the front; the meld's size + 1: the end).</summary>
+    /// <summary>A lay-off at a 1-based place of the meld (1: the front; the meld's size + 1 or -1: the end).</summary>
     public string MadeCover(string playerId, string cardName, string dropZoneId, string cardPosition)
     {
         lock (gate)
@@ -230,6 +255,8 @@ public sealed class TableMatch
             var meld = MeldOf(dropZoneId);
             int place = int.Parse(cardPosition, CultureInfo.InvariantCulture);
             var cards = meld.Cards.ToList();
+            // -1 names the end too, as the client's automatic play sends it.
+            if (place == -1) place = cards.Count + 1;
             cards.Insert(Math.Clamp(place - 1, 0, cards.Count), cardName);
             if (!MeldRules.CheckMeld(cards.Cast<string?>().ToList())) throw new InvalidOperationException("Not a lay-off.");
             TakeFromHand(seat, [cardName]);
@@ -362,6 +389,7 @@ public sealed class TableMatch
 
     private void Throw(MatchSeat seat, string card, List<ServerEvent> events, bool fifty = false)
     {
+        openerHasThrown = true;
         DiscardThrown();
         ThrownCard = card;
         if (seat.Hand.Count == 0)
@@ -387,7 +415,8 @@ public sealed class TableMatch
         RoundsEnded++;
         round++;
         var scores = Seats.Select(s => s.Score.ToString(CultureInfo.InvariantCulture)).ToList();
-        Deal(opener);
+        // A round that puts every player left out ends the match: there is nobody to deal to.
+        if (!RoundOutcome.MatchOver(Seats)) Deal(opener);
         // The next round waits until the human moves in it or the test lets the server's seats go on.
         RoundOver = true;
         var human = Human;
@@ -397,7 +426,7 @@ public sealed class TableMatch
             OutOfCards = outOfCards,
             PlayerHand = NestedJson.WriteCodes(human.Hand),
             FirstTurnPlayer = Current.Id,
-            FirstDealtCard = Current == human ? human.Hand[HandSize] : "",
+            FirstDealtCard = Current == human && human.Hand.Count > HandSize ? human.Hand[HandSize] : "",
         };
         for (int i = 0; i < Seats.Count; i++)
         {
@@ -445,6 +474,7 @@ public sealed class TableMatch
         Seats[opener].Hand.Add(TakeFromStock());
         drawnThisTurn = false;
         tookThrownThisTurn = false;
+        openerHasThrown = false;
         RoundOver = false;
     }
 
@@ -456,7 +486,7 @@ public sealed class TableMatch
     }
 
     /// <summary>The opener's first turn: it holds the 15th card and throws without drawing.</summary>
-    private bool OpenerTurn(MatchSeat seat) => ThrownCard is null && Discards.Count == 0 && seat.Hand.Count == HandSize + 1;
+    private bool OpenerTurn(MatchSeat seat) => !openerHasThrown && ThrownCard is null && Discards.Count == 0 && Current == seat;
 
     private MatchSeat HumanInTurn(string playerId)
     {

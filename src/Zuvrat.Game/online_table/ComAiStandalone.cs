@@ -1,0 +1,325 @@
+using System.Globalization;
+using Microsoft.AspNetCore.SignalR.Client;
+using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Offline;
+using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Records;
+using Zuvrat.Game.Rules;
+using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Table;
+
+namespace Zuvrat.Game.OnlineTable;
+
+/// <summary>
+/// Plays the local player's turn by itself with the offline planner core (<see cref="ComTurnPlanner"/>):
+/// takes the thrown card or draws through the server, lays melds, lays cards off, exchanges jokers and
+/// throws, through the same requests as a turn played by hand. One is made for each local turn. It ends at
+/// its throw, or as soon as the round ends, the table goes or the hub is no longer connected, so it never
+/// sends on a closed hub.
+/// </summary>
+public sealed class ComAiStandalone
+{
+    public const int StartMilliseconds = 2000, AfterTakeMilliseconds = 1000, AfterDrawMilliseconds = 1000;
+    public const int AfterKeepMilliseconds = 3000, AfterMeldMilliseconds = 2000, AfterLayOffMilliseconds = 2000;
+    public const int AfterFallbackThrowMilliseconds = 2000, ThrowToEndMilliseconds = 1200;
+    public const string CallerName = "ComAI";
+
+    private readonly GameState table;
+    private readonly CancellationToken round;
+    private IComTable? comTable;
+
+    public ComAiStandalone(GameState table)
+    {
+        this.table = table;
+        round = table.Round.Token;
+    }
+
+    /// <summary>Sets the table to start a new auto-play at each local turn while its switch is on.</summary>
+    public static void Install(GameState table) => table.StartAutomaticPlay = player => new ComAiStandalone(table).ComAI(player).Forget();
+
+    private IComTable ComTable => comTable ??= new RulesComTable(table.Rules);
+
+    private bool Stopped => round.IsCancellationRequested || table.IsDestroyed
+        || table.SignalRClientClass is not { } client || client.IsDestroyed || client.hub?.State != HubConnectionState.Connected;
+
+    /// <summary>Plays the turn; returns at its first wait.</summary>
+    public async Task ComAI(Player comPlayer)
+    {
+        try
+        {
+            await PlayTurn(comPlayer);
+        }
+        catch (OperationCanceledException) when (Stopped)
+        {
+            // The round, the table or the connection is gone: so is this turn.
+        }
+    }
+
+    private async Task Wait(int milliseconds)
+    {
+        await EngineTask.Delay(milliseconds, round);
+        if (Stopped) throw new OperationCanceledException();
+    }
+
+    private void GoOn()
+    {
+        if (Stopped) throw new OperationCanceledException();
+    }
+
+    private async Task PlayTurn(Player comPlayer)
+    {
+        await Wait(StartMilliseconds);
+        var hand = GameObject.Find(TableObjects.LocalHand) ?? throw new InvalidOperationException("The table has no local hand.");
+
+        comPlayer.TookThrownCard = true;
+        int thrownFace = 0;
+        string thrownSuit = "", thrownCode = "";
+        var zoneCard = ThrownCardObject();
+        if (zoneCard is not null)
+        {
+            thrownCode = CardName(zoneCard);
+            thrownFace = CardCodes.GetFace(thrownCode);
+            thrownSuit = CardCodes.GetSuit(thrownCode);
+            if (ComTableMoves.HandCards(hand).Count >= 3)
+            {
+                var copy = table.MakeCard(thrownCode);
+                copy.SetParent(hand, worldPositionStays: false);
+                copy.LocalPosition = zoneCard.LocalPosition;
+                copy.LocalScale = zoneCard.LocalScale;
+                await Wait(AfterTakeMilliseconds);
+            }
+            else
+            {
+                comPlayer.Drawed = false;
+                comPlayer.TookThrownCard = false;
+            }
+        }
+        else
+        {
+            comPlayer.Drawed = true;
+            comPlayer.TookThrownCard = false;
+        }
+
+        while (true)
+        {
+            if (!comPlayer.TookThrownCard && !comPlayer.Drawed)
+            {
+                GoOn();
+                var answer = await table.InvokePlayerDrawed(comingFromPlayerNotActive: true);
+                if (answer == OnlineTableRules.OutOfCards) return;
+                if (answer == OnlineTurn.AlreadyDrawed)
+                {
+                    table.Client.NotifyPingFailed(CallerName);
+                    return;
+                }
+                // A failed draw has started the recovery, which rebuilds the table.
+                if (answer is null) return;
+            }
+            await Wait(AfterDrawMilliseconds);
+
+            if (await PlayHand(comPlayer, hand, thrownFace, thrownSuit, thrownCode)) return;
+            comPlayer.Drawed = false;
+            comPlayer.TookThrownCard = false;
+        }
+    }
+
+    /// <summary>From the meld search to the throw; false when the taken card went back and the turn draws instead.</summary>
+    private async Task<bool> PlayHand(Player comPlayer, GameObject hand, int thrownFace, string thrownSuit, string thrownCode)
+    {
+        // The planner's own view of the take; the player's record keeps a kept card as this turn's taken card.
+        bool took = comPlayer.TookThrownCard;
+        int restarts = 0;
+        while (true)
+        {
+            var cards = ComTableMoves.HandCards(hand);
+            var search = ComTurnPlanner.SearchMelds(ComTableMoves.Codes(cards));
+            cards = ComTableMoves.Reorder(cards, search.SortOrder);
+
+            if (search.Searched || took)
+            {
+                var decision = ComTurnPlanner.DecideMelds(search, comPlayer.HasDown, took, thrownFace, thrownSuit,
+                    table.FirstMeldsTotalValue, table.Log.Info);
+                if (decision.Kind == ComMeldDecisionKind.ReturnThrownCard)
+                {
+                    // The server never heard of the take.
+                    ComTableMoves.ComReturnThrownCard(thrownFace, thrownSuit, hand);
+                    return false;
+                }
+                if (decision.Kind == ComMeldDecisionKind.Lay)
+                {
+                    if (decision.GoesDown)
+                    {
+                        comPlayer.HasDown = true;
+                        if (table.Match.Players.Count(p => p.HasDown) == 1 || table.FirstMeldsTotalValue == 0)
+                            SetFirstMeldValue(decision.DownValue);
+                    }
+                    if (decision.KeepThrownCard)
+                    {
+                        took = false;
+                        await KeepThrownCard(comPlayer, hand, thrownFace, thrownSuit, thrownCode);
+                    }
+                    await LayMelds(comPlayer, cards, decision.Melds);
+                }
+            }
+
+            bool mayLayOff = restarts < ComTurnPlanner.MaxLayOffRestarts;
+            var handCards = ComTableMoves.HandCards(hand);
+            var move = mayLayOff ? ComTurnPlanner.PlanLayOff(ComTableMoves.Codes(handCards), comPlayer.HasDown, ComTable) : null;
+            if (move is null)
+            {
+                var random = table.Runtime.Services.TryGet<IRandomSource>() ?? new RandomSource();
+                var choice = ComTurnPlanner.ChooseThrow(ComTableMoves.Codes(handCards), search, comPlayer.HasDown, ComTable, random, mayLayOff);
+                handCards = ComTableMoves.Reorder(handCards, choice.SortOrder);
+                if (choice.Kind != ComThrowKind.LayOff)
+                {
+                    await Throw(hand, handCards[choice.HandIndex], handCards.Count, choice.IsFallback);
+                    return true;
+                }
+                move = choice.LayOff!;
+            }
+            restarts++;
+            await MakeLayOff(hand, handCards, move);
+        }
+    }
+
+    /// <summary>
+    /// Tells the server of the take and flies the zone's card off. The take counts as this turn's draw, and
+    /// the player keeps it as the turn's taken card, so the throw check finds it used and a win with it is
+    /// reported as one.
+    /// </summary>
+    private async Task KeepThrownCard(Player comPlayer, GameObject hand, int thrownFace, string thrownSuit, string thrownCode)
+    {
+        GoOn();
+        await table.Client.PlayerTookThrownCard(thrownCode);
+        GoOn();
+        var zoneCard = ThrownCardObject();
+        if (zoneCard is not null && table.CardsAnimationsClass is { } flights) flights.ComTakeThrownCardAni(zoneCard, hand, round).Forget();
+        comPlayer.TookThrownCard = true;
+        table.thrown_cf = thrownFace;
+        table.thrown_cs = thrownSuit;
+        table.playerDrawed = true;
+        await Wait(AfterKeepMilliseconds);
+    }
+
+    private async Task LayMelds(Player comPlayer, List<GameObject> cards, IReadOnlyList<ComMeldPlan> plans)
+    {
+        if (plans.Count == 0) return;
+        var template = table.MeldZoneTemplate ?? throw new InvalidOperationException("The table has no meld template.");
+        int downBefore = table.Match.Players.Count(p => p.HasDown);
+        var zones = new List<GameObject>(plans.Count);
+        foreach (var plan in plans)
+        {
+            var zone = GameObject.Instantiate(template);
+            GameState.SetScaleToOne(zone);
+            foreach (int position in plan.HandPositions)
+            {
+                var card = cards[position];
+                CardInput.Lock(card);
+                GameState.SetScaleToOne(card);
+                card.SetParent(zone, worldPositionStays: false);
+            }
+            zones.Add(zone);
+        }
+        int laid = 0;
+        try
+        {
+            for (; laid < zones.Count; laid++)
+            {
+                GoOn();
+                table.ClickClass!.ComMakeMeld(zones[laid], 1).Forget();
+                StandAloneComMakeMeld(zones[laid]);
+                await Wait(AfterMeldMilliseconds);
+                comPlayer.HasDown = true;
+                comPlayer.MakeDownThisTurn = true;
+                if (downBefore == 1) SetFirstMeldValue(table.GetAllPlayersMeldsValue());
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            for (int rest = laid + 1; rest < zones.Count; rest++) GameObject.Destroy(zones[rest]);
+            throw;
+        }
+        table.TotalMeldsValid();
+    }
+
+    /// <summary>Reports a meld to the server under the table's next meld id.</summary>
+    public void StandAloneComMakeMeld(GameObject meldZone)
+    {
+        var cards = meldZone.Children.Select(CardName).ToList();
+        var drop = meldZone.GetComponent<OnlineDropZone>();
+        if (drop is not null) drop.Id = table.NumberOfMelds;
+        table.PlayerMeldZoneIdThisTurn.Add(table.NumberOfMelds);
+        table.CallMakeMeld(cards, table.NumberOfMelds.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private async Task MakeLayOff(GameObject hand, List<GameObject> handCards, ComLayOff move)
+    {
+        GoOn();
+        var card = handCards[move.HandIndex];
+        var meld = ((Component)move.Meld).GameObject;
+        string code = card.Name, meldId = move.MeldId.ToString(CultureInfo.InvariantCulture);
+        CardInput.Lock(card);
+        GameState.SetScaleToOne(card);
+        if (move.Kind == ComLayOffKind.JokerExchange)
+        {
+            var joker = meld.Children.Where(c => c.Name != CardCodes.PlaceholderName).ElementAt(move.JokerIndex);
+            table.CardsAnimationsClass?.OnlineTakeJokerAni(joker, hand, round).Forget();
+            card.SetParent(meld, worldPositionStays: true);
+            card.SiblingIndex = Math.Clamp(move.InsertIndex, 0, meld.ChildCount - 1);
+            table.CallPlayerTookJoker(code, meldId, move.JokerIndex.ToString(CultureInfo.InvariantCulture));
+            await Wait(AfterLayOffMilliseconds);
+            return;
+        }
+        if (table.CardsAnimationsClass is { } flights) flights.MakeCover(card, meld, move.Position, round).Forget();
+        else card.SetParent(meld, worldPositionStays: true);
+        table.ThisTurnCovers.Add(code);
+        table.CallPlayerMadeCover(code, meldId, move.Kind == ComLayOffKind.Front ? "1" : "-1");
+        await Wait(AfterLayOffMilliseconds);
+        if (table.Match.Players.Count(p => p.HasDown) == 1) SetFirstMeldValue(table.GetAllPlayersMeldsValue());
+    }
+
+    private async Task Throw(GameObject hand, GameObject card, int handCount, bool fallback)
+    {
+        if (handCount > 1) GameState.SetScaleToOne(card);
+        var group = card.GetComponent<CanvasGroup>();
+        if (group is not null) group.BlocksRaycasts = false;
+        EndPlayerTurn(card, hand).Forget();
+        if (fallback) await Wait(AfterFallbackThrowMilliseconds);
+        table.ThrowCardSound?.Play();
+        table.LoadingPanel?.SetActive(false);
+    }
+
+    /// <summary>Flies the card to the throw zone and, 1200 ms later, ends the turn as a throw by hand does.</summary>
+    public async Task EndPlayerTurn(GameObject card, GameObject playerHand)
+    {
+        try
+        {
+            card.SetParent(GameObject.Find(TableObjects.Canvas), worldPositionStays: true);
+            table.CardsAnimationsClass?.ThrowCardAni(card, playerHand, round).Forget();
+            await Wait(ThrowToEndMilliseconds);
+            table.playerTurnEnded();
+        }
+        catch (OperationCanceledException) when (Stopped)
+        {
+            // Nothing is sent on a closed hub or after the round.
+        }
+    }
+
+    private void SetFirstMeldValue(int value)
+    {
+        table.FirstMeldsTotalValue = value;
+        table.LocalTurn.ShowFirstMeldValue();
+    }
+
+    private GameObject? ThrownCardObject()
+    {
+        var zone = table.ThrowZoneObject ?? GameObject.Find(TableObjects.ThrowZone);
+        return zone?.Children.FirstOrDefault(c => !c.IsDestroyPending && CardCodes.IsCardCode(CardName(c)));
+    }
+
+    /// <summary>A card object's code: its face image's name without "(Clone)".</summary>
+    private static string CardName(GameObject card)
+        => (card.GetComponent<Image>()?.Sprite ?? card.Name).Replace("(Clone)", "", StringComparison.Ordinal);
+}

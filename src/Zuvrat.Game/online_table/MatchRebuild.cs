@@ -1,0 +1,347 @@
+using System.Globalization;
+using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Records;
+using Zuvrat.Game.Rules;
+using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Shell;
+using Zuvrat.Game.Table;
+
+namespace Zuvrat.Game.OnlineTable;
+
+/// <summary>
+/// The rebuild of a freshly loaded table from the server's snapshot after a reconnect: seats, the local
+/// hand, the other seats' backs, the melds with their ids, the thrown card, the turn and the first-meld
+/// value, then the timers and, on the local turn, the server's word on whether its computer player holds
+/// the seat. Also the table's ways out: the table's switch to offline play and the withdraw button.
+/// <para>
+/// <c>ThrownCard</c> is read as the card in the throw zone, except when <c>PlayerTookThrownCard</c> is set:
+/// then it names the card the player took from there this turn, which is in the snapshot's hand.
+/// </para>
+/// </summary>
+public sealed class MatchRebuild
+{
+    public const int ClearWaitMilliseconds = 300, AutoPlayWaitMilliseconds = 5000, SecondCheckWaitMilliseconds = 1000;
+    public const string ComPlayingFirst = ">>> COM IS PLAYING FIRST", ComPlayingSecond = ">>> COM IS PLAYING SECOND";
+    public const string ComPlayersCount = "ComPlayersCount", RebuildCaller = "ReconnectedToMatch";
+
+    private readonly GameState table;
+
+    internal MatchRebuild(GameState table) => this.table = table;
+
+    /// <summary>Rebuilds the table from the snapshot; returns at its first wait.</summary>
+    public async Task ReconnectedToMatch(MatchStateDto snapshot)
+    {
+        table.LoadingPanel?.SetActive(true);
+        var client = table.SignalRClientClass = GameObject.Find(Net.SignalRClient.ObjectName)?.GetComponent<Net.SignalRClient>()
+            ?? table.SignalRClientClass ?? throw new InvalidOperationException("The table has no hub client.");
+        if (!table.MainDequeueIsRunning) table.MainDequeue().Forget();
+        table.GameScore = GameObject.Find(OnlineScore.ObjectName)?.GetComponent<OnlineScore>() ?? table.GameScore;
+        table.CancelDrag = false;
+
+        var record = Record(snapshot);
+        client.StartPrivateMatchRespond = Record(snapshot);
+        table.StartPrivateMatchRespond = record;
+        table.SeatPlayers(RecordWithSeats(snapshot));
+
+        foreach (var n in Numbers(snapshot))
+            if (n.Disconnected) client.OtherPlayerDisconnected(n.Id);
+
+        table.ClearPlayGround();
+        await EngineTask.Delay(ClearWaitMilliseconds);
+        if (table.IsDestroyed) return;
+        table.SetDeckClone();
+        table.UpdateFirstMeldValue(snapshot.FirstMeldValue);
+        SetHandsAndMeldsOnReconnect(snapshot);
+
+        table.LastTurnShift = table.Runtime.Time.RealTime;
+        table.Timers.RestartWatchdog();
+        table.NotificationMenu?.SetActive(false);
+        table.PopupNotificationMenu?.SetActive(false);
+
+        if (snapshot.AskToReactivateHaltMatch)
+        {
+            client.AskToStartAiAfterHalt();
+            table.LoadingPanel?.SetActive(false);
+        }
+        else
+        {
+            table.LoadingPanel?.SetActive(false);
+            if (table.turn)
+            {
+                try
+                {
+                    if (table.ExitGameButton is not null && GameState.SwitchOn("AllowWithdraw")) table.ExitGameButton.SetActive(true);
+                    if (table.ChatSettingsButton is not null && GameState.SwitchOn("AllowChatSettings")) table.ChatSettingsButton.SetActive(true);
+                    if (table.AutomaticPlay)
+                    {
+                        await EngineTask.Delay(AutoPlayWaitMilliseconds);
+                        if (table.IsDestroyed) return;
+                        var local = table.Match.Players.FirstOrDefault(p => p.OnlineId == table.StartPrivateMatchRespond?.CurrentPlayerId);
+                        if (local is not null) table.ActivateAutomaticPlay(local);
+                    }
+                }
+                catch (Exception e)
+                {
+                    table.Log.Info(e.ToString());
+                }
+            }
+        }
+
+        if (!table.turn)
+        {
+            client.ReconnectingToMatch = false;
+            return;
+        }
+        await CheckServerComPlayer(client);
+    }
+
+    private async Task CheckServerComPlayer(Net.SignalRClient client)
+    {
+        try
+        {
+            table.LoadingPanel?.SetActive(true);
+            var first = await client.CheckIfComPlaying();
+            if (table.IsDestroyed) return;
+            if (first != "False")
+            {
+                table.Log.Info(ComPlayingFirst);
+                client.NotifyPingFailed(RebuildCaller);
+                client.ReconnectingToMatch = false;
+                return;
+            }
+            await EngineTask.Delay(SecondCheckWaitMilliseconds);
+            var second = await client.CheckIfComPlaying();
+            if (table.IsDestroyed) return;
+            if (second == "True")
+            {
+                table.Log.Info(ComPlayingSecond);
+                client.NotifyPingFailed(RebuildCaller);
+                return;
+            }
+            table.LoadingPanel?.SetActive(false);
+            client.ReconnectingToMatch = false;
+        }
+        catch (Exception e)
+        {
+            table.Log.Info(e.ToString());
+            client.ReconnectingToMatch = false;
+        }
+    }
+
+    /// <summary>Puts back the local hand, the other seats' backs, the turn, the melds and the went-down state.</summary>
+    public void SetHandsAndMeldsOnReconnect(MatchStateDto snapshot)
+    {
+        table.SortHandButton?.SetActive(false);
+        var zone = table.ThrowZoneObject ?? GameObject.Find(TableObjects.ThrowZone);
+        zone?.SetActive(false);
+
+        var hand = GameObject.Find(TableObjects.LocalHand) ?? throw new InvalidOperationException("The table has no local hand.");
+        var codes = NestedJson.ReadCodes(snapshot.CurrentPlayerHand) ?? new List<string>();
+        foreach (var code in codes)
+        {
+            var card = table.MakeCard(code);
+            CardInput.Ready(card);
+            card.LocalScale = System.Numerics.Vector3.One;
+            card.SetParent(hand, worldPositionStays: false);
+        }
+        foreach (var card in hand.Children) CardInput.Set(card, true);
+        table.SortHandButton?.SetActive(true);
+        zone?.SetActive(true);
+
+        foreach (var n in Numbers(snapshot))
+        {
+            if (n.Eliminated || string.IsNullOrEmpty(n.Id) || n.Id == snapshot.CurrentPlayerId) continue;
+            var seat = table.SeatRecord(n.Id);
+            if (seat is not null) SetPlayerCloneHandOnReconnect(seat.PlayerHandName, n.Count);
+        }
+
+        if (snapshot.CurrentPlayerTurn == snapshot.CurrentPlayerId) LocalTurn(snapshot, zone);
+        else OtherTurn(snapshot, zone);
+
+        if (snapshot.MeldsWithId is { } melds) OnReconnectMakeMelds(melds);
+        // The melds take drops again on the local turn, so a lay-off by drag works after the rebuild too.
+        if (table.turn) table.LocalTurn.SetMeldDrops(true);
+
+        var own = Numbers(snapshot).FirstOrDefault(n => n.Number == snapshot.CurrentPlayerNumber);
+        if (own.HasDown)
+        {
+            table.Player_Has_Down = true;
+            var local = table.SeatRecord(snapshot.CurrentPlayerId);
+            if (local is not null) local.HasDown = true;
+            foreach (var name in new[] { TableObjects.FirstMeldText, TableObjects.FirstMeldValue })
+            {
+                var graphic = GameObject.Find(name)?.GetComponent<Graphic>();
+                if (graphic is not null) graphic.Color = new Color(0, 0, 0, 0);
+            }
+        }
+    }
+
+    private void LocalTurn(MatchStateDto snapshot, GameObject? zone)
+    {
+        table.turn = true;
+        var thrown = snapshot.ThrownCard ?? "";
+        if (snapshot.PlayerDrawed || thrown.Length == 0 || snapshot.PlayerTookThrownCard)
+        {
+            table.playerDrawed = true;
+            zone?.SetActive(true);
+            table.ThrowZoneGlow?.SetActive(true);
+            table.DrawGlow?.SetActive(false);
+        }
+        else
+        {
+            table.takecard_button = true;
+            table.CurrentPlayerTurn = 0;
+            table.playerDrawed = false;
+            var button = zone?.GetComponent<Button>();
+            if (button is not null)
+            {
+                button.Interactable = true;
+                button.Enabled = true;
+            }
+            table.ThrowZoneGlow?.SetActive(true);
+            table.DrawGlow?.SetActive(true);
+            SetDrawButton(true);
+            var card = table.MakeCard(thrown);
+            CardInput.Lock(card);
+            var click = card.GetComponent<ClickOnline>();
+            if (click is not null) click.Enabled = false;
+            if (zone is not null) card.SetParent(zone, worldPositionStays: false);
+        }
+        table.CurrentPlayerTurn = 0;
+        if (snapshot.PlayerTookThrownCard)
+        {
+            var local = table.Match.Players[0];
+            local.TookThrownCard = true;
+            table.thrown_cf = CardCodes.GetFace(thrown);
+            table.thrown_cs = CardCodes.GetSuit(thrown);
+        }
+        MoveMarker(1);
+        table.StartTurnTimers();
+    }
+
+    private void OtherTurn(MatchStateDto snapshot, GameObject? zone)
+    {
+        table.turn = false;
+        table.playerDrawed = false;
+        var drop = zone?.GetComponent<OnlineDropZone>();
+        if (drop is not null) drop.Enabled = false;
+        if (table.AllPlayersIdsList.IndexOf(snapshot.CurrentPlayerTurn ?? "") < 0) return;
+        var player = table.SeatRecord(snapshot.CurrentPlayerTurn);
+        if (player is null) return;
+        int seat = GameState.SeatOf(player);
+        table.CurrentPlayerTurn = seat;
+        MoveMarker(seat);
+    }
+
+    /// <summary>Replaces one seat's face-down hand by <paramref name="numberOfCards"/> backs.</summary>
+    public void SetPlayerCloneHandOnReconnect(string handName, int numberOfCards)
+    {
+        var zone = GameObject.Find(TableObjects.CloneHand(handName[7] - '0'));
+        if (zone is null) return;
+        foreach (var old in zone.Children.ToArray())
+        {
+            old.SetParent(null);
+            GameObject.Destroy(old);
+        }
+        for (int i = 0; i < numberOfCards; i++)
+        {
+            var back = table.Dealer.MakeBack();
+            back.LocalScale = System.Numerics.Vector3.One;
+            back.SetParent(zone, worldPositionStays: false);
+        }
+    }
+
+    /// <summary>Rebuilds the table's melds with the server's ids; an entry without cards adds nothing.</summary>
+    public void OnReconnectMakeMelds(List<string> meldsWithIdsList)
+    {
+        table.NumberOfMelds = 0;
+        var template = table.MeldZoneTemplate ?? throw new InvalidOperationException("The table has no meld template.");
+        foreach (var entry in meldsWithIdsList)
+        {
+            var (cards, id) = NestedJson.ReadMeldWithId(entry);
+            var meld = GameObject.Instantiate(template);
+            GameState.SetScaleToOne(meld);
+            foreach (var code in cards)
+            {
+                var card = table.MakeCard(code);
+                CardInput.SetInteractable(card, false);
+                GameState.SetScaleToOne(card);
+                card.SetParent(meld, worldPositionStays: false);
+            }
+            if (meld.ChildCount == 0)
+            {
+                GameObject.Destroy(meld);
+                continue;
+            }
+            table.ClickClass!.ComMakeMeldOnReconnect(meld, int.Parse(id, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The table's switch to offline play: the hub closed whatever its state, the seat count kept, "GamePlay" loaded.</summary>
+    public async Task PlayAgainstCom()
+    {
+        table.LoadingPanel?.SetActive(true);
+        var client = GameObject.Find(ServiceObjects.SignalRClient)!.GetComponent<Net.SignalRClient>()!;
+        await client.CloseHubInAnyState();
+        var text = GameObject.Find(ComPlayersCount)?.GetComponent<Text>()?.Value;
+        int count = int.Parse(text!, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        var preferences = table.Runtime.Services.Get<IPreferences>();
+        preferences.SetInt(MainMenu.NumberOfPlayersKey, count is >= 2 and <= 4 ? count : 4);
+        preferences.Save();
+        GameObject.Destroy(GameObject.Find(ServiceObjects.ApiRequest));
+        GameObject.Destroy(client.GameObject);
+        table.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
+    }
+
+    /// <summary>The withdraw button: the exit request (which never fails outward), then the lobby.</summary>
+    public async Task ExitGame()
+    {
+        table.LoadingPanel?.SetActive(true);
+        await table.Client.ExitGameMatch();
+        table.Runtime.Scenes.LoadScene(Lobby.RequestsCaller.SceneName);
+    }
+
+    private void MoveMarker(int seat)
+    {
+        if (table.CardsAnimationsClass is null) return;
+        table.StartCoroutine(table.CardsAnimationsClass.MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(seat))));
+    }
+
+    private static void SetDrawButton(bool interactable)
+    {
+        var button = GameObject.Find(TableObjects.Draw)?.GetComponent<Button>();
+        if (button is not null) button.Interactable = interactable;
+    }
+
+    private static StartPrivateMatchRespond Record(MatchStateDto s) => new()
+    {
+        CurrentPlayerName = s.CurrentPlayerName,
+        CurrentPlayerId = s.CurrentPlayerId,
+        CurrentPlayerNumber = s.CurrentPlayerNumber,
+    };
+
+    private static StartPrivateMatchRespond RecordWithSeats(MatchStateDto s)
+    {
+        var r = Record(s);
+        r.NumberOfPlayers = s.NumberOfPlayers;
+        (r.Player_1_Name, r.Player_2_Name, r.Player_3_Name, r.Player_4_Name) = (s.Player_1_Name, s.Player_2_Name, s.Player_3_Name, s.Player_4_Name);
+        (r.Player_1_Id, r.Player_2_Id, r.Player_3_Id, r.Player_4_Id) = (s.Player_1_Id, s.Player_2_Id, s.Player_3_Id, s.Player_4_Id);
+        return r;
+    }
+
+    /// <summary>The snapshot's fields of one server player number.</summary>
+    private readonly record struct NumberFields(int Number, string? Id, int Count, bool Disconnected, bool Eliminated, bool HasDown);
+
+    private static IEnumerable<NumberFields> Numbers(MatchStateDto s) =>
+    [
+        new(1, s.Player_1_Id, s.Player_1_Hand_Cards_Count, s.Player_1_Disconnected, s.Player_1_Eliminated, s.Player_1_HasDown),
+        new(2, s.Player_2_Id, s.Player_2_Hand_Cards_Count, s.Player_2_Disconnected, s.Player_2_Eliminated, s.Player_2_HasDown),
+        new(3, s.Player_3_Id, s.Player_3_Hand_Cards_Count, s.Player_3_Disconnected, s.Player_3_Eliminated, s.Player_3_HasDown),
+        new(4, s.Player_4_Id, s.Player_4_Hand_Cards_Count, s.Player_4_Disconnected, s.Player_4_Eliminated, s.Player_4_HasDown),
+    ];
+}

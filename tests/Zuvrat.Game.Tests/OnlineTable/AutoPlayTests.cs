@@ -1,0 +1,105 @@
+using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.TestServer.Hub;
+using Zuvrat.TestServer.Match;
+
+namespace Zuvrat.Game.Tests.OnlineTable;
+
+public class AutoPlayTests
+{
+    private static readonly string[] MoveRequests =
+        ["PlayerDraw", "PlayerTookThrownCard", "MakeMeld", "PlayerMadeCover", "PlayerTookJoker", "PlayerTurnEnded", "UndoMelds", "PlayerReturnedThrownCard"];
+
+    private static int Moves(OnlineTableFixture f) => f.H.Server.Log.Calls.Count(c => MoveRequests.Contains(c.Method));
+
+    [Fact]
+    public void The_local_turn_is_played_to_its_throw_through_the_requests_of_a_turn_by_hand()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 41);
+        f.Table.AutomaticPlay = true;
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1, 40));
+        f.Table.AutomaticPlay = false;
+
+        var methods = f.H.Server.Log.Calls.Select(c => c.Method).Where(MoveRequests.Contains).ToList();
+        Assert.True(methods[0] is "PlayerDraw" or "PlayerTookThrownCard" or "MakeMeld", string.Join(",", methods));
+        Assert.Equal("PlayerTurnEnded", methods[^1]);
+        Assert.False(((PlayerTurnEndedDto)f.H.Server.Log.Of("PlayerTurnEnded")[0].Arguments[0]!).OutOfCards);
+        Assert.True(f.RunToLocalTurn(60));
+        f.AssertTableMatchesServer();
+        Assert.DoesNotContain(f.H.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(2, 1, 1, 42)]
+    [InlineData(4, 2, 1, 43)]
+    public void A_whole_round_auto_played_keeps_the_table_and_the_server_in_step(int players, int human, int opener, int seed)
+    {
+        using var f = OnlineTableFixture.Start(players, human, opener, seed);
+        int turns = 0;
+        while (f.Match.RoundsEnded == 0)
+        {
+            // The table is checked while no auto-play runs, then this turn is handed to one.
+            Assert.True(f.Host.RunUntil(() => f.Match.RoundsEnded > 0 || f.LocalTurnSettled(), 120), "the local turn did not come");
+            if (f.Match.RoundsEnded > 0) break;
+            Assert.True(f.RunToLocalTurn(30));
+            f.AssertTableMatchesServer();
+            int before = f.H.Server.Log.Count("PlayerTurnEnded");
+            f.Table.AutomaticPlay = true;
+            f.Table.ActivateAutomaticPlay(f.Table.LocalPlayer!);
+            f.Table.AutomaticPlay = false;
+            Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") > before, 60), "the auto-play did not throw");
+            turns++;
+        }
+        Assert.True(turns > 1);
+        Assert.Equal(TableMatch.CardCount, f.Match.CardsAccounted);
+        // No move was refused by the server and none started a resynchronisation.
+        Assert.DoesNotContain(f.H.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_cut_stops_the_auto_play_and_nothing_more_is_sent_for_it()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 44);
+        f.Table.AutomaticPlay = true;
+        Assert.True(f.Host.RunUntil(() => f.Table.turn && f.Table.MainQueue.Count == 0 && !f.Table.BeginDrawIsRunning, 40));
+        int before = Moves(f);
+
+        RebuildTests.CutAndRebuild(f);
+        // The rebuilt table starts with the switch off; the old turn's auto-play sent nothing after the cut.
+        Assert.False(f.Table.AutomaticPlay);
+        f.Host.RunFor(20);
+        Assert.Equal(before, Moves(f));
+        RebuildTests.AssertTableIsServers(f);
+    }
+
+    [Fact]
+    public void Going_out_with_a_kept_taken_card_reports_the_win_with_it()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 45);
+        Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
+        // A table of the test's own: the server takes every move as it comes.
+        foreach (var method in new[] { "PlayerTookThrownCard", "MakeMeld", "PlayerTurnEnded" })
+            f.H.Server.Script.Always(method, ScriptedAnswer.Answer("Success"));
+        var snapshot = MatchSnapshot.For(f.Match, f.Match.Human.Id);
+        snapshot.CurrentPlayerHand = NestedJson.WriteCodes(["105", "106", "130"]);
+        snapshot.ThrownCard = "107";
+        snapshot.PlayerDrawed = false;
+        snapshot.PlayerTookThrownCard = false;
+        snapshot.MeldsWithId = [];
+        snapshot.Player_1_HasDown = true;
+        var old = f.Table;
+        RebuildTests.PushSnapshot(f, snapshot);
+        Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && !f.H.Client.ReconnectingToMatch, 30));
+
+        var table = f.Table;
+        table.AutomaticPlay = true;
+        table.ActivateAutomaticPlay(table.LocalPlayer!);
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1, 30));
+
+        Assert.Equal("107", f.H.Server.Log.Of("PlayerTookThrownCard").Single().Arguments[0]);
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerDraw"));
+        var dto = (PlayerTurnEndedDto)f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]!;
+        Assert.Equal(("130", true, true), (dto.ThrownCard, dto.PlayerWon, dto.WonWithFifty));
+        Assert.True(table.playerDrawed);
+    }
+}
