@@ -113,6 +113,13 @@ internal sealed class HubHarness : IDisposable
         return condition();
     }
 
+    /// <summary>Drops every connection from the server's side, once the server holds the client's.</summary>
+    public void DropConnections()
+    {
+        UntilServerHoldsClient();
+        Server.Connections.DropAll();
+    }
+
     /// <summary>Pushes a server event to every client and returns once the server has sent it.</summary>
     public void Push(string eventName, params object?[] args)
     {

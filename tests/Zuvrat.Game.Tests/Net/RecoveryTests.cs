@@ -18,7 +18,7 @@ public class RecoveryTests
         var lobby = h.Lobby!;
         lobby.LoadingPanel!.SetActive(true);
 
-        h.Server.Connections.DropAll();
+        h.DropConnections();
         Assert.True(h.PumpUntil(() => h.Lines.Contains("Notify Ping Falied")));
         Assert.Contains("Caller name : Hub_OnError", h.Lines);
         Assert.True(lobby.NotificationMenu!.ActiveSelf);
@@ -43,7 +43,7 @@ public class RecoveryTests
         var lobby = h.Lobby!;
         h.Server.Accounts.RefuseAll = true;
 
-        h.Server.Connections.DropAll();
+        h.DropConnections();
         Assert.True(h.PumpUntil(() => client.NotifyPingFailedIsRunning));
         Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 60));
 

@@ -18,7 +18,7 @@ public class RebuildTests
     {
         var old = f.Table;
         int sent = f.H.Server.Returns.Sent;
-        f.H.Server.Connections.DropAll();
+        f.H.DropConnections();
         Assert.True(f.Host.RunUntil(() => f.H.Server.Returns.Sent > sent, 30), "no snapshot was sent");
         Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && t.StartPrivateMatchRespond is not null
             && !f.H.Client.ReconnectingToMatch && !t.LoadingPanel!.ActiveSelf, 30), "the table was not rebuilt");
