@@ -349,8 +349,9 @@ public static class GamePlayScene
         var card = new GameObject("Card") { Size = new Vector2(CardWidth, CardHeight) };
         var image = card.AddComponent<Image>();
         image.PreserveAspect = true;
-        var button = card.AddComponent<Button>();
-        button.TargetGraphic = image;
+        // No target graphic: a card's look never follows its button's pressed or focused state; a selected
+        // card shows by standing taller.
+        card.AddComponent<Button>();
         card.AddComponent<CanvasGroup>();
         var element = card.AddComponent<LayoutElement>();
         element.PreferredWidth = CardWidth;
