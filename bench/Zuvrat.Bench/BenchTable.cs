@@ -1,7 +1,7 @@
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Offline.Planner;
-using Zuvrat.Game.Rules;
 using Zuvrat.Game.Records;
+using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Bench;
 

@@ -32,6 +32,7 @@ public sealed class Click : Component
 
     public bool down_button;
 
+    // The shared table pieces this hand input works through (the meld rows, flight and sort are wired by the scene builder).
     public HandSelection Selection = new();
     public MeldRows Rows = null!;
     public MeldPlacement Placement = null!;
@@ -298,6 +299,9 @@ public sealed class Click : Component
 
     /// <summary>Computes the order by face, highest first (equal faces keep their order), then animates it.</summary>
     public IEnumerator SortPlayerHand() => Sort.SortPlayerHand();
+
+    /// <summary>Flies the cards into their sorted slots over 0.8 s, then puts them back into the hand in order.</summary>
+    public IEnumerator SortHandAni(List<HandSort.CardWithIndex> handAfterSort) => Sort.SortHandAni(handAfterSort);
 
     /// <summary>Ends a running sort at once; everything that reads or changes the hand calls this first.</summary>
     public void CompleteSort() => Sort.Complete();

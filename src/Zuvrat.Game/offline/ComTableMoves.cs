@@ -2,10 +2,10 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
-using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 

@@ -5,11 +5,11 @@ using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
-using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 
@@ -184,7 +184,7 @@ public sealed class Deck : Component, IOfflineRulesHost
     }
 
     /// <summary>Leaving the table ends the round's flows.</summary>
-    protected override void OnDestroy() => round.Dispose();
+    protected override void OnDestroy() => round.End();
 
     // ---- seats and the deal ----
 
@@ -349,6 +349,11 @@ public sealed class Deck : Component, IOfflineRulesHost
     public int GetAllPlayersMeldsValue() => Rules.GetAllPlayersMeldsValue();
 
     public bool CheckMeld(IReadOnlyList<string?> zone) => Rules.CheckMeld(zone);
+
+    /// <summary>Whether the cards, in this order, form a valid meld (a table-free test the online auto-play uses too).</summary>
+    public bool CheckMeld(List<int> cardsFace, List<string> cardsSuit) => Rules.CheckMeld(cardsFace, cardsSuit);
+
+    public bool IsMeldSame(List<int> cardsFace, List<string> cardsSuit) => Rules.IsMeldSame(cardsFace, cardsSuit);
 
     public void TotalMeldsValid() => Rules.TotalMeldsValid();
 

@@ -2,11 +2,11 @@ using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
-using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 
@@ -242,34 +242,7 @@ public sealed class HumanTurn
         try
         {
             table.click.CompleteSort();
-            var hand = Hand;
-            var playGround = GameObject.Find(TableObjects.PlayGround);
-            if (playGround is not null)
-            {
-                foreach (var child in playGround.Children.ToArray())
-                {
-                    if (!RoundCycle.IsWholeNumber(child.Name)) continue;
-                    CardInput.PutInHand(child, hand);
-                    table.Runtime.Log.Info(child.Name);
-                    var drag = child.GetComponent<DragCard>();
-                    if (drag is not null)
-                    {
-                        drag.ParentToReturnTo = hand;
-                        drag.PlaceHolderParent = hand;
-                    }
-                    var group = child.GetComponent<CanvasGroup>();
-                    if (group is not null) group.BlocksRaycasts = true;
-                }
-            }
-            foreach (var child in hand.Children.ToArray())
-            {
-                if (child.Name != CardCodes.PlaceholderName) continue;
-                child.SetParent(null);
-                table.Runtime.Log.Info("executed");
-            }
-            foreach (var meld in table.click.GetAllMelds())
-                foreach (var child in meld.Children.ToArray())
-                    if (child.Name == CardCodes.PlaceholderName) child.SetParent(null);
+            CardDrag.ReturnStrandedCards(Hand, table.click.GetAllMelds(), table.Runtime.Log.Info);
         }
         catch (Exception)
         {

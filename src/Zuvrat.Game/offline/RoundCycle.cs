@@ -5,6 +5,7 @@ using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
@@ -58,7 +59,7 @@ public sealed class RoundCycle
         if (playGround is not null && playGround.ChildCount > 0)
         {
             var last = playGround.GetChild(playGround.ChildCount - 1);
-            if (IsWholeNumber(last.Name))
+            if (CardDrag.IsWholeNumber(last.Name))
             {
                 table.Runtime.Log.Info("stranded card on the play layer: " + last.Name);
                 GameObject.Destroy(last);
@@ -127,7 +128,4 @@ public sealed class RoundCycle
         yield return new WaitForSeconds(time);
         table.NotificationMenu?.SetActive(false);
     }
-
-    internal static bool IsWholeNumber(string name) =>
-        name.Length > 0 && int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out _);
 }

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
-using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Zuvrat.Engine;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
-using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Records;
+using Zuvrat.Game.Scenes;
 
 namespace Zuvrat.Game.Offline;
 

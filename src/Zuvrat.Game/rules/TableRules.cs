@@ -1,5 +1,5 @@
-using Zuvrat.Game.Shell;
 using Zuvrat.Game.Records;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Rules;
 

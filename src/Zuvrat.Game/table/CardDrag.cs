@@ -48,6 +48,46 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
         // A card in flight (on "Canvas") or held by the sort sits outside every zone.
         && parent.GetComponent<CardDropZone>() is not null;
 
+    /// <summary>
+    /// Puts the cards stranded on the drag layer "PlayGround" back at the end of the hand, as its own cards
+    /// again, and takes the slot holders out of the hand and the melds. Each card moved and each slot holder
+    /// taken from the hand is logged.
+    /// </summary>
+    public static void ReturnStrandedCards(GameObject hand, IEnumerable<GameObject> melds, Action<string> log)
+    {
+        var playGround = GameObject.Find(TableObjects.PlayGround);
+        if (playGround is not null)
+        {
+            foreach (var child in playGround.Children.ToArray())
+            {
+                if (!IsWholeNumber(child.Name)) continue;
+                CardInput.PutInHand(child, hand);
+                log(child.Name);
+                var drag = child.GetComponent<CardDrag>();
+                if (drag is not null)
+                {
+                    drag.ParentToReturnTo = hand;
+                    drag.PlaceHolderParent = hand;
+                }
+                var group = child.GetComponent<CanvasGroup>();
+                if (group is not null) group.BlocksRaycasts = true;
+            }
+        }
+        foreach (var child in hand.Children.ToArray())
+        {
+            if (child.Name != CardCodes.PlaceholderName) continue;
+            child.SetParent(null);
+            log("executed");
+        }
+        foreach (var meld in melds)
+            foreach (var child in meld.Children.ToArray())
+                if (child.Name == CardCodes.PlaceholderName) child.SetParent(null);
+    }
+
+    /// <summary>A card's name on the drag layer: its card code, a whole number.</summary>
+    public static bool IsWholeNumber(string name) =>
+        name.Length > 0 && int.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _);
+
     /// <summary>Called first at every begin-drag, whether the drag goes ahead or not.</summary>
     protected virtual void BeforeBeginDrag()
     {

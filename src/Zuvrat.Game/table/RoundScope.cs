@@ -6,8 +6,9 @@ namespace Zuvrat.Game.Table;
 /// scope; the round's end, a restart and leaving the table end the current one, and with it each such flow
 /// at its next wait.
 /// </summary>
-public sealed class RoundScope : IDisposable
+public sealed class RoundScope
 {
+    // An ended source is dropped, not disposed: a flow of that round may still hold its token and ask it.
     private CancellationTokenSource source = new();
 
     /// <summary>The current round's token.</summary>
@@ -17,7 +18,6 @@ public sealed class RoundScope : IDisposable
     public void Renew()
     {
         End();
-        source.Dispose();
         source = new CancellationTokenSource();
     }
 
@@ -25,11 +25,5 @@ public sealed class RoundScope : IDisposable
     public void End()
     {
         if (!source.IsCancellationRequested) source.Cancel();
-    }
-
-    public void Dispose()
-    {
-        End();
-        source.Dispose();
     }
 }

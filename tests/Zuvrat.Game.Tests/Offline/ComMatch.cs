@@ -265,7 +265,7 @@ internal sealed class ComMatch
                 emptyStockRound = round;
                 return;
             }
-            await EngineTask.Delay(800);
+            await Until(() => !deck.CardComingIntoHand);
             if (deck.IsDestroyed || deck.RoundSerial != round || !deck.turn) return;
         }
         deck.click.CompleteSort();
@@ -302,9 +302,15 @@ internal sealed class ComMatch
                 return;
             }
             t.Press("MakeMeldButton");
-            await EngineTask.Delay(2000);
+            await Until(() => !deck.click.LayingMeld);
             if (deck.IsDestroyed || !deck.turn) return;
         }
+    }
+
+    /// <summary>Waits frame by frame until the condition holds (the match's own time-out bounds the whole run).</summary>
+    private static async Task Until(Func<bool> condition)
+    {
+        while (!condition()) await EngineTask.NextFrame();
     }
 
     /// <summary>Lays off and exchanges as the planner says, moving the cards straight onto the melds.</summary>

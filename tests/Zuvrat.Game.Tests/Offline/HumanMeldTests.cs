@@ -110,7 +110,7 @@ public class HumanMeldTests
     {
         using var h = OfflineTable.Dealt();
         h.SetHand(hand);
-        h.Deck.FirstMeldsTotalValue = firstMeldValue;
+        h.Deck.Controls.SetFirstMeldValue(firstMeldValue);
         h.LayMeld(meld);
 
         Assert.Equal(down, h.Human.HasDown);

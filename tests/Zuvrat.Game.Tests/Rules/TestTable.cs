@@ -1,6 +1,6 @@
 using Zuvrat.Game.Offline;
-using Zuvrat.Game.Rules;
 using Zuvrat.Game.Records;
+using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Game.Tests.Rules;
 
