@@ -191,9 +191,9 @@ public sealed class HumanTurn
             for (int i = 0; i < 2; i++)
             {
                 if (image is not null) image.Color = new Color(1, 0, 1, 1);
-                await EngineTask.Delay(GoingOutBlinkMilliseconds, round);
+                await EngineTask.GameDelay(GoingOutBlinkMilliseconds, round);
                 if (image is not null) image.Color = Color.White;
-                await EngineTask.Delay(GoingOutBlinkMilliseconds, round);
+                await EngineTask.GameDelay(GoingOutBlinkMilliseconds, round);
             }
             table.FiftyImage?.SetActive(false);
         }
@@ -260,7 +260,7 @@ public sealed class HumanTurn
             CallMoveDealtCard();
             try
             {
-                await EngineTask.Delay(AutomaticDrawWaitMilliseconds, round);
+                await EngineTask.GameDelay(AutomaticDrawWaitMilliseconds, round);
             }
             catch (OperationCanceledException) when (round.IsCancellationRequested)
             {
