@@ -36,7 +36,6 @@ public sealed class RoundCycle
         // A notice whose hiding routine was stopped with the last round must not stay up.
         table.NotificationMenu?.SetActive(false);
 
-        TableControls.SetText(GameObject.Find(TableObjects.FirstMeldValue), "0");
         TableControls.SetFirstMeldTextsColor(Color.White);
         table.Controls.SetGlows(throwZone: false, draw: false);
 
@@ -46,6 +45,7 @@ public sealed class RoundCycle
         table.thrown_cf = 0;
         table.thrown_cs = "";
         table.FirstMeldsTotalValue = 0;
+        table.Controls.ShowFirstMeldValue();
 
         foreach (var meld in table.click.GetAllMelds()) GameObject.Destroy(meld);
         table.click.RemoveEmptyMeldRow();

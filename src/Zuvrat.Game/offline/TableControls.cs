@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
@@ -76,8 +77,10 @@ public sealed class TableControls
         ShowFirstMeldValue();
     }
 
+    /// <summary>The box shows what the first-meld test asks for, not the raw table value (0 at a deal).</summary>
     public void ShowFirstMeldValue() =>
-        SetText(GameObject.Find(TableObjects.FirstMeldValue), table.FirstMeldsTotalValue.ToString(CultureInfo.InvariantCulture));
+        SetText(GameObject.Find(TableObjects.FirstMeldValue),
+            TableRules.FirstMeldThreshold(table.FirstMeldsTotalValue).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The first-meld caption and value: shown white, or fully transparent once the human is down.</summary>
     public static void SetFirstMeldTextsColor(Color color)

@@ -20,7 +20,7 @@ public sealed class TableHud : Component
     /// <summary>The line under the first-meld value.</summary>
     public Text? FirstMeldHint;
 
-    public const string FirstMeldRule = "a first meld needs 51+";
+    public const string LaidThisTurn = "laid this turn: ";
     public const string HumanDown = "You are down";
 
     /// <summary>Shown over the empty meld area.</summary>
@@ -96,7 +96,7 @@ public sealed class TableHud : Component
             bool down = deck.HumanPlayer.HasDown;
             bool alone = down && box.FindChild(TableObjects.FirstMeldValue)?.GetComponent<Graphic>() is { Color.A: 0 };
             hintRest ??= FirstMeldHint.GameObject.Position;
-            FirstMeldHint.Value = down ? HumanDown : FirstMeldRule;
+            FirstMeldHint.Value = down ? HumanDown : LaidThisTurn + LaidValue().ToString(CultureInfo.InvariantCulture);
             FirstMeldHint.FontSize = alone ? 20 : 14;
             FirstMeldHint.Bold = alone;
             FirstMeldHint.GameObject.Position = alone ? box.Position : hintRest.Value;
@@ -108,6 +108,9 @@ public sealed class TableHud : Component
             if (MeldAreaHint.ActiveSelf != empty) MeldAreaHint.SetActive(empty);
         }
     }
+
+    // The melds the human laid this turn, as the first-meld test counts them.
+    private int LaidValue() => deck.PlayerMeldZoneIdThisTurn.Count == 0 ? 0 : deck.Rules.MeldsTotalValue();
 
     private static string Points(int total) => total.ToString(CultureInfo.InvariantCulture) + " pts";
 

@@ -103,9 +103,9 @@ public static class GamePlayScene
         boxImage.Sprite = "RoundedRect";
         boxImage.Color = new Color(0, 0, 0, 0.35f);
         Label(firstMeldBox, TableObjects.FirstMeldText, 232, 494, 180, 26, "First meld value", 17, TextAlignment.Center, Cream);
-        var firstMeldValue = Label(firstMeldBox, TableObjects.FirstMeldValue, 232, 528, 180, 40, "0", 36, TextAlignment.Center, Cream);
+        var firstMeldValue = Label(firstMeldBox, TableObjects.FirstMeldValue, 232, 528, 180, 40, "51", 36, TextAlignment.Center, Cream);
         firstMeldValue.GetComponent<Text>()!.Bold = true;
-        var firstMeldHint = Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, TableHud.FirstMeldRule, 14, TextAlignment.Center, Cream);
+        var firstMeldHint = Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, TableHud.LaidThisTurn + "0", 14, TextAlignment.Center, Cream);
 
         var stockLabel = Label(canvasGo, "StockLabel", 560, 463, 120, 22, "Stock", 17, TextAlignment.Center, Cream);
         var drawGlow = Box(GamePlayObjects.DrawGlow, canvasGo, 560, 535, CardWidth + 22, CardHeight + 22);

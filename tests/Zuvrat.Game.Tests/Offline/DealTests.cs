@@ -38,7 +38,7 @@ public class DealTests
         Assert.Equal(0, deck.CurrentPlayerTurn);
         Assert.True(OfflineTable.Find("ThrowZoneGlow").ActiveSelf);
         Assert.Null(GameObject.Find("DrawGlow"));
-        Assert.Equal("0", OfflineTable.Text("FirstMeldValue"));
+        Assert.Equal("51", OfflineTable.Text("FirstMeldValue"));
         Assert.All(OfflineTable.Find("Player_1_Hand").Children, c => Assert.True(c.GetComponent<Button>()!.Enabled));
         Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.Equal(108 - 15 - 14, deck.cards.Count);

@@ -8,12 +8,41 @@ public class TableHudTests
 {
     private static Text Hint() => OfflineTable.Find("FirstMeldHint").GetComponent<Text>()!;
 
+    [Theory]
+    [InlineData(0, "51")]
+    [InlineData(18, "51")]
+    [InlineData(54, "54")]
+    [InlineData(77, "77")]
+    public void The_first_meld_box_shows_the_value_the_check_asks_for_and_what_this_turn_has_laid(int tableValue, string shown)
+    {
+        using var h = OfflineTable.Dealt();
+        Assert.Equal("51", OfflineTable.Text("FirstMeldValue"));
+        Assert.Equal("laid this turn: 0", Hint().Value);
+        h.SetHand("10s Js Qs 5h 6h 7h 9c Kd 2c");
+        h.Deck.Controls.SetFirstMeldValue(tableValue);
+        h.Host.Step();
+        Assert.Equal(shown, OfflineTable.Text("FirstMeldValue"));
+
+        h.LayMeld("10s Js Qs");
+        Assert.Equal("laid this turn: 30", Hint().Value);
+        h.LayMeld("5h 6h 7h");
+        Assert.Equal("laid this turn: 48", Hint().Value);
+        Assert.Equal(shown, OfflineTable.Text("FirstMeldValue"));
+        // Below the value shown, the throw is refused, as the box said it would be.
+        h.Throw("9c");
+        Assert.Equal(h.Phrase(Shell.NotificationsTexts.LessThanFirstMeld), OfflineTable.Notice());
+        h.Tap("UndoMeldsButton");
+        h.Host.Step();
+        Assert.Equal("laid this turn: 0", Hint().Value);
+        Assert.Empty(h.Failures());
+    }
+
     [Fact]
     public void After_going_down_the_first_meld_box_says_so_and_a_refused_throw_shows_its_penalty()
     {
         using var h = OfflineTable.Dealt();
         h.SetHand("Ks Kh Kd Qs Qh Qd 5c 9h Kc 2d");
-        Assert.Equal(TableHud.FirstMeldRule, Hint().Value);
+        Assert.Equal("laid this turn: 0", Hint().Value);
         var rest = Hint().GameObject.Position;
 
         h.LayMeld("Ks Kh Kd");
@@ -36,7 +65,7 @@ public class TableHudTests
         Assert.Equal("You · 4 pts", OfflineTable.Text("Player_1_Info"));
         h.Tap("NextRoundButton");
         h.Host.Step();
-        Assert.Equal(TableHud.FirstMeldRule, Hint().Value);
+        Assert.Equal("laid this turn: 0", Hint().Value);
         Assert.Equal(rest, Hint().GameObject.Position);
         Assert.Empty(h.Failures());
     }
@@ -57,7 +86,8 @@ public class TableHudTests
         // The throw goes out; the only seat down ends its turn, so the value is the total on the table.
         h.Throw("9c");
         Assert.Equal(18, h.Deck.FirstMeldsTotalValue);
-        Assert.Equal("18", OfflineTable.Text("FirstMeldValue"));
+        // The test still asks for 51, and so does the box.
+        Assert.Equal("51", OfflineTable.Text("FirstMeldValue"));
         Assert.Empty(h.Failures());
     }
 }
