@@ -38,6 +38,7 @@ public sealed class RoundCycle
 
         TableControls.SetFirstMeldTextsColor(Color.White);
         table.Controls.SetGlows(throwZone: false, draw: false);
+        table.Controls.PlaceTurnIndicator(table.Match.LastRoundWinnerId);
 
         table.Stock.Dealt = 0;
         table.player_allrady_downed = false;

@@ -71,6 +71,16 @@ public sealed class TableControls
         table.StartCoroutine(table.cardsAnimations.MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(playerId + 1))));
     }
 
+    /// <summary>Puts the turn marker at once at the seat's place, ending a flight of it still under way.</summary>
+    public void PlaceTurnIndicator(int playerId)
+    {
+        var marker = GameObject.Find(TableObjects.TurnIndicator);
+        var place = GameObject.Find(TableObjects.TurnPosition(playerId + 1));
+        if (marker is null || place is null) return;
+        table.Runtime.Tweens.Kill(marker);
+        marker.Position = place.Position;
+    }
+
     public void SetFirstMeldValue(int value)
     {
         table.FirstMeldsTotalValue = value;

@@ -23,6 +23,9 @@ public sealed class TableHud : Component
     public const string LaidThisTurn = "laid this turn: ";
     public const string HumanDown = "You are down";
 
+    /// <summary>The turn marker's group: the marker shows only while a seat has the turn (not during a deal or the scores).</summary>
+    public CanvasGroup? TurnMarker;
+
     /// <summary>Shown over the empty meld area.</summary>
     public GameObject? MeldAreaHint;
 
@@ -88,6 +91,7 @@ public sealed class TableHud : Component
             StockLabel.Value = "Stock " + deck.cards.Count.ToString(CultureInfo.InvariantCulture);
 
         if (TurnBanner is not null) TurnBanner.Value = Banner(deck);
+        if (TurnMarker is not null) TurnMarker.Alpha = deck.Dealing || scored ? 0 : 1;
 
         // Once the human is down the rule line says so. Going down the usual way hides the value and its
         // label, so the line moves into the empty box's middle; going down with one card left keeps them.

@@ -93,7 +93,7 @@ public static class GamePlayScene
         Seat(canvasGo, hud, seat: 2, labelAt: new Vector2(1220, 158), rowAt: new Vector2(1220, 330), vertical: true,
             markerAt: new Vector2(1220, 100), tempAt: new Vector2(1060, 330));
         Seat(canvasGo, hud, seat: 3, labelAt: new Vector2(880, 62), rowAt: new Vector2(640, 62), vertical: false,
-            markerAt: new Vector2(400, 62), tempAt: new Vector2(640, 160));
+            markerAt: new Vector2(1060, 62), tempAt: new Vector2(640, 160));
         Seat(canvasGo, hud, seat: 4, labelAt: new Vector2(60, 158), rowAt: new Vector2(60, 330), vertical: true,
             markerAt: new Vector2(60, 100), tempAt: new Vector2(220, 330));
 
@@ -170,6 +170,8 @@ public static class GamePlayScene
         markerImage.Sprite = "Pill";
         markerImage.Color = Gold;
         markerImage.RaycastTarget = false;
+        var markerGroup = marker.AddComponent<CanvasGroup>();
+        markerGroup.BlocksRaycasts = false;
         var markerText = Label(marker, "TurnIndicatorText", 66, 652, 104, 34, "TURN", 18, TextAlignment.Center, Ink);
         markerText.GetComponent<Text>()!.Bold = true;
 
@@ -266,6 +268,7 @@ public static class GamePlayScene
         hud.HumanLabel = humanLabel.GetComponent<Text>();
         hud.MeldAreaHint = meldHint;
         hud.FirstMeldHint = firstMeldHint.GetComponent<Text>();
+        hud.TurnMarker = markerGroup;
 
         var tableBackground = background.AddComponent<background>();
         tableBackground.BG = new List<string> { "Table", "Table", "Table" };

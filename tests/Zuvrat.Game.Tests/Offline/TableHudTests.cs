@@ -8,6 +8,44 @@ public class TableHudTests
 {
     private static Text Hint() => OfflineTable.Find("FirstMeldHint").GetComponent<Text>()!;
 
+    private static bool MarkerShown()
+    {
+        var marker = OfflineTable.Find("TurnIndicator");
+        return marker.GetComponent<CanvasGroup>() is not { Alpha: 0 };
+    }
+
+    [Fact]
+    public void The_turn_marker_covers_no_read_out_and_leaves_with_the_round()
+    {
+        using var h = OfflineTable.Dealt(players: 4);
+        var marker = OfflineTable.Find("TurnIndicator");
+        var readOuts = new[] { "TurnBannerBack", "Player_2_Info", "Player_3_Info", "Player_4_Info", "Player_1_Info", "FirstMeldBox" };
+        for (int seat = 1; seat <= 4; seat++)
+        {
+            var at = OfflineTable.Find($"Player_{seat}_TurnImgPos").Position;
+            var rect = new RectF(at.X - marker.Size.X / 2, at.Y - marker.Size.Y / 2, marker.Size.X, marker.Size.Y);
+            Assert.All(readOuts, r => Assert.False(OfflineTable.Find(r).WorldRect.Overlaps(rect), $"the marker at seat {seat} covers {r}"));
+        }
+        Assert.True(MarkerShown());
+
+        // A computer seat goes out: while the scores are up no seat has the turn.
+        h.Match.LastRoundWinnerId = 2;
+        ScoreTests.SetHand(h, "Player_3_Hand", 0);
+        h.Deck.RoundEnded();
+        h.Host.Step();
+        Assert.False(MarkerShown());
+
+        // The next deal: the marker comes back at the opener's place, not where the last round left it.
+        h.Tap("NextRoundButton");
+        h.Host.Step();
+        Assert.False(MarkerShown());
+        Assert.True(h.RunUntil(() => !h.Deck.Dealing, 10));
+        h.Host.Step();
+        Assert.True(MarkerShown());
+        Assert.Equal(OfflineTable.Find("Player_3_TurnImgPos").Position, marker.Position);
+        Assert.Empty(h.Failures());
+    }
+
     [Theory]
     [InlineData(0, "51")]
     [InlineData(18, "51")]
