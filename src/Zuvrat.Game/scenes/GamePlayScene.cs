@@ -459,13 +459,14 @@ public static class GamePlayScene
 
     private static (GameObject Popup, GameObject Text, Button Again, Button Home) ResultPopup(GameObject canvas)
     {
+        // Clear but taking every tap; its panel stands under the score box, so the final scores stay readable.
         var popup = Box(GamePlayObjects.PopupNotificationMenu, canvas, 640, 360, 1280, 720);
-        popup.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
-        var panel = Box("PopupPanel", popup, 640, 360, 460, 240);
+        popup.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        var panel = Box("PopupPanel", popup, 640, 592, 460, 150);
         panel.AddComponent<Image>().Sprite = "Panel";
-        var text = Label(panel, GamePlayObjects.ResultText, 640, 310, 420, 60, "", 30, TextAlignment.Center, Ink);
-        var again = TextButton(panel, GamePlayObjects.PlayAgainButton, 560, 410, 150, 48, "Play again");
-        var home = TextButton(panel, GamePlayObjects.MainMenuButton, 720, 410, 150, 48, "Main menu");
+        var text = Label(panel, GamePlayObjects.ResultText, 640, 556, 420, 44, "", 28, TextAlignment.Center, Ink);
+        var again = TextButton(panel, GamePlayObjects.PlayAgainButton, 560, 620, 150, 48, "Play again");
+        var home = TextButton(panel, GamePlayObjects.MainMenuButton, 720, 620, 150, 48, "Main menu");
         popup.SetActive(false);
         return (popup, text, again, home);
     }
