@@ -5,6 +5,7 @@ using Zuvrat.Engine.Input;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Offline;
+using Zuvrat.Game.Offline.Planner;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
@@ -272,7 +273,8 @@ internal sealed class MonkeyMatch
             else TapPoint(RandomPoint());
             return;
         }
-        if (roll < 40) TapHandCard();
+        if (roll < 32) TapHandCard();
+        else if (roll < 40) LayAMeld();
         else if (roll < 70) TapObject(TableButtons[random.Next(0, TableButtons.Length)]);
         else if (roll < 86) DragHandCard();
         else if (roll < 87) Back();
@@ -331,6 +333,48 @@ internal sealed class MonkeyMatch
         for (int i = 0; i < hold; i++) script.Enqueue(() => { });
         script.Enqueue(() => input.PointerUp(p));
         return hold + 1;
+    }
+
+    /// <summary>Taps the cards of a meld the computer's search finds in the hand, then the meld button, a frame apart.</summary>
+    private void LayAMeld()
+    {
+        var hand = GameObject.Find(TableObjects.LocalHand);
+        if (hand is null) return;
+        var cards = hand.Children.Where(c => CardCodes.IsCardCode(c.Name)).ToList();
+        var search = ComTurnPlanner.SearchMelds(cards.Select(c => c.Name).ToList());
+        if (search.FilledSlots == 0) return;
+        int slot = random.Next(0, search.FilledSlots);
+        var faces = search.SlotFaces(slot);
+        var suits = search.SlotSuits(slot);
+        var picks = new List<GameObject>();
+        for (int i = 0; i < faces.Count; i++)
+        {
+            var card = cards.FirstOrDefault(c => !picks.Contains(c) && CardCodes.GetFace(c.Name) == faces[i] && CardCodes.GetSuit(c.Name) == suits[i]);
+            if (card is null) return;
+            picks.Add(card);
+        }
+        Note("meld " + string.Join(" ", picks.Select(c => c.Name)));
+        foreach (var card in picks) ScriptTap(() => card);
+        ScriptTap(() => GameObject.Find(GamePlayObjects.MakeMeldButton));
+    }
+
+    /// <summary>A tap of whatever the pointer reaches of the object when its turn in the script comes.</summary>
+    private void ScriptTap(Func<GameObject?> target)
+    {
+        var input = host.Runtime.Input;
+        Vector2? at = null;
+        script.Enqueue(() =>
+        {
+            if (target() is { } go && HitPoint(go) is { } p)
+            {
+                at = p;
+                input.PointerDown(p);
+            }
+        });
+        script.Enqueue(() =>
+        {
+            if (at is { } p) input.PointerUp(p);
+        });
     }
 
     private void DragHandCard()
