@@ -44,8 +44,9 @@ public class DropZone : CardDropZone
     private void DropOnMeld(PointerEventData eventData, GameObject card, DragCard drag, Deck table)
     {
         if (table.CurrentPlayerTurn != 0 || !table.turn || !table.HumanPlayer.HasDown) return;
-        // As with the taps: nothing goes onto the table before the human has its card for the turn.
-        if (!(table.playerDrawed || table.HumanPlayer.TookThrownCard)) return;
+        // As with the taps: nothing goes onto the table before the human has its card for the turn, nor once
+        // its throw is in the air (a joker coming back would land after the turn, or the hand look empty).
+        if (!(table.playerDrawed || table.HumanPlayer.TookThrownCard) || table.click.Throwing) return;
 
         var exchange = table.Rules.TakeJoker(this, card.Name, TableObjects.LocalHand);
         if (exchange.IsValid)
@@ -88,6 +89,21 @@ public class DropZone : CardDropZone
     {
         var card = eventData.PointerDrag;
         if (card is null) yield break;
+        var human = deck?.Human;
+        if (human is not null) human.JokerExchanges++;
+        try
+        {
+            var steps = PlaceForJoker(card, takeJokerDto);
+            while (steps.MoveNext()) yield return steps.Current;
+        }
+        finally
+        {
+            if (human is not null && human.JokerExchanges > 0) human.JokerExchanges--;
+        }
+    }
+
+    private IEnumerator PlaceForJoker(GameObject card, CheckTakeJokerDto takeJokerDto)
+    {
         OnTheTable(card);
         // It is on its way into the meld: once this drag has ended, no new drag may take it.
         yield return WaitForEndOfFrame.Instance;
