@@ -33,7 +33,7 @@ public sealed class MonkeyBench : IBenchmark
             Console.WriteLine($"  {group.Key,-7} {group.Count(),5}");
         foreach (var players in results.GroupBy(r => r.Players).OrderBy(g => g.Key))
             Console.WriteLine($"  {players.Key} players: {players.Count()} matches, {players.Sum(r => r.Rounds)} rounds, "
-                + $"{players.Sum(r => r.Actions)} actions, {players.Sum(r => r.Checks)} card counts, {players.Sum(r => r.Frames)} frames, "
+                + $"{players.Sum(r => r.Leaves)} new matches from a menu, {players.Sum(r => r.Actions)} actions, {players.Sum(r => r.Checks)} card counts, {players.Sum(r => r.Frames)} frames, "
                 + $"{players.Sum(r => r.VirtualSeconds) / 3600:0.0} virtual hours");
         foreach (var f in failures) Console.WriteLine("\n" + f.Failure);
     }

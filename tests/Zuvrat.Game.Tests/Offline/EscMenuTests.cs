@@ -107,8 +107,15 @@ public class EscMenuTests
             t.Deck.RoundEnded();
             Assert.True(t.RunUntil(() => GameObject.Find("PopupNotificationMenu") is not null, 6));
         }
-        t.Press(button);
+        else
+        {
+            // Left from the open menu, which holds the game clock: the next table's clock runs.
+            Back(t);
+            Assert.True(MenuShown());
+        }
+        t.Tap(button);
         Assert.True(t.RunUntil(() => GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() is { RoundSerial: > 0 } d && d != old, 1));
+        t.FinishDeal();
         Assert.Equal("GamePlay", t.Host.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(3, t.Match.Players.Count);
         Assert.All(t.Match.Players, p => Assert.Equal(0, p.TotalScore));

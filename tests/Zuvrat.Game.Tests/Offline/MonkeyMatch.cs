@@ -19,14 +19,15 @@ namespace Zuvrat.Game.Tests.Offline;
 /// hand cards onto the throw zone, the melds and the hand, the menu and its buttons, Sort, Auto, the take
 /// dialog. After every frame it checks that there is one table with one <see cref="Deck"/>, that nothing was
 /// logged at exception level, and, at each turn change and round end, that every card is accounted for. It
-/// logs every scene load and every deal. The run ends with the match's result, with a new match opened from
-/// a menu, or when its budget of virtual time runs out; a fault ends it with <see cref="Failure"/> set.
+/// logs every scene load and every deal. A new match opened from a menu is played on; the run ends with a
+/// match's result or when its budget of virtual time runs out; a fault ends it with <see cref="Failure"/> set.
 /// Shared with the benchmark console, which runs many more seeds.
 /// </summary>
 internal sealed class MonkeyMatch
 {
     private const double FrameSeconds = 1 / 60.0;
     private const int LeaveFrames = 3;
+    private const double MaxDealSeconds = 30;
 
     private static readonly string[] HandNames = { "Player_1_Hand", "Player_2_Hand", "Player_3_Hand", "Player_4_Hand" };
 
@@ -52,6 +53,7 @@ internal sealed class MonkeyMatch
     private int dealtBeforeFrame;
     private string? error;
     private long leaveBy = -1;
+    private double? dealingSince;
 
     public MonkeyMatch(int players, ulong seed, double budgetSeconds = 3600)
     {
@@ -73,8 +75,11 @@ internal sealed class MonkeyMatch
 
     public ulong Seed { get; }
 
-    /// <summary>"won", "lost", "left" (a new match from a menu) or "budget".</summary>
+    /// <summary>"won", "lost" or "budget".</summary>
     public string? Outcome { get; private set; }
+
+    /// <summary>New matches opened from a menu on the way (the monkey plays on at each).</summary>
+    public int Leaves { get; private set; }
 
     /// <summary>What went wrong, with the seed and the latest events; null when nothing did.</summary>
     public string? Failure { get; private set; }
@@ -161,12 +166,13 @@ internal sealed class MonkeyMatch
         var now = decks[0];
         if (!ReferenceEquals(now, deck))
         {
-            if (deck is not null)
-            {
-                Outcome = "left";
-                return;
-            }
+            // A new match from a menu: the monkey plays on at the new table.
+            if (deck is not null) Leaves++;
             deck = now;
+            round = 0;
+            lastTurn = default;
+            leaveBy = -1;
+            dealingSince = null;
         }
         if (leaveBy >= 0 && Frames > leaveBy)
             throw new MonkeyFault("a button that leaves the table was tapped, and the table stayed");
@@ -191,7 +197,14 @@ internal sealed class MonkeyMatch
             return;
         }
         if (CardsIn(deck.throwzoneAc!) > 1) throw new MonkeyFault("two cards in the throw zone");
-        if (deck.Dealing) return;
+        if (deck.Dealing)
+        {
+            // A deal takes about 6 s of game time; one that goes on and on has a stopped clock.
+            dealingSince ??= host.Now;
+            if (host.Now - dealingSince > MaxDealSeconds && !MenuShown()) throw new MonkeyFault("the deal does not end");
+            return;
+        }
+        dealingSince = null;
 
         var turn = (deck.turn, deck.CurrentPlayerTurn, deck.score is { PanelShown: true });
         if (turn == lastTurn) return;
@@ -262,7 +275,7 @@ internal sealed class MonkeyMatch
         }
         if (random.Next(0, 100) >= 5) return;
         Actions++;
-        bool menu = GameObject.Find(GamePlayObjects.EscMenu) is { } esc && esc.GetComponent<Esc>() is { counter: 1 };
+        bool menu = MenuShown();
         int roll = random.Next(0, 100);
         if (menu)
         {
@@ -281,6 +294,8 @@ internal sealed class MonkeyMatch
         else if (roll < 89) Leave(LeavingButtons[random.Next(2, LeavingButtons.Length)]);
         else TapPoint(RandomPoint());
     }
+
+    private static bool MenuShown() => GameObject.Find(GamePlayObjects.EscMenu) is { } esc && esc.GetComponent<Esc>() is { counter: 1 };
 
     private void Back()
     {
