@@ -113,6 +113,8 @@ public static class GamePlayScene
         var draw = Box(TableObjects.Draw, canvasGo, 560, 535, CardWidth, CardHeight);
         draw.AddComponent<Image>().Color = new Color(1, 1, 1, 0.12f);
         var drawButton = draw.AddComponent<Button>();
+        // Only the hand-back to the human makes the stock take taps; before the table has dealt it must not.
+        drawButton.Interactable = false;
 
         Label(canvasGo, "ThrowZoneLabel", 680, 463, 140, 22, "Thrown card", 17, TextAlignment.Center, Cream);
         var throwGlow = Box(GamePlayObjects.ThrowZoneGlow, canvasGo, 680, 535, CardWidth + 30, CardHeight + 30);
@@ -134,6 +136,7 @@ public static class GamePlayScene
         var autoButton = TextButton(canvasGo, GamePlayObjects.AutomaticPlayButton, 960, 555, 100, 42, "Auto");
         var backgroundButton = TextButton(canvasGo, GamePlayObjects.BackgroundButton, 1070, 555, 100, 42, "Table");
         meldButton.GameObject.SetActive(false);
+        undoButton.GameObject.SetActive(false);
         throwButton.GameObject.SetActive(false);
 
         var tempMeld = Box(TableObjects.TempMeldZone, canvasGo, 640, 470, CardWidth, CardHeight);
