@@ -43,6 +43,7 @@ public sealed unsafe class DesktopWindow : IDisposable
     private double uploadMs;
     private long collectedAt;
     private bool open;
+    private X11Session? x11;
 
     public DesktopWindow(DesktopHost host, SceneRenderer renderer, DesktopOptions options)
     {
@@ -105,7 +106,7 @@ public sealed unsafe class DesktopWindow : IDisposable
     public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, "Zuvrat");
         if (!Raylib.IsWindowReady())
         {
@@ -113,6 +114,9 @@ public sealed unsafe class DesktopWindow : IDisposable
             return false;
         }
         open = true;
+        x11 = X11Session.TryOpen();
+        FitToScreen();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Timings.WindowOpened = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close the window"
@@ -129,7 +133,7 @@ public sealed unsafe class DesktopWindow : IDisposable
     /// </summary>
     public int Run()
     {
-        var input = new RaylibInput(runtime);
+        var input = new RaylibInput(runtime, x11);
         var clock = Stopwatch.StartNew();
         double? firstFrameAt = null;
         double lastShownAt = 0;
@@ -235,12 +239,31 @@ public sealed unsafe class DesktopWindow : IDisposable
 
     public void Dispose()
     {
+        x11?.Dispose();
+        x11 = null;
         if (!open) return;
         open = false;
         if (texture.Id != 0) Raylib.UnloadTexture(texture);
         if (swapShader.Id != 0) Raylib.UnloadShader(swapShader);
         frame?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Opens at the largest size of the table's aspect that fits the monitor's work area with the window's
+    /// frame, 1280x720 when that fits, centred in the area. Without a work area from the window manager the
+    /// whole monitor is the room.
+    /// </summary>
+    private void FitToScreen()
+    {
+        const int FrameWidth = 8, FrameHeight = 40;
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var area = x11?.WorkArea ?? ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (area.Width <= 0 || area.Height <= 0) return;
+        var (width, height) = Letterbox.WindowSize(area.Width - FrameWidth, area.Height - FrameHeight);
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(area.X + (area.Width - width) / 2, area.Y + (area.Height - height + FrameHeight) / 2);
     }
 
     /// <summary>Makes the frame buffer and texture fit the picture; true when they were made anew.</summary>

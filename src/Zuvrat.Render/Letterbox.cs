@@ -22,6 +22,21 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
         return new Letterbox(scale, (windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 
+    public const int MinimumWidth = 320;
+    public const int MinimumHeight = 180;
+
+    /// <summary>
+    /// The size a window opens at in a room (a monitor's work area less the window's frame) of
+    /// <paramref name="roomWidth"/> x <paramref name="roomHeight"/>: the largest of the table's aspect that
+    /// fits, and the reference size when that fits.
+    /// </summary>
+    public static (int Width, int Height) WindowSize(int roomWidth, int roomHeight)
+    {
+        float scale = MathF.Min(1f, MathF.Min((float)roomWidth / ReferenceWidth, (float)roomHeight / ReferenceHeight));
+        int w = (int)MathF.Floor(ReferenceWidth * scale), h = (int)MathF.Floor(ReferenceHeight * scale);
+        return w < MinimumWidth || h < MinimumHeight ? (MinimumWidth, MinimumHeight) : (w, h);
+    }
+
     /// <summary>A window point in reference coordinates (points on the bars fall outside 0..1280 x 0..720).</summary>
     public Vector2 ToReference(Vector2 window) => new((window.X - OffsetX) / Scale, (window.Y - OffsetY) / Scale);
 

@@ -183,9 +183,9 @@ public sealed class SceneRenderer : IDisposable
             FillRect(canvas, dest, color);
             return;
         }
-        if (image.PreserveAspect && Sprites.AspectOf(sprite) is { } aspect) dest = Fit(dest, aspect);
-
         var scale = go.LossyScale;
+        if (image.PreserveAspect && Sprites.AspectOf(sprite) is { } aspect) dest = Fit(dest, aspect, scale);
+
         bool flipX = scale.X < 0, flipY = scale.Y < 0;
         if (flipX || flipY)
         {
@@ -276,10 +276,17 @@ public sealed class SceneRenderer : IDisposable
         _ => (0, 0),
     };
 
-    private static SKRect Fit(SKRect r, float aspect)
+    /// <summary>
+    /// The sprite's aspect fitted into the object's own (unscaled) rectangle, then scaled: a scale stretches
+    /// the fitted picture as it stretches the rectangle, so a card scaled (1, 1.2) stands taller.
+    /// </summary>
+    private static SKRect Fit(SKRect r, float aspect, Vector2 scale)
     {
-        float w = r.Width, h = r.Height;
+        float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
+        float w = r.Width / sx, h = r.Height / sy;
         if (w / h > aspect) w = h * aspect; else h = w / aspect;
+        w *= sx;
+        h *= sy;
         return SKRect.Create(r.MidX - w / 2, r.MidY - h / 2, w, h);
     }
 

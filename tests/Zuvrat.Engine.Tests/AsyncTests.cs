@@ -32,6 +32,32 @@ public class AsyncTests
     }
 
     [Fact]
+    public void GameDelayIsHeldWhileTheTimeScaleIsZeroAndRealDelayIsNot()
+    {
+        using var host = new HeadlessHost();
+        host.Step();
+        var game = EngineTask.GameDelay(500);
+        var real = EngineTask.Delay(500);
+        host.RunFor(0.2);
+        host.Runtime.Time.TimeScale = 0;
+        host.RunFor(2);
+        Assert.True(real.IsCompleted);
+        Assert.False(game.IsCompleted);
+
+        host.Runtime.Time.TimeScale = 1;
+        host.RunFor(0.25);
+        Assert.False(game.IsCompleted);
+        host.RunFor(0.1);
+        Assert.True(game.IsCompletedSuccessfully);
+
+        using var cts = new CancellationTokenSource();
+        var cancelled = EngineTask.GameDelay(1000, cts.Token);
+        cts.Cancel();
+        host.Step();
+        Assert.True(cancelled.IsCanceled);
+    }
+
+    [Fact]
     public void DelayHonoursCancellation()
     {
         using var host = new HeadlessHost();

@@ -21,6 +21,17 @@ public class LetterboxTests
         Assert.Equal(720, corner.Y, 1);
     }
 
+    [Theory]
+    [InlineData(1920, 1050, 1280, 720)]   // room to spare: the reference size
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(1024, 738, 1024, 576)]    // a 1024x768 screen with a panel: as wide as the screen
+    [InlineData(1366, 600, 1066, 600)]    // short and wide: as tall as the room
+    [InlineData(100, 50, 320, 180)]       // never below the smallest window
+    public void A_window_opens_at_the_largest_table_size_that_fits_the_room(int roomWidth, int roomHeight, int width, int height)
+    {
+        Assert.Equal((width, height), Letterbox.WindowSize(roomWidth, roomHeight));
+    }
+
     [Fact]
     public void Points_on_the_bars_map_outside_the_canvas()
     {

@@ -98,6 +98,35 @@ public sealed class SceneRendererTests : IDisposable
         Assert.True(LitColumns(240, 640) > 40, "left half of the centred line is drawn");
     }
 
+    [Theory]
+    [InlineData(1f, 90)]
+    [InlineData(1.2f, 108)]
+    public void A_card_keeping_its_aspect_stands_as_tall_as_its_scale(float scaleY, int expectedHeight)
+    {
+        var runtime = new EngineRuntime();
+        var root = new GameObject("Canvas") { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
+        root.AddComponent<Canvas>();
+        Box("Background", root, new RectF(0, 0, 1280, 720), new Color(1, 0, 0));
+        var card = Box("Card", root, new RectF(600, 300, 64, 90), sprite: "101");
+        card.GetComponent<Image>()!.PreserveAspect = true;
+        card.Pivot = new Vector2(0.5f, 0.5f);
+        card.Position = new Vector2(632, 345);
+        card.LocalScale = new Vector3(1, scaleY, 1);
+        new FrameLoop(runtime).Step(1 / 60.0);
+
+        using var bitmap = HeadlessRenderer.RenderToBitmap(runtime);
+        int top = -1, bottom = -1;
+        for (int y = 0; y < 720; y++)
+        {
+            if (bitmap.GetPixel(632, y) == new SKColor(255, 0, 0)) continue;
+            if (top < 0) top = y;
+            bottom = y;
+        }
+        // Scaled about its centre, the card is as tall as its scale makes it, around the same middle.
+        Assert.InRange(bottom - top + 1, expectedHeight - 2, expectedHeight + 2);
+        Assert.InRange((top + bottom) / 2, 343, 346);
+    }
+
     [Fact]
     public void Unknown_sprite_is_drawn_as_its_colour_and_reported_once()
     {

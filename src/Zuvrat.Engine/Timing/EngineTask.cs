@@ -16,6 +16,13 @@ public static class EngineTask
     public static Task Delay(int milliseconds, CancellationToken cancellation = default)
         => EngineRuntime.Current.Scheduler.Delay(milliseconds, cancellation);
 
+    /// <summary>
+    /// Completes after <paramref name="milliseconds"/> of scaled game time, like a routine's wait for seconds:
+    /// a time scale of 0 holds it (a paused game). Must be called on the main thread.
+    /// </summary>
+    public static Task GameDelay(int milliseconds, CancellationToken cancellation = default)
+        => EngineRuntime.Current.Scheduler.Delay(milliseconds, cancellation, scaled: true);
+
     /// <summary>Completes in the routine phase of the next frame.</summary>
     public static Task NextFrame() => EngineRuntime.Current.Scheduler.NextFrame();
 

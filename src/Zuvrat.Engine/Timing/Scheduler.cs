@@ -174,8 +174,11 @@ public sealed class Scheduler
 
     // ---- delays for async code ----
 
-    /// <summary>A task that completes on the main thread after <paramref name="milliseconds"/> of host time.</summary>
-    internal Task Delay(int milliseconds, CancellationToken cancellation)
+    /// <summary>
+    /// A task that completes on the main thread after <paramref name="milliseconds"/> of host time, real or
+    /// (<paramref name="scaled"/>) scaled.
+    /// </summary>
+    internal Task Delay(int milliseconds, CancellationToken cancellation, bool scaled = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(milliseconds, Timeout.Infinite);
         if (cancellation.IsCancellationRequested) return Task.FromCanceled(cancellation);
@@ -183,7 +186,7 @@ public sealed class Scheduler
         EnsureMainThread();
         var completion = new TaskCompletionSource();
         if (milliseconds != Timeout.Infinite)
-            PushTimer(realTimers, DueAfter(clock.RealTime, milliseconds / 1000.0), null, completion);
+            PushTimer(scaled ? scaledTimers : realTimers, DueAfter(scaled ? clock.Time : clock.RealTime, milliseconds / 1000.0), null, completion);
         if (cancellation.CanBeCanceled)
         {
             var registration = cancellation.Register(() => completion.TrySetCanceled(cancellation));

@@ -219,7 +219,7 @@ public sealed class CardsAnimations : Component
     {
         try
         {
-            await EngineTask.Delay((int)(seconds * 1000), cancellation);
+            await EngineTask.GameDelay((int)(seconds * 1000), cancellation);
             return true;
         }
         catch (OperationCanceledException) when (cancellation.IsCancellationRequested)

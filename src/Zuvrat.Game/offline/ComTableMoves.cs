@@ -75,7 +75,7 @@ public sealed class ComTableMoves
             for (; laid < zones.Count; laid++)
             {
                 table.StartCoroutine(table.click.ComMakeMeld(zones[laid], comPlayer.PlayerId));
-                await EngineTask.Delay(ComAfterMeldMilliseconds, round);
+                await EngineTask.GameDelay(ComAfterMeldMilliseconds, round);
                 comPlayer.HasDown = true;
                 comPlayer.MakeDownThisTurn = true;
                 if (NumberOfPlayersWithMelds == 1) table.Controls.SetFirstMeldValue(table.GetAllPlayersMeldsValue());
@@ -125,7 +125,7 @@ public sealed class ComTableMoves
             card.SetParent(meld, worldPositionStays: true);
             if (move.Kind == ComLayOffKind.Front) card.SiblingIndex = 0;
         }
-        await EngineTask.Delay(ComAfterLayOffMilliseconds, round);
+        await EngineTask.GameDelay(ComAfterLayOffMilliseconds, round);
         if (Match.Players.Count(p => p.HasDown) == 1) table.Controls.SetFirstMeldValue(table.GetAllPlayersMeldsValue());
         return null;
     }
@@ -144,7 +144,7 @@ public sealed class ComTableMoves
         // flies for half a second, and the hand is judged empty only once it has landed.
         if (fallback)
         {
-            await EngineTask.Delay(ComAfterFallbackThrowMilliseconds, round);
+            await EngineTask.GameDelay(ComAfterFallbackThrowMilliseconds, round);
         }
 
         table.throwcardsound?.Play();

@@ -106,14 +106,14 @@ public sealed class ComTurnDriver
                 if (result == "OutOfCards")
                 {
                     table.Alert(NotificationsTexts.DeckOutOfCards);
-                    await EngineTask.Delay(ComOutOfCardsMilliseconds, round);
+                    await EngineTask.GameDelay(ComOutOfCardsMilliseconds, round);
                     table.RestartRound();
                     return;
                 }
                 if (result == "Failed") return;
                 if (row is not null) table.StartCoroutine(table.PutCardsInCloneHand(row, 1));
             }
-            await EngineTask.Delay(ComAfterDrawMilliseconds, round);
+            await EngineTask.GameDelay(ComAfterDrawMilliseconds, round);
 
             var outcome = await PlayHand(comPlayer, comHand, row, round, thrownFace, thrownSuit);
             if (outcome == Outcome.Draw)
@@ -188,7 +188,7 @@ public sealed class ComTurnDriver
                 {
                     bool goesOn = await moves.Throw(comPlayer, comHand, row, round, hand[choice.HandIndex], choice.IsFallback, jokerFlight);
                     if (!goesOn) return Outcome.Ended;
-                    await EngineTask.Delay(ComBeforeHandOffMilliseconds, round);
+                    await EngineTask.GameDelay(ComBeforeHandOffMilliseconds, round);
                     return Outcome.HandOff;
                 }
                 move = choice.LayOff!;

@@ -217,6 +217,9 @@ public sealed class Deck : Component, IOfflineRulesHost
 
     public int ThrownCardsDestroyed => Stock.ThrownCardsDestroyed;
 
+    /// <summary>Unused taken cards that left play, since the table was made.</summary>
+    public int CardsOutOfPlay => rulesTable?.CardsOutOfPlay ?? 0;
+
     public void DeckCards() => Stock.DeckCards();
 
     public string? DealCard() => Stock.DealCard();

@@ -42,8 +42,9 @@ public class DropZone : CardDropZone
     private void DropOnMeld(PointerEventData eventData, GameObject card, DragCard drag, Deck table)
     {
         if (table.CurrentPlayerTurn != 0 || !table.turn || !table.HumanPlayer.HasDown) return;
-        // As with the taps: nothing goes onto the table before the human has its card for the turn.
-        if (!(table.playerDrawed || table.HumanPlayer.TookThrownCard)) return;
+        // As with the taps: nothing goes onto the table before the human has its card for the turn, nor once
+        // its throw is in the air (a joker coming back would land after the turn, or the hand look empty).
+        if (!(table.playerDrawed || table.HumanPlayer.TookThrownCard) || table.click.Throwing) return;
 
         var exchange = table.Rules.TakeJoker(this, card.Name, TableObjects.LocalHand);
         if (exchange.IsValid)
@@ -82,19 +83,32 @@ public class DropZone : CardDropZone
     }
 
     /// <summary>After a joker exchange: the dropped card takes the joker's place in this meld.</summary>
-    public IEnumerator TakeJokerContinue(PointerEventData eventData, CheckTakeJokerDto takeJokerDto) =>
-        SeatInJokerPlace(eventData, takeJokerDto, card =>
+    public IEnumerator TakeJokerContinue(PointerEventData eventData, CheckTakeJokerDto takeJokerDto)
+    {
+        // The joker coming into the hand counts as a card on its way, so no throw ends the turn before it lands.
+        var human = deck?.Human;
+        if (human is not null) human.JokerExchanges++;
+        try
         {
-            if (deck is null) return;
-            deck.click.RescaleAllMelds();
-            deck.click.ClearSelection(card);
-            foreach (var child in deck.GameObject.Children)
+            var steps = SeatInJokerPlace(eventData, takeJokerDto, card =>
             {
-                if (child.Name == CardCodes.PlaceholderName) continue;
-                var b = child.GetComponent<Button>();
-                if (b is null) continue;
-                b.Enabled = true;
-                b.Interactable = true;
-            }
-        });
+                if (deck is null) return;
+                deck.click.RescaleAllMelds();
+                deck.click.ClearSelection(card);
+                foreach (var child in deck.GameObject.Children)
+                {
+                    if (child.Name == CardCodes.PlaceholderName) continue;
+                    var b = child.GetComponent<Button>();
+                    if (b is null) continue;
+                    b.Enabled = true;
+                    b.Interactable = true;
+                }
+            });
+            while (steps.MoveNext()) yield return steps.Current;
+        }
+        finally
+        {
+            if (human is not null && human.JokerExchanges > 0) human.JokerExchanges--;
+        }
+    }
 }

@@ -40,11 +40,14 @@ public sealed class HumanTurn
     public bool CanTakeThrownCard => table.turn && table.CurrentPlayerTurn == 0 && !table.playerDrawed;
 
     /// <summary>
-    /// True while the taken thrown card or the drawn card is on its way into the hand. No throw may end the
-    /// turn meanwhile: it would be judged without that card (a taken card would land unused and without its
-    /// penalty, and a hand that only looks empty would go out).
+    /// True while the taken thrown card, the drawn card or a joker won by an exchange is on its way into the
+    /// hand. No throw may end the turn meanwhile: it would be judged without that card (a taken card would
+    /// land unused and without its penalty, and a hand that only looks empty would go out).
     /// </summary>
-    public bool CardComingIntoHand => takingThrownCard || drawingCard;
+    public bool CardComingIntoHand => takingThrownCard || drawingCard || JokerExchanges > 0;
+
+    /// <summary>Joker exchanges under way: the joker flies into the hand, the card goes into its place.</summary>
+    public int JokerExchanges { get; internal set; }
 
     /// <summary>The draw button: the human draws from the stock.</summary>
     public void CallMoveDealtCard()
@@ -191,9 +194,9 @@ public sealed class HumanTurn
             for (int i = 0; i < 2; i++)
             {
                 if (image is not null) image.Color = new Color(1, 0, 1, 1);
-                await EngineTask.Delay(GoingOutBlinkMilliseconds, round);
+                await EngineTask.GameDelay(GoingOutBlinkMilliseconds, round);
                 if (image is not null) image.Color = Color.White;
-                await EngineTask.Delay(GoingOutBlinkMilliseconds, round);
+                await EngineTask.GameDelay(GoingOutBlinkMilliseconds, round);
             }
             table.FiftyImage?.SetActive(false);
         }
@@ -260,7 +263,7 @@ public sealed class HumanTurn
             CallMoveDealtCard();
             try
             {
-                await EngineTask.Delay(AutomaticDrawWaitMilliseconds, round);
+                await EngineTask.GameDelay(AutomaticDrawWaitMilliseconds, round);
             }
             catch (OperationCanceledException) when (round.IsCancellationRequested)
             {

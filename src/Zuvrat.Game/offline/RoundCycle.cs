@@ -36,16 +36,19 @@ public sealed class RoundCycle
         // A notice whose hiding routine was stopped with the last round must not stay up.
         table.NotificationMenu?.SetActive(false);
 
-        TableControls.SetText(GameObject.Find(TableObjects.FirstMeldValue), "0");
         TableControls.SetFirstMeldTextsColor(Color.White);
         table.Controls.SetGlows(throwZone: false, draw: false);
+        table.Controls.PlaceTurnIndicator(table.Match.LastRoundWinnerId);
 
         table.Stock.Dealt = 0;
+        // An exchange cut short with the last round's melds brings no joker into this round's hand.
+        table.Human.JokerExchanges = 0;
         table.player_allrady_downed = false;
         table.Player_Has_Down = false;
         table.thrown_cf = 0;
         table.thrown_cs = "";
         table.FirstMeldsTotalValue = 0;
+        table.Controls.ShowFirstMeldValue();
 
         foreach (var meld in table.click.GetAllMelds()) GameObject.Destroy(meld);
         table.click.RemoveEmptyMeldRow();

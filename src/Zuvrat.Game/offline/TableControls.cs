@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
@@ -70,14 +71,26 @@ public sealed class TableControls
         table.StartCoroutine(table.cardsAnimations.MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(playerId + 1))));
     }
 
+    /// <summary>Puts the turn marker at once at the seat's place, ending a flight of it still under way.</summary>
+    public void PlaceTurnIndicator(int playerId)
+    {
+        var marker = GameObject.Find(TableObjects.TurnIndicator);
+        var place = GameObject.Find(TableObjects.TurnPosition(playerId + 1));
+        if (marker is null || place is null) return;
+        table.Runtime.Tweens.Kill(marker);
+        marker.Position = place.Position;
+    }
+
     public void SetFirstMeldValue(int value)
     {
         table.FirstMeldsTotalValue = value;
         ShowFirstMeldValue();
     }
 
+    /// <summary>The box shows what the first-meld test asks for, not the raw table value (0 at a deal).</summary>
     public void ShowFirstMeldValue() =>
-        SetText(GameObject.Find(TableObjects.FirstMeldValue), table.FirstMeldsTotalValue.ToString(CultureInfo.InvariantCulture));
+        SetText(GameObject.Find(TableObjects.FirstMeldValue),
+            TableRules.FirstMeldThreshold(table.FirstMeldsTotalValue).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The first-meld caption and value: shown white, or fully transparent once the human is down.</summary>
     public static void SetFirstMeldTextsColor(Color color)

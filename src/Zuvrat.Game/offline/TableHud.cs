@@ -20,8 +20,11 @@ public sealed class TableHud : Component
     /// <summary>The line under the first-meld value.</summary>
     public Text? FirstMeldHint;
 
-    public const string FirstMeldRule = "a first meld needs 51+";
+    public const string LaidThisTurn = "laid this turn: ";
     public const string HumanDown = "You are down";
+
+    /// <summary>The turn marker's group: the marker shows only while a seat has the turn (not during a deal or the scores).</summary>
+    public CanvasGroup? TurnMarker;
 
     /// <summary>Shown over the empty meld area.</summary>
     public GameObject? MeldAreaHint;
@@ -88,6 +91,7 @@ public sealed class TableHud : Component
             StockLabel.Value = "Stock " + deck.cards.Count.ToString(CultureInfo.InvariantCulture);
 
         if (TurnBanner is not null) TurnBanner.Value = Banner(deck);
+        if (TurnMarker is not null) TurnMarker.Alpha = deck.Dealing || scored ? 0 : 1;
 
         // Once the human is down the rule line says so. Going down the usual way hides the value and its
         // label, so the line moves into the empty box's middle; going down with one card left keeps them.
@@ -96,7 +100,7 @@ public sealed class TableHud : Component
             bool down = deck.HumanPlayer.HasDown;
             bool alone = down && box.FindChild(TableObjects.FirstMeldValue)?.GetComponent<Graphic>() is { Color.A: 0 };
             hintRest ??= FirstMeldHint.GameObject.Position;
-            FirstMeldHint.Value = down ? HumanDown : FirstMeldRule;
+            FirstMeldHint.Value = down ? HumanDown : LaidThisTurn + LaidValue().ToString(CultureInfo.InvariantCulture);
             FirstMeldHint.FontSize = alone ? 20 : 14;
             FirstMeldHint.Bold = alone;
             FirstMeldHint.GameObject.Position = alone ? box.Position : hintRest.Value;
@@ -108,6 +112,9 @@ public sealed class TableHud : Component
             if (MeldAreaHint.ActiveSelf != empty) MeldAreaHint.SetActive(empty);
         }
     }
+
+    // The melds the human laid this turn, as the first-meld test counts them.
+    private int LaidValue() => deck.PlayerMeldZoneIdThisTurn.Count == 0 ? 0 : deck.Rules.MeldsTotalValue();
 
     private static string Points(int total) => total.ToString(CultureInfo.InvariantCulture) + " pts";
 

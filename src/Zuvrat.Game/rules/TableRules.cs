@@ -12,6 +12,9 @@ public abstract class TableRules
     /// <summary>A first meld needs at least this many points, and at least the first-meld value.</summary>
     public const int MinimumFirstMeld = 51;
 
+    /// <summary>What a first meld must reach: at least 51 and at least the table's first-meld value.</summary>
+    public static int FirstMeldThreshold(int firstMeldsTotalValue) => Math.Max(MinimumFirstMeld, firstMeldsTotalValue);
+
     protected TableRules(IRulesHost host)
     {
         Host = host;
@@ -154,7 +157,7 @@ public abstract class TableRules
         OnMeldsTotal(total);
         var local = LocalPlayer;
 
-        if (total < MinimumFirstMeld || total < Host.FirstMeldsTotalValue)
+        if (total < FirstMeldThreshold(Host.FirstMeldsTotalValue))
         {
             if (Host.player_allrady_downed)
             {

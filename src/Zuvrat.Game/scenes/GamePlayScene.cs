@@ -93,7 +93,7 @@ public static class GamePlayScene
         Seat(canvasGo, hud, seat: 2, labelAt: new Vector2(1220, 158), rowAt: new Vector2(1220, 330), vertical: true,
             markerAt: new Vector2(1220, 100), tempAt: new Vector2(1060, 330));
         Seat(canvasGo, hud, seat: 3, labelAt: new Vector2(880, 62), rowAt: new Vector2(640, 62), vertical: false,
-            markerAt: new Vector2(400, 62), tempAt: new Vector2(640, 160));
+            markerAt: new Vector2(1060, 62), tempAt: new Vector2(640, 160));
         Seat(canvasGo, hud, seat: 4, labelAt: new Vector2(60, 158), rowAt: new Vector2(60, 330), vertical: true,
             markerAt: new Vector2(60, 100), tempAt: new Vector2(220, 330));
 
@@ -103,9 +103,9 @@ public static class GamePlayScene
         boxImage.Sprite = "RoundedRect";
         boxImage.Color = new Color(0, 0, 0, 0.35f);
         Label(firstMeldBox, TableObjects.FirstMeldText, 232, 494, 180, 26, "First meld value", 17, TextAlignment.Center, Cream);
-        var firstMeldValue = Label(firstMeldBox, TableObjects.FirstMeldValue, 232, 528, 180, 40, "0", 36, TextAlignment.Center, Cream);
+        var firstMeldValue = Label(firstMeldBox, TableObjects.FirstMeldValue, 232, 528, 180, 40, "51", 36, TextAlignment.Center, Cream);
         firstMeldValue.GetComponent<Text>()!.Bold = true;
-        var firstMeldHint = Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, TableHud.FirstMeldRule, 14, TextAlignment.Center, Cream);
+        var firstMeldHint = Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, TableHud.LaidThisTurn + "0", 14, TextAlignment.Center, Cream);
 
         var stockLabel = Label(canvasGo, "StockLabel", 560, 463, 120, 22, "Stock", 17, TextAlignment.Center, Cream);
         var drawGlow = Box(GamePlayObjects.DrawGlow, canvasGo, 560, 535, CardWidth + 22, CardHeight + 22);
@@ -113,6 +113,8 @@ public static class GamePlayScene
         var draw = Box(TableObjects.Draw, canvasGo, 560, 535, CardWidth, CardHeight);
         draw.AddComponent<Image>().Color = new Color(1, 1, 1, 0.12f);
         var drawButton = draw.AddComponent<Button>();
+        // Only the hand-back to the human makes the stock take taps; before the table has dealt it must not.
+        drawButton.Interactable = false;
 
         Label(canvasGo, "ThrowZoneLabel", 680, 463, 140, 22, "Thrown card", 17, TextAlignment.Center, Cream);
         var throwGlow = Box(GamePlayObjects.ThrowZoneGlow, canvasGo, 680, 535, CardWidth + 30, CardHeight + 30);
@@ -134,6 +136,7 @@ public static class GamePlayScene
         var autoButton = TextButton(canvasGo, GamePlayObjects.AutomaticPlayButton, 960, 555, 100, 42, "Auto");
         var backgroundButton = TextButton(canvasGo, GamePlayObjects.BackgroundButton, 1070, 555, 100, 42, "Table");
         meldButton.GameObject.SetActive(false);
+        undoButton.GameObject.SetActive(false);
         throwButton.GameObject.SetActive(false);
 
         var tempMeld = Box(TableObjects.TempMeldZone, canvasGo, 640, 470, CardWidth, CardHeight);
@@ -170,6 +173,8 @@ public static class GamePlayScene
         markerImage.Sprite = "Pill";
         markerImage.Color = Gold;
         markerImage.RaycastTarget = false;
+        var markerGroup = marker.AddComponent<CanvasGroup>();
+        markerGroup.BlocksRaycasts = false;
         var markerText = Label(marker, "TurnIndicatorText", 66, 652, 104, 34, "TURN", 18, TextAlignment.Center, Ink);
         markerText.GetComponent<Text>()!.Bold = true;
 
@@ -266,6 +271,7 @@ public static class GamePlayScene
         hud.HumanLabel = humanLabel.GetComponent<Text>();
         hud.MeldAreaHint = meldHint;
         hud.FirstMeldHint = firstMeldHint.GetComponent<Text>();
+        hud.TurnMarker = markerGroup;
 
         var tableBackground = background.AddComponent<background>();
         tableBackground.BG = new List<string> { "Table", "Table", "Table" };
@@ -353,8 +359,9 @@ public static class GamePlayScene
         var card = new GameObject("Card") { Size = new Vector2(CardWidth, CardHeight) };
         var image = card.AddComponent<Image>();
         image.PreserveAspect = true;
-        var button = card.AddComponent<Button>();
-        button.TargetGraphic = image;
+        // No target graphic: a card's look never follows its button's pressed or focused state; a selected
+        // card shows by standing taller.
+        card.AddComponent<Button>();
         card.AddComponent<CanvasGroup>();
         var element = card.AddComponent<LayoutElement>();
         element.PreferredWidth = CardWidth;
@@ -459,13 +466,14 @@ public static class GamePlayScene
 
     private static (GameObject Popup, GameObject Text, Button Again, Button Home) ResultPopup(GameObject canvas)
     {
+        // Clear but taking every tap; its panel stands under the score box, so the final scores stay readable.
         var popup = Box(GamePlayObjects.PopupNotificationMenu, canvas, 640, 360, 1280, 720);
-        popup.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
-        var panel = Box("PopupPanel", popup, 640, 360, 460, 240);
+        popup.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        var panel = Box("PopupPanel", popup, 640, 592, 460, 150);
         panel.AddComponent<Image>().Sprite = "Panel";
-        var text = Label(panel, GamePlayObjects.ResultText, 640, 310, 420, 60, "", 30, TextAlignment.Center, Ink);
-        var again = TextButton(panel, GamePlayObjects.PlayAgainButton, 560, 410, 150, 48, "Play again");
-        var home = TextButton(panel, GamePlayObjects.MainMenuButton, 720, 410, 150, 48, "Main menu");
+        var text = Label(panel, GamePlayObjects.ResultText, 640, 556, 420, 44, "", 28, TextAlignment.Center, Ink);
+        var again = TextButton(panel, GamePlayObjects.PlayAgainButton, 560, 620, 150, 48, "Play again");
+        var home = TextButton(panel, GamePlayObjects.MainMenuButton, 720, 620, 150, 48, "Main menu");
         popup.SetActive(false);
         return (popup, text, again, home);
     }

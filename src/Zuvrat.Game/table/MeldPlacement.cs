@@ -51,6 +51,8 @@ public sealed class MeldPlacement
         foreach (var card in zone.Children) ScaleToOne(card);
 
         for (int i = 0; i < LayoutFrames; i++) yield return WaitForEndOfFrame.Instance;
+        // A paused game holds the flight too.
+        while (EngineRuntime.Current.Time.TimeScale == 0) yield return WaitForEndOfFrame.Instance;
 
         var position = zone.Position;
         if (gathering is null) yield break;

@@ -71,10 +71,15 @@ public sealed class RulesTableView : IRulesTable
         if (hand is not null) jokerFlight(joker, hand).Forget();
     }
 
+    /// <summary>Cards taken out of play (an unused taken card), since the table was made.</summary>
+    public int CardsOutOfPlay { get; private set; }
+
     public void DetachHandCard(int childIndex)
     {
         var hand = GameObject.Find(TableObjects.LocalHand);
-        if (hand is not null && childIndex >= 0 && childIndex < hand.ChildCount) hand.GetChild(childIndex).SetParent(null);
+        if (hand is null || childIndex < 0 || childIndex >= hand.ChildCount) return;
+        hand.GetChild(childIndex).SetParent(null);
+        CardsOutOfPlay++;
     }
 
     public void ReturnThrownCardToHand()
@@ -91,7 +96,9 @@ public sealed class RulesTableView : IRulesTable
     public void DetachThrownCard()
     {
         var zone = GameObject.Find(TableObjects.ThrowZone);
-        if (zone is not null && zone.ChildCount > 0) zone.GetChild(0).SetParent(null);
+        if (zone is null || zone.ChildCount == 0) return;
+        zone.GetChild(0).SetParent(null);
+        CardsOutOfPlay++;
     }
 
     public void ResetThrownCardScale()

@@ -168,7 +168,7 @@ public class ComTurnTests
         t.StartComTurn(2);
         Assert.True(t.RunUntil(() => GameObject.Find("NotificationMenu") is not null, 2));
         Assert.Equal(restartAfter - 3, t.Now - start, 0.05);
-        Assert.Equal("The stock is out of cards", OfflineTable.Text("NotificationMenuText"));
+        Assert.Equal("The stock is out of cards: the round is dealt again", OfflineTable.Text("NotificationMenuText"));
         Assert.Equal("-", OfflineTable.Of("ThrowZone"));
 
         Assert.True(t.RunUntil(() => deck.RoundSerial > serial, 4));

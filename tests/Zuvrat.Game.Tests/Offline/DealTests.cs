@@ -10,6 +10,30 @@ public class DealTests
     private const double Frame = 0.01;
 
     [Fact]
+    public void A_tap_on_the_stock_before_the_table_has_started_draws_nothing()
+    {
+        // Found by the monkey: a quick tap in the frame between the scene's building and the table's start
+        // drew from a stock not yet filled, and 3 s later the round was dealt again over the first deal.
+        using var host = new Zuvrat.Engine.Hosting.HeadlessHost();
+        var doubles = Zuvrat.Engine.Platform.PlatformServices.RegisterTestDoubles(host.Runtime.Services, 7);
+        doubles.Preferences.SetInt(Deck.NumberOfPlayersKey, 4);
+        Assert.Null(GameApp.Start(host.Runtime, Array.Empty<string>()));
+        host.Step();
+        var stock = GameObject.Find("Draw")!.WorldRect.Center;
+        host.Runtime.Input.PointerDown(stock);
+        host.Runtime.Input.PointerUp(stock);
+        host.Step();
+
+        var deck = GameObject.Find("Player_1_Hand")!.GetComponent<Deck>()!;
+        int serial = deck.RoundSerial;
+        Assert.True(host.RunUntil(() => !deck.Dealing, 10));
+        host.RunFor(4);
+        Assert.Equal(serial, deck.RoundSerial);
+        Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));
+        Assert.Equal(108 - 15 - 3 * 14, deck.cards.Count);
+    }
+
+    [Fact]
     public void Human_gets_a_card_every_041_s_then_the_fifteenth_and_opens_by_throwing()
     {
         using var t = new OfflineTable(2, frameSeconds: Frame);
@@ -38,7 +62,7 @@ public class DealTests
         Assert.Equal(0, deck.CurrentPlayerTurn);
         Assert.True(OfflineTable.Find("ThrowZoneGlow").ActiveSelf);
         Assert.Null(GameObject.Find("DrawGlow"));
-        Assert.Equal("0", OfflineTable.Text("FirstMeldValue"));
+        Assert.Equal("51", OfflineTable.Text("FirstMeldValue"));
         Assert.All(OfflineTable.Find("Player_1_Hand").Children, c => Assert.True(c.GetComponent<Button>()!.Enabled));
         Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.Equal(108 - 15 - 14, deck.cards.Count);

@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Input;
 using Zuvrat.Game.Offline;
+using Zuvrat.Game.Rules;
 using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Tests.Offline;
@@ -44,6 +45,50 @@ public class EscMenuTests
         Assert.False(MenuShown());
     }
 
+    /// <summary>What the table shows: every hand, row, meld, the stock, the thrown card, the marker and the cards in flight.</summary>
+    private static string TableState(OfflineTable t)
+    {
+        var canvas = OfflineTable.Find("Canvas");
+        var flying = canvas.Children.Where(c => CardCodes.IsCardCode(c.Name)).Select(c => $"{c.Name}@{c.Position}");
+        var seats = Enumerable.Range(1, 4).Select(n => $"{OfflineTable.Cards($"Player_{n}_Hand")}");
+        return string.Join(";", seats) + "|" + OfflineTable.Cards("Draw") + "|" + OfflineTable.ThrowZone() + "|" + t.MeldsText()
+            + "|" + OfflineTable.Find("TurnIndicator").Position + "|" + t.Deck.CurrentPlayerTurn + "|" + string.Join(",", flying);
+    }
+
+    [Fact]
+    public void The_menu_holds_the_table_in_front_of_every_flight_until_it_is_closed()
+    {
+        using var t = OfflineTable.Dealt(4);
+        t.SetHand("5h 9c Ks 2d");
+        // The human's throw is in the air, then each computer seat plays; the menu opens at each kind of moment.
+        t.Select("9c");
+        t.Tap("ThrowCardButton");
+        var moments = new Func<bool>[]
+        {
+            () => t.Click.Throwing,
+            () => t.Deck.CurrentPlayerTurn == 1 && OfflineTable.Find("Canvas").Children.Any(c => CardCodes.IsCardCode(c.Name)),
+            () => t.Deck.CurrentPlayerTurn == 2,
+        };
+        foreach (var moment in moments)
+        {
+            Assert.True(t.RunUntil(moment, 30));
+            Back(t);
+            Assert.True(MenuShown());
+            string held = TableState(t);
+            for (int frame = 0; frame < 600; frame++)
+            {
+                t.Host.Step();
+                Assert.Equal(OfflineTable.Find("Canvas").ChildCount - 1, OfflineTable.Find("EscMenu").SiblingIndex);
+            }
+            Assert.Equal(held, TableState(t));
+            t.Tap("ContinueButton");
+            Assert.False(MenuShown());
+        }
+        // Closed, the play goes on where it stood: the turn comes back to the human.
+        Assert.True(t.RunUntil(() => t.Deck.CurrentPlayerTurn == 0 && t.Deck.turn, 60));
+        Assert.Empty(t.Failures());
+    }
+
     [Theory]
     [InlineData("NewGameButton")]
     [InlineData("PlayAgainButton")]
@@ -60,8 +105,15 @@ public class EscMenuTests
             t.Deck.RoundEnded();
             Assert.True(t.RunUntil(() => GameObject.Find("PopupNotificationMenu") is not null, 6));
         }
-        t.Press(button);
+        else
+        {
+            // Left from the open menu, which holds the game clock: the next table's clock runs.
+            Back(t);
+            Assert.True(MenuShown());
+        }
+        t.Tap(button);
         Assert.True(t.RunUntil(() => GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() is { RoundSerial: > 0 } d && d != old, 1));
+        t.FinishDeal();
         Assert.Equal("GamePlay", t.Host.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(3, t.Match.Players.Count);
         Assert.All(t.Match.Players, p => Assert.Equal(0, p.TotalScore));

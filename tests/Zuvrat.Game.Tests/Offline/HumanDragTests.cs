@@ -228,6 +228,48 @@ public class HumanDragTests
     }
 
     [Fact]
+    public void A_card_dropped_on_a_meld_while_the_throw_flies_stays_in_the_hand_so_no_joker_is_still_coming_when_it_lands()
+    {
+        // Found by the monkey: the exchange's joker was still flying to the hand when the throw landed, so the
+        // turn passed (or the hand looked empty and went out) with a card on its way in.
+        using var h = OfflineTable.Dealt();
+        h.SetHand("5h 9c");
+        var meld = h.Meld("4h X 6h");
+        h.GoneDown();
+        h.Select("9c");
+        h.Tap("ThrowCardButton");
+        h.RunFor(0.6);
+        Assert.True(h.Click.Throwing);
+        h.Drag("5h", meld.GetChild(1).Position);
+
+        Assert.True(h.RunUntil(() => !h.Click.Throwing && h.Deck.CurrentPlayerTurn != 0, 2));
+        Assert.Equal("5h", OfflineTable.Hand());
+        Assert.Equal(new[] { "4h X 6h" }, h.Melds());
+        Assert.False(h.Deck.score!.PanelShown);
+        Assert.Empty(h.Failures());
+    }
+
+    [Fact]
+    public void No_throw_ends_the_turn_while_a_joker_won_by_an_exchange_comes_into_the_hand()
+    {
+        using var h = OfflineTable.Dealt();
+        h.SetHand("5h 9c");
+        var meld = h.Meld("4h X 6h");
+        h.GoneDown();
+        h.Drag("5h", meld.GetChild(1).Position);
+        Assert.True(h.Deck.CardComingIntoHand);
+        h.Drag("9c", OfflineTable.Center("ThrowZone"));
+
+        Assert.True(h.RunUntil(() => !h.Deck.CardComingIntoHand, 2));
+        h.Host.Step();
+        Assert.Equal(new[] { "4h 5h 6h" }, h.Melds());
+        Assert.Equal("9c X", OfflineTable.Hand());
+        Assert.Equal(0, h.Deck.CurrentPlayerTurn);
+        Assert.True(h.Deck.turn);
+        Assert.Empty(h.Failures());
+    }
+
+    [Fact]
     public void A_card_dropped_on_the_empty_throw_zone_after_the_draw_ends_the_turn()
     {
         using var h = OfflineTable.Dealt();

@@ -31,6 +31,8 @@ public class HumanMeldTests
             bool isSelected = h.Click.select.Contains(c);
             Assert.Equal(isSelected ? 1 : 0, c.GetComponent<CardConfig>()!.isSelected);
             Assert.Equal(isSelected ? new Vector3(1, 1.2f, 1) : Vector3.One, c.LocalScale);
+            // The raised card is the only mark: no card is tinted by its button's pressed or focused state.
+            Assert.Equal(Color.White, OfflineTable.ButtonTint(c));
         });
     }
 

@@ -7,6 +7,17 @@ namespace Zuvrat.Game.Tests.Offline;
 
 public class NoticeTests
 {
+    [Theory]
+    [InlineData(nameof(NotificationsTexts.ReturnThrownCard), "You did not use the taken card: it leaves play and you draw another (3 penalty points)")]
+    [InlineData(nameof(NotificationsTexts.DeckOutOfCards), "The stock is out of cards: the round is dealt again")]
+    [InlineData(nameof(NotificationsTexts.ThrowCover), "This card can still be laid off: 3 penalty points")]
+    [InlineData(nameof(NotificationsTexts.LessThanFirstMeld), "Your melds are below the first meld value")]
+    public void The_table_notices_say_what_the_table_does(string key, string english)
+    {
+        using var t = new OfflineTable(2);
+        Assert.Equal(english, t.Phrase(key));
+    }
+
     [Fact]
     public void Toast_shows_at_once_and_a_second_alert_replaces_the_text_until_the_first_one_ends()
     {

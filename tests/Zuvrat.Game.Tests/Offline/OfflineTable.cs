@@ -122,6 +122,10 @@ internal sealed class OfflineTable : IDisposable
         .Where(c => CardCodes.IsCardCode(c.Name) && (c.LocalScale != Vector3.One || c.GetComponent<CardConfig>()!.isSelected != 0))
         .Select(c => Of(new[] { c.Name })).ToList();
 
+    /// <summary>The tint the card's button lays on its picture (white: none).</summary>
+    public static Color ButtonTint(GameObject card) =>
+        card.GetComponent<Button>() is { TargetGraphic: not null } button ? button.StateTint : Color.White;
+
     /// <summary>Exception-level lines logged so far.</summary>
     public List<string> Failures() => Log.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList();
 

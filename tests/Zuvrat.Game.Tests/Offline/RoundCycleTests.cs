@@ -118,7 +118,7 @@ public class RoundCycleTests
         double drawAt = t.Now;
 
         Assert.True(t.RunUntil(() => GameObject.Find("NotificationMenu") is not null, 3));
-        Assert.Equal("The stock is out of cards", OfflineTable.Text("NotificationMenuText"));
+        Assert.Equal("The stock is out of cards: the round is dealt again", OfflineTable.Text("NotificationMenuText"));
         double shownAt = t.Now;
         Assert.True(t.RunUntil(() => GameObject.Find("NotificationMenu") is null, 3));
         Assert.Equal(2, t.Now - shownAt, 0.05);

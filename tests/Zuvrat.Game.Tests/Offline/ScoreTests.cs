@@ -91,6 +91,9 @@ public class ScoreTests
             Assert.Equal(c.Outcome == Outcome.Win ? "You won the match!" : "You lost the match", OfflineTable.Text("ResultText"));
             Assert.Equal(c.Outcome == Outcome.Win ? "-win" : "-lose",
                 OfflineTable.Find(c.Outcome == Outcome.Win ? "WinAnimation" : "LoseAnimation").GetComponent<Animator>()!.CurrentState);
+            // The final scores stay readable under the result: nothing visible is drawn over them.
+            t.RunFor(1);
+            Assert.Empty(DrawnOver(OfflineTable.Find("ScoreBox")));
         }
         Assert.Empty(t.Failures());
     }
@@ -120,6 +123,28 @@ public class ScoreTests
         t.Deck.RoundEnded();
         Assert.Equal("33", OfflineTable.Text("PlayerThreeScore"));
         Assert.Equal("28", OfflineTable.Text("PlayerTwoScore"));
+    }
+
+    /// <summary>Objects with a visible picture that are drawn after <paramref name="target"/>'s panel and cover part of it.</summary>
+    private static List<string> DrawnOver(GameObject target)
+    {
+        var covering = new List<string>();
+        var panel = target;
+        while (panel.Parent is { } p && p.Name != "Canvas") panel = p;
+        var canvas = panel.Parent!;
+        for (int i = panel.SiblingIndex + 1; i < canvas.ChildCount; i++) Walk(canvas.GetChild(i), 1f);
+        return covering;
+
+        void Walk(GameObject go, float alpha)
+        {
+            if (!go.ActiveSelf) return;
+            if (go.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+            if (alpha <= 0.01f) return;
+            var image = go.GetComponent<Image>();
+            if (image is { Enabled: true } && image.Color.A * alpha > 0.01f && go.WorldRect.Overlaps(target.WorldRect)) covering.Add(go.Name);
+            if (go.GetComponent<Text>() is { } text && text.Value.Length > 0 && go.WorldRect.Overlaps(target.WorldRect)) covering.Add(go.Name);
+            foreach (var child in go.Children) Walk(child, alpha);
+        }
     }
 
     /// <summary>Gives a hand exactly <paramref name="n"/> cards.</summary>
