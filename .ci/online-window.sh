@@ -27,11 +27,13 @@ if [ -z "$url" ]; then echo "the test game server did not start" >&2; cat "$work
 
 shot="$work/lobby.png"
 set +e
-XDG_DATA_HOME="$work/data" timeout 120 xvfb-run -a -s "-screen 0 1280x720x24" bash -c '
+XDG_DATA_HOME="$work/data" timeout 120 xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
     "$1" --verbose --WebsiteUrl "$2" --screenshot "$3" --after 16 >"$4" 2>&1 &
     app=$!
-    click() { xdotool mousemove "$1" "$2"; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.3; }
     sleep 4
+    # The window opens at 1280x720 on this screen, centred: clicks are in window pixels.
+    win=$(xdotool search --sync --name "^Zuvrat$" | head -n 1)
+    click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.3; }
     click 1100 40                                   # English
     click 950 240; xdotool type --delay 40 "Player One"
     click 950 315; xdotool type --delay 40 "player.one@example.org"

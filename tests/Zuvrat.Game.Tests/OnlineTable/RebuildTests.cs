@@ -19,6 +19,8 @@ public class RebuildTests
         var old = f.Table;
         int sent = f.H.Server.Returns.Sent;
         f.H.DropConnections();
+        // The close reaches the client in real time; the virtual clock must not run ahead of it.
+        Assert.True(f.H.PumpUntil(() => f.H.Client.NotifyPingFailedIsRunning || f.H.Server.Returns.Sent > sent), "the cut was not noticed");
         Assert.True(f.Host.RunUntil(() => f.H.Server.Returns.Sent > sent, 30), "no snapshot was sent");
         Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && t.StartPrivateMatchRespond is not null
             && !f.H.Client.ReconnectingToMatch && !t.LoadingPanel!.ActiveSelf, 30), "the table was not rebuilt");
