@@ -76,6 +76,7 @@ public sealed unsafe class DesktopWindow : IDisposable
         {
             try
             {
+                runtime.MakeCurrent();
                 if (start(runtime) is { } error) return error;
                 frame ??= new FrameBuffer(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
                 host.Loop.DrawOnChange = true;
@@ -151,7 +152,7 @@ public sealed unsafe class DesktopWindow : IDisposable
             // Without a compositor a covered window loses its pixels; show the last frame again now and then.
             bool reshow = nowFocused != focused || now - lastShownAt >= ReshowSeconds;
             focused = nowFocused;
-            double? shootIn = options.ScreenshotPath is not null && firstFrameAt is not null && Timings.DrawnFrames >= 2
+            double? shootIn = options.ScreenshotPath is not null && firstFrameAt is not null && Timings.Frames >= 2
                 ? firstFrameAt.Value + options.ScreenshotAfterSeconds - now
                 : null;
             if (shootIn <= 0)
