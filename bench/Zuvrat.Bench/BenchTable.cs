@@ -1,11 +1,12 @@
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Bench;
 
 /// <summary>A table of melds hosting the offline rules for the benchmarks; every hook does nothing.</summary>
-internal sealed class BenchTable : IOfflineRulesHost
+internal sealed class BenchTable : IOfflineRulesHost, IRulesTable
 {
     public BenchTable(IEnumerable<string>? melds = null)
     {
@@ -32,6 +33,8 @@ internal sealed class BenchTable : IOfflineRulesHost
     public bool isDownSame { get; set; }
     public IReadOnlyList<string> HandCards { get; } = new List<string>();
     public IReadOnlyList<string> ThrowZoneCards { get; } = new List<string>();
+
+    public IRulesTable Table => this;
 
     public IReadOnlyList<IMeldZone> GetAllMelds() => Melds;
 

@@ -6,6 +6,7 @@ using Zuvrat.Engine.UI;
 using Zuvrat.Game;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Bench;

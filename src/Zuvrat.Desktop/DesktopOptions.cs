@@ -12,15 +12,17 @@ public sealed record DesktopOptions(string? ScreenshotPath, double ScreenshotAft
     public const string Usage = """
         usage: zuvrat [options]
 
-        Opens the game window on the offline table.
+        Opens the game window on the first page (login, registration, offline play).
 
-          --players N          seats 2, 3 or 4 players (stored for the next start; 4 when none was chosen)
+          --players N          seats 2, 3 or 4 offline players (stored for the next start; 4 when none was chosen)
+          --via-loading        opens the offline table through the loading scene
+          --WebsiteUrl URL     the game server (https; plain http only on a loopback address)
           --demo               shows the renderer's sample table instead of the game
           --screenshot FILE    saves what the window shows as a PNG and exits
           --after SECONDS      waits this long after the first frame before the screenshot (default 0)
           --timing             prints start-up, frame, processor and memory figures when the window closes
           --verbose            shows information lines on the console, not only warnings and errors
-          --autoplay           the human seat plays by itself, match after match (for long runs)
+          --autoplay           opens the offline table, whose human seat plays by itself, match after match
           --help, -h           prints this text and exits
 
         Settings (server address, service ids) come from settings.json beside the program, then from

@@ -44,7 +44,8 @@ public static class Program
         // While the window opens, another thread readies fonts, shaping and the table art, builds the scene and
         // runs its first frames off screen, so the first frames shown find everything made. The runtime is
         // only ever stepped by one thread at a time: this one waits for that work before it steps.
-        // "--demo" shows the renderer's sample table; otherwise the game opens the offline table.
+        // "--demo" shows the renderer's sample table; "--autoplay" the offline table played by itself; otherwise
+        // the game opens on its first page.
         var prepared = Task.Run(() => window.Prepare(rt =>
         {
             if (args.Contains("--demo"))
@@ -52,7 +53,7 @@ public static class Program
                 DemoScene.Build(rt);
                 return null;
             }
-            var error = GameApp.Start(rt, args);
+            var error = options.AutoPlay ? GameApp.Start(rt, args) : GameApp.StartFirstPage(rt, args);
             if (error is null && options.AutoPlay) AutoPlayer.Attach(rt);
             return error;
         }));

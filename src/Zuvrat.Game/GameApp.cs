@@ -10,11 +10,14 @@ namespace Zuvrat.Game;
 
 /// <summary>
 /// The program's entry into the game: registers the phrases and scenes, keeps the advert stand-in, applies
-/// the "--players N" option and opens the offline table "GamePlay".
+/// the "--players N" option and opens the first page "LoginAndRegister" (<see cref="StartFirstPage"/>) or,
+/// for tests and benchmarks, the offline table "GamePlay" (<see cref="Start"/>; through the loading scene with
+/// "--via-loading").
 /// </summary>
 public static class GameApp
 {
     public const string PlayersOption = "--players";
+    public const string ViaLoadingOption = "--via-loading";
 
     /// <summary>
     /// Reads "--players N" (or "--players=N"). Null when the option is absent; an error text when N is not
@@ -52,7 +55,24 @@ public static class GameApp
     /// Prepares the runtime and asks for "GamePlay" (it is built at the end of the next frame). Returns an
     /// error text for a bad option, and then opens nothing.
     /// </summary>
-    public static string? Start(EngineRuntime runtime, IReadOnlyList<string> args)
+    public static string? Start(EngineRuntime runtime, IReadOnlyList<string> args) => Start(runtime, args, SceneNames.GamePlay);
+
+    /// <summary>
+    /// Prepares the runtime as <see cref="Start"/> does, adds the push stand-in when no push service is
+    /// registered, and asks for the first page "LoginAndRegister".
+    /// </summary>
+    public static string? StartFirstPage(EngineRuntime runtime, IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Services.TryGet<IPushService>() is null)
+        {
+            var deviceId = runtime.Services.TryGet<IDevice>()?.DeviceId ?? string.Empty;
+            runtime.Services.Add<IPushService>(LocalPushService.ForDesktop(deviceId, runtime.Log));
+        }
+        return Start(runtime, args, SceneNames.LoginAndRegister);
+    }
+
+    private static string? Start(EngineRuntime runtime, IReadOnlyList<string> args, string firstScene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var players = ParsePlayers(args, out var error);
@@ -61,6 +81,7 @@ public static class GameApp
         runtime.MakeCurrent();
         var localization = runtime.Services.TryGet<ILocalization>();
         localization?.AddPhrases(PhraseTables.Notices);
+        localization?.AddPhrases(FirstPagePhrases.Texts);
         GameScenes.Register(runtime.Scenes);
 
         if (players is int n && runtime.Services.TryGet<IPreferences>() is { } prefs)
@@ -69,7 +90,8 @@ public static class GameApp
             prefs.Save();
         }
         OnlineAdsManager.Ensure();
-        runtime.Scenes.LoadScene(GameScenes.GamePlay);
+        if (args.Contains(ViaLoadingOption)) LoadingScreenManager.LoadScene(MenuFade.TableBuildIndex);
+        else runtime.Scenes.LoadScene(firstScene);
         return null;
     }
 }

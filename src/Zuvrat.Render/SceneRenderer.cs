@@ -165,6 +165,19 @@ public sealed class SceneRenderer : IDisposable
         if (color.A <= 0.001f || rect.Width <= 0 || rect.Height <= 0) return;
 
         var dest = ToSk(rect);
+        bool partial = image.FillAmount < 1f;
+        if (partial)
+        {
+            if (image.FillAmount <= 0f) return;
+            canvas.Save();
+            canvas.ClipRect(SKRect.Create(dest.Left, dest.Top, dest.Width * image.FillAmount, dest.Height), SKClipOperation.Intersect, true);
+        }
+        DrawSprite(canvas, go, image, sprite, dest, color);
+        if (partial) canvas.Restore();
+    }
+
+    private void DrawSprite(SKCanvas canvas, GameObject go, Image image, string? sprite, SKRect dest, Color color)
+    {
         if (string.IsNullOrEmpty(sprite))
         {
             FillRect(canvas, dest, color);

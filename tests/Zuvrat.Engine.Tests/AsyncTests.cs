@@ -51,7 +51,7 @@ public class AsyncTests
     {
         using var host = new HeadlessHost();
         var log = new LogRecorder(host.Runtime);
-        var probe = host.AddProbe("Deck");
+        var probe = host.AddProbe("Owner");
         probe.StartCoroutine(probe.Tick("t", 100));
 
         switch (how)

@@ -159,7 +159,7 @@ public class ComponentLifecycleTests
     {
         using var host = new HeadlessHost();
         var trace = new List<string>();
-        var hand = new GameObject("Player_1_Hand");
+        var hand = new GameObject("Hand");
         var card = new GameObject("101");
         card.SetParent(hand);
         var inner = new GameObject("Face");

@@ -37,7 +37,7 @@ public class FrameLoopTests
     public void OneFrameRunsUpdateRoutinesTweensDrawEndOfFrameThenDestroys()
     {
         using var host = new HeadlessHost(frameSeconds: 1.0);
-        var phases = new GameObject("Deck").AddComponent<Phases>();
+        var phases = new GameObject("Owner").AddComponent<Phases>();
         host.Draw = _ => phases.Trace.Add("draw");
         phases.StartCoroutine(phases.Frame());
         host.Step();
@@ -50,7 +50,7 @@ public class FrameLoopTests
         using var host = new HeadlessHost();
         var log = new LogRecorder(host.Runtime);
         var first = new GameObject("Esc").AddComponent<Phases>();
-        var second = new GameObject("Deck").AddComponent<Phases>();
+        var second = new GameObject("Owner").AddComponent<Phases>();
         first.QuitInUpdate = true;
         host.Step();
 

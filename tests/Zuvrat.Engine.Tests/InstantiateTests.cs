@@ -21,8 +21,8 @@ public class InstantiateTests
 
     private static (GameObject Template, Wiring Root, Wiring OnChild, GameObject Outside) Template(bool active = true)
     {
-        var outside = new GameObject("Deck");
-        var template = new GameObject("Meld");
+        var outside = new GameObject("Owner");
+        var template = new GameObject("Zone");
         template.SetActive(active);
         var child = new GameObject("Slot");
         child.SetParent(template);
@@ -49,7 +49,7 @@ public class InstantiateTests
         var wiring = copy.GetComponent<Wiring>()!;
         var copyChild = copy.GetChild(0);
 
-        Assert.Equal("Meld(Clone)", copy.Name);
+        Assert.Equal("Zone(Clone)", copy.Name);
         Assert.Equal("Slot", copyChild.Name);
         Assert.Same(copyChild, wiring.Child);
         Assert.Same(copyChild.GetComponent<Wiring>(), wiring.OnChild);
@@ -96,7 +96,7 @@ public class InstantiateTests
     {
         using var host = new HeadlessHost();
         var holder = new GameObject("Row") { LocalPosition = new Vector2(500, 300), LocalScale = new Vector3(2, 2, 1) };
-        var template = new GameObject("Meld") { LocalPosition = new Vector2(100, 0) };
+        var template = new GameObject("Zone") { LocalPosition = new Vector2(100, 0) };
         template.SetParent(holder, worldPositionStays: false);
         var zone = new GameObject("Content") { LocalPosition = new Vector2(10, 20) };
 

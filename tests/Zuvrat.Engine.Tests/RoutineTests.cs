@@ -20,7 +20,7 @@ public class RoutineTests
     {
         using var host = new HeadlessHost();
         var trace = new List<string>();
-        var probe = host.AddProbe("Deck", trace);
+        var probe = host.AddProbe("Owner", trace);
 
         var routine = probe.StartCoroutine(Steps(trace, "deal"));
         Assert.Equal(new[] { "deal start" }, trace);
@@ -42,41 +42,41 @@ public class RoutineTests
     {
         using var host = new HeadlessHost();
         var trace = new List<string>();
-        var deck = host.AddProbe("Deck", trace);
+        var owner = host.AddProbe("Owner", trace);
         var animations = host.AddProbe("CardsAnimations", trace);
-        deck.StartCoroutine(deck.Tick("deck", 100));
+        owner.StartCoroutine(owner.Tick("owner", 100));
         animations.StartCoroutine(animations.Tick("anim", 100));
         host.RunFrames(3);
 
         switch (how)
         {
-            case "StopAllCoroutines": deck.StopAllCoroutines(); break;
-            case "deactivate object": deck.GameObject.SetActive(false); break;
-            case "destroy object": GameObject.Destroy(deck.GameObject); break;
+            case "StopAllCoroutines": owner.StopAllCoroutines(); break;
+            case "deactivate object": owner.GameObject.SetActive(false); break;
+            case "destroy object": GameObject.Destroy(owner.GameObject); break;
         }
         host.Step();
         trace.Clear();
         host.RunFrames(5);
 
-        Assert.DoesNotContain(trace, t => t.StartsWith("deck"));
+        Assert.DoesNotContain(trace, t => t.StartsWith("owner"));
         Assert.Equal(5, trace.Count(t => t.StartsWith("anim")));
-        Assert.Equal(0, host.Runtime.Scheduler.CountOf(deck));
+        Assert.Equal(0, host.Runtime.Scheduler.CountOf(owner));
         Assert.Equal(1, host.Runtime.Scheduler.CountOf(animations));
     }
 
     [Fact]
     public void DisablingTheOwnerLeavesItsRoutinesRunningWhileDeactivatingItsObjectStopsThem()
     {
-        // A drop zone switched off during the computer's turn still finishes the routine it started.
+        // A component switched off still finishes the routine it started.
         using var host = new HeadlessHost();
         var trace = new List<string>();
-        var zone = host.AddProbe("Meld(Clone)", trace);
-        zone.StartCoroutine(zone.Tick("joker", 100));
+        var zone = host.AddProbe("Zone(Clone)", trace);
+        zone.StartCoroutine(zone.Tick("last", 100));
         zone.Enabled = false;
         zone.StartCoroutine(zone.Tick("late", 100));
         host.RunFrames(2);
         Assert.Equal(2, host.Runtime.Scheduler.CountOf(zone));
-        Assert.Contains("joker2", trace);
+        Assert.Contains("last2", trace);
         Assert.Contains("late2", trace);
 
         zone.GameObject.SetActive(false);
@@ -158,7 +158,7 @@ public class RoutineTests
     {
         using var host = new HeadlessHost();
         host.Runtime.Time.TimeScale = timeScale;
-        var probe = host.AddProbe("Deck");
+        var probe = host.AddProbe("Owner");
         double resumedAtReal = -1, resumedAtScaled = -1;
         host.Step();
         double startReal = host.Now, startScaled = host.Runtime.Time.Time;
@@ -201,7 +201,7 @@ public class RoutineTests
     {
         using var host = new HeadlessHost();
         var trace = new List<string>();
-        var probe = host.AddProbe("Deck", trace);
+        var probe = host.AddProbe("Owner", trace);
         bool flag = false;
         host.Draw = _ => trace.Add("draw");
 
@@ -247,7 +247,7 @@ public class RoutineTests
         using var host = new HeadlessHost();
         var log = new LogRecorder(host.Runtime);
         var trace = new List<string>();
-        var probe = host.AddProbe("Deck", trace);
+        var probe = host.AddProbe("Owner", trace);
         bool finallyRan = false;
         var failing = probe.StartCoroutine(Failing());
         probe.StartCoroutine(probe.Tick("other", 10));
@@ -281,7 +281,7 @@ public class RoutineTests
     {
         using var host = new HeadlessHost();
         var trace = new List<string>();
-        var probe = host.AddProbe("Deck", trace);
+        var probe = host.AddProbe("Owner", trace);
         var other = host.AddProbe("Score", trace);
         var long_ = probe.StartCoroutine(Long());
         other.StartCoroutine(WaitFor());
@@ -309,7 +309,7 @@ public class RoutineTests
         using var host = new HeadlessHost();
         var log = new LogRecorder(host.Runtime);
         var trace = new List<string>();
-        var probe = host.AddProbe("Deck", trace);
+        var probe = host.AddProbe("Owner", trace);
         probe.GameObject.SetActive(false);
         var r = probe.StartCoroutine(probe.Tick("t", 3));
         Assert.False(r.IsRunning);
@@ -322,17 +322,17 @@ public class RoutineTests
     {
         using var host = new HeadlessHost();
         var trace = new List<string>();
-        var probe = host.AddProbe("Deck", trace);
+        var probe = host.AddProbe("Owner", trace);
 
-        var routine = probe.StartCoroutine("ComAI", "Player_2_Hand");
+        var routine = probe.StartCoroutine("Play", "seat 2");
         Assert.NotNull(routine);
-        Assert.Equal("ComAI", routine!.Name);
+        Assert.Equal("Play", routine!.Name);
         probe.StartCoroutine("win");
         host.RunFor(0.6);
 
-        Assert.Equal(new[] { "ComAI Player_2_Hand", "win", "ComAI done Player_2_Hand" }, trace);
-        Assert.Throws<MissingMethodException>(() => probe.StartCoroutine("ComAi", "x"));
-        Assert.Throws<MissingMethodException>(() => probe.StartCoroutine("ComAI", 42));
+        Assert.Equal(new[] { "Play seat 2", "win", "Play done seat 2" }, trace);
+        Assert.Throws<MissingMethodException>(() => probe.StartCoroutine("play", "x"));
+        Assert.Throws<MissingMethodException>(() => probe.StartCoroutine("Play", 42));
     }
 
     [Fact]
@@ -340,7 +340,7 @@ public class RoutineTests
     {
         using var host = new HeadlessHost();
         var log = new LogRecorder(host.Runtime);
-        var probe = host.AddProbe("Deck");
+        var probe = host.AddProbe("Owner");
         Assert.Null(probe.StartCoroutine("FailLater"));
         host.RunFor(0.05);
         Assert.Empty(log.Exceptions);
@@ -354,17 +354,17 @@ public class RoutineTests
         using var host = new HeadlessHost();
         var log = new LogRecorder(host.Runtime);
         var trace = new List<string>();
-        var probe = host.AddProbe("GameState", trace);
+        var probe = host.AddProbe("Controller", trace);
         var second = probe.GameObject.AddComponent<SecondReceiver>();
         second.Trace = trace;
 
-        probe.SendMessage("playerTurnEnded");
+        probe.SendMessage("turnEnded");
         probe.SendMessage("Score", 51);
         probe.SendMessage("Boom");
-        probe.SendMessage("ComAI", "Player_3_Hand");
+        probe.SendMessage("Play", "seat 3");
         probe.SendMessage("NoSuchMethod");
 
-        Assert.Equal(new[] { "GameState.playerTurnEnded", "second.playerTurnEnded", "Score 51", "second.Boom", "ComAI Player_3_Hand" }, trace);
+        Assert.Equal(new[] { "Controller.turnEnded", "second.turnEnded", "Score 51", "second.Boom", "Play seat 3" }, trace);
         Assert.IsType<InvalidOperationException>(Assert.Single(log.Exceptions).Exception);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("NoSuchMethod"));
         Assert.Equal(1, host.Runtime.Scheduler.CountOf(probe));
@@ -374,7 +374,7 @@ public class RoutineTests
     public void RoutineCanWaitForAnAsyncTask()
     {
         using var host = new HeadlessHost();
-        var probe = host.AddProbe("Deck");
+        var probe = host.AddProbe("Owner");
         double resumedAt = -1;
         probe.StartCoroutine(Wait());
         host.RunFor(1);
@@ -391,7 +391,7 @@ public class RoutineTests
     public void WaitBegunInAFrameNeverResumesInThatFrame()
     {
         using var host = new HeadlessHost();
-        var probe = host.AddProbe("Deck");
+        var probe = host.AddProbe("Owner");
         int laps = 0;
         probe.StartCoroutine(Spin());
         host.RunFrames(10);

@@ -33,11 +33,11 @@ public class SceneGraphTests
     {
         var rt = new EngineRuntime();
         var panel = new GameObject("Panel");
-        var child = new GameObject("ThrowZone");
+        var child = new GameObject("Pile");
         child.SetParent(panel);
-        Assert.Same(child, GameObject.Find("ThrowZone"));
+        Assert.Same(child, GameObject.Find("Pile"));
         panel.SetActive(false);
-        Assert.Null(GameObject.Find("ThrowZone"));
+        Assert.Null(GameObject.Find("Pile"));
         Assert.Same(rt, child.Runtime);
     }
 
@@ -53,7 +53,7 @@ public class SceneGraphTests
     public void ReparentKeepsTheWorldPlaceAndScaleOrTheLocalOnes(bool worldPositionStays, Vector2 world, Vector2 local, Vector3 scale)
     {
         _ = new EngineRuntime();
-        var zone = new GameObject("ThrowZone") { LocalPosition = new Vector2(100, 100), LocalScale = new Vector3(2, 2, 1) };
+        var zone = new GameObject("Pile") { LocalPosition = new Vector2(100, 100), LocalScale = new Vector3(2, 2, 1) };
         var card = new GameObject("101") { LocalPosition = new Vector2(300, 200), LocalScale = new Vector3(0.9f, 0.9f, 1) };
 
         card.SetParent(zone, worldPositionStays);
@@ -77,7 +77,7 @@ public class SceneGraphTests
     public void SiblingOrderIsDataThatCanBeReadAndChanged()
     {
         _ = new EngineRuntime();
-        var hand = new GameObject("Player_1_Hand");
+        var hand = new GameObject("Hand");
         var cards = new[] { "101", "102", "103", "104" }.Select(n => new GameObject(n)).ToArray();
         foreach (var c in cards) c.SetParent(hand);
 
@@ -105,7 +105,7 @@ public class SceneGraphTests
         using var host = new HeadlessHost();
         var canvas = new GameObject("Canvas") { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
         canvas.AddComponent<Canvas>();
-        var hand = new GameObject("Player_1_Hand") { Pivot = Vector2.Zero, Size = new Vector2(600, 140) };
+        var hand = new GameObject("Hand") { Pivot = Vector2.Zero, Size = new Vector2(600, 140) };
         hand.SetParent(canvas);
         hand.AddComponent<HorizontalLayoutGroup>().Spacing = 10;
         var cards = new[] { "101", "102", "103" }.Select(n =>

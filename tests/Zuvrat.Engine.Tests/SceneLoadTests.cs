@@ -17,18 +17,18 @@ public class SceneLoadTests
         var host = new HeadlessHost();
         var destroyed = new List<string>();
         var scenes = host.Runtime.Scenes;
-        scenes.Register("LoginAndRegister", 0, _ =>
+        scenes.Register("Start", 0, _ =>
         {
             new GameObject("LoginPanel").AddComponent<DestroyWatch>().Destroyed = destroyed;
-            var client = new GameObject("SignalRClient");
+            var client = new GameObject("Service");
             client.AddComponent<DestroyWatch>().Destroyed = destroyed;
             GameObject.DontDestroyOnLoad(client);
             var child = new GameObject("Detached card");
             child.AddComponent<DestroyWatch>().Destroyed = destroyed;
         });
         scenes.Register("Loading", 1, _ => new GameObject("LoadingScene").AddComponent<DestroyWatch>().Destroyed = destroyed);
-        scenes.Register("GamePlay", 2, _ => new GameObject("Player_1_Hand").AddComponent<DestroyWatch>().Destroyed = destroyed);
-        scenes.LoadSceneNow("LoginAndRegister");
+        scenes.Register("Table", 2, _ => new GameObject("Hand").AddComponent<DestroyWatch>().Destroyed = destroyed);
+        scenes.LoadSceneNow("Start");
         return (host, destroyed);
     }
 
@@ -37,22 +37,22 @@ public class SceneLoadTests
     {
         var (host, destroyed) = TwoScenes();
         using var _ = host;
-        Assert.Equal("LoginAndRegister", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal("Start", host.Runtime.Scenes.ActiveScene.Name);
 
-        host.Runtime.Scenes.LoadScene("GamePlay");
+        host.Runtime.Scenes.LoadScene("Table");
         Assert.NotNull(GameObject.Find("LoginPanel"));
         host.Step();
 
-        Assert.Equal("GamePlay", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal("Table", host.Runtime.Scenes.ActiveScene.Name);
         Assert.Null(GameObject.Find("LoginPanel"));
-        Assert.NotNull(GameObject.Find("SignalRClient"));
-        Assert.NotNull(GameObject.Find("Player_1_Hand"));
+        Assert.NotNull(GameObject.Find("Service"));
+        Assert.NotNull(GameObject.Find("Hand"));
         Assert.Equal(new[] { "LoginPanel", "Detached card" }, destroyed);
 
         host.Runtime.Scenes.LoadScene(0);
         host.Step();
-        Assert.Equal("LoginAndRegister", host.Runtime.Scenes.ActiveScene.Name);
-        Assert.Contains("Player_1_Hand", destroyed);
+        Assert.Equal("Start", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Contains("Hand", destroyed);
     }
 
     [Fact]
@@ -72,8 +72,8 @@ public class SceneLoadTests
         Assert.Equal(0.9f, progress[^1]);
         Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second >= p.First));
         Assert.False(op.IsDone);
-        Assert.Equal("LoginAndRegister", host.Runtime.Scenes.ActiveScene.Name);
-        Assert.Null(GameObject.Find("Player_1_Hand"));
+        Assert.Equal("Start", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Null(GameObject.Find("Hand"));
 
         bool completed = false;
         op.Completed += _ => completed = true;
@@ -82,7 +82,7 @@ public class SceneLoadTests
         Assert.True(op.IsDone);
         Assert.True(completed);
         Assert.Equal(1f, op.Progress);
-        Assert.Equal("GamePlay", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal("Table", host.Runtime.Scenes.ActiveScene.Name);
     }
 
     [Fact]
@@ -98,15 +98,15 @@ public class SceneLoadTests
 
         Assert.True(resumed);
         Assert.NotNull(GameObject.Find("LoadingScene"));
-        Assert.NotNull(GameObject.Find("Player_1_Hand"));
+        Assert.NotNull(GameObject.Find("Hand"));
         Assert.True(host.Runtime.Scenes.UnloadScene("Loading"));
         Assert.Contains("LoadingScene", destroyed);
-        Assert.Equal("GamePlay", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal("Table", host.Runtime.Scenes.ActiveScene.Name);
         Assert.False(host.Runtime.Scenes.UnloadScene("Loading"));
 
         IEnumerator Load()
         {
-            yield return host.Runtime.Scenes.LoadSceneAsync("GamePlay", LoadSceneMode.Additive);
+            yield return host.Runtime.Scenes.LoadSceneAsync("Table", LoadSceneMode.Additive);
             resumed = true;
         }
     }
@@ -148,7 +148,7 @@ public class SceneLoadTests
         var (host, _) = TwoScenes();
         using var _ = host;
         var trace = new List<string>();
-        var client = GameObject.Find("SignalRClient")!;
+        var client = GameObject.Find("Service")!;
         var keptChild = new GameObject("Connection");
         keptChild.SetParent(client);
         var keptProbe = keptChild.AddComponent<Probe>();
@@ -161,7 +161,7 @@ public class SceneLoadTests
         keptProbe.StartCoroutine(keptProbe.Tick("kept", 100));
         panelProbe.StartCoroutine(panelProbe.Tick("panel", 100));
 
-        host.Runtime.Scenes.LoadScene("GamePlay");
+        host.Runtime.Scenes.LoadScene("Table");
         host.Step();
         trace.Clear();
         host.RunFrames(3);
@@ -192,27 +192,27 @@ public class SceneLoadTests
     public void BuiltComponentsAwakeAndEnableOnceTheBuilderHasWiredTheScene()
     {
         using var host = new HeadlessHost();
-        WiredOnAwake? deck = null;
+        WiredOnAwake? owner = null;
         Zuvrat.Engine.UI.AudioSource? music = null;
-        host.Runtime.Scenes.Register("GamePlay", 2, _ =>
+        host.Runtime.Scenes.Register("Table", 2, _ =>
         {
-            deck = new GameObject("Player_1_Hand").AddComponent<WiredOnAwake>();
+            owner = new GameObject("Hand").AddComponent<WiredOnAwake>();
             music = new GameObject("Music").AddComponent<Zuvrat.Engine.UI.AudioSource>();
             music.PlayOnAwake = true;
             var hidden = new GameObject("EscMenu");
             hidden.AddComponent<WiredOnAwake>();
             hidden.SetActive(false);
-            deck.Panel = new GameObject("NotificationMenu");
+            owner.Panel = new GameObject("NotificationMenu");
             new GameObject("Canvas");
-            Assert.Empty(deck.Seen);
+            Assert.Empty(owner.Seen);
         });
 
-        host.Runtime.Scenes.LoadScene("GamePlay");
+        host.Runtime.Scenes.LoadScene("Table");
         host.Step();
-        Assert.Equal(new[] { "awake panel=NotificationMenu canvas=Canvas", "enable" }, deck!.Seen);
+        Assert.Equal(new[] { "awake panel=NotificationMenu canvas=Canvas", "enable" }, owner!.Seen);
         Assert.True(music!.IsPlaying);
         Assert.Empty(host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "EscMenu").GetComponent<WiredOnAwake>()!.Seen);
         host.Step();
-        Assert.Equal("start", deck.Seen[^1]);
+        Assert.Equal("start", owner.Seen[^1]);
     }
 }

@@ -34,12 +34,12 @@ internal sealed class Probe : Component
         Trace.Add($"{label}@{Runtime.Time.Time:0.000}");
     }
 
-    // Started by name with one argument, as the computer turn is.
-    public IEnumerator ComAI(string seat)
+    // Started by name with one argument, as the table's turns are.
+    public IEnumerator Play(string seat)
     {
-        Trace.Add("ComAI " + seat);
+        Trace.Add("Play " + seat);
         yield return new WaitForSeconds(0.5f);
-        Trace.Add("ComAI done " + seat);
+        Trace.Add("Play done " + seat);
     }
 
     private IEnumerator win()
@@ -48,7 +48,7 @@ internal sealed class Probe : Component
         yield break;
     }
 
-    public void playerTurnEnded() => Trace.Add($"{Name}.playerTurnEnded");
+    public void turnEnded() => Trace.Add($"{Name}.turnEnded");
 
     public void Score(int points) => Trace.Add($"Score {points}");
 
@@ -66,7 +66,7 @@ internal sealed class SecondReceiver : Component
 {
     public List<string> Trace { get; set; } = new();
 
-    public void playerTurnEnded() => Trace.Add("second.playerTurnEnded");
+    public void turnEnded() => Trace.Add("second.turnEnded");
 
     public void Boom() => Trace.Add("second.Boom");
 }

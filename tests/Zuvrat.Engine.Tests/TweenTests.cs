@@ -29,7 +29,7 @@ public class TweenTests
     public void MoveEndsBeforeAWaitOfTheSameLengthStartedWithIt()
     {
         using var host = new HeadlessHost();
-        var hand = new GameObject("Player_1_Hand") { LocalPosition = new Vector2(400, 600) };
+        var hand = new GameObject("Hand") { LocalPosition = new Vector2(400, 600) };
         var card = new GameObject("101");
         var owner = new GameObject("CardsAnimations").AddComponent<Probe>();
         Vector2 seenAtWaitEnd = default;
@@ -98,7 +98,7 @@ public class TweenTests
         var card = new GameObject("101");
         card.SetParent(canvas);
         var target = new Vector2(800, 200);
-        // The card vanishes halfway along a 6 s flight, as a computer's tentative take does.
+        // The object vanishes halfway along a 6 s flight when it is detached mid-way.
         card.MoveTo(target, 6f);
         host.RunFor(3);
         var zone = new GameObject("Zone") { LocalPosition = new Vector2(100, 50), LocalScale = new Vector3(2, 2, 1) };
@@ -134,7 +134,7 @@ public class TweenTests
     public void RoutineCanWaitForATween()
     {
         using var host = new HeadlessHost();
-        var owner = new GameObject("Deck").AddComponent<Probe>();
+        var owner = new GameObject("Owner").AddComponent<Probe>();
         var card = new GameObject("101");
         double doneAt = -1;
         owner.StartCoroutine(Fly());

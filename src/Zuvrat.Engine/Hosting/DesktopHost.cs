@@ -19,6 +19,8 @@ public sealed class DesktopHost : IDisposable, INetworkActivity
     {
         previousContext = SynchronizationContext.Current;
         Runtime = new EngineRuntime();
+        Runtime.Time.UsesSystemDate = true;
+        Runtime.Time.TimeZone = TimeZoneInfo.Local;
         Loop = new FrameLoop(Runtime);
         Runtime.Services.Add<INetworkActivity>(this);
         Runtime.Scheduler.Context.Install();

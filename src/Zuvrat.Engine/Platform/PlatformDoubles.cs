@@ -1,3 +1,5 @@
+using Zuvrat.Engine.Adverts;
+
 namespace Zuvrat.Engine.Platform;
 
 /// <summary>The test doubles registered by <see cref="PlatformServices.RegisterTestDoubles"/>, typed for inspection.</summary>
@@ -9,4 +11,5 @@ public sealed record PlatformDoubles(
     PhraseLocalization Localization,
     FakeDevice Device,
     ScreenSettings Screen,
-    ScriptedRandomSource Random);
+    ScriptedRandomSource Random,
+    AdvertNetwork Adverts);

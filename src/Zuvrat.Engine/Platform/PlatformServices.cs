@@ -1,4 +1,5 @@
 using System.Reflection;
+using Zuvrat.Engine.Adverts;
 
 namespace Zuvrat.Engine.Platform;
 
@@ -10,7 +11,7 @@ public static class PlatformServices
     /// <summary>
     /// Registers the real desktop services: settings (read here from the files, the environment and
     /// <paramref name="commandLine"/>), preferences, credentials (keyring, else a private file), data folder,
-    /// localisation, device, screen and an entropy-seeded random source.
+    /// localisation, device, screen, the advert network's stand-in and an entropy-seeded random source.
     /// </summary>
     public static Settings RegisterDesktop(ServiceRegistry services, PlatformLog log, IReadOnlyList<string> commandLine, DesktopPlatformOptions? options = null)
     {
@@ -37,6 +38,7 @@ public static class PlatformServices
         services.Add<ILocalization>(new PhraseLocalization());
         services.Add<IDevice>(new DesktopDevice(appId, version, folder, log));
         services.Add<IScreen>(new ScreenSettings());
+        services.Add(new AdvertNetwork());
         // A fixed "RandomSeed" setting replays a run; the seed in use is logged either way.
         var random = ulong.TryParse(settings.GetString("RandomSeed"), out var seed) ? new RandomSource(seed) : new RandomSource();
         services.Add<IRandomSource>(random);
@@ -55,7 +57,8 @@ public static class PlatformServices
             new PhraseLocalization(),
             new FakeDevice(),
             new ScreenSettings(),
-            new ScriptedRandomSource(seed));
+            new ScriptedRandomSource(seed),
+            new AdvertNetwork());
         services.Add(doubles.Settings);
         services.Add<IPreferences>(doubles.Preferences);
         services.Add<ICredentialStore>(doubles.Credentials);
@@ -64,6 +67,7 @@ public static class PlatformServices
         services.Add<IDevice>(doubles.Device);
         services.Add<IScreen>(doubles.Screen);
         services.Add<IRandomSource>(doubles.Random);
+        services.Add(doubles.Adverts);
         return doubles;
     }
 

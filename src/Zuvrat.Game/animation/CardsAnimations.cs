@@ -2,7 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Offline;
+using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Animation;
 
@@ -10,7 +11,8 @@ namespace Zuvrat.Game.Animation;
 /// Card flights shared by both tables. A flight lifts the card into "Canvas" (keeping its place on screen),
 /// moves it over a set time, waits that time and then puts it into its destination zone, whose layout places
 /// it, or detaches it. The component keeps no state: it is given what it moves and finds the fixed scene
-/// objects by name.
+/// objects by name. An asynchronous flight may take its round's token: when the round is over before the card
+/// lands, the card, which belonged to that round, is destroyed instead.
 /// </summary>
 public sealed class CardsAnimations : Component
 {
@@ -30,8 +32,6 @@ public sealed class CardsAnimations : Component
     /// <summary>How far right of a hand's last card a card joining the hand aims.</summary>
     public const float HandOffsetX = 40f;
 
-    public const string OnlineSceneName = "PrivateOnlineMatch";
-
     /// <summary>Starts the flight of a card from the stock into a hand, on this component.</summary>
     public void DealCardToPlayer(GameObject imageInstance, GameObject playerHand, bool BeginDraw)
     {
@@ -46,7 +46,7 @@ public sealed class CardsAnimations : Component
     {
         SetScaleToOne(card);
         Lift(card);
-        card.Position = Find("Draw").Position;
+        card.Position = Find(TableObjects.Draw).Position;
         SetScaleToOne(card);
         card.MoveTo(endPostion, DealSeconds);
         yield return new WaitForSeconds(DealSeconds);
@@ -55,12 +55,12 @@ public sealed class CardsAnimations : Component
     }
 
     /// <summary>Flies a card the caller has already lifted to the throw zone and puts it there.</summary>
-    public async Task ThrowCardAni(GameObject card, GameObject? playerHand)
+    public async Task ThrowCardAni(GameObject card, GameObject? playerHand, CancellationToken cancellation = default)
     {
-        var throwZone = Find("ThrowZone");
+        var throwZone = Find(TableObjects.ThrowZone);
         card.MoveTo(throwZone.Position, ThrowSeconds);
-        await EngineTask.Delay((int)(ThrowSeconds * 1000));
-        var gameState = GameObject.Find("GameState");
+        if (!await Flown(card, ThrowSeconds, cancellation)) return;
+        var gameState = GameObject.Find(TableObjects.GameState);
         if (gameState is not null)
         {
             try
@@ -81,12 +81,9 @@ public sealed class CardsAnimations : Component
         Lift(card);
         card.MoveTo(BesideLastCard(playerHand), TakeThrownSeconds);
         yield return new WaitForSeconds(TakeThrownSeconds);
-        PutInto(card, playerHand);
-        if (Runtime.Scenes.ActiveScene.Name == OnlineSceneName)
+        CardInput.PutInHand(card, playerHand);
+        if (Runtime.Scenes.ActiveScene.Name == SceneNames.PrivateOnlineMatch)
         {
-            EnableOnlineInput(card);
-            var button = card.GetComponent<Button>();
-            if (button is not null) button.Enabled = true;
             foreach (var child in playerHand.Children.ToArray())
             {
                 var b = child.GetComponent<Button>();
@@ -96,11 +93,11 @@ public sealed class CardsAnimations : Component
     }
 
     /// <summary>A computer's tentative take: a 6 s move cut short by detaching the card after 3 s.</summary>
-    public async Task ComTakeThrownCardAni(GameObject card, GameObject playerHand)
+    public async Task ComTakeThrownCardAni(GameObject card, GameObject playerHand, CancellationToken cancellation = default)
     {
         Lift(card);
         card.MoveTo(BesideLastCard(playerHand), ComTakeMoveSeconds);
-        await EngineTask.Delay(ComTakeCutMilliseconds);
+        if (!await Flown(card, ComTakeCutMilliseconds / 1000f, cancellation)) return;
         card.SetParent(null);
     }
 
@@ -112,40 +109,29 @@ public sealed class CardsAnimations : Component
         card.SetParent(null);
     }
 
-    public async Task TakeJokerAni(GameObject card, GameObject playerHand)
+    public async Task TakeJokerAni(GameObject card, GameObject playerHand, CancellationToken cancellation = default)
     {
         Lift(card);
         card.MoveTo(playerHand.Position, TakeJokerSeconds);
-        await EngineTask.Delay((int)(TakeJokerSeconds * 1000));
-        var drag = card.GetComponent<DragCard>();
-        if (drag is not null) drag.Enabled = true;
-        PutInto(card, playerHand);
+        if (!await Flown(card, TakeJokerSeconds, cancellation)) return;
+        CardInput.PutInHand(card, playerHand);
     }
 
-    public async Task OnlineTakeJokerAni(GameObject card, GameObject playerHand)
+    public async Task OnlineTakeJokerAni(GameObject card, GameObject playerHand, CancellationToken cancellation = default)
     {
         Lift(card);
         card.MoveTo(playerHand.Position, TakeJokerSeconds);
-        await EngineTask.Delay((int)(TakeJokerSeconds * 1000));
-        EnableComponent(card, "DragCardOnline");
-        PutInto(card, playerHand);
-        var config = card.GetComponent<CardConfig>();
-        if (config is not null) config.isSelected = 0;
-        var button = card.GetComponent<Button>();
-        if (button is not null)
-        {
-            button.Enabled = true;
-            button.Interactable = true;
-        }
+        if (!await Flown(card, TakeJokerSeconds, cancellation)) return;
+        CardInput.PutInHand(card, playerHand);
     }
 
     /// <summary>A lay-off: <paramref name="postion"/> 1 appends the card to the meld, any other value puts it first.</summary>
-    public async Task MakeCover(GameObject card, GameObject meld, int postion)
+    public async Task MakeCover(GameObject card, GameObject meld, int postion, CancellationToken cancellation = default)
     {
         Lift(card);
         var target = postion == 1 ? meld.GetChild(meld.ChildCount - 1) : meld.GetChild(0);
         card.MoveTo(target.Position, CoverSeconds);
-        await EngineTask.Delay((int)(CoverSeconds * 1000));
+        if (!await Flown(card, CoverSeconds, cancellation)) return;
         PutInto(card, meld);
         if (postion != 1) card.SiblingIndex = 0;
     }
@@ -206,7 +192,7 @@ public sealed class CardsAnimations : Component
     {
         try
         {
-            Find("TurnIndicator").MoveTo(endPostion!.Position, TurnIndicatorSeconds);
+            Find(TableObjects.TurnIndicator).MoveTo(endPostion!.Position, TurnIndicatorSeconds);
         }
         catch (Exception e)
         {
@@ -225,6 +211,28 @@ public sealed class CardsAnimations : Component
         meld.SetParent(null);
     }
 
+    /// <summary>
+    /// Waits out a flight of <paramref name="seconds"/>. False when its round ended first: the card is then
+    /// taken off the table and destroyed.
+    /// </summary>
+    private static async Task<bool> Flown(GameObject card, float seconds, CancellationToken cancellation)
+    {
+        try
+        {
+            await EngineTask.Delay((int)(seconds * 1000), cancellation);
+            return true;
+        }
+        catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+        {
+            if (!card.IsDestroyed)
+            {
+                card.SetParent(null);
+                GameObject.Destroy(card);
+            }
+            return false;
+        }
+    }
+
     /// <summary>Sets the object's local scale to 1; nothing for a missing object.</summary>
     public static void SetScaleToOne(GameObject? go)
     {
@@ -235,7 +243,7 @@ public sealed class CardsAnimations : Component
     private static GameObject Find(string name) =>
         GameObject.Find(name) ?? throw new InvalidOperationException($"The scene has no active object '{name}'.");
 
-    private static void Lift(GameObject card) => card.SetParent(Find("Canvas"), worldPositionStays: true);
+    private static void Lift(GameObject card) => card.SetParent(Find(TableObjects.Canvas), worldPositionStays: true);
 
     private static void PutInto(GameObject card, GameObject zone) => card.SetParent(zone, worldPositionStays: true);
 
@@ -243,24 +251,10 @@ public sealed class CardsAnimations : Component
     private static Vector2 BesideLastCard(GameObject hand) =>
         hand.ChildCount == 0 ? hand.Position : hand.GetChild(hand.ChildCount - 1).Position + new Vector2(HandOffsetX, 0);
 
-    private static void EnableOnlineInput(GameObject card)
-    {
-        EnableComponent(card, "DragCardOnline");
-        EnableComponent(card, "ClickOnline");
-    }
-
-    // The online table's card components come with the online table; they are found by type name so
-    // that the shared flights need not know them.
-    private static void EnableComponent(GameObject card, string typeName)
-    {
-        foreach (var c in card.Components)
-            if (c.GetType().Name == typeName) c.Enabled = true;
-    }
-
     /// <summary>Starts the hub client's recovery routine by name, when the hub client is there.</summary>
     private static void StartRecovery(string callerName)
     {
-        var client = GameObject.Find("SignalRClient");
+        var client = GameObject.Find(ServiceObjects.SignalRClient);
         if (client is null || client.Components.Count == 0) return;
         client.Components[0].SendMessage("NotifyPingFailed", callerName);
     }

@@ -3,31 +3,24 @@ using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
 /// <summary>
-/// The human's hand input on "Player_1_Hand": the selection, the throw and meld buttons, laying a meld, and
-/// the meld rows under "Content" in "Scroll View" with their queries, the undo of this turn's melds and the
-/// hand sort.
+/// The human's hand input on "Player_1_Hand": taps select cards, the throw and meld buttons throw one card or
+/// lay the selection as a meld, the undo takes this turn's melds back and the sort orders the hand. The
+/// selection, the meld rows, the meld flight and the sort are shared table pieces the scene builder wires in.
 /// </summary>
-public sealed partial class Click : Component
+public sealed class Click : Component
 {
-    public const float SelectedScaleY = 1.2f;
     public const float ThrowSeconds = 1f;
     public const float ThrownCardScale = 0.9f;
-    public const float MeldFlightSeconds = 1f;
     public const float MeldSettleSeconds = 1.5f;
     public const float ComMeldLeadSeconds = 0.5f;
-    public const int MeldLayoutFrames = 6;
-
-    /// <summary>A card standing in its new meld before it is shown.</summary>
-    public static readonly Color Transparent = new(1, 1, 0.88235295f, 0);
 
     public static readonly Color Shaded = new(0.52156866f, 0.47058824f, 0.72156864f, 0.94509804f);
-
-    /// <summary>The selection, in the order the cards were selected.</summary>
-    public List<GameObject> select = new();
 
     /// <summary>The throw zone, parent of a thrown card.</summary>
     public GameObject? throwzone;
@@ -39,8 +32,21 @@ public sealed partial class Click : Component
 
     public bool down_button;
 
+    // The shared table pieces this hand input works through (the meld rows, flight and sort are wired by the scene builder).
+    public HandSelection Selection = new();
+    public MeldRows Rows = null!;
+    public MeldPlacement Placement = null!;
+    public HandSort Sort = null!;
+
     private bool layingMeld;
     private bool throwing;
+
+    /// <summary>The selection, in the order the cards were selected; a new empty list clears it.</summary>
+    public List<GameObject> select
+    {
+        get => Selection.Cards;
+        set => Selection.Cards = value;
+    }
 
     /// <summary>True while a meld of the human is being laid (the hand is locked meanwhile).</summary>
     public bool LayingMeld => layingMeld;
@@ -48,7 +54,10 @@ public sealed partial class Click : Component
     /// <summary>True during the throw flight, from the throw button until the card lies on the throw zone.</summary>
     public bool Throwing => throwing;
 
-    private GameObject Hand => GameObject.Find("Player_1_Hand") ?? GameObject;
+    /// <summary>True while the sort animation holds the hand's cards in "TempSortHand".</summary>
+    public bool Sorting => Sort.Sorting;
+
+    private GameObject Hand => GameObject;
 
     // ---- selection and the two buttons ----
 
@@ -56,7 +65,7 @@ public sealed partial class Click : Component
     public void ShadowingCardController(GameObject go)
     {
         // The thrown card covers most of the throw zone: a tap on it is a tap on the zone.
-        var zone = throwzone ?? GameObject.Find("ThrowZone");
+        var zone = throwzone ?? GameObject.Find(TableObjects.ThrowZone);
         if (zone is not null && go.Parent == zone)
         {
             zone.GetComponent<Button>()?.Press();
@@ -66,21 +75,7 @@ public sealed partial class Click : Component
         // The thrown card is on its way and the meld's cards are gathered: the selection is spoken for.
         if (throwing || layingMeld) return;
         if (go.IsDestroyed || go.Parent != Hand) return;
-        var config = go.GetComponent<CardConfig>();
-        if (config is null) return;
-        if (config.isSelected == 1)
-        {
-            config.isSelected = 0;
-            go.LocalScale = Vector3.One;
-            select.Remove(go);
-        }
-        else
-        {
-            config.isSelected = 1;
-            go.LocalScale = new Vector3(1, SelectedScaleY, 1);
-            select.Add(go);
-        }
-        CheckSelectedCardsForMeld();
+        if (Selection.Toggle(go)) CheckSelectedCardsForMeld();
     }
 
     /// <summary>One selected card shows the throw button; a valid meld that leaves a card in the hand shows the meld button.</summary>
@@ -109,6 +104,14 @@ public sealed partial class Click : Component
         return select.Count < handCards && deck.CheckMeld(select.Select(c => (string?)c.Name).ToList());
     }
 
+    /// <summary>Hides both buttons and clears the selection; no hand card (nor <paramref name="also"/>) stays marked.</summary>
+    public void ClearSelection(GameObject? also = null)
+    {
+        deck.ThrowCardButton?.SetActive(false);
+        deck.MakeMeldButton?.SetActive(false);
+        Selection.Clear(also is null ? Hand.Children : Hand.Children.Append(also));
+    }
+
     /// <summary>The throw button: throws the one selected card.</summary>
     public void ThrowCardButton()
     {
@@ -116,10 +119,10 @@ public sealed partial class Click : Component
         CompleteSort();
         deck.SortHandButton?.SetActive(false);
         deck.ThrowCardButton?.SetActive(false);
-        var zone = GameObject.Find("ThrowZone");
+        var zone = GameObject.Find(TableObjects.ThrowZone);
         if (zone is not null) EndPostion = zone.Position;
         var card = select[0];
-        card.SetParent(GameObject.Find("Canvas"), worldPositionStays: true);
+        card.SetParent(GameObject.Find(TableObjects.Canvas), worldPositionStays: true);
         card.LocalScale = new Vector3(ThrownCardScale, ThrownCardScale, ThrownCardScale);
         throwing = true;
         StartCoroutine(ThrowCard());
@@ -128,7 +131,7 @@ public sealed partial class Click : Component
     /// <summary>The throw flight of the first selected card, then the end of the turn.</summary>
     public IEnumerator ThrowCard()
     {
-        var zone = GameObject.Find("ThrowZone");
+        var zone = GameObject.Find(TableObjects.ThrowZone);
         if (zone is not null) EndPostion = zone.Position;
         var card = select[0];
         throwing = true;
@@ -177,49 +180,26 @@ public sealed partial class Click : Component
         deck.MakeMeldButton?.SetActive(false);
         var human = deck.HumanPlayer;
         if (!human.HasDown) deck.UndoMeldsButton?.SetActive(true);
-        var undoPress = deck.UndoMeldsButton?.GetComponent<Button>();
-        if (undoPress is not null) undoPress.Enabled = false;
+        SetUndoPress(false);
         ScrollMeldsToBottom();
 
-        var hand = Hand;
-        foreach (var card in hand.Children.ToArray()) Lock(card);
+        foreach (var card in Hand.Children.ToArray()) CardInput.Lock(card);
 
-        var temp = GameObject.Find("TempMeldZone");
-        var home = temp?.Position ?? Vector2.Zero;
         var zone = GameObject.Instantiate(deck.MeldZonePrefab!);
         zone.LocalScale = Vector3.One;
         foreach (var card in select.ToArray())
         {
             card.LocalScale = Vector3.One;
-            var button = card.GetComponent<Button>();
-            if (button is not null) button.Interactable = false;
+            CardInput.SetInteractable(card, false);
             card.SetParent(zone, worldPositionStays: true);
         }
-        SetColor(zone, Transparent);
-        PlaceInMeldRows(zone);
         human.MakeDownThisTurn = true;
-        ScaleToOne(zone.Parent, zone, temp);
-        foreach (var card in zone.Children) Deck.SetScaleToOne(card);
-
-        for (int i = 0; i < MeldLayoutFrames; i++) yield return WaitForEndOfFrame.Instance;
-
-        var newMeldPostion = zone.Position;
-        if (temp is not null)
-        {
-            foreach (var card in zone.Children.ToArray())
-            {
-                card.SetParent(temp, worldPositionStays: true);
-                Deck.SetScaleToOne(card);
-            }
-            SetColor(temp, Color.White);
-            deck.MakeMeldButton?.SetActive(false);
-            StartCoroutine(MakeMeldAni(newMeldPostion, home, temp));
-        }
+        var steps = Placement.Place(zone, GameObject.Find(TableObjects.TempMeldZone));
+        while (steps.MoveNext()) yield return steps.Current;
         yield return new WaitForSeconds(MeldSettleSeconds);
 
-        var undo = deck.UndoMeldsButton?.GetComponent<Button>();
-        if (undo is not null) undo.Enabled = true;
-        foreach (var card in Hand.Children.ToArray()) Unlock(card);
+        SetUndoPress(true);
+        foreach (var card in Hand.Children.ToArray()) CardInput.Ready(card);
 
         var drop = zone.GetComponent<DropZone>();
         if (drop is not null) drop.Id = deck.NumberOfMelds;
@@ -231,48 +211,12 @@ public sealed partial class Click : Component
         deck.downsound?.Play();
         deck.MakeMeldButton?.SetActive(false);
         select = new List<GameObject>();
-        RemoveEmptyMeldRow();
-        RescaleAllMelds();
-        ScrollMeldsToBottom();
+        AfterMeldPlaced();
     }
 
     /// <summary>Flies the gathered cards onto their new meld and swaps them for the meld's hidden copies.</summary>
-    public IEnumerator MakeMeldAni(Vector2 newMeldPostion, Vector2 homePosition, GameObject tempMeldZone)
-    {
-        var undo = deck.UndoMeldsButton?.GetComponent<Button>();
-        if (undo is not null) undo.Enabled = false;
-        foreach (var card in tempMeldZone.Children)
-        {
-            var drag = card.GetComponent<DragCard>();
-            if (drag is not null) drag.Enabled = false;
-        }
-
-        var meld = GetTheLastMeld();
-        if (meld is not null)
-        {
-            foreach (var card in tempMeldZone.Children.ToArray())
-            {
-                var copy = GameObject.Instantiate(card, meld, worldPositionStays: true);
-                copy.Name = card.Name;
-                deck.BindCardTap(copy);
-                SetColor(copy, Transparent);
-            }
-        }
-
-        tempMeldZone.MoveTo(newMeldPostion, MeldFlightSeconds);
-        yield return new WaitForSeconds(MeldFlightSeconds);
-
-        if (meld is not null && !meld.IsDestroyed)
-        {
-            foreach (var card in meld.Children)
-            {
-                SetColor(card, Color.White);
-                card.Name = card.Name.Replace("(Clone)", "", StringComparison.Ordinal);
-            }
-        }
-        foreach (var card in tempMeldZone.Children.ToArray()) GameObject.Destroy(card);
-        tempMeldZone.MoveTo(homePosition, 0.001f);
-    }
+    public IEnumerator MakeMeldAni(Vector2 newMeldPostion, Vector2 homePosition, GameObject tempMeldZone) =>
+        Placement.MakeMeldAni(newMeldPostion, homePosition, tempMeldZone);
 
     /// <summary>Lays a computer seat's assembled meld zone on the table (started on the table controller).</summary>
     public IEnumerator ComMakeMeld(GameObject meldZone, int playerNumber)
@@ -280,47 +224,99 @@ public sealed partial class Click : Component
         ScrollMeldsToBottom();
         var drop = meldZone.GetComponent<DropZone>();
         if (drop is not null) drop.Enabled = false;
-        var temp = GameObject.Find("Player_" + (playerNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "_TempMeldZone");
+        var gathering = GameObject.Find(TableObjects.SeatTempMeldZone(playerNumber + 1));
         yield return new WaitForSeconds(ComMeldLeadSeconds);
 
-        var home = temp?.Position ?? Vector2.Zero;
-        SetColor(meldZone, Transparent);
-        PlaceInMeldRows(meldZone);
-        ScaleToOne(meldZone, meldZone.Parent, temp);
-        foreach (var card in meldZone.Children) Deck.SetScaleToOne(card);
-
-        for (int i = 0; i < MeldLayoutFrames; i++) yield return WaitForEndOfFrame.Instance;
-
-        var position = meldZone.Position;
-        if (temp is not null)
-        {
-            foreach (var card in meldZone.Children.ToArray())
-            {
-                card.SetParent(temp, worldPositionStays: true);
-                Deck.SetScaleToOne(card);
-            }
-            SetColor(temp, Color.White);
-            StartCoroutine(MakeMeldAni(position, home, temp));
-        }
+        var steps = Placement.Place(meldZone, gathering);
+        while (steps.MoveNext()) yield return steps.Current;
         if (drop is not null) drop.Id = deck.NumberOfMelds;
         deck.NumberOfMelds++;
         deck.downsound?.Play();
+        AfterMeldPlaced();
+    }
+
+    /// <summary>Holds the undo back while a meld flies (wired as the flight's start hook).</summary>
+    public void HoldUndoDuringFlight() => SetUndoPress(false);
+
+    private void AfterMeldPlaced()
+    {
         RemoveEmptyMeldRow();
         RescaleAllMelds();
         ScrollMeldsToBottom();
     }
+
+    // ---- meld rows ----
+
+    public int GetAllMeldRowsNumber() => Rows.RowCount;
+
+    public GameObject? GetTheLastMeldRow() => Rows.LastRow;
+
+    public int NumberOfMeldsInLastRow() => Rows.MeldsInLastRow;
+
+    public GameObject? GetTheLastMeld() => Rows.LastMeld;
+
+    /// <summary>Every meld zone on the table, row by row from the top, left to right within a row.</summary>
+    public List<GameObject> GetAllMelds() => Rows.All();
+
+    /// <summary>Detaches every row that holds no meld.</summary>
+    public void RemoveEmptyMeldRow() => Rows.RemoveEmptyRows();
+
+    public void RescaleAllMelds() => Rows.RescaleAll();
+
+    /// <summary>The row rule: a new meld joins a last row of one or two melds, else it opens a new row.</summary>
+    public void PlaceInMeldRows(GameObject meldZone) => Rows.Place(meldZone);
+
+    internal GameObject NewMeldRow() => Rows.NewRow();
+
+    /// <summary>The overflow rule: 3 s after the scroll bar shows, the last meld moves alone into a new row.</summary>
+    public IEnumerator PutLastMeldInNewRow()
+    {
+        yield return new WaitForSeconds(HorizontalScrollBarControl.DelaySeconds);
+        Rows.MoveLastMeldToNewRow();
+    }
+
+    // ---- undo and sort ----
+
+    /// <summary>Takes this turn's melds back into the hand, meld by meld in laid order.</summary>
+    public void UndoMelds()
+    {
+        // A meld on its way or a card in flight is not this turn's table yet: nothing to take back.
+        if (layingMeld || throwing) return;
+        CompleteSort();
+        deck.NumberOfMelds -= Rows.TakeBack(deck.GetCurrentPlayerMelds(), Hand);
+        deck.UndoMeldsButton?.SetActive(false);
+        deck.PlayerMeldZoneIdThisTurn.Clear();
+        deck.HumanPlayer.MakeDownThisTurn = false;
+    }
+
+    /// <summary>The sort button. Does nothing while a sort holds the cards, while a meld is laid or while a card is dragged.</summary>
+    public void CallSortHandMethod()
+    {
+        if (Sorting || layingMeld) return;
+        if (Hand.Children.Any(c => c.Name == CardCodes.PlaceholderName)) return;
+        StartCoroutine(SortPlayerHand());
+    }
+
+    /// <summary>Computes the order by face, highest first (equal faces keep their order), then animates it.</summary>
+    public IEnumerator SortPlayerHand() => Sort.SortPlayerHand();
+
+    /// <summary>Flies the cards into their sorted slots over 0.8 s, then puts them back into the hand in order.</summary>
+    public IEnumerator SortHandAni(List<HandSort.CardWithIndex> handAfterSort) => Sort.SortHandAni(handAfterSort);
+
+    /// <summary>Ends a running sort at once; everything that reads or changes the hand calls this first.</summary>
+    public void CompleteSort() => Sort.Complete();
 
     // ---- bindings the scene may use ----
 
     public void shade(GameObject go)
     {
         select.Add(go);
-        SetColor(go, Shaded);
+        MeldPlacement.SetColor(go, Shaded);
     }
 
     public void shadeInverse(GameObject go)
     {
-        SetColor(go, Color.White);
+        MeldPlacement.SetColor(go, Color.White);
         select.Remove(go);
     }
 
@@ -330,42 +326,15 @@ public sealed partial class Click : Component
 
     // ---- helpers ----
 
-    private static void Lock(GameObject card)
+    private void SetUndoPress(bool on)
     {
-        if (card.Name == CardCodes.PlaceholderName) return;
-        Deck.SetCardInput(card, false);
-        var button = card.GetComponent<Button>();
-        if (button is not null) button.Interactable = false;
-    }
-
-    private static void Unlock(GameObject card)
-    {
-        if (card.Name == CardCodes.PlaceholderName) return;
-        Deck.SetCardInput(card, true);
-        var button = card.GetComponent<Button>();
-        if (button is not null) button.Interactable = true;
-    }
-
-    /// <summary>Colours the object's image, or, for a zone, the images of its cards.</summary>
-    private static void SetColor(GameObject go, Color color)
-    {
-        if (go.GetComponent<CardConfig>() is not null)
-        {
-            var image = go.GetComponent<Image>();
-            if (image is not null) image.Color = color;
-            return;
-        }
-        foreach (var card in go.Children) SetColor(card, color);
-    }
-
-    private static void ScaleToOne(params GameObject?[] objects)
-    {
-        foreach (var go in objects) Deck.SetScaleToOne(go);
+        var undo = deck.UndoMeldsButton?.GetComponent<Button>();
+        if (undo is not null) undo.Enabled = on;
     }
 
     private static void ScrollMeldsToBottom()
     {
-        var scroll = GameObject.Find("Scroll View")?.GetComponent<ScrollRect>();
+        var scroll = GameObject.Find(TableObjects.ScrollView)?.GetComponent<ScrollRect>();
         if (scroll is not null) scroll.VerticalNormalizedPosition = 0;
     }
 }

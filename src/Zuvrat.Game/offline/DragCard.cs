@@ -1,148 +1,31 @@
 using Zuvrat.Engine;
-using Zuvrat.Engine.Input;
-using Zuvrat.Engine.UI;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
 /// <summary>
-/// The drag of an offline card. While the card follows the pointer on the play layer, an empty slot holder
-/// ("New Game Object") keeps its place open in the zone under the pointer; at the end the card goes into
-/// <see cref="ParentToReturnTo"/> at the slot holder's index. A drop zone that accepts the card changes
-/// <see cref="ParentToReturnTo"/> before the end of the drag. Cards in melds, in the throw zone, in flight
-/// or held by the sort do not move.
+/// The drag of an offline card: the shared slot-holder drag, which first puts cards stranded on the drag
+/// layer back into the hand, and ends the human's turn when the throw zone took the card.
 /// </summary>
-public class DragCard : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class DragCard : CardDrag
 {
-    /// <summary>Parents whose cards stay put.</summary>
-    public static readonly IReadOnlySet<string> RefusedParents = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "ComHand", "DawnZone1", "DawnZone2", "DawnZone3", "DawnZone4",
-        "ComDawnZone1", "ComDawnZone2", "ComDawnZone3", "ComDawnZone4",
-        "ThrowZone", "comhandclone", "notify", "Meld(Clone)",
-    };
-
-    /// <summary>Where the card goes when the drag ends.</summary>
-    public GameObject? ParentToReturnTo;
-
-    /// <summary>The zone holding the card's slot during a drag.</summary>
-    public GameObject? PlaceHolderParent;
-
-    /// <summary>The slot holder of the running drag.</summary>
-    public GameObject? placeholder;
-
+    /// <summary>The table; the card template's is wired by the scene builder and every card copy keeps it.</summary>
     public Deck? d;
 
-    public AudioSource? begindragsound;
+    protected override void BeforeBeginDrag() => ReturnCardsOnPause();
 
-    public AudioSource? enddragsound;
-
-    // Set by a begin-drag that went ahead: move and end act only for such a drag.
-    private bool dragging;
-
-    // The card's index in its zone when the drag began.
-    private int startIndex;
-
-    /// <summary>Whether a card with this parent may be dragged.</summary>
-    public static bool CanDragFrom(GameObject? parent) =>
-        parent is not null && !RefusedParents.Contains(parent.Name)
-        // A card in flight (on "Canvas") or held by the sort sits outside every zone.
-        && parent.GetComponent<DropZone>() is not null;
-
-    public void OnBeginDrag(PointerEventData eventData)
+    protected override void AfterEndDrag(GameObject? target)
     {
-        ReturnCardsOnPause();
-        dragging = false;
-        var parent = GameObject.Parent;
-        if (!CanDragFrom(parent)) return;
-        begindragsound?.Play();
-
-        var slot = new GameObject(CardCodes.PlaceholderName) { Size = GameObject.Size };
-        var element = slot.AddComponent<LayoutElement>();
-        var own = GetComponent<LayoutElement>();
-        element.PreferredWidth = own?.PreferredWidth ?? GameObject.Size.X;
-        element.PreferredHeight = own?.PreferredHeight ?? GameObject.Size.Y;
-        element.FlexibleHeight = 0;
-        slot.SetParent(parent, worldPositionStays: false);
-        startIndex = GameObject.SiblingIndex;
-        slot.SiblingIndex = startIndex;
-        placeholder = slot;
-
-        ParentToReturnTo = parent;
-        PlaceHolderParent = parent;
-        GameObject.SetParent(parent!.Parent, worldPositionStays: true);
-        SetBlocksRaycasts(false);
-        dragging = true;
-    }
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (!dragging || placeholder is null) return;
-        GameObject.Position = eventData.Position;
-        var zone = PlaceHolderParent ?? ParentToReturnTo;
-        if (zone is null || zone.IsDestroyed) return;
-        if (placeholder.Parent != zone) placeholder.SetParent(zone, worldPositionStays: false);
-
-        int newIndex = zone.ChildCount;
-        float x = GameObject.Position.X;
-        for (int i = 0; i < zone.ChildCount; i++)
-        {
-            if (x < zone.GetChild(i).Position.X)
-            {
-                newIndex = i;
-                if (placeholder.SiblingIndex < newIndex) newIndex--;
-                break;
-            }
-        }
-        placeholder.SiblingIndex = newIndex;
-    }
-
-    public void OnEndDrag(PointerEventData eventData)
-    {
-        if (!dragging) return;
-        dragging = false;
-        enddragsound?.Play();
-
-        var target = ParentToReturnTo is { IsDestroyed: false } p ? p : PlaceHolderParent;
-        // A slot held in a zone that did not take the card says nothing about the card's own zone: it
-        // goes back where it was.
-        int index = placeholder is { IsDestroyed: false } && ReferenceEquals(placeholder.Parent, target)
-            ? placeholder.SiblingIndex
-            : startIndex;
-        if (placeholder is not null && !placeholder.IsDestroyed)
-        {
-            // Out of the zone at once, so nothing counting the zone this frame sees it.
-            placeholder.SetParent(null);
-            GameObject.Destroy(placeholder);
-        }
-        placeholder = null;
-        if (target is not null)
-        {
-            GameObject.SetParent(target, worldPositionStays: true);
-            GameObject.SiblingIndex = index < 0 ? target.ChildCount - 1 : Math.Min(index, target.ChildCount - 1);
-        }
-        SetBlocksRaycasts(true);
-
         // Only a card the throw zone took ends the turn; a refused drop there went back to its zone.
-        d = GameObject.Find("Player_1_Hand")?.GetComponent<Deck>();
-        if (target is not null && target.Name == "ThrowZone" && ReferenceEquals(GameObject.Parent, target) && d is not null && d.playerDrawed)
-        {
-            var first = target.ChildCount > 0 ? target.GetChild(0) : null;
-            if (first is not null && first.Name != CardCodes.PlaceholderName)
-                d.SendMessage("playerTurnEnded");
-        }
+        if (target is null || target.Name != TableObjects.ThrowZone || !ReferenceEquals(GameObject.Parent, target)) return;
+        if (d is null || !d.playerDrawed) return;
+        var first = target.ChildCount > 0 ? target.GetChild(0) : null;
+        if (first is not null && first.Name != CardCodes.PlaceholderName)
+            d.SendMessage("playerTurnEnded");
     }
 
     /// <summary>Puts cards stranded on the drag layer back into the hand and removes stray slot holders.</summary>
-    public void ReturnCardsOnPause()
-    {
-        var deck = d ?? GameObject.Find("Player_1_Hand")?.GetComponent<Deck>();
-        deck?.ReturnCardsOnPause();
-    }
-
-    private void SetBlocksRaycasts(bool on)
-    {
-        var group = GetComponent<CanvasGroup>();
-        if (group is not null) group.BlocksRaycasts = on;
-    }
+    public void ReturnCardsOnPause() => d?.ReturnCardsOnPause();
 }

@@ -10,5 +10,11 @@ public sealed class HorizontalScrollBarControl : Component
 {
     public const float DelaySeconds = 3f;
 
-    protected override void OnEnable() => StartCoroutine(Click.PutLastMeldInNewRow());
+    /// <summary>The hand input that owns the meld rows (set by the scene builder).</summary>
+    public Click? click;
+
+    protected override void OnEnable()
+    {
+        if (click is not null) StartCoroutine(click.PutLastMeldInNewRow());
+    }
 }

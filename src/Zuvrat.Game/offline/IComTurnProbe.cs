@@ -1,3 +1,5 @@
+using Zuvrat.Game.Records;
+
 namespace Zuvrat.Game.Offline;
 
 /// <summary>

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Records;
+using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Offline;
@@ -45,6 +47,9 @@ public sealed class Score : Component
 
     /// <summary>Text object name on the score panel for a seat.</summary>
     public static string PanelTextName(int playerId) => PanelTexts[playerId];
+
+    /// <summary>Name of the seat's name text on the score panel.</summary>
+    public static string SeatTextName(int playerId) => "ScoreSeat" + (playerId + 1).ToString(CultureInfo.InvariantCulture);
 
     protected override void Start()
     {
@@ -121,7 +126,7 @@ public sealed class Score : Component
     /// <summary>Shows the score panel; with <paramref name="resetDeck"/> its button may deal the next round.</summary>
     public void paper(bool resetDeck)
     {
-        var esc = GameObject.Find("EscMenu")?.GetComponent<Esc>();
+        var esc = GameObject.Find(GamePlayObjects.EscMenu)?.GetComponent<Esc>();
         if (esc is not null) esc.Enabled = false;
         if (resetDeck) CallForNewRoundCheck = true;
         NameRows();
@@ -139,7 +144,7 @@ public sealed class Score : Component
         for (int id = 0; id < PanelTexts.Length; id++)
         {
             var player = deck.Match.Players.FirstOrDefault(p => p.PlayerId == id);
-            var name = GameObject.FindChild("ScoreSeat" + (id + 1).ToString(CultureInfo.InvariantCulture));
+            var name = GameObject.FindChild(SeatTextName(id));
             var total = GameObject.FindChild(PanelTexts[id]);
             name?.SetActive(player is not null);
             total?.SetActive(player is not null);
@@ -154,8 +159,7 @@ public sealed class Score : Component
     {
         if (!CallForNewRoundCheck) return false;
         CallForNewRoundCheck = false;
-        var table = GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() ?? deck;
-        table.NewRound();
+        deck.NewRound();
         return true;
     }
 
@@ -190,10 +194,10 @@ public sealed class Score : Component
 
     private void ShowPopup(string result)
     {
-        var popup = GameObject.Find("Player_1_Hand")?.GetComponent<Deck>()?.PopupNotificationMenu ?? deck.PopupNotificationMenu;
+        var popup = deck.PopupNotificationMenu;
         if (popup is null)
         {
-            Runtime.Scenes.LoadScene(Deck.FirstPageSceneName);
+            Runtime.Scenes.LoadScene(SceneNames.LoginAndRegister);
             return;
         }
         var text = ResultText?.GetComponent<Text>();

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Records;
+using Zuvrat.Game.Scenes;
 
 namespace Zuvrat.Game.Offline;
 
@@ -92,7 +94,7 @@ public sealed class TableHud : Component
         if (FirstMeldHint is not null && FirstMeldHint.GameObject.Parent is { } box)
         {
             bool down = deck.HumanPlayer.HasDown;
-            bool alone = down && box.FindChild("FirstMeldValue")?.GetComponent<Graphic>() is { Color.A: 0 };
+            bool alone = down && box.FindChild(TableObjects.FirstMeldValue)?.GetComponent<Graphic>() is { Color.A: 0 };
             hintRest ??= FirstMeldHint.GameObject.Position;
             FirstMeldHint.Value = down ? HumanDown : FirstMeldRule;
             FirstMeldHint.FontSize = alone ? 20 : 14;

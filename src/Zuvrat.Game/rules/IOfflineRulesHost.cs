@@ -1,4 +1,4 @@
-using Zuvrat.Game.Offline;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Rules;
 

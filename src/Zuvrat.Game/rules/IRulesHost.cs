@@ -1,11 +1,11 @@
-using Zuvrat.Game.Offline;
+using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Rules;
 
 /// <summary>
 /// What a table controller gives the card rules: the seats, the local player's going-down state, this
-/// turn's melds and lay-offs, the taken card, the hand and throw zone, and the hooks the rules act through.
-/// The offline table and the online table both supply it.
+/// turn's melds and lay-offs, the taken card, and the table's scene (<see cref="Table"/>). The offline table
+/// and the online table both supply it.
 /// </summary>
 public interface IRulesHost
 {
@@ -36,45 +36,6 @@ public interface IRulesHost
     /// <summary>Written with the set test's result whenever a meld is judged valid.</summary>
     bool isDownSame { get; set; }
 
-    /// <summary>Every meld zone of the table, row by row from the top, left to right in a row.</summary>
-    IReadOnlyList<IMeldZone> GetAllMelds();
-
-    /// <summary>Child names of "Player_1_Hand", in hand order.</summary>
-    IReadOnlyList<string> HandCards { get; }
-
-    /// <summary>Child names of "ThrowZone"; the thrown card is the first.</summary>
-    IReadOnlyList<string> ThrowZoneCards { get; }
-
-    /// <summary>Hides the undo button (<c>UndoMeldsButton</c>).</summary>
-    void HideUndoMeldsButton();
-
-    /// <summary>Hides the throw button (<c>ThrowCardButton</c>).</summary>
-    void HideThrowCardButton();
-
-    /// <summary>Makes "FirstMeldText" and "FirstMeldValue" fully transparent.</summary>
-    void HideFirstMeldTexts();
-
-    /// <summary>Clears the hand selection (<c>select</c> becomes a new empty list).</summary>
-    void ClearSelection();
-
-    /// <summary>Shows a notice by its phrase key.</summary>
-    void Alert(string phraseKey);
-
-    /// <summary>
-    /// Switches the joker at child <paramref name="childIndex"/> of <paramref name="zone"/> back on and starts
-    /// its flight into the hand object named <paramref name="playerHand"/>.
-    /// </summary>
-    void TakeJokerAni(IMeldZone zone, int childIndex, string playerHand);
-
-    /// <summary>Takes the hand's child at <paramref name="childIndex"/> out of play (detached, not destroyed).</summary>
-    void DetachHandCard(int childIndex);
-
-    /// <summary>Sets the card on the throw zone, if any (never a drag slot holder), to scale 1 and moves it into the hand as its last card.</summary>
-    void ReturnThrownCardToHand();
-
-    /// <summary>Takes the card on the throw zone (its first child) out of play (detached, not destroyed).</summary>
-    void DetachThrownCard();
-
-    /// <summary>Sets the card on the throw zone back to scale 1.</summary>
-    void ResetThrownCardScale();
+    /// <summary>The table's scene: melds, hand, throw zone and the hooks the rules act through.</summary>
+    IRulesTable Table { get; }
 }

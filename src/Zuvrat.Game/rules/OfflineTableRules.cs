@@ -32,9 +32,9 @@ public sealed class OfflineTableRules : TableRules
         if (HandCardCount() == 0 || !FindCover(cf, cs) || EveryThrowWouldBeRefused())
             return true;
 
-        Host.Alert(NotificationsTexts.ThrowCover);
+        Host.Table.Alert(NotificationsTexts.ThrowCover);
         offline.vault(local);
-        Host.ResetThrownCardScale();
+        Host.Table.ResetThrownCardScale();
         return false;
     }
 
@@ -58,19 +58,19 @@ public sealed class OfflineTableRules : TableRules
         offline.vault(local);
         if (handIndex >= 0)
         {
-            Host.DetachHandCard(handIndex);
-            Host.Alert(NotificationsTexts.ReturnThrownCard);
-            Host.ReturnThrownCardToHand();
+            Host.Table.DetachHandCard(handIndex);
+            Host.Table.Alert(NotificationsTexts.ReturnThrownCard);
+            Host.Table.ReturnThrownCardToHand();
         }
         else
         {
-            Host.Alert(NotificationsTexts.ReturnThrownCard);
-            Host.DetachThrownCard();
+            Host.Table.Alert(NotificationsTexts.ReturnThrownCard);
+            Host.Table.DetachThrownCard();
         }
         offline.MoveDealtCard();
         local.TookThrownCard = false;
-        Host.HideThrowCardButton();
-        Host.ClearSelection();
+        Host.Table.HideThrowCardButton();
+        Host.Table.ClearSelection();
         return false;
     }
 

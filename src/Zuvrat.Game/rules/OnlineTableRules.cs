@@ -42,27 +42,27 @@ public sealed class OnlineTableRules : TableRules
         int handIndex = FindInHand(cf, cs);
         if (handIndex >= 0)
         {
-            code = Host.HandCards[handIndex];
-            Host.DetachHandCard(handIndex);
-            Host.Alert(NotificationsTexts.ReturnThrownCard);
-            Ignoring(Host.ReturnThrownCardToHand);
+            code = Host.Table.HandCards[handIndex];
+            Host.Table.DetachHandCard(handIndex);
+            Host.Table.Alert(NotificationsTexts.ReturnThrownCard);
+            Ignoring(Host.Table.ReturnThrownCardToHand);
         }
         else
         {
-            var zone = Host.ThrowZoneCards;
+            var zone = Host.Table.ThrowZoneCards;
             if (zone.Count > 0 && CardCodes.IsPlaceholder(zone[0]))
                 return (false, "");
             // Neither in the hand nor thrown back: it went into a meld of an earlier turn for a joker, so it was used.
             if (!ThrownCardIs(cf, cs))
                 return (true, "");
-            Host.Alert(NotificationsTexts.ReturnThrownCard);
+            Host.Table.Alert(NotificationsTexts.ReturnThrownCard);
             code = zone[0];
-            Ignoring(Host.DetachThrownCard);
+            Ignoring(Host.Table.DetachThrownCard);
         }
 
         LocalPlayer.TookThrownCard = false;
-        Host.HideThrowCardButton();
-        Host.ClearSelection();
+        Host.Table.HideThrowCardButton();
+        Host.Table.ClearSelection();
         return (false, code);
     }
 
@@ -109,9 +109,9 @@ public sealed class OnlineTableRules : TableRules
         if (HandCardCount() == 0 || !FindCover(cf, cs) || EveryThrowWouldBeRefused())
             return true;
 
-        Host.Alert(NotificationsTexts.ThrowCover);
+        Host.Table.Alert(NotificationsTexts.ThrowCover);
         await online.PlayerMadeFault();
-        Host.ResetThrownCardScale();
+        Host.Table.ResetThrownCardScale();
         return false;
     }
 

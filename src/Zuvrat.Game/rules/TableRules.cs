@@ -1,5 +1,5 @@
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Shell;
-using Zuvrat.Game.Offline;
 
 namespace Zuvrat.Game.Rules;
 
@@ -41,7 +41,7 @@ public abstract class TableRules
     public List<IMeldZone> GetCurrentPlayerMelds()
     {
         var mine = new List<IMeldZone>();
-        var melds = Host.GetAllMelds();
+        var melds = Host.Table.GetAllMelds();
         for (int i = 0; i < melds.Count; i++)
         {
             if (Host.PlayerMeldZoneIdThisTurn.Contains(melds[i].Id))
@@ -54,7 +54,7 @@ public abstract class TableRules
     public int MeldsTotalValue()
     {
         int total = 0;
-        var melds = Host.GetAllMelds();
+        var melds = Host.Table.GetAllMelds();
         for (int i = 0; i < melds.Count; i++)
         {
             if (Host.PlayerMeldZoneIdThisTurn.Contains(melds[i].Id))
@@ -67,7 +67,7 @@ public abstract class TableRules
     public int GetAllPlayersMeldsValue()
     {
         int total = 0;
-        var melds = Host.GetAllMelds();
+        var melds = Host.Table.GetAllMelds();
         for (int i = 0; i < melds.Count; i++)
             total += MeldRules.MeldTotal(melds[i].Cards);
         return total;
@@ -100,7 +100,7 @@ public abstract class TableRules
                     continue;
                 if (position >= test.JokerPostion && CardCodes.GetFace(name) == CardCodes.JokerFace)
                 {
-                    Host.TakeJokerAni(dropedZoneName, child, playerHand);
+                    Host.Table.TakeJokerAni(dropedZoneName, child, playerHand);
                     return new CheckTakeJokerDto { IsValid = true, JokerPostion = position };
                 }
                 position++;
@@ -126,7 +126,7 @@ public abstract class TableRules
     {
         try
         {
-            var melds = Host.GetAllMelds();
+            var melds = Host.Table.GetAllMelds();
             for (int i = 0; i < melds.Count; i++)
             {
                 if (MeldRules.CanCover(melds[i].Cards, cf, cs, out bool isSet))
@@ -171,9 +171,9 @@ public abstract class TableRules
             GoDown(local);
             if (SeatsDown() == 1 || Host.FirstMeldsTotalValue == 0)
                 Host.FirstMeldsTotalValue = total;
-            Host.HideFirstMeldTexts();
+            Host.Table.HideFirstMeldTexts();
         }
-        Host.HideUndoMeldsButton();
+        Host.Table.HideUndoMeldsButton();
     }
 
     /// <summary>Called with this turn's meld total at the start of <see cref="TotalMeldsValid"/>.</summary>
@@ -184,7 +184,7 @@ public abstract class TableRules
     /// <summary>The cards in "Player_1_Hand", drag slot holders not counted.</summary>
     protected int HandCardCount()
     {
-        var hand = Host.HandCards;
+        var hand = Host.Table.HandCards;
         int count = 0;
         for (int i = 0; i < hand.Count; i++)
         {
@@ -201,14 +201,14 @@ public abstract class TableRules
     protected bool PassesFirstChecks(out string thrown)
     {
         thrown = "";
-        var zone = Host.ThrowZoneCards;
+        var zone = Host.Table.ThrowZoneCards;
         if (zone.Count == 0)
             return false;
 
         var local = LocalPlayer;
         if (local.MakeDownThisTurn && !local.HasDown)
         {
-            Host.Alert(NotificationsTexts.LessThanFirstMeld);
+            Host.Table.Alert(NotificationsTexts.LessThanFirstMeld);
             return false;
         }
 
@@ -224,7 +224,7 @@ public abstract class TableRules
     {
         if (LocalPlayer.HasDown)
             return false;
-        var hand = Host.HandCards;
+        var hand = Host.Table.HandCards;
         for (int i = 0; i < hand.Count; i++)
         {
             if (CardCodes.IsPlaceholder(hand[i]))
@@ -238,7 +238,7 @@ public abstract class TableRules
     /// <summary>Whether a card of this face and suit lies in one of this turn's melds or among its lay-offs.</summary>
     protected bool UsedThisTurn(int cf, string cs)
     {
-        var melds = Host.GetAllMelds();
+        var melds = Host.Table.GetAllMelds();
         for (int i = 0; i < melds.Count; i++)
         {
             if (!Host.PlayerMeldZoneIdThisTurn.Contains(melds[i].Id))
@@ -261,7 +261,7 @@ public abstract class TableRules
     /// <summary>Child index of the first hand card of this face and suit; -1 when there is none.</summary>
     protected int FindInHand(int cf, string cs)
     {
-        var hand = Host.HandCards;
+        var hand = Host.Table.HandCards;
         for (int i = 0; i < hand.Count; i++)
         {
             if (Is(hand[i], cf, cs))
@@ -273,7 +273,7 @@ public abstract class TableRules
     /// <summary>Whether the throw zone's first child is a card of this face and suit.</summary>
     protected bool ThrownCardIs(int cf, string cs)
     {
-        var zone = Host.ThrowZoneCards;
+        var zone = Host.Table.ThrowZoneCards;
         return zone.Count > 0 && Is(zone[0], cf, cs);
     }
 

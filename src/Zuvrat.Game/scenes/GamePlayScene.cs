@@ -5,6 +5,7 @@ using Zuvrat.Game.Animation;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Shell;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Scenes;
 
@@ -48,28 +49,28 @@ public static class GamePlayScene
         var meldTemplate = MeldZoneTemplate();
         var rowTemplate = MeldRowTemplate();
 
-        var canvasGo = new GameObject("Canvas") { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
+        var canvasGo = new GameObject(TableObjects.Canvas) { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
         canvasGo.AddComponent<Canvas>();
 
         // Hidden panels are kept first among the canvas' children, behind the opaque background.
         var escMenu = EscMenu(canvasGo);
         var takeDialog = TakeDialog(canvasGo);
 
-        var background = Box("BackGround", canvasGo, 640, 360, 1280, 720);
+        var background = Box(GamePlayObjects.BackGround, canvasGo, 640, 360, 1280, 720);
         background.AddComponent<Image>().Sprite = "Table";
-        Box("DawnPanel", canvasGo, 640, 360, 10, 10);
+        Box(GamePlayObjects.DawnPanel, canvasGo, 640, 360, 10, 10);
 
         var animationsGo = Box("CardsAnimations", canvasGo, 0, 0, 1, 1);
         var animations = animationsGo.AddComponent<CardsAnimations>();
 
         // ---- the melds ----
-        var scrollGo = Box("Scroll View", canvasGo, 640, 291, 1020, 338);
+        var scrollGo = Box(TableObjects.ScrollView, canvasGo, 640, 291, 1020, 338);
         scrollGo.AddComponent<Image>().Color = Shade;
         scrollGo.AddComponent<RectMask>();
         var scroll = scrollGo.AddComponent<ScrollRect>();
         var meldHint = Label(scrollGo, "MeldAreaHint", 640, 291, 600, 40, "Melds are laid out here", 22, TextAlignment.Center, new Color(1, 1, 1, 0.35f));
         meldHint.GetComponent<Text>()!.Wrap = false;
-        var content = new GameObject("Content") { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
+        var content = new GameObject(TableObjects.Content) { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
         content.SetParent(scrollGo, false);
         content.Position = new Vector2(130, 122);
         var contentLayout = content.AddComponent<VerticalLayoutGroup>();
@@ -101,22 +102,22 @@ public static class GamePlayScene
         var boxImage = firstMeldBox.AddComponent<Image>();
         boxImage.Sprite = "RoundedRect";
         boxImage.Color = new Color(0, 0, 0, 0.35f);
-        Label(firstMeldBox, "FirstMeldText", 232, 494, 180, 26, "First meld value", 17, TextAlignment.Center, Cream);
-        var firstMeldValue = Label(firstMeldBox, "FirstMeldValue", 232, 528, 180, 40, "0", 36, TextAlignment.Center, Cream);
+        Label(firstMeldBox, TableObjects.FirstMeldText, 232, 494, 180, 26, "First meld value", 17, TextAlignment.Center, Cream);
+        var firstMeldValue = Label(firstMeldBox, TableObjects.FirstMeldValue, 232, 528, 180, 40, "0", 36, TextAlignment.Center, Cream);
         firstMeldValue.GetComponent<Text>()!.Bold = true;
         var firstMeldHint = Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, TableHud.FirstMeldRule, 14, TextAlignment.Center, Cream);
 
         var stockLabel = Label(canvasGo, "StockLabel", 560, 463, 120, 22, "Stock", 17, TextAlignment.Center, Cream);
-        var drawGlow = Box("DrawGlow", canvasGo, 560, 535, CardWidth + 22, CardHeight + 22);
+        var drawGlow = Box(GamePlayObjects.DrawGlow, canvasGo, 560, 535, CardWidth + 22, CardHeight + 22);
         drawGlow.AddComponent<Image>().Color = Glow;
-        var draw = Box("Draw", canvasGo, 560, 535, CardWidth, CardHeight);
+        var draw = Box(TableObjects.Draw, canvasGo, 560, 535, CardWidth, CardHeight);
         draw.AddComponent<Image>().Color = new Color(1, 1, 1, 0.12f);
         var drawButton = draw.AddComponent<Button>();
 
         Label(canvasGo, "ThrowZoneLabel", 680, 463, 140, 22, "Thrown card", 17, TextAlignment.Center, Cream);
-        var throwGlow = Box("ThrowZoneGlow", canvasGo, 680, 535, CardWidth + 30, CardHeight + 30);
+        var throwGlow = Box(GamePlayObjects.ThrowZoneGlow, canvasGo, 680, 535, CardWidth + 30, CardHeight + 30);
         throwGlow.AddComponent<Image>().Color = Glow;
-        var throwZone = Box("ThrowZone", canvasGo, 680, 535, CardWidth + 16, CardHeight + 16);
+        var throwZone = Box(TableObjects.ThrowZone, canvasGo, 680, 535, CardWidth + 16, CardHeight + 16);
         var throwImage = throwZone.AddComponent<Image>();
         throwImage.Sprite = "RoundedRect";
         throwImage.Color = new Color(1, 1, 1, 0.16f);
@@ -126,25 +127,25 @@ public static class GamePlayScene
         throwZone.AddComponent<DropZone>();
         var throwZoneButton = throwZone.AddComponent<Button>();
 
-        var meldButton = TextButton(canvasGo, "MakeMeldButton", 850, 500, 100, 42, "Meld");
-        var throwButton = TextButton(canvasGo, "ThrowCardButton", 960, 500, 100, 42, "Throw");
-        var undoButton = TextButton(canvasGo, "UndoMeldsButton", 1070, 500, 100, 42, "Undo");
-        var sortButton = TextButton(canvasGo, "SortHandButton", 850, 555, 100, 42, "Sort");
-        var autoButton = TextButton(canvasGo, "AutomaticPlayButton", 960, 555, 100, 42, "Auto");
-        var backgroundButton = TextButton(canvasGo, "BackgroundButton", 1070, 555, 100, 42, "Table");
+        var meldButton = TextButton(canvasGo, GamePlayObjects.MakeMeldButton, 850, 500, 100, 42, "Meld");
+        var throwButton = TextButton(canvasGo, GamePlayObjects.ThrowCardButton, 960, 500, 100, 42, "Throw");
+        var undoButton = TextButton(canvasGo, GamePlayObjects.UndoMeldsButton, 1070, 500, 100, 42, "Undo");
+        var sortButton = TextButton(canvasGo, GamePlayObjects.SortHandButton, 850, 555, 100, 42, "Sort");
+        var autoButton = TextButton(canvasGo, GamePlayObjects.AutomaticPlayButton, 960, 555, 100, 42, "Auto");
+        var backgroundButton = TextButton(canvasGo, GamePlayObjects.BackgroundButton, 1070, 555, 100, 42, "Table");
         meldButton.GameObject.SetActive(false);
         throwButton.GameObject.SetActive(false);
 
-        var tempMeld = Box("TempMeldZone", canvasGo, 640, 470, CardWidth, CardHeight);
+        var tempMeld = Box(TableObjects.TempMeldZone, canvasGo, 640, 470, CardWidth, CardHeight);
         var tempLayout = tempMeld.AddComponent<HorizontalLayoutGroup>();
         NoControl(tempLayout);
         tempLayout.Spacing = MeldSpacing;
         Fit(tempMeld);
 
         // ---- the human ----
-        var playGround = new GameObject("PlayGround") { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
+        var playGround = new GameObject(TableObjects.PlayGround) { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
         playGround.SetParent(canvasGo, false);
-        var handGo = Box("Player_1_Hand", playGround, 640, 652, 1010, CardHeight + 10);
+        var handGo = Box(TableObjects.LocalHand, playGround, 640, 652, 1010, CardHeight + 10);
         var handLayout = handGo.AddComponent<HorizontalLayoutGroup>();
         NoControl(handLayout);
         handLayout.Spacing = HandSpacing;
@@ -152,9 +153,9 @@ public static class GamePlayScene
         handGo.AddComponent<DropZone>();
         var handHit = handGo.AddComponent<Image>();
         handHit.Color = new Color(0, 0, 0, 0.12f);
-        Box("TempSortHand", playGround, 640, 652, 1010, CardHeight + 10);
-        var humanLabel = Label(canvasGo, "Player_1_Info", 66, 600, 124, 46, "You", 18, TextAlignment.Center, Cream);
-        Box("Player_1_TurnImgPos", canvasGo, 66, 652, 10, 10);
+        Box(TableObjects.TempSortHand, playGround, 640, 652, 1010, CardHeight + 10);
+        var humanLabel = Label(canvasGo, TableObjects.Info(1), 66, 600, 124, 46, "You", 18, TextAlignment.Center, Cream);
+        Box(TableObjects.TurnPosition(1), canvasGo, 66, 652, 10, 10);
 
         var bannerBack = Box("TurnBannerBack", canvasGo, 272, 50, 470, 58);
         var bannerImage = bannerBack.AddComponent<Image>();
@@ -164,7 +165,7 @@ public static class GamePlayScene
         var turnBanner = Label(bannerBack, "TurnBanner", 272, 50, 450, 50, "", 18, TextAlignment.Left, Cream);
         turnBanner.GetComponent<Text>()!.Bold = true;
 
-        var marker = Box("TurnIndicator", canvasGo, 66, 652, 104, 34);
+        var marker = Box(TableObjects.TurnIndicator, canvasGo, 66, 652, 104, 34);
         var markerImage = marker.AddComponent<Image>();
         markerImage.Sprite = "Pill";
         markerImage.Color = Gold;
@@ -173,31 +174,31 @@ public static class GamePlayScene
         markerText.GetComponent<Text>()!.Bold = true;
 
         // ---- notices and effects ----
-        var notice = Box("NotificationMenu", canvasGo, 640, 300, 620, 76);
+        var notice = Box(GamePlayObjects.NotificationMenu, canvasGo, 640, 300, 620, 76);
         notice.AddComponent<Image>().Sprite = "Panel";
-        var noticeText = Label(notice, "NotificationMenuText", 640, 300, 590, 66, "", 24, TextAlignment.Center, Ink);
+        var noticeText = Label(notice, GamePlayObjects.NotificationMenuText, 640, 300, 590, 66, "", 24, TextAlignment.Center, Ink);
         notice.SetActive(false);
 
-        var toast = Box("NotificationsPanel", canvasGo, 640, 230, 560, 60);
+        var toast = Box(GamePlayObjects.NotificationsPanel, canvasGo, 640, 230, 560, 60);
         toast.AddComponent<Image>().Sprite = "Panel";
         var toastGroup = toast.AddComponent<CanvasGroup>();
         toastGroup.BlocksRaycasts = false;
-        Label(toast, "NotificationText", 640, 230, 540, 52, "", 22, TextAlignment.Center, Ink);
+        Label(toast, GamePlayObjects.NotificationText, 640, 230, 540, 52, "", 22, TextAlignment.Center, Ink);
         var toastAnimator = toast.AddComponent<Animator>();
         toastAnimator.AddState("show", new AnimationClip().Alpha(0, 0).Alpha(0.2f, 1));
         toastAnimator.AddState("hide", new AnimationClip().Alpha(0, 1).Alpha(0.2f, 0));
         var toastPanel = toast.AddComponent<NotificationsPanel>();
         toast.SetActive(false);
 
-        var fifty = Box("FiftyImage", canvasGo, 640, 300, 260, 150);
+        var fifty = Box(GamePlayObjects.FiftyImage, canvasGo, 640, 300, 260, 150);
         fifty.AddComponent<Image>().Sprite = "Panel";
         Label(fifty, "FiftyText", 640, 300, 240, 120, "Out with\nthe thrown card!", 26, TextAlignment.Center, Ink);
         fifty.SetActive(false);
 
         // ---- score panel, win and lose, result popup ----
         var (scorePanel, score, nextRound) = ScorePanel(canvasGo);
-        var win = Banner(canvasGo, "WinAnimation", "You win!", "win");
-        var lose = Banner(canvasGo, "LoseAnimation", "You lose", "lose");
+        var win = Banner(canvasGo, GamePlayObjects.WinAnimation, "You win!", "win");
+        var lose = Banner(canvasGo, GamePlayObjects.LoseAnimation, "You lose", "lose");
         var (popup, resultText, again, home) = ResultPopup(canvasGo);
 
         // ---- sounds ----
@@ -215,7 +216,14 @@ public static class GamePlayScene
         var deck = handGo.AddComponent<Deck>();
         click.deck = deck;
         click.throwzone = throwZone;
+        click.Rows = new MeldRows(content, rowTemplate);
+        click.Sort = new HandSort(click, handGo);
+        click.Placement = new MeldPlacement(click, click.Rows, deck.BindCardTap) { FlightStarting = click.HoldUndoDuringFlight };
         deck.click = click;
+        handGo.GetComponent<DropZone>()!.deck = deck;
+        throwZone.GetComponent<DropZone>()!.deck = deck;
+        meldTemplate.GetComponent<DropZone>()!.deck = deck;
+        hBar.GameObject.GetComponent<HorizontalScrollBarControl>()!.click = click;
         deck.Notifications = toastPanel;
         deck.NotificationMenu = notice;
         deck.NotificationMenuText = noticeText;
@@ -241,6 +249,7 @@ public static class GamePlayScene
         deck.PopupNotificationMenu = popup;
 
         var cardDrag = cardTemplate.GetComponent<DragCard>()!;
+        cardDrag.d = deck;
         cardDrag.begindragsound = Sound("begindrag");
         cardDrag.enddragsound = Sound("enddrag");
 
@@ -267,7 +276,7 @@ public static class GamePlayScene
         var pulse = new AnimationClip();
         for (int k = 0; k < 3; k++) pulse.Alpha(k * 1.4f, 0.25f).Alpha(k * 1.4f + 0.7f, 0.75f);
         pulse.Alpha(3 * 1.4f, 0.6f);
-        glowAnimator.AddState("ThrowZone", pulse);
+        glowAnimator.AddState(TableObjects.ThrowZone, pulse);
         glowAnimator.RestartOnEnable = true;
         var throwAnimation = canvasGo.AddComponent<Canvas_ani>();
         throwAnimation.go = throwGlow;
@@ -294,15 +303,15 @@ public static class GamePlayScene
         again.OnClick.AddListener(deck.PlayAgainstCom);
         home.OnClick.AddListener(deck.ReturnToMainMenu);
 
-        var yes = takeDialog.FindChild("TakeYesButton")!.GetComponent<Button>()!;
-        var no = takeDialog.FindChild("TakeNoButton")!.GetComponent<Button>()!;
+        var yes = takeDialog.FindChild(GamePlayObjects.TakeYesButton)!.GetComponent<Button>()!;
+        var no = takeDialog.FindChild(GamePlayObjects.TakeNoButton)!.GetComponent<Button>()!;
         yes.OnClick.AddListener(deck.TakeTheCardDialogTrue);
         no.OnClick.AddListener(deck.TakeTheCardDialogFalse);
 
         var esc = escMenu.GetComponent<Esc>()!;
-        escMenu.FindChild("ContinueButton")!.GetComponent<Button>()!.OnClick.AddListener(esc.Continue);
-        escMenu.FindChild("QuitButton")!.GetComponent<Button>()!.OnClick.AddListener(esc.quit);
-        escMenu.FindChild("NewGameButton")!.GetComponent<Button>()!.OnClick.AddListener(esc.ResetGame);
+        escMenu.FindChild(GamePlayObjects.ContinueButton)!.GetComponent<Button>()!.OnClick.AddListener(esc.Continue);
+        escMenu.FindChild(GamePlayObjects.QuitButton)!.GetComponent<Button>()!.OnClick.AddListener(esc.quit);
+        escMenu.FindChild(GamePlayObjects.NewGameButton)!.GetComponent<Button>()!.OnClick.AddListener(esc.ResetGame);
 
         _ = scene;
     }
@@ -312,11 +321,10 @@ public static class GamePlayScene
     private static void Seat(GameObject canvas, TableHud hud, int seat, Vector2 labelAt, Vector2 rowAt, bool vertical,
         Vector2 markerAt, Vector2 tempAt)
     {
-        string n = seat.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var label = Label(canvas, "Player_" + n + "_Info", labelAt.X, labelAt.Y, vertical ? 118 : 200, vertical ? 64 : 44, "", 16, TextAlignment.Center, Cream);
+        var label = Label(canvas, TableObjects.Info(seat), labelAt.X, labelAt.Y, vertical ? 118 : 200, vertical ? 64 : 44, "", 16, TextAlignment.Center, Cream);
         hud.SeatLabels[seat] = label.GetComponent<Text>();
 
-        var row = Box("Player_" + n + "_CloneHand", canvas, rowAt.X, rowAt.Y,
+        var row = Box(TableObjects.CloneHand(seat), canvas, rowAt.X, rowAt.Y,
             vertical ? CardWidth + 30 : 440, vertical ? 440 : CardHeight + 20);
         HorizontalOrVerticalLayoutGroup layout = vertical ? row.AddComponent<VerticalLayoutGroup>() : row.AddComponent<HorizontalLayoutGroup>();
         NoControl(layout);
@@ -324,14 +332,14 @@ public static class GamePlayScene
         layout.ChildAlignment = ChildAlignment.MiddleCenter;
         row.LocalScale = new Vector3(CloneRowScale, CloneRowScale, 1);
 
-        var hidden = Box("Player_" + n + "_Hand", canvas, rowAt.X, rowAt.Y, CardWidth, CardHeight);
+        var hidden = Box(TableObjects.Hand(seat), canvas, rowAt.X, rowAt.Y, CardWidth, CardHeight);
         var group = hidden.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
 
-        var markerPos = Box("Player_" + n + "_TurnImgPos", canvas, markerAt.X, markerAt.Y, 10, 10);
+        var markerPos = Box(TableObjects.TurnPosition(seat), canvas, markerAt.X, markerAt.Y, 10, 10);
 
-        var temp = Box("Player_" + n + "_TempMeldZone", canvas, tempAt.X, tempAt.Y, CardWidth, CardHeight);
+        var temp = Box(TableObjects.SeatTempMeldZone(seat), canvas, tempAt.X, tempAt.Y, CardWidth, CardHeight);
         var tempLayout = temp.AddComponent<HorizontalLayoutGroup>();
         NoControl(tempLayout);
         tempLayout.Spacing = MeldSpacing;
@@ -359,7 +367,7 @@ public static class GamePlayScene
 
     private static GameObject MeldZoneTemplate()
     {
-        var meld = new GameObject("Meld") { Size = new Vector2(CardWidth, CardHeight) };
+        var meld = new GameObject(TableObjects.MeldZoneTemplate) { Size = new Vector2(CardWidth, CardHeight) };
         var image = meld.AddComponent<Image>();
         image.Color = new Color(1, 1, 1, 0.06f);
         var layout = meld.AddComponent<HorizontalLayoutGroup>();
@@ -395,11 +403,11 @@ public static class GamePlayScene
 
     private static GameObject EscMenu(GameObject canvas)
     {
-        var (menu, panel) = Overlay(canvas, "EscMenu", 0.55f, "EscapeMenuPanel", 640, 360, 420, 300);
+        var (menu, panel) = Overlay(canvas, GamePlayObjects.EscMenu, 0.55f, "EscapeMenuPanel", 640, 360, 420, 300);
         Label(panel, "EscTitle", 640, 250, 380, 40, "Paused", 30, TextAlignment.Center, Ink);
-        TextButton(panel, "ContinueButton", 640, 320, 240, 48, "Continue");
-        TextButton(panel, "NewGameButton", 640, 380, 240, 48, "New match");
-        TextButton(panel, "QuitButton", 640, 440, 240, 48, "Main menu");
+        TextButton(panel, GamePlayObjects.ContinueButton, 640, 320, 240, 48, "Continue");
+        TextButton(panel, GamePlayObjects.NewGameButton, 640, 380, 240, 48, "New match");
+        TextButton(panel, GamePlayObjects.QuitButton, 640, 440, 240, 48, "Main menu");
         var esc = menu.AddComponent<Esc>();
         esc.EscapeMenu = menu;
         return menu;
@@ -407,17 +415,17 @@ public static class GamePlayScene
 
     private static GameObject TakeDialog(GameObject canvas)
     {
-        var (dialog, panel) = Overlay(canvas, "TakeThisCardDialog", 0.45f, "TakeThisCardPanel", 640, 360, 440, 200);
+        var (dialog, panel) = Overlay(canvas, GamePlayObjects.TakeThisCardDialog, 0.45f, "TakeThisCardPanel", 640, 360, 440, 200);
         Label(panel, "TakeThisCardText", 640, 320, 400, 60, "Take the thrown card?\nYou must use it in a meld this turn.", 20, TextAlignment.Center, Ink);
-        TextButton(panel, "TakeYesButton", 570, 400, 120, 46, "Take it");
-        TextButton(panel, "TakeNoButton", 710, 400, 120, 46, "No");
+        TextButton(panel, GamePlayObjects.TakeYesButton, 570, 400, 120, 46, "Take it");
+        TextButton(panel, GamePlayObjects.TakeNoButton, 710, 400, 120, 46, "No");
         return dialog;
     }
 
     private static (GameObject Panel, Score Score, Button Next) ScorePanel(GameObject canvas)
     {
         // The panel covers the whole canvas, so that while it is up it takes every tap (the hand, the buttons).
-        var (panel, _) = Overlay(canvas, "ScorePanel", 0.35f, "ScoreBox", 640, 330, 460, 330);
+        var (panel, _) = Overlay(canvas, GamePlayObjects.ScorePanel, 0.35f, "ScoreBox", 640, 330, 460, 330);
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
@@ -426,11 +434,11 @@ public static class GamePlayScene
         for (int id = 0; id < 4; id++)
         {
             float y = 245 + id * 42;
-            Label(panel, "ScoreSeat" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 580, y, 220, 34, names[id], 22, TextAlignment.Left, Ink);
+            Label(panel, Score.SeatTextName(id), 580, y, 220, 34, names[id], 22, TextAlignment.Left, Ink);
             Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Ink).GetComponent<Text>()!.Bold = true;
         }
         Label(panel, "ScoreRule", 640, 418, 420, 24, "31 points and a seat is out", 15, TextAlignment.Center, Ink);
-        var next = TextButton(panel, "NextRoundButton", 640, 460, 200, 46, "Next round");
+        var next = TextButton(panel, GamePlayObjects.NextRoundButton, 640, 460, 200, 46, "Next round");
         var score = panel.AddComponent<Score>();
         return (panel, score, next);
     }
@@ -451,13 +459,13 @@ public static class GamePlayScene
 
     private static (GameObject Popup, GameObject Text, Button Again, Button Home) ResultPopup(GameObject canvas)
     {
-        var popup = Box("PopupNotificationMenu", canvas, 640, 360, 1280, 720);
+        var popup = Box(GamePlayObjects.PopupNotificationMenu, canvas, 640, 360, 1280, 720);
         popup.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
         var panel = Box("PopupPanel", popup, 640, 360, 460, 240);
         panel.AddComponent<Image>().Sprite = "Panel";
-        var text = Label(panel, "ResultText", 640, 310, 420, 60, "", 30, TextAlignment.Center, Ink);
-        var again = TextButton(panel, "PlayAgainButton", 560, 410, 150, 48, "Play again");
-        var home = TextButton(panel, "MainMenuButton", 720, 410, 150, 48, "Main menu");
+        var text = Label(panel, GamePlayObjects.ResultText, 640, 310, 420, 60, "", 30, TextAlignment.Center, Ink);
+        var again = TextButton(panel, GamePlayObjects.PlayAgainButton, 560, 410, 150, 48, "Play again");
+        var home = TextButton(panel, GamePlayObjects.MainMenuButton, 720, 410, 150, 48, "Main menu");
         popup.SetActive(false);
         return (popup, text, again, home);
     }

@@ -6,18 +6,20 @@ namespace Zuvrat.Game.Scenes;
 /// <summary>Registers the game's scene builders with the scene manager.</summary>
 public static class GameScenes
 {
-    public const string GamePlay = "GamePlay";
-    public const string LoginAndRegister = "LoginAndRegister";
-
     /// <summary>
-    /// Registers "GamePlay" and, until the first page exists, a stand-in "LoginAndRegister" (build index 0)
-    /// that goes straight back to the offline table.
+    /// Registers the first page "LoginAndRegister" (build index 0), the loading scene (build index 1), the
+    /// offline table "GamePlay" (build index 2), the legacy menu, and the lobby "OnlineScene" and the online
+    /// table "PrivateOnlineMatch", which are loaded by name only.
     /// </summary>
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        if (!scenes.IsRegistered(LoginAndRegister))
-            scenes.Register(LoginAndRegister, 0, FirstPageStandIn.Build);
-        scenes.Register(GamePlay, 2, GamePlayScene.Build);
+        scenes.Register(SceneNames.LoginAndRegister, 0, LoginAndRegisterScene.Build);
+        scenes.Register(SceneNames.GamePlay, 2, GamePlayScene.Build);
+        scenes.Register(LoadingScene.Name, LoadingScene.BuildIndex, LoadingScene.Build);
+        scenes.Register(LegacyMenuScene.Name, LegacyMenuScene.BuildIndex, LegacyMenuScene.Build);
+        if (!scenes.IsRegistered(SceneNames.OnlineScene))
+            scenes.Register(SceneNames.OnlineScene, -1, OnlineSceneStandIn.Build);
+        scenes.Register(SceneNames.PrivateOnlineMatch, -1, PrivateOnlineMatchScene.Build);
     }
 }

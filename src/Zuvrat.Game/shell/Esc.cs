@@ -1,4 +1,5 @@
 using Zuvrat.Engine;
+using Zuvrat.Game.Scenes;
 
 namespace Zuvrat.Game.Shell;
 
@@ -9,9 +10,6 @@ namespace Zuvrat.Game.Shell;
 /// </summary>
 public sealed class Esc : Component
 {
-    public const string FirstPageSceneName = "LoginAndRegister";
-    public const string TableSceneName = "GamePlay";
-
     /// <summary>The menu panel.</summary>
     public GameObject? EscapeMenu;
 
@@ -40,27 +38,8 @@ public sealed class Esc : Component
     }
 
     /// <summary>Back to the first page; it loads even when destroying the service objects fails, and never throws.</summary>
-    public void quit()
-    {
-        try
-        {
-            foreach (var name in new[] { "AdsManager", "ApiRequest", "SignalRClient" })
-                GameObject.Destroy(GameObject.Find(name));
-        }
-        catch (Exception e)
-        {
-            Runtime.Log.Warning("quit: the service objects were not destroyed: " + e.Message);
-        }
-        try
-        {
-            Runtime.Scenes.LoadScene(FirstPageSceneName);
-        }
-        catch (Exception e)
-        {
-            Runtime.Log.Warning("quit: the first page did not load: " + e.Message);
-        }
-    }
+    public void quit() => FirstPageReturn.Leave(Runtime, nameof(quit));
 
     /// <summary>A fresh offline match.</summary>
-    public void ResetGame() => Runtime.Scenes.LoadScene(TableSceneName);
+    public void ResetGame() => Runtime.Scenes.LoadScene(SceneNames.GamePlay);
 }

@@ -30,7 +30,7 @@ public class HeadlessInputTests : IDisposable
     private GameObject Hand(float spacing)
     {
         var playGround = Box("PlayGround", 0, 0, 1280, 720);
-        var hand = Box("Player_1_Hand", 100, 500, 1000, 120, playGround);
+        var hand = Box("Hand", 100, 500, 1000, 120, playGround);
         var layout = hand.AddComponent<HorizontalLayoutGroup>();
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;

@@ -18,7 +18,7 @@ public class LayoutTests
 
     private HorizontalLayoutGroup Hand(out GameObject hand)
     {
-        hand = ui.Box("Player_1_Hand", 100, 500, 600, 140);
+        hand = ui.Box("Hand", 100, 500, 600, 140);
         var group = hand.AddComponent<HorizontalLayoutGroup>();
         group.ChildControlWidth = group.ChildControlHeight = false;
         group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
@@ -175,39 +175,39 @@ public class LayoutTests
     }
 
     [Fact]
-    public void SizeFittedMeldsInARowArePlacedAtTheirNewWidthInTheSameFrame()
+    public void SizeFittedZonesInARowArePlacedAtTheirNewWidthInTheSameFrame()
     {
-        var row = ui.Box("MeldRow", 0, 300, 1000, 130);
+        var row = ui.Box("Row", 0, 300, 1000, 130);
         var rowLayout = row.AddComponent<HorizontalLayoutGroup>();
         rowLayout.ChildControlWidth = rowLayout.ChildControlHeight = false;
         rowLayout.ChildForceExpandWidth = rowLayout.ChildForceExpandHeight = false;
         rowLayout.Spacing = 20;
-        var melds = new GameObject[2];
+        var zones = new GameObject[2];
         for (int m = 0; m < 2; m++)
         {
-            melds[m] = ui.Box("Meld(Clone)", 0, 0, 10, 120, row);
-            var zone = melds[m].AddComponent<HorizontalLayoutGroup>();
+            zones[m] = ui.Box("Zone(Clone)", 0, 0, 10, 120, row);
+            var zone = zones[m].AddComponent<HorizontalLayoutGroup>();
             zone.ChildControlWidth = zone.ChildControlHeight = false;
             zone.ChildForceExpandWidth = zone.ChildForceExpandHeight = false;
             zone.Spacing = 2;
-            melds[m].AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-            for (int c = 0; c < 3; c++) Card("card", melds[m], w: 40);
+            zones[m].AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+            for (int c = 0; c < 3; c++) Card("card", zones[m], w: 40);
         }
         ui.Step();
 
-        Assert.Equal(124f, melds[0].Size.X);
-        Assert.Equal(144f, melds[1].WorldRect.X);
+        Assert.Equal(124f, zones[0].Size.X);
+        Assert.Equal(144f, zones[1].WorldRect.X);
 
-        Card("laid off", melds[0], w: 40);
+        Card("laid off", zones[0], w: 40);
         ui.Step();
-        Assert.Equal(166f, melds[0].Size.X);
-        Assert.Equal(186f, melds[1].WorldRect.X);
+        Assert.Equal(166f, zones[0].Size.X);
+        Assert.Equal(186f, zones[1].WorldRect.X);
 
         // Unconstrained while the pointer is over it: the width stays as it is.
-        melds[0].GetComponent<ContentSizeFitter>()!.HorizontalFit = FitMode.Unconstrained;
-        Card("placeholder", melds[0], w: 40);
+        zones[0].GetComponent<ContentSizeFitter>()!.HorizontalFit = FitMode.Unconstrained;
+        Card("placeholder", zones[0], w: 40);
         ui.Step();
-        Assert.Equal(166f, melds[0].Size.X);
+        Assert.Equal(166f, zones[0].Size.X);
     }
 
     [Fact]
@@ -232,7 +232,7 @@ public class LayoutTests
     public void TextPreferredSizeComesFromTheRegisteredMeasurer()
     {
         ui.Runtime.Services.Add<ITextMeasurer>(new FixedMeasurer());
-        var label = ui.Box("Player_1_Name", 0, 0, 10, 10, image: false);
+        var label = ui.Box("Label", 0, 0, 10, 10, image: false);
         label.AddComponent<Text>().Value = "name";
         var fitter = label.AddComponent<ContentSizeFitter>();
         fitter.HorizontalFit = fitter.VerticalFit = FitMode.PreferredSize;
@@ -245,7 +245,7 @@ public class LayoutTests
     {
         var measurer = new FixedMeasurer();
         ui.Runtime.Services.Add<ITextMeasurer>(measurer);
-        var label = ui.Box("Player_1_Name", 0, 0, 10, 10, image: false);
+        var label = ui.Box("Label", 0, 0, 10, 10, image: false);
         var text = label.AddComponent<Text>();
         text.Value = "name";
         var fitter = label.AddComponent<ContentSizeFitter>();

@@ -26,13 +26,13 @@ public class PointerDragTests
     [Fact]
     public void DropReachesTheZoneUnderThePointerBeforeTheDraggedObjectsEndDrag()
     {
-        var zone = Zone("ThrowZone", 600, 100);
+        var zone = Zone("Pile", 600, 100);
         var card = Card("101", 100, 100);
 
         ui.Drag(UiScene.Center(card), UiScene.Center(zone));
 
-        Assert.Contains("ThrowZone:drop 101", lines);
-        Assert.Equal(lines.IndexOf("ThrowZone:drop 101") + 1, lines.IndexOf("101:end"));
+        Assert.Contains("Pile:drop 101", lines);
+        Assert.Equal(lines.IndexOf("Pile:drop 101") + 1, lines.IndexOf("101:end"));
         Assert.Equal("101:begin", lines.First(l => l.StartsWith("101:")));
         Assert.False(ui.Input.IsDragging);
     }
@@ -40,13 +40,13 @@ public class PointerDragTests
     [Fact]
     public void DropBubblesFromTheHitChildToTheZoneHoldingIt()
     {
-        var zone = Zone("Player_1_Hand", 600, 100);
+        var zone = Zone("Hand", 600, 100);
         var inHand = ui.Box("102", 620, 120, 60, 90, zone);
         var card = Card("101", 100, 100);
 
         ui.Drag(UiScene.Center(card), UiScene.Center(inHand));
 
-        Assert.Equal(lines.IndexOf("Player_1_Hand:drop 101") + 1, lines.IndexOf("101:end"));
+        Assert.Equal(lines.IndexOf("Hand:drop 101") + 1, lines.IndexOf("101:end"));
     }
 
     [Theory]
@@ -70,7 +70,7 @@ public class PointerDragTests
     [InlineData("drag")]
     public void ClearingTheDraggedObjectCancelsTheDrag(string cancelIn)
     {
-        var zone = Zone("ThrowZone", 600, 100);
+        var zone = Zone("Pile", 600, 100);
         var card = Card("101", 100, 100);
         card.GetComponent<DragRecorder>()!.CancelIn = cancelIn;
         card.AddComponent<ClickRecorder>().Lines = lines;
@@ -86,26 +86,26 @@ public class PointerDragTests
     [Fact]
     public void EnterAndExitFireWhileDraggingAcrossZones()
     {
-        Zone("Meld(Clone)", 400, 100);
-        var throwZone = Zone("ThrowZone", 800, 100);
+        Zone("Zone(Clone)", 400, 100);
+        var pile = Zone("Pile", 800, 100);
         var card = Card("101", 100, 130);
 
-        // A straight line through the meld into the throw zone.
-        ui.Drag(UiScene.Center(card), UiScene.Center(throwZone), steps: 12);
+        // A straight line through the zone into the throw zone.
+        ui.Drag(UiScene.Center(card), UiScene.Center(pile), steps: 12);
 
         int end = lines.IndexOf("101:end");
         var duringDrag = lines.Take(end).Where(l => !l.StartsWith("101:")).ToList();
         Assert.Equal(
-            ["Meld(Clone):enter-dragging", "Meld(Clone):exit-dragging", "ThrowZone:enter-dragging", "ThrowZone:drop 101"],
+            ["Zone(Clone):enter-dragging", "Zone(Clone):exit-dragging", "Pile:enter-dragging", "Pile:drop 101"],
             duringDrag);
         // The released card now covers the pointer: the zone's exit comes after the drag and drags nothing.
-        Assert.Equal(["ThrowZone:exit"], lines.Skip(end + 1));
+        Assert.Equal(["Pile:exit"], lines.Skip(end + 1));
     }
 
     [Fact]
     public void ADestroyedDraggedObjectEndsTheDragQuietly()
     {
-        var zone = Zone("ThrowZone", 600, 100);
+        var zone = Zone("Pile", 600, 100);
         var card = Card("101", 100, 100);
         var logged = new List<Zuvrat.Engine.Platform.LogEntry>();
         ui.Runtime.Log.MessageLogged += logged.Add;

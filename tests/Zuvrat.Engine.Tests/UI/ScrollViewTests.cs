@@ -43,7 +43,7 @@ public class ScrollViewTests
 
     private static int Enables(Scrollbar bar) => bar.GetComponent<EnableCounter>()!.Count;
 
-    private GameObject Row(float width = 300) => ui.Box("MeldRow", 0, 0, width, 100, content);
+    private GameObject Row(float width = 300) => ui.Box("Row", 0, 0, width, 100, content);
 
     [Fact]
     public void ScrollBarsShowAndRunTheirEnableHookOnlyWhileContentOverflows()

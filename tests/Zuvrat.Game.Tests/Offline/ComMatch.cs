@@ -3,6 +3,7 @@ using Zuvrat.Engine.UI;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Offline.Planner;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Tests.Offline;
 
@@ -167,7 +168,7 @@ internal sealed class ComMatch
         }
         double wait = humanAttempts > 0 ? RetrySeconds : mode == HumanMode.Planner ? PlannerStartSeconds : AutomaticGraceSeconds;
         if (t.Now - humanTurnSince < wait) return;
-        if (++humanAttempts > MaxHumanAttempts) Fail("the human seat is stuck: " + ComScene.Of("Player_1_Hand") + " / " + ComScene.Melds(t));
+        if (++humanAttempts > MaxHumanAttempts) Fail("the human seat is stuck: " + OfflineTable.Of("Player_1_Hand") + " / " + t.MeldsText());
         humanTurnSince = t.Now;
         humanActing = HumanTurn(full: mode == HumanMode.Planner);
     }
@@ -203,7 +204,7 @@ internal sealed class ComMatch
         foreach (var meld in deck.click.GetAllMelds())
         {
             var cards = meld.Children.Where(c => !c.IsDestroyPending).Select(c => (string?)c.Name).ToList();
-            if (!deck.CheckMeld(cards)) Fail($"{when}: an invalid meld on the table: {ComScene.Of(meld)}");
+            if (!deck.CheckMeld(cards)) Fail($"{when}: an invalid meld on the table: {OfflineTable.Of(meld)}");
         }
     }
 
@@ -219,7 +220,7 @@ internal sealed class ComMatch
             foreach (var c in go.Children)
             {
                 if (CardCodes.IsCardCode(c.Name) && !counted.Contains(go) && go.Name != "Draw" && !go.Name.EndsWith("CloneHand", StringComparison.Ordinal))
-                    stray.Add($"{ComScene.Of(new[] { c.Name })} under {path}");
+                    stray.Add($"{OfflineTable.Of(new[] { c.Name })} under {path}");
                 Walk(c, path + "/" + c.Name);
             }
         }
@@ -238,7 +239,7 @@ internal sealed class ComMatch
     }
 
     private void Fail(string why) => throw new Xunit.Sdk.XunitException(
-        $"[{label}] after {t.Now:0.0} virtual s, round {Rounds}: {why}\nthrow zone: {ComScene.Of(Deck.throwzoneAc!)}\n{string.Join("\n", history)}\nlast log lines: "
+        $"[{label}] after {t.Now:0.0} virtual s, round {Rounds}: {why}\nthrow zone: {OfflineTable.Of(Deck.throwzoneAc!)}\n{string.Join("\n", history)}\nlast log lines: "
         + string.Join(" | ", t.Log.TakeLast(8).Select(e => e.Message)));
 
     // ---- the human seat ----
@@ -264,7 +265,7 @@ internal sealed class ComMatch
                 emptyStockRound = round;
                 return;
             }
-            await EngineTask.Delay(800);
+            await Until(() => !deck.CardComingIntoHand);
             if (deck.IsDestroyed || deck.RoundSerial != round || !deck.turn) return;
         }
         deck.click.CompleteSort();
@@ -301,9 +302,15 @@ internal sealed class ComMatch
                 return;
             }
             t.Press("MakeMeldButton");
-            await EngineTask.Delay(2000);
+            await Until(() => !deck.click.LayingMeld);
             if (deck.IsDestroyed || !deck.turn) return;
         }
+    }
+
+    /// <summary>Waits frame by frame until the condition holds (the match's own time-out bounds the whole run).</summary>
+    private static async Task Until(Func<bool> condition)
+    {
+        while (!condition()) await EngineTask.NextFrame();
     }
 
     /// <summary>Lays off and exchanges as the planner says, moving the cards straight onto the melds.</summary>
@@ -336,13 +343,7 @@ internal sealed class ComMatch
                 break;
             default:
                 var joker = meld.Children.Where(c => c.Name != CardCodes.PlaceholderName).ElementAt(move.JokerIndex);
-                // As the table's own exchange does: a meld card's tap and selection were switched off.
-                joker.SetParent(OfflineTable.Find("Player_1_Hand"), true);
-                var button = joker.GetComponent<Button>()!;
-                button.Enabled = true;
-                button.Interactable = true;
-                joker.GetComponent<CardConfig>()!.Enabled = true;
-                joker.GetComponent<CardConfig>()!.isSelected = 0;
+                CardInput.PutInHand(joker, OfflineTable.Find("Player_1_Hand"));
                 card.SetParent(meld, true);
                 card.SiblingIndex = move.InsertIndex;
                 break;
@@ -376,7 +377,7 @@ internal sealed class ComMatch
         deck.click.select.Clear();
         card.GetComponent<Button>()!.Press();
         if (deck.ThrowCardButton is not { ActiveInHierarchy: true })
-            Fail($"no throw button after selecting {ComScene.Of(new[] { card.Name })}: turn {deck.turn}, drawn {deck.playerDrawed}, selected {deck.click.select.Count}");
+            Fail($"no throw button after selecting {OfflineTable.Of(new[] { card.Name })}: turn {deck.turn}, drawn {deck.playerDrawed}, selected {deck.click.select.Count}");
         t.Press("ThrowCardButton");
     }
 }

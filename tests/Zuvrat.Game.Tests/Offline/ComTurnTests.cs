@@ -20,30 +20,30 @@ public class ComTurnTests
     [Fact]
     public void A_seat_not_down_goes_down_with_two_melds_and_throws_the_card_that_stands_apart()
     {
-        using var t = ComScene.Dealt();
+        using var t = OfflineTable.Dealt();
         var deck = t.Deck;
-        var seat = ComScene.Seat(t, 2);
-        ComScene.SetHand(t, 2, "5c 7h Kd 2s 4c Qd 9s Jd 6h 10d 3h 9d 2h 8d");
-        ComScene.SetThrown(t, "-");
+        var seat = t.Seat(2);
+        t.SetHand(2, "5c 7h Kd 2s 4c Qd 9s Jd 6h 10d 3h 9d 2h 8d");
+        t.SetThrown("-");
         int stock = deck.cards.Count;
         double start = t.Now;
 
-        ComScene.StartTurn(t, 2);
+        t.StartComTurn(2);
         Assert.False(deck.turn);
         Assert.True(seat.Drawed);
-        t.RunFor(1.1);
-        // The first meld is on its way, the second still waits in the seat's laying.
-        Assert.True(seat.HasDown);
+        // After the 1 s wait the seat goes down: the first meld is on its way, the second waits in the seat's laying.
+        Assert.True(t.RunUntil(() => seat.HasDown, 2));
+        Assert.Equal(1, t.Now - start, 0.05);
         Assert.Equal("57", OfflineTable.Text("FirstMeldValue"));
         Assert.NotNull(deck.secondMeldZone);
         Assert.Equal(8, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(8, OfflineTable.Cards("Player_3_CloneHand"));
 
-        t.RunFor(2);
-        Assert.Equal("Kd Qd Jd", ComScene.Melds(t));
-        t.RunFor(2);
-        Assert.Equal("Kd Qd Jd|10d 9d 8d", ComScene.Melds(t));
-        Assert.Null(deck.secondMeldZone);
+        Assert.True(t.RunUntil(() => t.MeldsText() == "Kd Qd Jd", 2));
+        // Each meld is followed by its 2 s wait.
+        Assert.True(t.RunUntil(() => t.MeldsText() == "Kd Qd Jd|10d 9d 8d", 3));
+        Assert.True(t.RunUntil(() => deck.secondMeldZone is null, 2));
+        Assert.Equal(5, t.Now - start, 0.05);
         Assert.Equal(new[] { 0, 1 }, t.Click.GetAllMelds().Select(m => m.GetComponent<DropZone>()!.Id));
         Assert.All(t.Click.GetAllMelds(), m => Assert.False(m.GetComponent<DropZone>()!.Enabled));
         Assert.Equal(2, deck.NumberOfMelds);
@@ -55,8 +55,8 @@ public class ComTurnTests
         // 9s 7h 6h 5c 4c 3h 2s 2h: the 2s stands apart from the 3h by suit and one face.
         double handBack = RunUntilHumanTurn(t, start);
         Assert.Equal(6.5, handBack, 0.05);
-        Assert.Equal("2s", ComScene.Of("ThrowZone"));
-        Assert.Equal("9s 7h 6h 5c 4c 3h 2h", ComScene.Of("Player_3_Hand"));
+        Assert.Equal("2s", OfflineTable.Of("ThrowZone"));
+        Assert.Equal("9s 7h 6h 5c 4c 3h 2h", OfflineTable.Of("Player_3_Hand"));
         Assert.Equal(7, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.Equal(stock, deck.cards.Count);
         Assert.All(t.Click.GetAllMelds(), m => Assert.True(m.GetComponent<DropZone>()!.Enabled));
@@ -70,36 +70,36 @@ public class ComTurnTests
     [Fact]
     public void A_taken_thrown_card_that_completes_a_first_meld_is_kept_and_the_stock_is_left_alone()
     {
-        using var t = ComScene.Dealt();
+        using var t = OfflineTable.Dealt();
         var deck = t.Deck;
-        var seat = ComScene.Seat(t, 2);
-        ComScene.SetHand(t, 2, "Kd Qd Ah Kh Qh 5c 7h 2s 4c 9s 6h 3s 2h 8c");
-        ComScene.SetThrown(t, "Jd");
+        var seat = t.Seat(2);
+        t.SetHand(2, "Kd Qd Ah Kh Qh 5c 7h 2s 4c 9s 6h 3s 2h 8c");
+        t.SetThrown("Jd");
         var thrown = OfflineTable.Find("ThrowZone").GetChild(0);
         int stock = deck.cards.Count;
 
-        ComScene.StartTurn(t, 2);
+        t.StartComTurn(2);
         // The tentative take: a copy joins the hidden hand at once, the face-down row waits for the decision.
         Assert.True(seat.TookThrownCard);
-        Assert.Equal("Jd", ComScene.Of("Player_3_Hand").Split(' ')[^1]);
+        Assert.Equal("Jd", OfflineTable.Of("Player_3_Hand").Split(' ')[^1]);
         Assert.Equal(15, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
-        Assert.Equal("Jd", ComScene.Of("ThrowZone"));
+        Assert.Equal("Jd", OfflineTable.Of("ThrowZone"));
 
-        t.RunFor(1.1);
+        Assert.True(t.RunUntil(() => seat.HasDown, 2));
         Assert.False(seat.TookThrownCard);
-        Assert.True(seat.HasDown);
         Assert.Equal("60", OfflineTable.Text("FirstMeldValue"));
         // The thrown card itself flies toward the hand; the copy is the card that stays.
         Assert.Equal("Canvas", thrown.Parent!.Name);
         Assert.Equal(9, OfflineTable.Cards("Player_3_CloneHand"));
 
         // Its 6 s flight is cut after 3 s.
-        t.RunFor(2.95);
-        Assert.Null(thrown.Parent);
+        double taken = t.Now;
+        Assert.True(t.RunUntil(() => thrown.Parent is null, 4));
+        Assert.Equal(3, t.Now - taken, 0.05);
         Assert.False(thrown.IsDestroyed);
         Assert.True(t.RunUntil(() => deck.turn, 10));
-        Assert.Equal("Kd Qd Jd|Ah Kh Qh", ComScene.Melds(t));
+        Assert.Equal("Kd Qd Jd|Ah Kh Qh", t.MeldsText());
         Assert.Equal(stock, deck.cards.Count);
         Assert.Equal(8, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(8, OfflineTable.Cards("Player_3_CloneHand"));
@@ -110,41 +110,41 @@ public class ComTurnTests
     [Fact]
     public void A_taken_thrown_card_that_no_meld_uses_goes_back_and_the_seat_draws_and_waits_again()
     {
-        using var t = ComScene.Dealt();
+        using var t = OfflineTable.Dealt();
         var deck = t.Deck;
-        var seat = ComScene.Seat(t, 2);
-        ComScene.SetHand(t, 2, LowHand);
-        ComScene.SetThrown(t, "9h");
-        ComScene.SetStock(t, "5h", 3);
+        var seat = t.Seat(2);
+        t.SetHand(2, LowHand);
+        t.SetThrown("9h");
+        t.SetStock("5h", 3);
         double start = t.Now;
 
-        ComScene.StartTurn(t, 2);
+        t.StartComTurn(2);
         Assert.True(seat.TookThrownCard);
         Assert.Equal(15, OfflineTable.Cards("Player_3_Hand"));
-        t.RunFor(0.9);
-        Assert.Equal(3, deck.cards.Count);
 
         // After the 1 s wait and the search: the copy is destroyed, the draw empties the throw zone.
-        t.RunFor(0.2);
+        Assert.True(t.RunUntil(() => deck.cards.Count == 2, 2));
+        Assert.Equal(1, t.Now - start, 0.05);
         Assert.False(seat.TookThrownCard);
         Assert.False(seat.Drawed);
         Assert.Equal(2, deck.cards.Count);
-        Assert.Equal("-", ComScene.Of("ThrowZone"));
-        Assert.DoesNotContain("9h", ComScene.Of("Player_3_Hand").Split(' '));
-        Assert.Contains("5h", ComScene.Of("Player_3_Hand").Split(' '));
+        Assert.Equal("-", OfflineTable.Of("ThrowZone"));
+        Assert.DoesNotContain("9h", OfflineTable.Of("Player_3_Hand").Split(' '));
+        Assert.Contains("5h", OfflineTable.Of("Player_3_Hand").Split(' '));
         Assert.Equal(15, OfflineTable.Cards("Player_3_Hand"));
         // The back for the drawn card lands 0.4 s + 0.3 s after the draw.
-        t.RunFor(0.75);
-        Assert.Equal(15, OfflineTable.Cards("Player_3_CloneHand"));
+        double drawn = t.Now;
+        Assert.True(t.RunUntil(() => OfflineTable.Cards("Player_3_CloneHand") == 15, 1));
+        Assert.Equal(0.7, t.Now - drawn, 0.05);
 
         // The 2d stands apart from the 3h: thrown without a wait after the second 1 s.
         double handBack = RunUntilHumanTurn(t, start);
         Assert.Equal(3.5, handBack, 0.05);
-        Assert.Equal("2d", ComScene.Of("ThrowZone"));
+        Assert.Equal("2d", OfflineTable.Of("ThrowZone"));
         Assert.Equal(14, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.False(seat.HasDown);
-        Assert.Equal("", ComScene.Melds(t));
+        Assert.Equal("", t.MeldsText());
         Assert.Contains(t.Log, e => e.Message.StartsWith(ComTurnPlanner.ComTotalLog, StringComparison.Ordinal));
         Assert.Empty(t.Failures());
     }
@@ -154,22 +154,22 @@ public class ComTurnTests
     [InlineData(LowHand, 4.0)]
     public void An_empty_stock_at_the_draw_shows_the_notice_and_deals_again_without_scoring(string hand, double restartAfter)
     {
-        using var t = ComScene.Dealt();
+        using var t = OfflineTable.Dealt();
         var deck = t.Deck;
         foreach (var p in t.Match.Players) p.TotalScore = 4;
         t.Match.LastRoundWinnerId = 2;
-        ComScene.SetHand(t, 2, hand);
-        ComScene.SetThrown(t, "9d");
-        ComScene.SetStock(t, "5h", 0);
+        t.SetHand(2, hand);
+        t.SetThrown("9d");
+        t.SetStock("5h", 0);
         int serial = deck.RoundSerial;
         double start = t.Now;
 
         // Two cards: the seat draws at once. More: it takes the card, gives it back a second later, then draws.
-        ComScene.StartTurn(t, 2);
+        t.StartComTurn(2);
         Assert.True(t.RunUntil(() => GameObject.Find("NotificationMenu") is not null, 2));
         Assert.Equal(restartAfter - 3, t.Now - start, 0.05);
         Assert.Equal("The stock is out of cards", OfflineTable.Text("NotificationMenuText"));
-        Assert.Equal("-", ComScene.Of("ThrowZone"));
+        Assert.Equal("-", OfflineTable.Of("ThrowZone"));
 
         Assert.True(t.RunUntil(() => deck.RoundSerial > serial, 4));
         Assert.Equal(restartAfter, t.Now - start, 0.05);
@@ -177,7 +177,7 @@ public class ComTurnTests
         Assert.All(t.Match.Players, p => Assert.Equal(4, p.TotalScore));
         Assert.False(deck.score!.PanelShown);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         Assert.True(deck.turn);
         Assert.Equal(0, deck.CurrentPlayerTurn);
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));
@@ -187,31 +187,32 @@ public class ComTurnTests
     [Fact]
     public void Lay_offs_and_joker_exchanges_fly_and_the_search_starts_again_after_each()
     {
-        using var t = ComScene.Dealt();
+        using var t = OfflineTable.Dealt();
         var deck = t.Deck;
-        var seat = ComScene.Seat(t, 2);
+        var seat = t.Seat(2);
         seat.HasDown = true;
-        var run = ComScene.Lay(t, "5h 6h 7h");
-        var clubs = ComScene.Lay(t, "X Jc Qc");
+        var run = t.Meld("5h 6h 7h");
+        var clubs = t.Meld("X Jc Qc");
         var joker = clubs.GetChild(0);
-        ComScene.SetHand(t, 2, "8h 4s 10c 2d 9s");
-        ComScene.SetThrown(t, "-");
+        t.SetHand(2, "8h 4s 10c 2d 9s");
+        t.SetThrown("-");
         double start = t.Now;
 
-        ComScene.StartTurn(t, 2);
-        t.RunFor(1.05);
-        // The 10c takes the joker's place at once; then the 8h is on its way to the run's end.
-        Assert.Equal("10c Jc Qc", ComScene.Of(clubs));
+        t.StartComTurn(2);
+        // After the 1 s wait the 10c takes the joker's place at once; then the 8h is on its way to the run's end.
+        Assert.True(t.RunUntil(() => OfflineTable.Of(clubs) == "10c Jc Qc", 2));
+        Assert.Equal(1, t.Now - start, 0.05);
         Assert.Equal("Canvas", joker.Parent!.Name);
         var eight = GameObject.Find("Canvas")!.Children.Single(c => c.Name == Notation.Code("8h"));
-        Assert.Equal("5h 6h 7h", ComScene.Of(run));
+        Assert.Equal("5h 6h 7h", OfflineTable.Of(run));
         Assert.Equal(4, OfflineTable.Cards("Player_3_CloneHand"));
 
-        t.RunFor(0.5);
-        Assert.Equal("Player_3_Hand", joker.Parent!.Name);
-        t.RunFor(0.5);
-        Assert.Equal("5h 6h 7h 8h", ComScene.Of(run));
-        Assert.Same(run, eight.Parent);
+        // The joker flies for 0.5 s, the lay-off for 1 s.
+        Assert.True(t.RunUntil(() => joker.Parent?.Name == "Player_3_Hand", 1));
+        Assert.Equal(1.5, t.Now - start, 0.05);
+        Assert.True(t.RunUntil(() => eight.Parent == run, 1));
+        Assert.Equal(2, t.Now - start, 0.05);
+        Assert.Equal("5h 6h 7h 8h", OfflineTable.Of(run));
         // Off like the cards of the human's melds: a card whose button is only not interactable is drawn faded.
         Assert.False(eight.GetComponent<Button>()!.Interactable);
         Assert.False(eight.GetComponent<Button>()!.Enabled);
@@ -220,7 +221,7 @@ public class ComTurnTests
 
         double handBack = RunUntilHumanTurn(t, start);
         Assert.Equal(3.5, handBack, 0.05);
-        Assert.Contains("X", ComScene.Of("Player_3_Hand").Split(' '));
+        Assert.Contains("X", OfflineTable.Of("Player_3_Hand").Split(' '));
         Assert.Equal(3, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(3, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.Empty(t.Failures());
@@ -229,26 +230,25 @@ public class ComTurnTests
     [Fact]
     public void A_last_card_thrown_while_the_exchanged_joker_is_in_flight_does_not_end_the_round()
     {
-        using var t = ComScene.Dealt();
+        using var t = OfflineTable.Dealt();
         var deck = t.Deck;
-        var seat = ComScene.Seat(t, 2);
+        var seat = t.Seat(2);
         seat.HasDown = true;
-        var meld = ComScene.Lay(t, "X 6h 7h");
-        ComScene.SetHand(t, 2, "5h 9c");
-        ComScene.SetThrown(t, "-");
+        var meld = t.Meld("X 6h 7h");
+        t.SetHand(2, "5h 9c");
+        t.SetThrown("-");
         double start = t.Now;
 
-        ComScene.StartTurn(t, 2);
-        t.RunFor(1.05);
+        t.StartComTurn(2);
         // The exchange leaves one card in the hand while the joker flies: that card is thrown.
-        Assert.Equal("5h 6h 7h", ComScene.Of(meld));
+        Assert.True(t.RunUntil(() => OfflineTable.Of(meld) == "5h 6h 7h", 2));
         Assert.Equal(0, OfflineTable.Cards("Player_3_Hand"));
 
         double handBack = RunUntilHumanTurn(t, start);
         Assert.Equal(4.5, handBack, 0.05);
-        Assert.Equal("X", ComScene.Of("Player_3_Hand"));
+        Assert.Equal("X", OfflineTable.Of("Player_3_Hand"));
         Assert.Equal(1, OfflineTable.Cards("Player_3_CloneHand"));
-        Assert.Equal("9c", ComScene.Of("ThrowZone"));
+        Assert.Equal("9c", OfflineTable.Of("ThrowZone"));
         Assert.False(deck.score!.PanelShown);
         Assert.Equal(0, t.Match.LastRoundWinnerId);
         Assert.Empty(t.Failures());
@@ -257,21 +257,22 @@ public class ComTurnTests
     [Fact]
     public void A_seat_goes_out_with_its_last_card_once_it_lies_on_the_throw_zone()
     {
-        using var t = ComScene.Dealt();
+        using var t = OfflineTable.Dealt();
         var deck = t.Deck;
-        ComScene.Seat(t, 2).HasDown = true;
-        ComScene.SetHand(t, 2, "9c");
-        ComScene.SetThrown(t, "-");
+        t.Seat(2).HasDown = true;
+        t.SetHand(2, "9c");
+        t.SetThrown("-");
         double start = t.Now;
 
-        ComScene.StartTurn(t, 2);
+        t.StartComTurn(2);
         Assert.True(t.RunUntil(() => deck.score!.PanelShown, 5));
         Assert.Equal(3.0, t.Now - start, 0.05);
-        Assert.Equal("9c", ComScene.Of("ThrowZone"));
+        Assert.Equal("9c", OfflineTable.Of("ThrowZone"));
         Assert.Equal(2, t.Match.LastRoundWinnerId);
         // The human, who opened the round, still holds its 15 cards.
         Assert.Equal(15, t.Match.Players[0].TotalScore);
-        t.RunFor(3);
+        // Nothing hands the turn on after the round's end.
+        t.RunFor(ComTurnDriver.ComBeforeHandOffMilliseconds / 1000.0 + 1);
         Assert.False(deck.turn);
         Assert.Empty(t.Failures());
     }
@@ -287,19 +288,19 @@ public class ComTurnTests
     [Fact]
     public void A_seat_that_is_down_and_can_place_nothing_it_would_lay_off_still_throws_at_once()
     {
-        using var t = ComScene.Dealt();
+        using var t = OfflineTable.Dealt();
         var deck = t.Deck;
-        ComScene.Seat(t, 2).HasDown = true;
+        t.Seat(2).HasDown = true;
         deck.ComTable = new EveryCardCovers(deck.ComTable);
-        ComScene.SetHand(t, 2, "5h 9s Kd 2d 7c");
-        ComScene.SetThrown(t, "-");
+        t.SetHand(2, "5h 9s Kd 2d 7c");
+        t.SetThrown("-");
         double start = t.Now;
 
-        ComScene.StartTurn(t, 2);
+        t.StartComTurn(2);
         // No card qualifies: the second fallback throws the sorted hand's first card and waits 2 s.
         double handBack = RunUntilHumanTurn(t, start);
         Assert.Equal(4.5, handBack, 0.05);
-        Assert.Equal("Kd", ComScene.Of("ThrowZone"));
+        Assert.Equal("Kd", OfflineTable.Of("ThrowZone"));
         Assert.Empty(t.Failures());
     }
 
@@ -309,14 +310,14 @@ public class ComTurnTests
     [InlineData(false, true, 2)]
     public void The_turn_goes_to_the_next_seat_in_play_or_back_to_the_human(bool lastSeatOut, bool automatic, int next)
     {
-        using var t = ComScene.Dealt(players: 3);
+        using var t = OfflineTable.Dealt(players: 3);
         var deck = t.Deck;
-        if (lastSeatOut) ComScene.Seat(t, 2).IsEliminated = true;
+        if (lastSeatOut) t.Seat(2).IsEliminated = true;
         if (automatic) deck.SetAutomaticPlayOnAndOff();
-        ComScene.SetHand(t, 1, LowHand);
-        ComScene.SetThrown(t, "-");
+        t.SetHand(1, LowHand);
+        t.SetThrown("-");
 
-        ComScene.StartTurn(t, 1);
+        t.StartComTurn(1);
         Assert.True(t.RunUntil(() => deck.CurrentPlayerTurn != 1, 10));
         Assert.Equal(next, deck.CurrentPlayerTurn);
         Assert.Equal(next == 0, deck.turn);
@@ -340,14 +341,15 @@ public class ComTurnTests
     [InlineData("RestartRound")]
     public void A_turn_stops_at_its_next_wait_once_its_table_is_left_or_its_round_dealt_again(string how)
     {
-        using var t = ComScene.Dealt();
+        using var t = OfflineTable.Dealt();
         var old = t.Deck;
-        ComScene.SetHand(t, 2, "5c 7h Kd 2s 4c Qd 9s Jd 6h 10d 3h 9d 2h 8d");
-        ComScene.SetThrown(t, "-");
-        ComScene.StartTurn(t, 2);
+        t.SetHand(2, "5c 7h Kd 2s 4c Qd 9s Jd 6h 10d 3h 9d 2h 8d");
+        t.SetThrown("-");
+        t.StartComTurn(2);
         // The first meld is on the table, the second waits for its turn.
-        t.RunFor(1.5);
+        Assert.True(t.RunUntil(() => t.MeldsText() != "", 3));
         Assert.NotNull(old.secondMeldZone);
+        int serial = old.RoundSerial;
 
         if (how == "RestartRound")
         {
@@ -359,10 +361,23 @@ public class ComTurnTests
             t.Host.Step();
             t.Press(how);
         }
-        t.RunFor(12);
+        if (how == "QuitButton")
+        {
+            // The first page; the stopped turn's remaining waits pass without a move or a failure.
+            Assert.True(t.RunUntil(() => t.Host.Runtime.Scenes.ActiveScene.Name == "LoginAndRegister", 2));
+            t.Host.RunFor(3);
+            Assert.Null(GameObject.Find("Player_1_Hand"));
+            Assert.Empty(t.Failures());
+            return;
+        }
+        // A new deal on this table, or a new table; its deal outlasts every wait the stopped turn had left.
+        Assert.True(t.RunUntil(() => GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() is { } d
+            && (!ReferenceEquals(d, old) || d.RoundSerial > serial), 2));
+        t.FinishDeal();
+        t.RunUntilOpened();
 
         Assert.Empty(t.Failures());
-        // The table of the new deal (the first page's stand-in opens a new match too): no meld was laid and no hand-off came from the stopped turn.
+        // The table of the new deal: no meld was laid and no hand-off came from the stopped turn.
         var deck = t.Deck;
         Assert.Equal(how == "RestartRound", ReferenceEquals(old, deck));
         Assert.False(deck.Dealing);
@@ -372,6 +387,28 @@ public class ComTurnTests
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));
         Assert.Equal(14, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
-        Assert.False(ComScene.Seat(t, 2).HasDown);
+        Assert.False(t.Seat(2).HasDown);
+    }
+
+    [Fact]
+    public void A_joker_still_flying_when_the_round_is_dealt_again_stays_out_of_the_new_round()
+    {
+        using var t = OfflineTable.Dealt();
+        t.Seat(2).HasDown = true;
+        var meld = t.Meld("X 6h 7h");
+        var joker = meld.GetChild(0);
+        t.SetHand(2, "5h 9c 2d");
+        t.SetThrown("-");
+
+        t.StartComTurn(2);
+        Assert.True(t.RunUntil(() => joker.Parent?.Name == "Canvas", 3));
+        t.Deck.RestartRound();
+        t.FinishDeal();
+        t.RunUntilOpened();
+
+        Assert.True(joker.IsDestroyed);
+        Assert.Equal(14, OfflineTable.Cards("Player_3_Hand"));
+        Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
+        Assert.Empty(t.Failures());
     }
 }

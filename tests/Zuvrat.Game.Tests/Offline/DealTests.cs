@@ -67,7 +67,7 @@ public class DealTests
     {
         using var t = new OfflineTable(3, frameSeconds: Frame);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var deck = t.Deck;
         t.Match.LastRoundWinnerId = 2;
         deck.NewRound();
@@ -90,12 +90,12 @@ public class DealTests
     {
         using var t = new OfflineTable(3);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         t.Match.LastRoundWinnerId = 2;
         t.Match.Players[2].IsEliminated = true;
         t.Deck.NewRound();
         t.FinishDeal();
-        t.RunFor(0.5);
+        t.RunUntilOpened();
 
         Assert.Equal(0, t.Match.LastRoundWinnerId);
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));

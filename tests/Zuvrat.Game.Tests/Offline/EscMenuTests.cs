@@ -21,7 +21,8 @@ public class EscMenuTests
     {
         using var t = new OfflineTable(2);
         Assert.Equal(0, OfflineTable.Find("EscMenu").SiblingIndex);
-        t.RunFor(1);
+        Assert.True(t.RunUntil(() => OfflineTable.Cards("Player_1_Hand") > 0, 2));
+        Assert.True(t.Deck.Dealing);
         Back(t);
         Assert.False(MenuShown());
 
@@ -45,8 +46,6 @@ public class EscMenuTests
 
     [Theory]
     [InlineData("NewGameButton")]
-    [InlineData("QuitButton")]
-    [InlineData("MainMenuButton")]
     [InlineData("PlayAgainButton")]
     public void Leaving_the_table_opens_a_new_match_with_the_same_seats(string button)
     {
@@ -54,12 +53,12 @@ public class EscMenuTests
         t.FinishDeal();
         var old = t.Deck;
         old.Match.Players[1].TotalScore = 20;
-        if (button is "MainMenuButton" or "PlayAgainButton")
+        if (button is "PlayAgainButton")
         {
             ScoreTests.SetHand(t, "Player_1_Hand", 0);
             t.Match.Players[0].TotalScore = 40;
             t.Deck.RoundEnded();
-            t.RunFor(4);
+            Assert.True(t.RunUntil(() => GameObject.Find("PopupNotificationMenu") is not null, 6));
         }
         t.Press(button);
         Assert.True(t.RunUntil(() => GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() is { RoundSerial: > 0 } d && d != old, 1));

@@ -27,7 +27,7 @@ public class FlightTests
     {
         using var t = new OfflineTable(2, frameSeconds: Frame);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var deck = t.Deck;
         var anim = OfflineTable.Find("CardsAnimations").GetComponent<CardsAnimations>()!;
         var hand = OfflineTable.Find("Player_1_Hand");

@@ -14,9 +14,9 @@ public class HumanDragTests
     [InlineData(5, 1, "5h Ks 6h 7h 8h 9h")]
     public void A_card_dropped_on_the_hand_takes_the_place_its_x_points_at(int from, int between, string expected)
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand("5h 6h 7h 8h 9h Ks");
-        var hand = HumanTable.HandGo;
+        var hand = OfflineTable.HandGo;
         var card = hand.GetChild(from);
         // Between card `between - 1` and card `between`, counted without the dragged card.
         var others = hand.Children.Where(c => c != card).ToList();
@@ -24,7 +24,7 @@ public class HumanDragTests
 
         h.Host.Drag(card, new Vector2(x, hand.Position.Y));
 
-        Assert.Equal(expected, HumanTable.Hand());
+        Assert.Equal(expected, OfflineTable.Hand());
         Assert.Same(hand, card.Parent);
         Assert.True(card.GetComponent<CanvasGroup>()!.BlocksRaycasts);
         Assert.DoesNotContain(hand.Children, c => c.Name == CardCodes.PlaceholderName);
@@ -34,12 +34,12 @@ public class HumanDragTests
     [Fact]
     public void Over_the_throw_zone_a_card_shrinks_and_released_elsewhere_it_returns_to_its_place()
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand("5h 6h 7h 8h Ks");
         h.HandBack();
         var card = h.Card("7h");
         var input = h.Host.Runtime.Input;
-        var throwZone = HumanTable.Center("ThrowZone");
+        var throwZone = OfflineTable.Center("ThrowZone");
 
         input.PointerDown(card.Position);
         h.Host.Step();
@@ -51,15 +51,14 @@ public class HumanDragTests
         // Before the draw the throw zone takes no drops, so it does not react either.
         Assert.Equal(Vector3.One, card.LocalScale);
         Assert.Same(OfflineTable.Find("PlayGround"), card.Parent);
-        Assert.Equal(2, HumanTable.HandGo.Children.ToList().FindIndex(c => c.Name == CardCodes.PlaceholderName));
+        Assert.Equal(2, OfflineTable.HandGo.Children.ToList().FindIndex(c => c.Name == CardCodes.PlaceholderName));
         input.PointerUp(throwZone);
         h.Host.Step();
-        Assert.Equal("5h 6h 7h 8h Ks", HumanTable.Hand());
+        Assert.Equal("5h 6h 7h 8h Ks", OfflineTable.Hand());
 
         // After the draw it does: 0.7 over it, 1 again off it, and a release over the table goes home.
         h.SetStock("2c 2c 2c");
-        h.Tap("Draw");
-        h.RunFor(0.5);
+        h.Draw();
         float startX = card.Position.X;
         input.PointerDown(card.Position);
         h.Host.Step();
@@ -75,7 +74,7 @@ public class HumanDragTests
         Assert.Equal(Vector3.One, card.LocalScale);
         input.PointerUp(above);
         h.Host.Step();
-        Assert.Equal("5h 6h 7h 8h Ks 2c", HumanTable.Hand());
+        Assert.Equal("5h 6h 7h 8h Ks 2c", OfflineTable.Hand());
         Assert.Equal(0, OfflineTable.Cards("ThrowZone"));
         Assert.True(h.Deck.turn);
         Assert.Empty(h.Failures());
@@ -84,7 +83,7 @@ public class HumanDragTests
     [Fact]
     public void Cards_in_a_meld_or_on_the_throw_zone_stay_put()
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand("5h 6h Ks");
         var meld = h.Meld("2d 3d 4d");
         h.SetThrown("9c");
@@ -93,12 +92,12 @@ public class HumanDragTests
         var thrown = OfflineTable.Find("ThrowZone").GetChild(0);
         thrown.GetComponent<DragCard>()!.Enabled = true;
 
-        h.Host.Drag(meld.GetChild(1), HumanTable.HandGo.Position);
-        h.Host.Drag(thrown, HumanTable.HandGo.Position);
+        h.Host.Drag(meld.GetChild(1), OfflineTable.HandGo.Position);
+        h.Host.Drag(thrown, OfflineTable.HandGo.Position);
 
         Assert.Equal(new[] { "2d 3d 4d" }, h.Melds());
-        Assert.Equal("9c", HumanTable.ThrowZone());
-        Assert.Equal("5h 6h Ks", HumanTable.Hand());
+        Assert.Equal("9c", OfflineTable.ThrowZone());
+        Assert.Equal("5h 6h Ks", OfflineTable.Hand());
         Assert.Empty(h.Failures());
     }
 
@@ -127,7 +126,7 @@ public class HumanDragTests
     [MemberData(nameof(LayOffs))]
     public void A_card_dropped_on_a_meld_is_laid_off_where_its_slot_is(LayOff c)
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand(c.Hand);
         var meld = h.Meld(c.Meld);
         if (c.Down) h.GoneDown();
@@ -135,19 +134,19 @@ public class HumanDragTests
         else h.HandBack();
         var card = h.Card(c.Card);
 
-        h.Drag(c.Card, HumanTable.MeldEnd(meld, c.Right));
+        h.Drag(c.Card, OfflineTable.MeldEnd(meld, c.Right));
         h.Host.Step();
 
         Assert.Equal(new[] { c.MeldAfter }, h.Melds());
-        Assert.Equal(c.HandAfter, HumanTable.Hand());
+        Assert.Equal(c.HandAfter, OfflineTable.Hand());
         bool laid = c.MeldAfter != c.Meld;
         Assert.Equal(laid ? new[] { card.Name } : Array.Empty<string>(), h.Deck.ThisTurnCovers);
         Assert.Equal(!laid, card.GetComponent<Button>()!.IsInteractable());
         Assert.DoesNotContain(meld.Children, x => x.Name == CardCodes.PlaceholderName);
         // A lay-off that fits clears the selection, taken or not; a drop that does not fit leaves it.
         Assert.Equal(c.Judged || c.BeforeDraw ? 0 : 1, h.Click.select.Count);
-        Assert.Equal(!c.Judged && !c.BeforeDraw, HumanTable.Shown("ThrowCardButton"));
-        if (c.Judged) Assert.Empty(HumanTable.Marked());
+        Assert.Equal(!c.Judged && !c.BeforeDraw, OfflineTable.Shown("ThrowCardButton"));
+        if (c.Judged) Assert.Empty(OfflineTable.Marked());
         Assert.Empty(h.Failures());
     }
 
@@ -157,25 +156,25 @@ public class HumanDragTests
     [InlineData("9c X 9s", "9d", "9c 9d 9s")]
     public void A_card_dropped_on_a_meld_with_its_joker_takes_the_jokers_place(string meldCards, string card, string after)
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand(card + " Ks");
         var meld = h.Meld(meldCards);
         h.GoneDown();
         var go = h.Card(card);
 
         h.Drag(card, meld.GetChild(1).Position);
-        double dropped = h.T.Now;
+        double dropped = h.Now;
         // The joker flies to the hand in 0.5 s; meanwhile the card is back in the hand, locked.
-        Assert.Same(HumanTable.HandGo, go.Parent);
+        Assert.Same(OfflineTable.HandGo, go.Parent);
         Assert.False(go.GetComponent<Button>()!.IsInteractable());
         Assert.False(go.GetComponent<DragCard>()!.Enabled);
         Assert.True(h.RunUntil(() => go.Parent == meld, 0.6));
         Assert.True(h.RunUntil(() => go.SiblingIndex == after.Split(' ').ToList().IndexOf(card), 0.6));
-        Assert.InRange(h.T.Now - dropped, 0.95, 1.1);
+        Assert.InRange(h.Now - dropped, 0.95, 1.1);
 
         Assert.Equal(new[] { after }, h.Melds());
-        Assert.Equal("Ks X", HumanTable.Hand());
-        var joker = HumanTable.HandGo.GetChild(1);
+        Assert.Equal("Ks X", OfflineTable.Hand());
+        var joker = OfflineTable.HandGo.GetChild(1);
         Assert.True(joker.GetComponent<Button>()!.IsInteractable());
         Assert.True(joker.GetComponent<DragCard>()!.Enabled);
         Assert.Empty(h.Deck.ThisTurnCovers);
@@ -186,23 +185,23 @@ public class HumanDragTests
     [Fact]
     public void A_selected_card_dropped_for_a_joker_can_no_longer_be_thrown()
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand("6h 9c Ks");
         var meld = h.Meld("5h X 7h");
         h.GoneDown();
         h.Select("6h");
-        Assert.True(HumanTable.Shown("ThrowCardButton"));
+        Assert.True(OfflineTable.Shown("ThrowCardButton"));
 
         h.Drag("6h", meld.GetChild(1).Position);
         // The card is on its way into the meld: it is no longer the selection to throw.
         Assert.Empty(h.Click.select);
-        Assert.False(HumanTable.Shown("ThrowCardButton"));
+        Assert.False(OfflineTable.Shown("ThrowCardButton"));
         h.Click.ThrowCardButton();
-        h.RunFor(1.5);
+        Assert.True(h.RunUntil(() => OfflineTable.Hand() == "9c Ks X" && h.Melds()[0] == "5h 6h 7h", 2));
 
         Assert.Equal(new[] { "5h 6h 7h" }, h.Melds());
-        Assert.Equal("9c Ks X", HumanTable.Hand());
-        Assert.Equal("-", HumanTable.ThrowZone());
+        Assert.Equal("9c Ks X", OfflineTable.Hand());
+        Assert.Equal("-", OfflineTable.ThrowZone());
         Assert.True(h.Deck.turn);
         Assert.Equal(0, h.Deck.CurrentPlayerTurn);
         Assert.Empty(h.Failures());
@@ -211,7 +210,7 @@ public class HumanDragTests
     [Fact]
     public void The_last_card_dropped_on_the_throw_zone_while_the_drawn_card_flies_in_does_not_go_out()
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand("Ks");
         h.SetThrown("2d");
         h.HandBack();
@@ -219,31 +218,30 @@ public class HumanDragTests
         h.Tap("Draw");
 
         // The drawn card is still on its way: the hand is not empty, so this throw cannot end the round.
-        h.Drag("Ks", HumanTable.Center("ThrowZone"));
-        h.RunFor(0.5);
+        h.Drag("Ks", OfflineTable.Center("ThrowZone"));
+        Assert.True(h.RunUntil(() => !h.Deck.CardComingIntoHand, 1));
 
         Assert.True(h.Deck.turn);
         Assert.Equal(0, h.Deck.CurrentPlayerTurn);
-        Assert.Equal("Ks 3c", HumanTable.Hand());
+        Assert.Equal("Ks 3c", OfflineTable.Hand());
         Assert.Empty(h.Failures());
     }
 
     [Fact]
     public void A_card_dropped_on_the_empty_throw_zone_after_the_draw_ends_the_turn()
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand("5h 9c Ks");
         h.SetThrown("2d");
         h.HandBack();
         h.SetStock("3c 3c 3c");
-        h.Tap("Draw");
-        h.RunFor(0.5);
+        h.Draw();
 
         var ks = h.Card("Ks");
-        h.Drag("Ks", HumanTable.Center("ThrowZone"));
+        h.Drag("Ks", OfflineTable.Center("ThrowZone"));
 
         // Judged and accepted at the drop: the computer seat already plays (and its draw clears the zone).
-        Assert.Equal("5h 9c 3c", HumanTable.Hand());
+        Assert.Equal("5h 9c 3c", OfflineTable.Hand());
         Assert.Equal(Vector3.One, ks.LocalScale);
         Assert.NotEqual(0, h.Deck.CurrentPlayerTurn);
         Assert.False(h.Deck.turn);
@@ -255,7 +253,7 @@ public class HumanDragTests
     [InlineData(false)]
     public void A_drop_the_throw_zone_refuses_goes_home_and_does_not_end_the_turn(bool occupied)
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand("5h 9c Ks 2d");
         if (occupied)
         {
@@ -269,16 +267,17 @@ public class HumanDragTests
             h.Tap("ThrowCardButton");
         }
 
-        h.Drag("9c", HumanTable.Center("ThrowZone"));
+        h.Drag("9c", OfflineTable.Center("ThrowZone"));
 
         Assert.Equal(0, h.Deck.CurrentPlayerTurn);
         Assert.True(h.Deck.turn);
-        Assert.Equal(occupied ? "5h 9c Ks 2d" : "5h 9c 2d", HumanTable.Hand());
-        Assert.Equal(occupied ? "Qc" : "-", HumanTable.ThrowZone());
-        h.RunFor(1.1);
+        Assert.Equal(occupied ? "5h 9c Ks 2d" : "5h 9c 2d", OfflineTable.Hand());
+        Assert.Equal(occupied ? "Qc" : "-", OfflineTable.ThrowZone());
+        Assert.True(h.RunUntil(() => !h.Click.Throwing, 1.2));
+        h.Host.Step();
         // Only the card thrown by the button lands and ends the turn.
-        Assert.Equal(occupied ? "5h 9c Ks 2d" : "5h 9c 2d", HumanTable.Hand());
-        if (occupied) Assert.Equal("Qc", HumanTable.ThrowZone());
+        Assert.Equal(occupied ? "5h 9c Ks 2d" : "5h 9c 2d", OfflineTable.Hand());
+        if (occupied) Assert.Equal("Qc", OfflineTable.ThrowZone());
         Assert.Equal(occupied, h.Deck.turn);
         Assert.Empty(h.Failures());
     }
@@ -286,7 +285,7 @@ public class HumanDragTests
     [Fact]
     public void An_object_with_the_plain_drag_follows_the_pointer()
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         var go = new GameObject("Follower") { Size = new Vector2(40, 40) };
         go.SetParent(OfflineTable.Find("Canvas"), false);
         go.Position = new Vector2(300, 200);

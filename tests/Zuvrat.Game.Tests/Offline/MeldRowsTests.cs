@@ -10,7 +10,7 @@ public class MeldRowsTests
     {
         var t = new OfflineTable(2);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         return t;
     }
 
@@ -62,9 +62,16 @@ public class MeldRowsTests
         if (dragging) new GameObject(GameObject.DefaultName).SetParent(last, false);
         Assert.True(t.RunUntil(() => GameObject.Find("Scrollbar Horizontal") is not null, 1));
 
-        t.RunFor(2.9);
-        Assert.Equal(new[] { 3 }, Rows());
-        t.RunFor(0.2);
+        double shown = t.Now;
+        if (dragging)
+        {
+            t.RunFor(HorizontalScrollBarControl.DelaySeconds + 0.1);
+        }
+        else
+        {
+            Assert.True(t.RunUntil(() => Rows().Length > 1, 4));
+            Assert.Equal(HorizontalScrollBarControl.DelaySeconds, t.Now - shown, 0.05);
+        }
         Assert.Equal(after, Rows());
         if (!dragging) Assert.Same(last, t.Click.GetTheLastMeld());
         Assert.Empty(t.Failures());
@@ -120,7 +127,7 @@ public class MeldRowsTests
         t.Press("MakeMeldButton");
         // One press lays one meld: the button goes at once.
         Assert.Null(GameObject.Find("MakeMeldButton"));
-        t.RunFor(1.7);
+        Assert.True(t.RunUntil(() => !t.Click.LayingMeld, 2));
 
         Assert.Equal(new[] { 1 }, Rows());
         Assert.Equal(new[] { "104", "103", "102" }, OfflineTable.Names("Meld(Clone)"));

@@ -16,6 +16,7 @@ public class NoticeTests
         Assert.True(toast.GameObject.ActiveSelf);
         Assert.Equal("This card can still be laid off: 3 penalty points", OfflineTable.Text("NotificationText"));
         Assert.Equal("show", toast.GetComponent<Animator>()!.CurrentState);
+        double first = t.Now;
 
         t.RunFor(1);
         t.Doubles.Localization.CurrentLanguage = Languages.Arabic;
@@ -24,8 +25,9 @@ public class NoticeTests
         Assert.Equal(PhraseTables.Notices[NotificationsTexts.DeckOutOfCards].Arabic, text.Value);
         Assert.True(text.RightToLeft);
 
-        t.RunFor(0.55);
-        Assert.False(toast.GameObject.ActiveSelf);
+        // The first alert's 1.5 s end hide the toast, the second's text with it.
+        Assert.True(t.RunUntil(() => !toast.GameObject.ActiveSelf, 1));
+        Assert.Equal(1.5, t.Now - first, 0.05);
         t.RunFor(1.5);
         Assert.False(toast.GameObject.ActiveSelf);
     }
@@ -39,9 +41,8 @@ public class NoticeTests
         var text = OfflineTable.Find("NotificationMenuText").GetComponent<Text>()!;
         Assert.Equal(PhraseTables.Notices[NotificationsTexts.LessThanFirstMeld].Arabic, text.Value);
         Assert.True(text.RightToLeft);
-        t.RunFor(1.95);
-        Assert.NotNull(GameObject.Find("NotificationMenu"));
-        t.RunFor(0.1);
-        Assert.Null(GameObject.Find("NotificationMenu"));
+        double shown = t.Now;
+        Assert.True(t.RunUntil(() => GameObject.Find("NotificationMenu") is null, 3));
+        Assert.Equal(2, t.Now - shown, 0.05);
     }
 }

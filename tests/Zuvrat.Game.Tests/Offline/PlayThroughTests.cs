@@ -12,7 +12,7 @@ public class PlayThroughTests
     {
         using var t = new OfflineTable(players, seed: 3);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var deck = t.Deck;
         int serial = deck.RoundSerial;
         OfflineTable.Find("Player_1_Hand").GetChild(0).GetComponent<Button>()!.Press();

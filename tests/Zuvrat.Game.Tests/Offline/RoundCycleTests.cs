@@ -20,12 +20,12 @@ public class RoundCycleTests
     {
         using var t = new OfflineTable(3);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var deck = t.Deck;
         int stock = deck.cards.Count;
         // Hands that no card can bring to a first meld: each computer seat gives the thrown card back and draws.
-        ComScene.SetHand(t, 1, LowHand);
-        ComScene.SetHand(t, 2, LowHand);
+        t.SetHand(1, LowHand);
+        t.SetHand(2, LowHand);
 
         ThrowFirstCard(t);
         Assert.True(t.RunUntil(() => deck.CurrentPlayerTurn == 1, 3));
@@ -39,7 +39,8 @@ public class RoundCycleTests
         Assert.True(OfflineTable.Find("Draw").GetComponent<Button>()!.Interactable);
         Assert.True(OfflineTable.Find("DrawGlow").ActiveSelf);
         Assert.Equal(stock - 2, deck.cards.Count);
-        t.RunFor(1);
+        // The last seat's drawn card shows as a back 0.7 s after its draw.
+        Assert.True(t.RunUntil(() => OfflineTable.Cards("Player_3_CloneHand") == 14, 1));
         Assert.Equal(14, OfflineTable.Cards("Player_2_CloneHand"));
         Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.Equal(1, OfflineTable.Cards("ThrowZone"));
@@ -47,7 +48,7 @@ public class RoundCycleTests
         // The human draws: the thrown card leaves the table and the stock card joins the hand.
         t.Press("Draw");
         Assert.False(OfflineTable.Find("Draw").GetComponent<Button>()!.Interactable);
-        t.RunFor(0.5);
+        Assert.True(t.RunUntil(() => !deck.CardComingIntoHand, 1));
         Assert.Equal(0, OfflineTable.Cards("ThrowZone"));
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));
         Assert.Equal(stock - 3, deck.cards.Count);
@@ -60,7 +61,7 @@ public class RoundCycleTests
     {
         using var t = new OfflineTable(2);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var deck = t.Deck;
         ThrowFirstCard(t);
         Assert.True(t.RunUntil(() => !deck.turn, 3));
@@ -73,7 +74,7 @@ public class RoundCycleTests
         t.Press("TakeYesButton");
         Assert.Equal(0, dialog.SiblingIndex);
         Assert.False(OfflineTable.Find("Draw").GetComponent<Button>()!.Interactable);
-        t.RunFor(1.1);
+        Assert.True(t.RunUntil(() => !t.Deck.CardComingIntoHand, 2));
 
         Assert.Equal(thrown, OfflineTable.Names("Player_1_Hand").Last());
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));
@@ -92,7 +93,7 @@ public class RoundCycleTests
     {
         using var t = new OfflineTable(2);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var deck = t.Deck;
         foreach (var p in t.Match.Players) p.TotalScore = 5 + p.PlayerId;
         int serial = deck.RoundSerial;
@@ -110,7 +111,7 @@ public class RoundCycleTests
         else
         {
             // A hand of two leaves the thrown card alone and draws at once.
-            ComScene.SetHand(t, 2, "5c 9h");
+            t.SetHand(2, "5c 9h");
             ThrowFirstCard(t);
         }
         // The computer draws once the 1 s throw flight has ended its turn.
@@ -127,7 +128,7 @@ public class RoundCycleTests
         Assert.Equal(0, t.Match.LastRoundWinnerId);
         Assert.Equal(new[] { 5, 7 }, t.Match.Players.Select(p => p.TotalScore));
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));
         Assert.Equal(14, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(0, deck.CurrentPlayerTurn);

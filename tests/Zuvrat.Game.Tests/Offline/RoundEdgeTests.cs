@@ -13,7 +13,7 @@ public class RoundEdgeTests
     [InlineData("5h", 6)]
     public void A_card_held_in_a_drag_when_a_computer_goes_out_is_counted(string hand, int expectedTotal)
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand(hand);
         h.Human.TotalScore = 5;
         var card = h.Card("5h");
@@ -24,12 +24,12 @@ public class RoundEdgeTests
         h.Host.Step();
         Assert.Same(OfflineTable.Find("PlayGround"), card.Parent);
 
-        ScoreTests.SetHand(h.T, "Player_3_Hand", 0);
+        ScoreTests.SetHand(h, "Player_3_Hand", 0);
         h.Deck.RoundEnded();
 
         // Two cards left count 2; a single held card counts 1 and is not taken for going out (-1).
         Assert.Equal(expectedTotal, h.Human.TotalScore);
-        Assert.Equal(0, h.T.Match.Players[1].TotalScore);
+        Assert.Equal(0, h.Match.Players[1].TotalScore);
         input.PointerUp(card.Position);
         h.Host.Step();
         Assert.Empty(h.Failures());
@@ -40,10 +40,9 @@ public class RoundEdgeTests
     [InlineData(true)]
     public void A_notice_up_when_the_round_ends_or_restarts_does_not_stay(bool restart)
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.Deck.StartCoroutine(h.Deck.AlertNotification(Zuvrat.Game.Shell.NotificationsTexts.ThrowCover, Deck.NoticeSeconds));
-        h.RunFor(0.5);
-        Assert.NotNull(HumanTable.Notice());
+        Assert.NotNull(OfflineTable.Notice());
 
         if (restart)
         {
@@ -51,13 +50,14 @@ public class RoundEdgeTests
         }
         else
         {
-            ScoreTests.SetHand(h.T, "Player_1_Hand", 0);
+            ScoreTests.SetHand(h, "Player_1_Hand", 0);
             h.Deck.RoundEnded();
-            Assert.Null(HumanTable.Notice());
+            Assert.Null(OfflineTable.Notice());
             h.Tap("NextRoundButton");
         }
-        h.RunFor(3);
-        Assert.Null(HumanTable.Notice());
+        // Past the time the notice would have been up.
+        h.RunFor(Deck.NoticeSeconds + 1);
+        Assert.Null(OfflineTable.Notice());
         Assert.Empty(h.Failures());
     }
 
@@ -75,7 +75,7 @@ public class RoundEdgeTests
         Assert.Equal(serial + 1, deck.RoundSerial);
         t.Host.Step();
         Assert.Equal(deck.cards.Count, OfflineTable.Cards("Draw"));
-        Assert.Equal(Deck.HandSize, OfflineTable.Cards("Player_2_Hand"));
+        Assert.Equal(TableDealer.HandSize, OfflineTable.Cards("Player_2_Hand"));
         Assert.Equal(2, t.Log.Count(e => e.Level == Zuvrat.Engine.Platform.LogLevel.Warning && e.Message.StartsWith("ComDraw", StringComparison.Ordinal)));
         t.FinishDeal();
         Assert.Equal(serial + 1, deck.RoundSerial);
@@ -85,11 +85,11 @@ public class RoundEdgeTests
     [Fact]
     public void The_score_panel_takes_every_tap_while_it_is_up()
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand("5h 6h");
-        var reachable = new[] { "AutomaticPlayButton", "BackgroundButton", "Draw", "ThrowZone" }.Select(HumanTable.Center).ToList();
+        var reachable = new[] { "AutomaticPlayButton", "BackgroundButton", "Draw", "ThrowZone" }.Select(OfflineTable.Center).ToList();
         reachable.Add(h.Card("5h").Position);
-        ScoreTests.SetHand(h.T, "Player_3_Hand", 0);
+        ScoreTests.SetHand(h, "Player_3_Hand", 0);
         h.Deck.RoundEnded();
         Assert.True(h.Deck.score!.PanelShown);
 
@@ -125,7 +125,7 @@ public class RoundEdgeTests
 
         Assert.Null(thrown);
         Assert.Contains(t.Log, e => e.Level == Zuvrat.Engine.Platform.LogLevel.Warning);
-        Assert.True(t.RunUntil(() => GameObject.Find("Player_1_Hand")?.GetComponent<Deck>() is { RoundSerial: > 0 } d && d != old, 1));
+        Assert.True(t.RunUntil(() => t.Host.Runtime.Scenes.ActiveScene.Name == "LoginAndRegister", 1));
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class RoundEdgeTests
     {
         using var t = new OfflineTable(2);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var row = OfflineTable.Find("Player_3_CloneHand");
         int before = row.ChildCount;
 

@@ -48,7 +48,7 @@ public class ScoreTests
     {
         using var t = new OfflineTable(c.Players);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var players = t.Match.Players;
         for (int i = 0; i < players.Count; i++)
         {
@@ -79,13 +79,15 @@ public class ScoreTests
         // At the match's end the final totals stay up.
         Assert.Equal(c.Outcome != Outcome.NextRound, t.Deck.score!.PanelShown);
 
-        t.RunFor(5);
         if (c.Outcome == Outcome.NextRound)
         {
+            // Past the time the win or lose screen would take; no result comes up.
+            t.RunFor(Zuvrat.Game.Offline.Score.WinShowSeconds + Zuvrat.Game.Offline.Score.WinHideSeconds + 0.5);
             Assert.Null(GameObject.Find("PopupNotificationMenu"));
         }
         else
         {
+            Assert.True(t.RunUntil(() => GameObject.Find("PopupNotificationMenu") is not null, 6));
             Assert.Equal(c.Outcome == Outcome.Win ? "You won the match!" : "You lost the match", OfflineTable.Text("ResultText"));
             Assert.Equal(c.Outcome == Outcome.Win ? "-win" : "-lose",
                 OfflineTable.Find(c.Outcome == Outcome.Win ? "WinAnimation" : "LoseAnimation").GetComponent<Animator>()!.CurrentState);
@@ -98,7 +100,7 @@ public class ScoreTests
     {
         using var t = new OfflineTable(4);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         var seat3 = t.Match.Players[2];
         seat3.TotalScore = 28;
         SetHand(t, "Player_1_Hand", 0);
@@ -109,7 +111,7 @@ public class ScoreTests
 
         t.Press("NextRoundButton");
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         Assert.Equal(0, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(0, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.Equal(14, OfflineTable.Cards("Player_2_Hand"));

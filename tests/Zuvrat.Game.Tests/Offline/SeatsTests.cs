@@ -14,7 +14,7 @@ public class SeatsTests
     {
         using var t = new OfflineTable(stored);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
 
         Assert.Equal(ids, t.Match.Players.Select(p => p.PlayerId));
         Assert.Equal(ids.Length, t.Match.NumberOfPlayers);

@@ -13,7 +13,7 @@ public class SortTests
     {
         var t = new OfflineTable(2);
         t.FinishDeal();
-        t.RunFor(1);
+        t.RunUntilOpened();
         MeldRowsTests.SetHand(t, hand);
         return t;
     }
@@ -26,7 +26,10 @@ public class SortTests
         using var t = Dealt(hand);
         t.Press("SortHandButton");
         Assert.Equal(hand.Length, OfflineTable.Cards("TempSortHand"));
-        t.RunFor(0.85);
+        double pressed = t.Now;
+        // The cards fly for 0.8 s, then the hand takes them back in order.
+        Assert.True(t.RunUntil(() => OfflineTable.Cards("TempSortHand") == 0, 2));
+        Assert.Equal(0.8, t.Now - pressed, 0.05);
         Assert.Equal(sorted, OfflineTable.Names("Player_1_Hand"));
         Assert.Equal(0, OfflineTable.Cards("TempSortHand"));
         Assert.All(OfflineTable.Find("Player_1_Hand").Children, c =>
@@ -41,7 +44,8 @@ public class SortTests
     {
         using var t = Dealt(Mixed);
         t.Press("SortHandButton");
-        t.RunFor(0.4);
+        t.Host.Step();
+        Assert.True(t.Click.Sorting);
         Assert.All(OfflineTable.Find("TempSortHand").Children, c =>
         {
             Assert.False(c.GetComponent<Button>()!.IsInteractable());
@@ -49,7 +53,7 @@ public class SortTests
         });
         // A second press while the cards are held does nothing.
         t.Press("SortHandButton");
-        t.RunFor(0.5);
+        Assert.True(t.RunUntil(() => !t.Click.Sorting, 2));
         Assert.Equal(5, OfflineTable.Cards("Player_1_Hand"));
     }
 
@@ -58,7 +62,8 @@ public class SortTests
     {
         using var t = Dealt(Mixed);
         t.Press("SortHandButton");
-        t.RunFor(0.3);
+        t.Host.Step();
+        Assert.True(t.Click.Sorting);
         t.Deck.RoundEnded();
         Assert.Equal(5, t.Match.Players[0].TotalScore);
         Assert.Equal(new[] { "153", "127", "152", "105", "118" }, OfflineTable.Names("Player_1_Hand"));
@@ -69,10 +74,11 @@ public class SortTests
     {
         using var t = Dealt(Mixed);
         t.Press("SortHandButton");
-        t.RunFor(0.3);
+        t.Host.Step();
+        Assert.True(t.Click.Sorting);
         t.Deck.NewRound();
         t.FinishDeal();
-        t.RunFor(1.5);
+        t.RunUntilOpened();
         Assert.Equal(15, OfflineTable.Cards("Player_1_Hand"));
         Assert.Equal(0, OfflineTable.Cards("TempSortHand"));
         Assert.Equal(108 - 29, t.Deck.cards.Count);
@@ -84,9 +90,10 @@ public class SortTests
         using var t = Dealt(Mixed);
         OfflineTable.Find("Player_1_Hand").GetChild(0).GetComponent<Button>()!.Press();
         t.Press("SortHandButton");
-        t.RunFor(0.2);
+        t.Host.Step();
+        Assert.True(t.Click.Sorting);
         t.Press("ThrowCardButton");
-        t.RunFor(1.5);
+        Assert.True(t.RunUntil(() => t.Deck.CurrentPlayerTurn == 2 && !t.Click.Throwing, 2));
         // The thrown card stays thrown (the computer's draw has cleared it from the throw zone by now).
         Assert.Equal(new[] { "153", "127", "152", "118" }, OfflineTable.Names("Player_1_Hand"));
         Assert.Equal(2, t.Deck.CurrentPlayerTurn);

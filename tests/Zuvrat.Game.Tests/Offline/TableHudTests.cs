@@ -11,7 +11,7 @@ public class TableHudTests
     [Fact]
     public void After_going_down_the_first_meld_box_says_so_and_a_refused_throw_shows_its_penalty()
     {
-        using var h = new HumanTable();
+        using var h = OfflineTable.Dealt();
         h.SetHand("Ks Kh Kd Qs Qh Qd 5c 9h Kc 2d");
         Assert.Equal(TableHud.FirstMeldRule, Hint().Value);
         var rest = Hint().GameObject.Position;
@@ -24,13 +24,13 @@ public class TableHudTests
         Assert.Equal(OfflineTable.Find("FirstMeldBox").Position, Hint().GameObject.Position);
 
         h.Throw("Kc");
-        Assert.Equal("This card can still be laid off: 3 penalty points", HumanTable.Notice());
+        Assert.Equal("This card can still be laid off: 3 penalty points", OfflineTable.Notice());
         h.Host.Step();
         Assert.Equal("You · 0 pts\n+3 this round", OfflineTable.Text("Player_1_Info"));
 
         // Scored, the penalty is in the total; the next deal puts the box back.
-        ScoreTests.SetHand(h.T, "Player_1_Hand", 1);
-        ScoreTests.SetHand(h.T, "Player_3_Hand", 0);
+        ScoreTests.SetHand(h, "Player_1_Hand", 1);
+        ScoreTests.SetHand(h, "Player_3_Hand", 0);
         h.Deck.RoundEnded();
         h.Host.Step();
         Assert.Equal("You · 4 pts", OfflineTable.Text("Player_1_Info"));
@@ -44,7 +44,7 @@ public class TableHudTests
     [Fact]
     public void Going_down_with_one_card_left_keeps_the_value_and_shows_the_melds_total_after_the_turn()
     {
-        using var h = new HumanTable(players: 3);
+        using var h = OfflineTable.Dealt(players: 3);
         h.SetHand("5h 6h 7h 9c");
         var rest = Hint().GameObject.Position;
 

@@ -1,4 +1,5 @@
 using Zuvrat.Game.Offline;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Game.Tests.Rules;
@@ -23,7 +24,7 @@ internal sealed class TestMeld : IMeldZone
 /// A table that hosts the rules in tests: plain lists for the hand, throw zone and melds, and a log of the
 /// hooks the rules called, in order.
 /// </summary>
-internal sealed class TestTable : IOfflineRulesHost, IOnlineRulesHost
+internal sealed class TestTable : IOfflineRulesHost, IOnlineRulesHost, IRulesTable
 {
     public TestTable(int seats = 2)
     {
@@ -75,6 +76,8 @@ internal sealed class TestTable : IOfflineRulesHost, IOnlineRulesHost
         thrown_cf = CardCodes.GetFace(code);
         thrown_cs = CardCodes.GetSuit(code);
     }
+
+    public IRulesTable Table => this;
 
     public IReadOnlyList<IMeldZone> GetAllMelds() => Melds;
 

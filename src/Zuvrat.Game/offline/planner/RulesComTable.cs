@@ -12,7 +12,7 @@ public sealed class RulesComTable : IComTable
         this.rules = rules;
     }
 
-    public IReadOnlyList<IMeldZone> GetAllMelds() => rules.Host.GetAllMelds();
+    public IReadOnlyList<IMeldZone> GetAllMelds() => rules.Host.Table.GetAllMelds();
 
     public bool FindCover(int cf, string cs) => rules.FindCover(cf, cs);
 }

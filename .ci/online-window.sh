@@ -1,0 +1,52 @@
+#!/usr/bin/env bash
+# Starts the test game server and the window against it under Xvfb, registers and logs in through the first
+# page as a player would (pointer and keyboard through xdotool), then checks that the lobby opened and that the
+# screenshot shows something. Needs the window packages of .ci/run and xdotool.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+desktop=src/Zuvrat.Desktop/bin/Debug/net10.0/linux-x64/zuvrat
+work=$(mktemp -d)
+server_pid=
+cleanup() {
+    if [ -n "$server_pid" ]; then kill "$server_pid" 2>/dev/null || true; fi
+    rm -rf "$work"
+}
+trap cleanup EXIT
+
+dotnet build src/Zuvrat.Desktop -v q -nologo >/dev/null
+dotnet build tests/Zuvrat.TestServer -v q -nologo >/dev/null
+dotnet tests/Zuvrat.TestServer/bin/Debug/net10.0/linux-x64/Zuvrat.TestServer.dll --urls http://127.0.0.1:0 >"$work/server.log" 2>&1 &
+server_pid=$!
+url=
+for _ in $(seq 1 150); do
+    url=$(grep -o 'Test game server on http://[0-9.:]*' "$work/server.log" | awk '{print $5}' || true)
+    [ -n "$url" ] && break
+    sleep 0.2
+done
+if [ -z "$url" ]; then echo "the test game server did not start" >&2; cat "$work/server.log" >&2; exit 1; fi
+
+shot="$work/lobby.png"
+set +e
+XDG_DATA_HOME="$work/data" timeout 120 xvfb-run -a -s "-screen 0 1280x720x24" bash -c '
+    "$1" --WebsiteUrl "$2" --screenshot "$3" --after 16 >"$4" 2>&1 &
+    app=$!
+    click() { xdotool mousemove "$1" "$2"; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.3; }
+    sleep 4
+    click 1100 40                                   # English
+    click 950 240; xdotool type --delay 40 "Player One"
+    click 950 315; xdotool type --delay 40 "player.one@example.org"
+    click 950 390; xdotool type --delay 40 "a-long-password"
+    click 950 452                                   # Register: the login form comes back filled
+    sleep 3
+    click 950 430                                   # Log in
+    wait "$app"' _ "$desktop" "$url" "$shot" "$work/window.log"
+status=$?
+set -e
+if [ $status -ne 0 ]; then echo "the window run against the test server failed (exit $status)" >&2; cat "$work/window.log" >&2; exit 1; fi
+if ! grep -q "The lobby is open." "$work/window.log"; then
+    echo "the window did not reach the lobby" >&2
+    cat "$work/window.log" >&2
+    exit 1
+fi
+dotnet run .ci/check-screenshot.cs "$shot"
+echo "online window: the lobby opened"

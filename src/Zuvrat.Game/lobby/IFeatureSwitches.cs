@@ -1,0 +1,8 @@
+namespace Zuvrat.Game.Lobby;
+
+/// <summary>The remote feature switches held by "ApiRequest".</summary>
+public interface IFeatureSwitches
+{
+    /// <summary>The key/value pairs in the server's order; null while the settings have not arrived.</summary>
+    IReadOnlyList<KeyValuePair<string, string>>? FeatureSwitches { get; }
+}

@@ -1,0 +1,195 @@
+using System.Net;
+using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Shell;
+
+namespace Zuvrat.Game.Net;
+
+// The login and register buttons: one REST request each, one retry after a failure, the verdict in the form,
+// and the credentials stored on success (the e-mail in the preferences, password and token in the
+// protected credential store).
+public sealed partial class ApiRequests
+{
+    /// <summary>The login button. Fire-and-forget.</summary>
+    public void Login() => EngineTask.Run(LoginAsync);
+
+    /// <summary>The register button. Fire-and-forget.</summary>
+    public void Register() => EngineTask.Run(RegisterAsync);
+
+    /// <summary>The phrase key shown for a login answered with status 200 and an error code.</summary>
+    public static string LoginErrorPhrase(string? errorMessage) => errorMessage switch
+    {
+        "INVALID_LOGIN_ATTEMPT" => NotificationsTexts.WrongUserNameOrPassword,
+        "USER_BLOCKED" => NotificationsTexts.AccountBlocked,
+        "UPDATE_REQUIRED" => NotificationsTexts.UpdateRequired,
+        _ => NotificationsTexts.GenericError,
+    };
+
+    /// <summary>The phrase key shown for a registration that did not succeed: by the error code for status 200, by the answer text otherwise.</summary>
+    public static string RegisterErrorPhrase(HttpStatusCode status, string? errorMessage, string answerText)
+    {
+        answerText ??= string.Empty;
+        bool duplicate = answerText.Contains("DuplicateUserName", StringComparison.Ordinal) || answerText.Contains("DuplicateEmail", StringComparison.Ordinal);
+        if (status == HttpStatusCode.OK)
+        {
+            if (errorMessage == "PasswordMinLengthError") return NotificationsTexts.PasswordMinLengthError;
+            if (errorMessage is "UserNameMinLengthError" or "UserName_Short") return NotificationsTexts.UserNameMinLengthError;
+            return duplicate ? NotificationsTexts.DuplicatedUserNameError : NotificationsTexts.GenericError;
+        }
+        if (answerText.Contains("UserName_Short", StringComparison.Ordinal)) return NotificationsTexts.UserNameMinLengthError;
+        if (answerText.Contains("PASSWORD_MIN_LENGTH", StringComparison.Ordinal)) return NotificationsTexts.PasswordMinLengthError;
+        return duplicate ? NotificationsTexts.DuplicatedUserNameError : NotificationsTexts.PasswordMinLengthError;
+    }
+
+    private async Task LoginAsync()
+    {
+        SetActive(LoadingPanel, true);
+        var email = ReadInput(EmailInputName);
+        var password = ReadInput(PasswordInputName);
+        var dto = new LoginDto
+        {
+            Email = email,
+            Password = password,
+            AppVersion = AppVersionNumber.Read(Device?.ApplicationVersion),
+            UserLanguage = Localization?.CurrentLanguage,
+        };
+        try
+        {
+            if (Push?.SubscriptionState is { Id: { } id }) dto.NotificationUserId = id;
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Info(e.ToString());
+        }
+        var body = RestJson.Serialize(dto);
+        await WithOneRetry(() => LoginAttempt(body, email, password), LoginAsync);
+    }
+
+    private async Task LoginAttempt(string body, string email, string password)
+    {
+        var (status, text) = await Post(LoginPath, body);
+        var answer = RestJson.Deserialize<JwtTokenDto>(text);
+        if (answer is null && status == HttpStatusCode.OK) throw new FormatException("The login answer holds no record.");
+        if (status != HttpStatusCode.OK || answer is null)
+        {
+            SetActive(LoadingPanel, false);
+            ShowError(LoginErrorMessage, NotificationsTexts.GenericError);
+            return;
+        }
+        if (!string.IsNullOrWhiteSpace(answer.ErrorMessage))
+        {
+            SetActive(LoadingPanel, false);
+            ShowError(LoginErrorMessage, LoginErrorPhrase(answer.ErrorMessage));
+            return;
+        }
+
+        CurrentPlayerLoginEmail = email;
+        Preferences?.SetString(EmailKey, email);
+        Preferences?.Save();
+        Credentials?.Set(PasswordKey, password);
+        Credentials?.Set(TokenKey, answer.Token ?? string.Empty);
+
+        var hub = HubClient ?? throw new InvalidOperationException("The first page has no hub client.");
+        var connected = await hub.Connect(answer.Token ?? string.Empty);
+        if (connected != "Success" && !IsDestroyed)
+        {
+            // No lobby is coming: take the busy panel down and offer offline play or another try.
+            SetActive(LoadingPanel, false);
+            ShowServerUnreachable(LoginAsync);
+        }
+    }
+
+    private async Task RegisterAsync()
+    {
+        SetActive(LoadingPanel, true);
+        var userName = ReadInput(RegisterUserNameInputName);
+        var email = ReadInput(RegisterEmailInputName).Trim();
+        var password = ReadInput(RegisterPasswordInputName).Trim();
+        var dto = new RegisterDto
+        {
+            UserName = userName,
+            Email = email,
+            Password = password,
+            DeviceId = Device?.DeviceId,
+        };
+        var body = RestJson.Serialize(dto);
+        await WithOneRetry(() => RegisterAttempt(body, userName, email, password), RegisterAsync);
+    }
+
+    /// <summary>
+    /// Runs an attempt; after a failure waits 2000 ms and runs it again; after a second failure shows the
+    /// connection notice (its retry button runs <paramref name="again"/>), writes the error to the standard
+    /// output, never to the log, and takes the busy panel down.
+    /// </summary>
+    private async Task WithOneRetry(Func<Task> attempt, Func<Task> again)
+    {
+        try
+        {
+            await attempt();
+            return;
+        }
+        catch (Exception)
+        {
+            await EngineTask.Delay(AccountRetryMilliseconds);
+        }
+        try
+        {
+            await attempt();
+        }
+        catch (Exception e)
+        {
+            ShowServerUnreachable(again);
+            Console.WriteLine(e.ToString());
+            SetActive(LoadingPanel, false);
+        }
+    }
+
+    private async Task RegisterAttempt(string body, string userName, string email, string password)
+    {
+        var (status, text) = await Post(RegisterPath, body);
+        var answer = RestJson.Deserialize<RegisterRespond>(text);
+        if (answer is null && status == HttpStatusCode.OK) throw new FormatException("The register answer holds no record.");
+        if (status == HttpStatusCode.OK && string.IsNullOrWhiteSpace(answer!.ErrorMessage))
+        {
+            Preferences?.SetString(EmailKey, email);
+            Preferences?.SetString(UserNameKey, userName);
+            Preferences?.Save();
+            Credentials?.Set(PasswordKey, password);
+
+            SetActive(LoadingPanel, false);
+            SetActive(RegisterPanel, false);
+            SetActive(LoginPanel, true);
+            SetInput(EmailInputName, email);
+            SetInput(PasswordInputName, password);
+            SetActive(GeneralNotificationPlayOfflineButton, false);
+            SetActive(GeneralNotificationRetryButton, false);
+            ShowNotification(NotificationsTexts.RegisterSuccess);
+            await EngineTask.Delay(2000);
+            SetActive(NotificationMenu, false);
+            SetActive(GeneralNotificationPlayOfflineButton, true);
+            SetActive(GeneralNotificationRetryButton, true);
+            return;
+        }
+        SetActive(LoadingPanel, false);
+        ShowError(RegisterErrorMessage, RegisterErrorPhrase(status, answer?.ErrorMessage, text));
+    }
+
+    private async Task<(HttpStatusCode Status, string Body)> Post(string path, string body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, ServerAddress.Endpoint(WebsiteUrl, path))
+        {
+            Content = JsonBody(body),
+        };
+        return await RestRequests.SendAsync(Runtime, request, AccountRequestTimeout);
+    }
+
+    private static HttpContent JsonBody(string json)
+    {
+        var content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(json));
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(RestJson.ContentType);
+        return content;
+    }
+}

@@ -1,0 +1,261 @@
+using System.Collections;
+using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.OnlineTable;
+
+namespace Zuvrat.Game.Net;
+
+/// <summary>
+/// The hub client's handlers of a running match's server events. Twelve become queued match events on the
+/// table found at queueing time, only while "PrivateOnlineMatch" is active, and while a reconnect is under
+/// way each first waits in steps of 2000 ms ("TurnShift" at most 20, "OtherPlayerDisconnected" at most 7,
+/// the rest until the reconnect ends). The others act at once. Each handler keeps its own error rule:
+/// recover (stack trace logged, recovery started), drop (silently), or escape (an async handler's error is
+/// logged at exception level).
+/// </summary>
+public sealed class MatchEventHandlers
+{
+    public const int ReconnectWaitMilliseconds = 2000;
+    public const int TurnShiftMaxWaits = 20;
+    public const int DisconnectedMaxWaits = 7;
+    public const float ReloadSeconds = 3;
+
+    private readonly SignalRClient client;
+
+    internal MatchEventHandlers(SignalRClient client) => this.client = client;
+
+    private PlatformLog Log => client.Runtime.Log;
+
+    // ---- queued match events ----
+
+    internal async Task TurnShift(object?[] args)
+    {
+        try
+        {
+            Log.Info(">>TurnShift");
+            var turnShift = HubArguments.Record<TurnShiftRespond>(args, 0);
+            for (int waits = 0; client.ReconnectingToMatch && waits < TurnShiftMaxWaits && !client.IsDestroyed; waits++)
+            {
+                Log.Info(">>TurnShift Redo");
+                await EngineTask.Delay(ReconnectWaitMilliseconds);
+            }
+            Queue(MatchEventKind.TurnShift, [turnShift], table => () => table.TurnShift(turnShift).Forget());
+        }
+        catch (Exception e)
+        {
+            Log.Info(e.ToString());
+            client.NotifyPingFailed("TurnShift");
+        }
+    }
+
+    internal async Task RoundEnded(object?[] args)
+    {
+        var respond = HubArguments.Record<RoundEndedRespond>(args, 0);
+        await WhileReconnecting(int.MaxValue);
+        Queue(MatchEventKind.RoundEnded, [respond], table => () => client.StartCoroutine(table.RoundEnded(respond)));
+    }
+
+    internal async Task OtherPlayerDrawed(object?[] args)
+    {
+        var playerId = HubArguments.Text(args, 0);
+        await WhileReconnecting(int.MaxValue);
+        Queue(MatchEventKind.OtherPlayerDrawed, [playerId], table => () => table.OtherPlayerDrawed(playerId));
+    }
+
+    internal async Task OtherPlayerMakeMeld(object?[] args)
+    {
+        var respond = (HubArguments.Text(args, 0), HubArguments.Text(args, 1), HubArguments.Text(args, 2));
+        await WhileReconnecting(int.MaxValue);
+        Queue(MatchEventKind.OtherPlayerMakeMeld, [respond.Item1, respond.Item2, respond.Item3],
+            table => () => table.OtherPlayerMakeMeld(respond).Forget());
+    }
+
+    internal async Task OtherPlayerUndoMelds(object?[] args)
+    {
+        var respond = (HubArguments.Text(args, 0), HubArguments.Text(args, 1));
+        await WhileReconnecting(int.MaxValue);
+        Queue(MatchEventKind.OtherPlayerUndoMelds, [respond.Item1, respond.Item2], table => () => table.OtherPlayerUndoMelds(respond));
+    }
+
+    internal async Task OtherPlayerTookThrownCard(object?[] args)
+    {
+        try
+        {
+            var playerId = HubArguments.Text(args, 0);
+            await WhileReconnecting(int.MaxValue);
+            Queue(MatchEventKind.OtherPlayerTookThrownCard, [playerId], table => () => table.OtherPlayerTookThrownCard(playerId));
+        }
+        catch (Exception)
+        {
+            // Dropped without a log line.
+        }
+    }
+
+    /// <summary>The payload is the JSON text of an array of two texts: the card code, then the player's id.</summary>
+    internal async Task OtherPlayerReturnedThrownCard(object?[] args)
+    {
+        var respond = HubArguments.Text(args, 0);
+        await WhileReconnecting(int.MaxValue);
+        var decoded = NestedJson.ReadCodes(respond);
+        if (decoded is not { Count: >= 2 })
+            throw new System.Text.Json.JsonException("A returned thrown card is an array of two texts: the card and the player's id.");
+        string cardName = decoded[0], playerId = decoded[1];
+        Queue(MatchEventKind.OtherPlayerReturnedThrownCard, [cardName, playerId],
+            table => () => client.StartCoroutine(table.OtherPlayerReturnedThrownCard(cardName, playerId)));
+    }
+
+    internal async Task OtherPlayerMadeCover(object?[] args)
+    {
+        var (playerId, cardName, dropZoneId, cardPosition) = FourTexts(args);
+        await WhileReconnecting(int.MaxValue);
+        Queue(MatchEventKind.OtherPlayerMadeCover, [playerId, cardName, dropZoneId, cardPosition],
+            table => () => table.OtherPlayerMadeCover(playerId, cardName, dropZoneId, cardPosition).Forget());
+    }
+
+    internal async Task OtherPlayerTookJoker(object?[] args)
+    {
+        var (playerId, cardName, dropZoneId, jokerPosition) = FourTexts(args);
+        await WhileReconnecting(int.MaxValue);
+        Log.Info("OTHER PLAYER TOOK JOKER");
+        Queue(MatchEventKind.OtherPlayerTookJoker, [playerId, cardName, dropZoneId, jokerPosition],
+            table => () => table.OtherPlayerTookJoker(playerId, cardName, dropZoneId, jokerPosition).Forget());
+    }
+
+    /// <summary>Also called by the table's rebuild for each other player the snapshot marks as disconnected.</summary>
+    public Task OtherPlayerDisconnected(string? playerId) => OtherPlayerDisconnected([playerId]);
+
+    internal async Task OtherPlayerDisconnected(object?[] args)
+    {
+        try
+        {
+            var playerId = HubArguments.Text(args, 0);
+            await WhileReconnecting(DisconnectedMaxWaits);
+            Queue(MatchEventKind.OtherPlayerDisconnected, [playerId], table => () => table.OtherPlayerDisconnected(playerId));
+        }
+        catch (Exception)
+        {
+            // Dropped without a log line.
+        }
+    }
+
+    internal async Task OtherPlayerReconnected(object?[] args)
+    {
+        var playerId = HubArguments.Text(args, 0);
+        await WhileReconnecting(int.MaxValue);
+        Queue(MatchEventKind.OtherPlayerReconnected, [playerId], table => () => table.OtherPlayerReconnected(playerId));
+    }
+
+    internal async Task UpdateFirstMeldValue(object?[] args)
+    {
+        var firstMeldValue = HubArguments.Text(args, 0);
+        await WhileReconnecting(int.MaxValue);
+        Queue(MatchEventKind.UpdateFirstMeldValue, [firstMeldValue], table => () => table.UpdateFirstMeldValue(firstMeldValue));
+    }
+
+    private static (string?, string?, string?, string?) FourTexts(object?[] args)
+        => (HubArguments.Text(args, 0), HubArguments.Text(args, 1), HubArguments.Text(args, 2), HubArguments.Text(args, 3));
+
+    /// <summary>
+    /// Waits in 2000 ms steps while a reconnect is under way, at most <paramref name="maxWaits"/> steps. A
+    /// client destroyed meanwhile ends the wait: its flag would never clear again.
+    /// </summary>
+    private async Task WhileReconnecting(int maxWaits)
+    {
+        for (int waits = 0; client.ReconnectingToMatch && waits < maxWaits && !client.IsDestroyed; waits++)
+            await EngineTask.Delay(ReconnectWaitMilliseconds);
+    }
+
+    /// <summary>
+    /// Appends the event to the table's queue when the match scene is active; in any other scene, or once
+    /// this client is gone (a new session's table is not its to feed), it is dropped. A match scene without
+    /// a table is an error.
+    /// </summary>
+    private void Queue(MatchEventKind kind, object?[] payload, Func<GameState, Action> call)
+    {
+        if (client.IsDestroyed) return;
+        if (client.Runtime.Scenes.ActiveScene.Name != GameState.SceneName) return;
+        var table = Table();
+        table.MainQueue.Enqueue(new MatchEvent(kind, payload, call(table)));
+    }
+
+    private GameState Table()
+        => GameObject.Find(GameState.ObjectName)?.GetComponent<GameState>()
+            ?? throw new InvalidOperationException("The table controller \"GameState\" is missing.");
+
+    // ---- events that act at once ----
+
+    /// <summary>Hands the chat line to the table; an error (no table, an unreadable line) is dropped.</summary>
+    internal void ReceiveChatMessage(object?[] args)
+    {
+        try
+        {
+            Table().ReceiveChatMessage(HubArguments.Record<ChatMessageDto>(args, 0));
+        }
+        catch (Exception)
+        {
+            // Dropped without a log line.
+        }
+    }
+
+    /// <summary>Restarts the table's idle allowance; without a table only the log line is written.</summary>
+    internal void ExtendIdelTime(object?[] args)
+    {
+        Log.Info(" > ExtendIdelTime");
+        try
+        {
+            Table().LastTurnShift = client.Runtime.Time.RealTime;
+        }
+        catch (Exception)
+        {
+            // Dropped without a log line.
+        }
+    }
+
+    internal void ForceKick(object?[] args) => client.ExitToFirstPage();
+
+    internal void NotifyPingFailed(object?[] args)
+    {
+        Log.Info("notifyPingFailedCalledByServer");
+        client.NotifyPingFailed("InitializeHub");
+    }
+
+    /// <summary>Received and ignored.</summary>
+    internal void OtherPlayerMadeFault(object?[] args) { }
+
+    /// <summary>
+    /// Starts the reload of the match on the hub client's object; an unreadable snapshot, like a failure to
+    /// start, is logged and starts the recovery.
+    /// </summary>
+    internal void ReconnectedToMatch(object?[] args)
+    {
+        try
+        {
+            var matchState = HubArguments.Record<MatchStateDto>(args, 0);
+            client.StartCoroutine(ReconnectedToMatch(matchState));
+        }
+        catch (Exception)
+        {
+            Log.Info("ReconnectedToMatch Expception");
+            client.NotifyPingFailed("InitializeHub");
+        }
+    }
+
+    /// <summary>
+    /// Marks the reconnect as under way, stops the old table's routines, loads the match scene afresh and,
+    /// 3 s later, hands the snapshot to the new table, whose rebuild clears the mark.
+    /// </summary>
+    public IEnumerator ReconnectedToMatch(MatchStateDto matchStateDto)
+    {
+        Log.Info("ReconnectedToMatch");
+        client.ReconnectingToMatch = true;
+        GameObject.Find(GameState.ObjectName)?.GetComponent<GameState>()?.StopAllCoroutines();
+        client.Runtime.Scenes.LoadScene(GameState.SceneName);
+        yield return new WaitForSeconds(ReloadSeconds);
+        if (client.IsDestroyed) yield break;
+        if (client.Runtime.Scenes.ActiveScene.Name != GameState.SceneName) yield break;
+        Table().ReconnectedToMatch(matchStateDto);
+    }
+}

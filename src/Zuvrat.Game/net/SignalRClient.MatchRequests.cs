@@ -1,0 +1,199 @@
+using System.Collections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Zuvrat.Engine;
+using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.OnlineTable;
+
+namespace Zuvrat.Game.Net;
+
+// The shape every hub request shares, and the requests the online table sends during a match.
+public sealed partial class SignalRClient
+{
+    /// <summary>
+    /// Invokes <paramref name="method"/> on the current hub and waits, at most <see cref="RequestTimeout"/>
+    /// seconds, for an answer of type <typeparamref name="T"/>; the answer resumes on the main thread. Fails
+    /// at once on a hub that is not connected.
+    /// </summary>
+    internal async Task<T> InvokeAsync<T>(string method, object?[] args, TimeSpan? timeout = null)
+    {
+        var connection = hub;
+        using var cancellation = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(RequestTimeout));
+        using var scope = BeginNetworkRequest();
+        return await connection.InvokeCoreAsync<T>(method, args, cancellation.Token);
+    }
+
+    /// <summary>
+    /// A request with its failure rule: on failure it writes <paramref name="logLines"/> and, when
+    /// <paramref name="logStackTrace"/> is set, the exception; then recovers (starting the recovery with
+    /// <paramref name="callerName"/>) or stays quiet, both answering <paramref name="fallback"/>, or passes
+    /// the exception on (pass on and escape).
+    /// </summary>
+    internal async Task<T> Request<T>(string method, object?[] args, FailureRule rule, T fallback,
+        string? callerName = null, bool logStackTrace = false, params string[] logLines)
+    {
+        try
+        {
+            return await InvokeAsync<T>(method, args);
+        }
+        catch (Exception e)
+        {
+            if (rule == FailureRule.Quiet) return fallback;
+            foreach (var line in logLines) Log.Info(line);
+            if (logStackTrace) Log.Info(e.ToString());
+            if (rule != FailureRule.Recover) throw;
+            NotifyPingFailed(callerName ?? method);
+            return fallback;
+        }
+    }
+
+    /// <summary>A request answered with JSON text of a list, decoded into the list.</summary>
+    internal async Task<List<T>> RequestList<T>(string method, object?[] args)
+    {
+        var text = await InvokeAsync<string>(method, args);
+        return NestedJson.Read<List<T>>(text) ?? new List<T>();
+    }
+
+    /// <summary>Starts a request nobody waits for; its failure is logged at exception level.</summary>
+    private static void FireAndForget(Func<Task> request) => EngineTask.Run(request);
+
+    private Task<string?> MoveRequest(string method, string logLine, params object?[] args)
+        => Request<string?>(method, args, FailureRule.Recover, null, method, true, logLine);
+
+    /// <summary>The drawn card's code, "OutOfCards" or "AlreadyDrawed"; null after a failed exchange.</summary>
+    public Task<string?> PlayerDraw() => MoveRequest("PlayerDraw", "PlayerDrawException", "");
+
+    public Task<string?> PlayerMadeFault() => MoveRequest("PlayerMadeFault", "PlayerMadeFault Exception");
+
+    public Task<string?> MakeMeld(string meldCards, string meldId) => MoveRequest("MakeMeld", "MakeMeld Exception", meldCards, meldId, "");
+
+    /// <summary>Sends "UndoMelds" with its one argument ""; <paramref name="meldsIds"/> is not sent. The answer is logged.</summary>
+    public async Task<string?> UndoMelds(string meldsIds)
+    {
+        _ = meldsIds;
+        var answer = await MoveRequest("UndoMelds", "UndoMelds Exception", "");
+        if (answer is not null) Log.Info(answer);
+        return answer;
+    }
+
+    public Task<string?> PlayerTookThrownCard(string cardName) => MoveRequest("PlayerTookThrownCard", "PlayerTookThrownCard Exception", cardName, "");
+
+    /// <summary>The card drawn in place of the returned one, or "OutOfCards"; null after a failed exchange.</summary>
+    public Task<string?> PlayerReturnedThrownCard(string cardName)
+        => Request<string?>("PlayerReturnedThrownCard", [cardName, ""], FailureRule.Recover, null, "PlayerReturnedThrownCard", true);
+
+    public Task<string?> PlayerMadeCover(string cardName, string dropZoneId, string cardPosition)
+        => Request<string?>("PlayerMadeCover", [cardName, dropZoneId, cardPosition, ""], FailureRule.Recover, null, "PlayerMadeCover", true);
+
+    public Task<string?> PlayerTookJoker(string cardName, string dropZoneId, string jokerPosition)
+        => MoveRequest("PlayerTookJoker", "PlayerTookJoker Exception", cardName, dropZoneId, jokerPosition, "");
+
+#if DEBUG
+    /// <summary>A test aid that sets the local player's own hand on the server; left out of release builds.</summary>
+    public Task<string?> TestHand(string cardsList)
+        => Request<string?>("SetTestHand", [cardsList], FailureRule.Recover, null, "TestHand", true, "SetTestHand");
+#endif
+
+    /// <summary>Leaves the match; a failure logs, starts the recovery and completes normally.</summary>
+    public Task ExitGameMatch()
+        => Request<string?>("ExitGameMatch", [], FailureRule.Recover, null, "ExitGameMatch", true, "ExitRoom Exception");
+
+    /// <summary>"" when the exchange fails, without a log line.</summary>
+    public Task<string> SendChatMessage(string message) => Request("SendChatMessage", [message], FailureRule.Quiet, "");
+
+    /// <summary>The co-players' chat settings; a failure passes to the caller.</summary>
+    public Task<List<ChatSettingsDto>> ViewChatSettings() => RequestList<ChatSettingsDto>("ChatSettings", []);
+
+    /// <summary>"True" or "False"; a failure is logged and passes to the caller.</summary>
+    public Task<string> CheckIfComPlaying()
+        => Request("CheckIfComPlayingClient", [], FailureRule.PassOn, "", logStackTrace: true, logLines: "CheckIfComPlayingException");
+
+    /// <summary>Asks the server to let its computer player go on after a halt; a failure escapes.</summary>
+    public void AskToStartAiAfterHalt() => FireAndForget(AskToStartAiAfterHaltAsync);
+
+    internal async Task AskToStartAiAfterHaltAsync()
+    {
+        Log.Info("AskToStartAiAfterHalt");
+        await Request<string?>("AskToStartAiAfterHalt", [], FailureRule.Escape, null, logStackTrace: true, logLines: "AskToStartAiAfterHaltException");
+        try
+        {
+            LoadingPanel!.SetActive(false);
+        }
+        catch (Exception)
+        {
+            // The panel belongs to a screen that is gone.
+        }
+    }
+
+    /// <summary>
+    /// The server's meld count, or -1 when it is not asked (another scene, an undo or the deal animating)
+    /// or the exchange fails at the table, and -2 when it fails after the table was left. Starts no recovery.
+    /// </summary>
+    public async Task<int> GetNumberOfMeldsFromServer()
+    {
+        if (Runtime.Scenes.ActiveScene.Name != GameState.SceneName)
+        {
+            Log.Info(">>> GetNumberOfMeldsFromServer not same scene ");
+            return -1;
+        }
+        try
+        {
+            var table = GameObject.Find(GameState.ObjectName)?.GetComponent<GameState>();
+            if (table is { UndoMeldIsRunning: true }) return -1;
+            if (table is { BeginDrawIsRunning: true }) return -1;
+            return await InvokeAsync<int>("GetMeldsNumber", [""]);
+        }
+        catch (Exception e)
+        {
+            if (Runtime.Scenes.ActiveScene.Name != GameState.SceneName)
+            {
+                Log.Info("GetNumberOfMeldsFromServer Exception");
+                return -2;
+            }
+            // A time-out is told by its type, not by words in the stack trace (every invoke's trace has them).
+            if (e is OperationCanceledException) return -1;
+            Log.Info("GetNumberOfMeldsFromServer Exception");
+            Log.Info(e.ToString());
+            return -1;
+        }
+    }
+
+    /// <summary>
+    /// The end-of-turn report, a routine that does its work at once: hides the withdraw button and sends the
+    /// record from a worker task that nobody waits for, cancelled after 90 s. Only a failure before the send
+    /// is logged, and it starts the recovery.
+    /// </summary>
+    public IEnumerator PlayerTurnEnded(PlayerTurnEndedDto dto)
+    {
+        try
+        {
+            var table = GameObject.Find(GameState.ObjectName)!.GetComponent<GameState>()!;
+            if (table.ExitGameButton) table.ExitGameButton!.SetActive(false);
+            var connection = hub;
+            var timeout = TurnEndedTimeout;
+            var scope = BeginNetworkRequest();
+            _ = Task.Run(async () =>
+            {
+                using var cancellation = new CancellationTokenSource(timeout);
+                try
+                {
+                    await connection.InvokeCoreAsync<string>("PlayerTurnEnded", [dto], cancellation.Token).ConfigureAwait(false);
+                }
+                catch (Exception)
+                {
+                    // Nobody sees the report's answer or failure.
+                }
+                finally
+                {
+                    scope.Dispose();
+                }
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Info(e.ToString());
+            NotifyPingFailed("PlayerTurnEnded");
+        }
+        yield break;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Globalization;
+using Zuvrat.Engine;
+using Zuvrat.Game.Lobby;
+using Zuvrat.Game.OnlineTable;
+
+namespace Zuvrat.Game.Net;
+
+// The recovery routine: after a lost connection, up to four reconnection attempts in the lobby or at the table.
+public sealed partial class SignalRClient
+{
+    /// <summary>
+    /// The recovery routine, started by whatever noticed a failed exchange; <paramref name="callerName"/>
+    /// only goes to the log. A start while a run is under way only stops every active routine again.
+    /// </summary>
+    public void NotifyPingFailed(string callerName) => NotifyPingFailedAsync(callerName).Forget();
+
+    internal async Task NotifyPingFailedAsync(string callerName)
+    {
+        bool guardSet = false;
+        try
+        {
+            Runtime.Scheduler.StopAllActive();
+            // The rebuild routine that would clear this flag has just been stopped; left set, every match
+            // event would wait for it for as long as the client lives.
+            ReconnectingToMatch = false;
+            if (NotifyPingFailedIsRunning) return;
+            NotifyPingFailedIsRunning = true;
+            guardSet = true;
+            await CloseHubAsync();
+        }
+        catch
+        {
+            if (guardSet) NotifyPingFailedIsRunning = false;
+            throw;
+        }
+
+        try
+        {
+            Log.Info("Caller name : " + callerName);
+            Log.Info("Notify Ping Falied");
+            var scene = Runtime.Scenes.ActiveScene.Name;
+            if (scene == RequestsCaller.SceneName)
+            {
+                await RecoverInLobby();
+            }
+            else if (scene == GameState.SceneName)
+            {
+                await RecoverAtTable();
+            }
+            else
+            {
+                Log.Info("Notify Ping Failed From Else");
+                ExitToFirstPage();
+                NotifyPingFailedIsRunning = false;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Info(e.ToString());
+            try
+            {
+                ExitToFirstPage();
+            }
+            catch (Exception exitError)
+            {
+                Log.Info(exitError.ToString());
+            }
+            NotifyPingFailedIsRunning = false;
+        }
+    }
+
+    private async Task RecoverInLobby()
+    {
+        var lobby = FindController<RequestsCaller>("On OnlineScene", RequestsCaller.ObjectName, "RequestsCaller not found go to login and register", out var kept);
+        if (lobby is null) return;
+        lobby.NotificationMenu?.SetActive(true);
+        if (!await WaitBeforeAttempts()) return;
+
+        await Attempts(
+            controllerExists: () => GameObject.Find(RequestsCaller.ObjectName) is not null,
+            showFailedPopup: () =>
+            {
+                if (!kept || !lobby || !lobby.PopupNotificationMenu) return;
+                lobby.PopupNotificationMenu!.SetActive(true);
+                lobby.ConnectionFailedNotification?.SetActive(true);
+            },
+            onConnected: lobby.ReloadOnlineSceneOnDisconnect);
+    }
+
+    private async Task RecoverAtTable()
+    {
+        var table = FindController<GameState>("On PrivateOnlineMatch", GameState.ObjectName, "GameState not found go to login and register", out var kept);
+        if (table is null) return;
+        table.MainDequeueIsRunning = false;
+        ClearCardsLeftOnCanvas(table);
+        table.NotificationMenu?.SetActive(true);
+        table.LoadingPanel?.SetActive(true);
+        table.CurrentMethodInProccess = "";
+        if (!await WaitBeforeAttempts()) return;
+
+        await Attempts(
+            controllerExists: () => GameObject.Find(GameState.ObjectName) is not null,
+            showFailedPopup: () =>
+            {
+                if (!kept || !table || !table.PopupNotificationMenu) return;
+                table.PopupNotificationMenu!.SetActive(true);
+                table.ConnectionFailedNotification?.SetActive(true);
+                table.GeneralNotification?.SetActive(false);
+                table.LoadingPanel?.SetActive(false);
+            },
+            // The server sends the running match again; its handler reloads and rebuilds the table.
+            onConnected: () => { });
+    }
+
+    /// <summary>Finds the screen's controller and holds on to its object; without one, returns to the first page.</summary>
+    private T? FindController<T>(string sceneLine, string objectName, string notFoundLine, out GameObject? kept) where T : Component
+    {
+        Log.Info(sceneLine);
+        kept = GameObject.Find(objectName);
+        var controller = kept?.GetComponent<T>();
+        Log.Info(hub.State.ToString());
+        if (controller is null)
+        {
+            Log.Info(notFoundLine);
+            NotifyPingFailedIsRunning = false;
+            ExitToFirstPage();
+        }
+        return controller;
+    }
+
+    /// <summary>Returns to the first page when no token is stored; otherwise waits 1000 ms and answers true.</summary>
+    private async Task<bool> WaitBeforeAttempts()
+    {
+        if (string.IsNullOrEmpty(StoredToken()))
+        {
+            NotifyPingFailedIsRunning = false;
+            ExitToFirstPage();
+            return false;
+        }
+        await EngineTask.Delay(1000);
+        return true;
+    }
+
+    private async Task Attempts(Func<bool> controllerExists, Action showFailedPopup, Action onConnected)
+    {
+        int attempt = 0;
+        bool checkController = true;
+        while (true)
+        {
+            if (checkController && !controllerExists())
+            {
+                NotifyPingFailedIsRunning = false;
+                return;
+            }
+            checkController = true;
+            try
+            {
+                if (attempt >= AttemptsPerRecovery)
+                {
+                    Log.Info("Coudn't Connect");
+                    NotifyPingFailedIsRunning = false;
+                    showFailedPopup();
+                    return;
+                }
+                if (await RedoConnect("NotifyPingFailed"))
+                {
+                    onConnected();
+                    NotifyPingFailedIsRunning = false;
+                    return;
+                }
+                Log.Info("Failed to reconnect - " + attempt.ToString(CultureInfo.InvariantCulture));
+                attempt++;
+                await EngineTask.Delay(2000);
+            }
+            catch (Exception e)
+            {
+                Log.Info($"Failed to reconnect - {attempt} {hub.State} {e}");
+                attempt++;
+                await EngineTask.Delay(2000);
+                checkController = false;
+            }
+        }
+    }
+
+    /// <summary>Destroys the cards whose flight was cut short: children of "Canvas" named by a code in the table's list.</summary>
+    private void ClearCardsLeftOnCanvas(GameState table)
+    {
+        var canvas = GameObject.Find("Canvas");
+        if (canvas is null) return;
+        for (int i = canvas.ChildCount - 1; i >= 0; i--)
+        {
+            var child = canvas.GetChild(i);
+            if (!int.TryParse(child.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number)) continue;
+            var code = number.ToString(CultureInfo.InvariantCulture);
+            if (!table.AllCardsList.Contains(code)) continue;
+            Log.Info("Cleared -> " + code);
+            GameObject.Destroy(child);
+        }
+    }
+}

@@ -1,7 +1,0 @@
-namespace Zuvrat.Game.Offline;
-
-/// <summary>The chosen number of players, handed to the offline set-up.</summary>
-public sealed class GameSettings
-{
-    public int NumberOfPlayers { get; set; }
-}

@@ -1,0 +1,530 @@
+using System.Collections;
+using System.Globalization;
+using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Animation;
+using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Net;
+using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Records;
+using Zuvrat.Game.Rules;
+using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Shell;
+using Zuvrat.Game.Table;
+
+namespace Zuvrat.Game.OnlineTable;
+
+/// <summary>
+/// The online table's controller on the object "GameState" of the scene "PrivateOnlineMatch". It seats the
+/// players from the match-start record the hub client kept, owns the event queue and its pump, and holds
+/// the table state the rules, the deal (<see cref="OnlineDealer"/>), the local turn (<see cref="OnlineTurn"/>)
+/// and the other seats' moves (<see cref="OtherPlayersMoves"/>) share. The scene builder wires its fields.
+/// </summary>
+public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
+{
+    public const string ObjectName = TableObjects.GameState;
+    public const string SceneName = SceneNames.PrivateOnlineMatch;
+
+    /// <summary>Logged by the pump when a plain handler fails, before the table is resynchronised.</summary>
+    public const string PumpRecoveryCaller = "MainDequeue";
+
+    public const int CycleMilliseconds = 1000;
+
+    // ---- scene references ----
+
+    public string? FlipTemplate = "Back";
+    public AudioSource? ShuffleDeckSound;
+    public AudioSource? DownSound;
+    public AudioSource? ThrowCardSound;
+    public AudioSource? FiftySound;
+    public ClickOnline? ClickClass;
+    public GameObject? ImageTemplate;
+    public GameObject? ThrowZoneObject;
+    public GameObject? ThrowCardButton;
+    public GameObject? MakeMeldButton;
+    public GameObject? MeldZoneTemplate;
+    public GameObject? MeldRowTemplate;
+    public GameObject? UndoMeldsButton;
+    public GameObject? SortHandButton;
+    public GameObject? ThrowZoneGlow;
+    public GameObject? DrawGlow;
+    public GameObject? FiftyImage;
+    public CardsAnimations? CardsAnimationsClass;
+    public SignalRClient? SignalRClientClass;
+    public Component? GameScore;
+    public GameObject? LoadingPanel;
+    public NotificationsPanel? Notifications;
+    public GameObject? NotificationMenu;
+    public GameObject? Player_1_Name, Player_2_Name, Player_3_Name, Player_4_Name;
+    public GameObject? ChatScrollViewContent, ChatScrollView, ChatSettingsScrollView, OpenChatButton;
+
+    /// <summary>The withdraw button; may be unset.</summary>
+    public GameObject? ExitGameButton;
+
+    public GameObject? ChatSettingsButton;
+    public GameObject? PopupNotificationMenu;
+    public GameObject? GeneralNotification;
+    public GameObject? ConnectionFailedNotification;
+    public GameObject? PlayFastNotification;
+
+    /// <summary>The card faces: one sprite key per card code, named by the code.</summary>
+    public List<string> DeckCards = Enumerable.Range(CardCodes.FirstCode, CardCodes.LastCode - CardCodes.FirstCode + 1)
+        .Select(n => n.ToString(CultureInfo.InvariantCulture)).ToList();
+
+    // ---- table state ----
+
+    public bool BeginDrawIsRunning { get; set; }
+    public int NumberOfMelds { get; set; }
+    public List<int> PlayerMeldZoneIdThisTurn { get; set; } = new();
+    public int FirstMeldsTotalValue { get; set; }
+    public int NumberOfTurns { get; set; }
+    public bool isDownSame { get; set; }
+    public bool player_allrady_downed { get; set; }
+    public bool takecard_button { get; set; }
+    public bool Player_Has_Down { get; set; }
+    public int CurrentPlayerTurn { get; set; }
+    public bool playerDrawed { get; set; } = true;
+    public int thrown_cf { get; set; }
+    public string thrown_cs { get; set; } = "";
+    public Match Match { get; set; } = new();
+    public List<string> ThisTurnCovers { get; set; } = new();
+    public bool ThrowingAnimationIsActive;
+    public Dictionary<string, string> PlayersHandsDictionary { get; set; } = new();
+    public List<string> AllPlayersNamesList { get; set; } = new();
+    public List<string> AllPlayersIdsList { get; set; } = new();
+    public StartPrivateMatchRespond? StartPrivateMatchRespond { get; set; }
+
+    /// <summary>
+    /// Host real time, in seconds, of the last turn change (or of the server's extension of the idle
+    /// allowance); negative infinity until the first.
+    /// </summary>
+    public double LastTurnShift { get; set; } = double.NegativeInfinity;
+
+    public bool MeldAnimationIsRunning { get; set; }
+    public bool CancelDrag { get; set; }
+    public string CurrentMethodInProccess { get; set; } = "";
+
+    /// <summary>The 52 codes "101" to "152" (no jokers).</summary>
+    public List<string> AllCardsList = Enumerable.Range(101, 52).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToList();
+
+    public bool AutomaticPlay { get; set; }
+
+    /// <summary>Set while another player's undone melds are animated.</summary>
+    public bool UndoMeldIsRunning { get; set; }
+
+    /// <summary>It is the local player's turn.</summary>
+    public bool turn { get; set; } = true;
+
+    /// <summary>The match events waiting to be applied, oldest first; the hub client appends, only the pump removes.</summary>
+    public Queue<MatchEvent> MainQueue = new();
+
+    /// <summary>The event pump's run flag; clearing it stops the pump after its current cycle.</summary>
+    public bool MainDequeueIsRunning { get; set; }
+
+    /// <summary>Scales the pump's waits (1 as played; 0 for a benchmark of the pump itself).</summary>
+    public double PumpTimeScale = 1;
+
+    /// <summary>Events the pump has started since the scene loaded.</summary>
+    public int EventsStarted { get; private set; }
+
+    /// <summary>Called with each event the pump takes, before it runs (tests and the soak check the table here).</summary>
+    public event Action<MatchEvent>? EventTaken;
+
+    /// <summary>Starts the local turn's automatic play; set by the auto-play when it is built.</summary>
+    public Action<Player>? StartAutomaticPlay;
+
+    private OnlineDealer? dealer;
+    private OnlineTurn? localTurn;
+    private OtherPlayersMoves? others;
+    private OnlineTableRules? rules;
+    private RulesTableView? rulesTable;
+
+    public OnlineDealer Dealer => dealer ??= new OnlineDealer(this);
+
+    public OnlineTurn LocalTurn => localTurn ??= new OnlineTurn(this);
+
+    public OtherPlayersMoves Others => others ??= new OtherPlayersMoves(this);
+
+    public OnlineTableRules Rules => rules ??= new OnlineTableRules(this);
+
+    /// <summary>The round's scope: a new deal opens one, the scene's end closes it.</summary>
+    public RoundScope Round { get; } = new();
+
+    internal PlatformLog Log => Runtime.Log;
+
+    /// <summary>The local player's record: the first seat whose id is the match-start record's <c>CurrentPlayerId</c>.</summary>
+    public Player? LocalPlayer => Match.Players.FirstOrDefault(p => p.OnlineId == StartPrivateMatchRespond?.CurrentPlayerId);
+
+    // ---- start-up and seating ----
+
+    protected override void Start()
+    {
+        MainDequeue().Forget();
+        LoadingPanel?.SetActive(true);
+        SignalRClientClass = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+        if (SignalRClientClass is null)
+        {
+            // An unconnected stand-in, so that what follows fails with its own error.
+            var stand = new GameObject(SignalRClient.ObjectName + " (unconnected)");
+            stand.SetActive(false);
+            SignalRClientClass = stand.AddComponent<SignalRClient>();
+        }
+        if (SignalRClientClass.ReconnectingToMatch) return;
+
+        PlayersHandsDictionary = new Dictionary<string, string>();
+        AllPlayersNamesList = new List<string>();
+        AllPlayersIdsList = new List<string>();
+        StartPrivateMatchRespond = SignalRClientClass.StartPrivateMatchRespond
+            ?? throw new InvalidOperationException("The hub client holds no match-start record.");
+        InitiateGame();
+    }
+
+    protected override void OnDestroy() => Round.End();
+
+    /// <summary>Seats the players from the match-start record, then deals the first round.</summary>
+    public void InitiateGame()
+    {
+        var record = StartPrivateMatchRespond ?? throw new InvalidOperationException("No match-start record.");
+        var plan = SeatPlan.Of(record);
+        AllPlayersNamesList = plan.Names;
+        AllPlayersIdsList = plan.Ids;
+        foreach (int seat in plan.HiddenLabels) Label(seat)?.SetActive(false);
+
+        UndoMeldsButton?.SetActive(false);
+        ThrowZoneObject = GameObject.Find(TableObjects.ThrowZone) ?? ThrowZoneObject;
+        ClickClass = GetComponent<ClickOnline>() ?? ClickClass;
+        CardsAnimationsClass = GameObject.Find("CardsAnimations")?.GetComponent<CardsAnimations>() ?? CardsAnimationsClass;
+        var screen = Runtime.Services.TryGet<IScreen>();
+        if (screen is not null) screen.KeepAwake = true;
+
+        Match.NumberOfPlayers = record.NumberOfPlayers;
+        Match.Players = new List<Player>();
+        Match.PlayerScoreList = new List<PlayerScore>();
+
+        PlayersHandsDictionary[SeatPlan.NumberKey(record.CurrentPlayerNumber)] = TableObjects.LocalHand;
+        SetLabel(1, record.CurrentPlayerName);
+        Match.Players.Add(new Player
+        {
+            PlayerId = 0,
+            IsActive = true,
+            PlayerHandName = TableObjects.LocalHand,
+            OnlineId = record.CurrentPlayerId,
+            OnlineName = record.CurrentPlayerName,
+        });
+        foreach (var (index, seat) in plan.Seats)
+        {
+            SetLabel(seat, plan.Names[index]);
+            PlayersHandsDictionary[SeatPlan.HandKey(index)] = TableObjects.Hand(seat);
+            Match.Players.Add(new Player
+            {
+                PlayerId = seat,
+                IsActive = true,
+                PlayerHandName = TableObjects.Hand(seat),
+                OnlineId = plan.Ids[index],
+                OnlineName = plan.Names[index],
+            });
+        }
+        Dealer.FirstRound();
+    }
+
+    /// <summary>The seat of a player id through the id list and the seat map; 0 when it has none.</summary>
+    public int SeatOfId(string? playerId)
+    {
+        int i = playerId is null ? -1 : AllPlayersIdsList.IndexOf(playerId);
+        if (i < 0) return 0;
+        return PlayersHandsDictionary.TryGetValue(SeatPlan.HandKey(i), out var hand) ? hand[7] - '0' : 0;
+    }
+
+    /// <summary>The first seat record whose id is <paramref name="playerId"/>.</summary>
+    public Player? SeatRecord(string? playerId) => Match.Players.FirstOrDefault(p => p.OnlineId == playerId);
+
+    /// <summary>The seat number of a record: the eighth character of its hand name.</summary>
+    public static int SeatOf(Player player) => player.PlayerHandName[7] - '0';
+
+    internal GameObject? Label(int seat) => seat switch
+    {
+        1 => Player_1_Name ?? GameObject.Find("Player_1_Name"),
+        2 => Player_2_Name ?? GameObject.Find("Player_2_Name"),
+        3 => Player_3_Name ?? GameObject.Find("Player_3_Name"),
+        4 => Player_4_Name ?? GameObject.Find("Player_4_Name"),
+        _ => null,
+    };
+
+    internal void SetLabel(int seat, string? text)
+    {
+        var label = Label(seat)?.GetComponent<Text>();
+        if (label is not null) label.Value = text ?? "";
+    }
+
+    public void ActivateAutomaticPlay(Player comPlayer)
+    {
+        if (AutomaticPlay) StartAutomaticPlay?.Invoke(comPlayer);
+    }
+
+    public void SetAutomaticPlayOnAndOff() => AutomaticPlay = !AutomaticPlay;
+
+    // ---- the event pump ----
+
+    /// <summary>The pause in milliseconds after an event of this kind starts.</summary>
+    public static int WaitForMethodExecution(MatchEventKind kind) => kind switch
+    {
+        MatchEventKind.OtherPlayerDrawed => 500,
+        MatchEventKind.TurnShift or MatchEventKind.RoundEnded or MatchEventKind.OtherPlayerReturnedThrownCard => 1000,
+        MatchEventKind.OtherPlayerTookJoker => 1200,
+        MatchEventKind.OtherPlayerTookThrownCard => 1300,
+        MatchEventKind.OtherPlayerMakeMeld => 3000,
+        _ => 2000,
+    };
+
+    /// <summary>
+    /// One cycle of the pump: after 1000 ms it starts the oldest queued event, waits that kind's pause and,
+    /// while its run flag is set and the table exists, starts the next cycle. A plain handler's error is
+    /// logged as three plain lines and, as the table no longer matches the server, starts the recovery,
+    /// which reloads the table from the server's state.
+    /// </summary>
+    public async Task MainDequeue()
+    {
+        MainDequeueIsRunning = true;
+        await PumpWait(CycleMilliseconds);
+        if (IsDestroyed) return;
+        if (MainQueue.Count > 0)
+        {
+            var next = MainQueue.Dequeue();
+            EventsStarted++;
+            try
+            {
+                EventTaken?.Invoke(next);
+                next.Run();
+            }
+            catch (Exception e)
+            {
+                Log.Info(e.StackTrace ?? "");
+                Log.Info(e.Message);
+                Log.Info(e.InnerException?.ToString() ?? "");
+                MainDequeueIsRunning = false;
+                SignalRClientClass?.NotifyPingFailed(PumpRecoveryCaller);
+                return;
+            }
+            await PumpWait(WaitForMethodExecution(next.Kind));
+        }
+        if (MainDequeueIsRunning && !IsDestroyed) MainDequeue().Forget();
+    }
+
+    private Task PumpWait(int milliseconds)
+    {
+        int scaled = (int)(milliseconds * PumpTimeScale);
+        return scaled > 0 ? EngineTask.Delay(scaled) : EngineTask.NextFrame();
+    }
+
+    /// <summary>The connection-failed popup's retry button: busy panel up, popup down, recovery again.</summary>
+    public void RetryConnect()
+    {
+        LoadingPanel?.SetActive(true);
+        PopupNotificationMenu?.SetActive(false);
+        GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.NotifyPingFailed("RetryConnect");
+    }
+
+    // ---- the deal and the card objects ----
+
+    public void FirstRound() => Dealer.FirstRound();
+
+    public void NewRound(RoundEndedRespond respond) => Dealer.NewRound(respond);
+
+    public void ClearPlayGround() => Dealer.ClearPlayGround();
+
+    public void SetDeckClone() => Dealer.SetDeckClone();
+
+    public Task DealCard(string cardName, string playerHandName) => Dealer.DealCard(cardName, playerHandName);
+
+    public GameObject MakeCard(string cardName) => Dealer.MakeCard(cardName);
+
+    public GameObject CreateCard(string cardName) => Dealer.MakeCard(cardName);
+
+    public static void ClearObjectChilds(GameObject? toDestory)
+    {
+        if (toDestory is null) return;
+        foreach (var child in toDestory.Children.ToArray()) GameObject.Destroy(child);
+    }
+
+    /// <summary>Destroys every card lying on the throw zone, the last first.</summary>
+    public void DestroyThrownCard()
+    {
+        if (ThrowZoneObject is null) return;
+        for (int i = ThrowZoneObject.ChildCount - 1; i >= 0; i--)
+        {
+            var child = ThrowZoneObject.GetChild(i);
+            child.SetParent(null);
+            GameObject.Destroy(child);
+        }
+    }
+
+    public static void SetScaleToOne(GameObject? go) => CardsAnimations.SetScaleToOne(go);
+
+    public void ReturnCardsOnPause() => Dealer.ReturnCardsOnPause();
+
+    // ---- the turn cycle and the local moves ----
+
+    public Task TurnShift(TurnShiftRespond turnShiftRespond) => LocalTurn.TurnShift(turnShiftRespond);
+
+    /// <summary>Sets the table's first-meld value from the server's decimal text.</summary>
+    public void UpdateFirstMeldValue(string? firstMeldValue) => LocalTurn.UpdateFirstMeldValue(firstMeldValue);
+
+    public void UiPlayerDrawed() => LocalTurn.UiPlayerDrawed().Forget();
+
+    public Task<string?> InvokePlayerDrawed(bool comingFromPlayerNotActive) => LocalTurn.InvokePlayerDrawed(comingFromPlayerNotActive);
+
+    public void OpenTakeCardDialog() => LocalTurn.OpenTakeCardDialog();
+
+    public void TakeTheCardDialogTrue() => LocalTurn.TakeTheCardDialogTrue();
+
+    public void TakeTheCardDialogFalse() => LocalTurn.TakeTheCardDialogFalse();
+
+    public void CallMakeMeld(List<string> meldCards, string id) => LocalTurn.CallMakeMeld(meldCards, id).Forget();
+
+    public void CallUndoMelds(List<string> meldsIds) => LocalTurn.CallUndoMelds(meldsIds).Forget();
+
+    public void CallPlayerMadeCover(string cardName, string dropZoneId, string cardPosition)
+        => LocalTurn.CallPlayerMadeCover(cardName, dropZoneId, cardPosition).Forget();
+
+    public void CallPlayerTookJoker(string cardName, string dropZoneId, string jokerPosition)
+        => LocalTurn.CallPlayerTookJoker(cardName, dropZoneId, jokerPosition).Forget();
+
+    /// <summary>Ends the local turn with the card lying on the throw zone; also called by name.</summary>
+    public void playerTurnEnded() => LocalTurn.playerTurnEnded().Forget();
+
+    public Task<bool> ThrowCardCheck() => Rules.ThrowCardCheck();
+
+    public void ReturnCards(string zoneName) => LocalTurn.ReturnCards(zoneName);
+
+    // ---- the other seats' moves ----
+
+    public void OtherPlayerDrawed(string? playerId) => Others.OtherPlayerDrawed(playerId);
+
+    public Task OtherPlayerMakeMeld((string? MeldCards, string? MeldId, string? PlayerId) respond) => Others.OtherPlayerMakeMeld(respond);
+
+    public void OtherPlayerUndoMelds((string? MeldsIds, string? PlayerId) respond) => Others.OtherPlayerUndoMelds(respond);
+
+    public void OtherPlayerTookThrownCard(string? playerId) => Others.OtherPlayerTookThrownCard(playerId);
+
+    /// <summary>A step routine, run on the hub client's object: the card flies back to the throw zone, then counts as that player's draw.</summary>
+    public IEnumerator OtherPlayerReturnedThrownCard(string? cardName, string? playerId) => Others.OtherPlayerReturnedThrownCard(cardName, playerId);
+
+    public Task OtherPlayerMadeCover(string? playerId, string? cardName, string? dropZoneId, string? cardPosition)
+        => Others.OtherPlayerMadeCover(playerId, cardName, dropZoneId, cardPosition);
+
+    public Task OtherPlayerTookJoker(string? playerId, string? cardName, string? dropZoneId, string? jokerPosition)
+        => Others.OtherPlayerTookJoker(playerId, cardName, dropZoneId, jokerPosition);
+
+    public void OtherPlayerDisconnected(string? playerId) => Others.SetDisconnected(playerId, true);
+
+    public void OtherPlayerReconnected(string? playerId) => Others.SetDisconnected(playerId, false);
+
+    public void OtherPlayerThrowCard(string cardName, string playerHand) => Others.OtherPlayerThrowCard(cardName, playerHand);
+
+    public IEnumerator ThrowCard() => Others.ThrowCard();
+
+    // ---- round end, chat and rebuild (their own screens come later) ----
+
+    /// <summary>
+    /// A step routine, run on the hub client's object: ends the round's flows and, unless the match is
+    /// over, deals the next round from the record. The score sheet is not shown yet.
+    /// </summary>
+    public IEnumerator RoundEnded(RoundEndedRespond respond)
+    {
+        StopAllCoroutines();
+        Round.End();
+        ExitGameButton?.SetActive(false);
+        if (respond.MatchEnded)
+        {
+            MainDequeueIsRunning = false;
+            yield break;
+        }
+        if (!IsDestroyed) NewRound(respond);
+    }
+
+    /// <summary>Adds a chat line.</summary>
+    public void ReceiveChatMessage(ChatMessageDto dto) { }
+
+    /// <summary>Rebuilds the table from the snapshot; on its way out it clears the hub client's reconnect flag.</summary>
+    public void ReconnectedToMatch(MatchStateDto matchStateDto)
+    {
+        var client = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+        if (client is not null) client.ReconnectingToMatch = false;
+    }
+
+    // ---- the rules host ----
+
+    public IRulesTable Table => rulesTable ??= new RulesTableView(
+        ClickClass?.Rows ?? throw new InvalidOperationException("The table has no meld rows."),
+        ClickClass.Selection,
+        phrase => Notifications?.Alert(phrase),
+        CardsAnimationsClass is { } flights ? (joker, hand) => flights.OnlineTakeJokerAni(joker, hand, Round.Token) : null)
+    {
+        UndoMeldsButton = UndoMeldsButton,
+        ThrowCardButton = ThrowCardButton,
+    };
+
+    IReadOnlyList<string> IOnlineRulesHost.AllCardsList => AllCardsList;
+
+    void IOnlineRulesHost.DestroyHandPlaceholders()
+    {
+        var hand = GameObject.Find(TableObjects.LocalHand);
+        if (hand is null) return;
+        foreach (var child in hand.Children.ToArray())
+        {
+            if (child.Name != CardCodes.PlaceholderName) continue;
+            child.SetParent(null);
+            GameObject.Destroy(child);
+        }
+    }
+
+    Task<string?> IOnlineRulesHost.PlayerReturnedThrownCard(string cardName) => Client.PlayerReturnedThrownCard(cardName);
+
+    Task IOnlineRulesHost.PlayerMadeFault() => Client.PlayerMadeFault();
+
+    Task IOnlineRulesHost.EndTurnOutOfCards()
+    {
+        LocalTurn.EndTurnOutOfCards(keepBusyPanel: false);
+        CancelDrag = false;
+        return Task.CompletedTask;
+    }
+
+    void IOnlineRulesHost.DealCardToHand(string cardName) => DealCard(cardName, TableObjects.LocalHand).Forget();
+
+    void IOnlineRulesHost.EnableThrownCard()
+    {
+        try
+        {
+            var card = ThrowZoneObject!.GetChild(0);
+            CardInput.Set(card, true);
+        }
+        catch (Exception)
+        {
+            // Nothing on the zone to switch back on.
+        }
+    }
+
+    public bool FindCover(int cf, string cs) => Rules.FindCover(cf, cs);
+
+    public int GetAllPlayersMeldsValue() => Rules.GetAllPlayersMeldsValue();
+
+    public void TotalMeldsValid() => Rules.TotalMeldsValid();
+
+    public static int GetFace(string code) => CardCodes.GetFace(code);
+
+    public static string GetSuit(string code) => CardCodes.GetSuit(code);
+
+    internal SignalRClient Client => SignalRClientClass ?? throw new InvalidOperationException("The table has no hub client.");
+
+    /// <summary>Reads a feature switch of "ApiRequest": on unless its value is "False"; an error escapes.</summary>
+    internal static bool SwitchOn(string key)
+    {
+        var switches = GameObject.Find(ServiceObjects.ApiRequest)!.GetComponent<IFeatureSwitches>()!.FeatureSwitches;
+        if (switches is null) return true;
+        foreach (var (k, v) in switches)
+            if (k == key) return v != "False";
+        return true;
+    }
+}

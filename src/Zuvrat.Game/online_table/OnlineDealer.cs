@@ -1,0 +1,401 @@
+using System.Collections;
+using System.Numerics;
+using Zuvrat.Engine;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Rules;
+using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Shell;
+using Zuvrat.Game.Table;
+
+namespace Zuvrat.Game.OnlineTable;
+
+/// <summary>
+/// The online table's deal and card objects: clearing the table, the 108 stock backs, the local hand dealt
+/// face up card by card, every other seat's 14 backs, the opener's step, and the card, back and single-card
+/// operations the other parts of the table use. Nothing is sent to the server. Its routines run on the
+/// table controller.
+/// </summary>
+public sealed class OnlineDealer
+{
+    public const float FirstRoundWaitSeconds = 6, LaterRoundWaitSeconds = 7, HandsWaitSeconds = 6;
+    public const float LocalCardSeconds = 0.41f, LocalHandSettleSeconds = 0.5f, BackSeconds = 0.4f, OpenerBackSeconds = 0.41f;
+    public const int DealCardSettleMilliseconds = 410;
+    public const float OverfullHandSeconds = 2;
+    public const int StockBacks = 108, BacksPerHand = 14, OverfullHand = 16;
+    public const float BackScale = 1.2f;
+    public const string NoMatchingLine = ">>>>>>>>>>>>>>>>>> NO MATCHING SEQNCE FOR -> ";
+    public const string ExecutedLine = "executed";
+
+    private static readonly string[] ZonesCleared =
+    [
+        TableObjects.Hand(1), TableObjects.Hand(2), TableObjects.Hand(3), TableObjects.Hand(4),
+        TableObjects.CloneHand(2), TableObjects.CloneHand(3), TableObjects.CloneHand(4),
+        TableObjects.ThrowZone, TableObjects.Content,
+    ];
+
+    private readonly GameState table;
+
+    internal OnlineDealer(GameState table) => this.table = table;
+
+    // ---- rounds ----
+
+    public void FirstRound()
+    {
+        table.NumberOfTurns = 0;
+        ClearPlayGround();
+        SetDeckClone();
+        table.Round.Renew();
+        table.StartCoroutine(BeginDraw());
+        table.ShuffleDeckSound?.Play();
+    }
+
+    public void NewRound(RoundEndedRespond respond)
+    {
+        table.PlayFastNotification?.SetActive(false);
+        table.NumberOfTurns = 0;
+        ClearPlayGround();
+        SetDeckClone();
+        table.Round.Renew();
+        table.StartCoroutine(NewRoundBeginDraw(respond));
+        table.ShuffleDeckSound?.Play();
+    }
+
+    /// <summary>Empties the table for a deal; an error ends the clearing silently.</summary>
+    public void ClearPlayGround()
+    {
+        try
+        {
+            ReturnCardsOnPause();
+            var value = GameObject.Find(TableObjects.FirstMeldValue);
+            var valueText = value?.GetComponent<Text>();
+            if (valueText is not null)
+            {
+                valueText.Value = "0";
+                valueText.Color = Color.White;
+            }
+            var label = GameObject.Find(TableObjects.FirstMeldText)?.GetComponent<Graphic>();
+            if (label is not null) label.Color = Color.White;
+            table.DrawGlow?.SetActive(false);
+            table.ThrowZoneGlow?.SetActive(false);
+            table.player_allrady_downed = false;
+            table.Player_Has_Down = false;
+            table.thrown_cf = 0;
+            table.thrown_cs = "";
+            table.FirstMeldsTotalValue = 0;
+            // A new round starts with nothing laid this turn (neither survives an out-of-cards turn end).
+            table.PlayerMeldZoneIdThisTurn = new List<int>();
+            table.ThisTurnCovers = new List<string>();
+
+            var click = table.ClickClass;
+            if (click is not null)
+            {
+                foreach (var meld in click.GetAllMelds()) Remove(meld);
+                click.RemoveEmptyMeldRow();
+            }
+            table.NumberOfMelds = 0;
+            foreach (var zone in ZonesCleared) ClearZone(GameObject.Find(zone));
+            TakeStrayCardsOff();
+            var draw = GameObject.Find(TableObjects.Draw);
+            if (draw is not null)
+                foreach (var child in draw.Children.ToArray()) GameObject.DestroyImmediate(child);
+            if (click is not null) click.select = new List<GameObject>();
+        }
+        catch (Exception)
+        {
+            // A clearing that fails leaves the rest as it is; the deal goes on.
+        }
+    }
+
+    /// <summary>108 backs under the stock, whatever the number of players.</summary>
+    public void SetDeckClone()
+    {
+        var draw = GameObject.Find(TableObjects.Draw);
+        if (draw is null) return;
+        for (int i = 0; i < StockBacks; i++)
+        {
+            var back = new GameObject(table.FlipTemplate ?? "Back") { Size = draw.Size };
+            back.AddComponent<Image>().Sprite = table.FlipTemplate;
+            back.SetParent(draw, worldPositionStays: false);
+        }
+    }
+
+    /// <summary>The first round's deal: 6 s, the hands, 6 s, the opener.</summary>
+    public IEnumerator BeginDraw()
+    {
+        table.BeginDrawIsRunning = true;
+        table.LoadingPanel?.SetActive(true);
+        table.SortHandButton?.SetActive(false);
+        yield return new WaitForSeconds(FirstRoundWaitSeconds);
+
+        var record = table.StartPrivateMatchRespond!;
+        table.StartCoroutine(SetPlayerHand(record.PlayerHand));
+        foreach (var seat in table.Match.Players)
+            if (seat.PlayerId != 0 && seat.IsActive) table.StartCoroutine(SetPlayerCloneHand(seat.PlayerHandName));
+        yield return new WaitForSeconds(HandsWaitSeconds);
+
+        OpenerStep(record.FirstPlayerTurn, record.FirstDealtCard, firstRound: true);
+        table.BeginDrawIsRunning = false;
+        table.LoadingPanel?.SetActive(false);
+        FeatureButtons();
+    }
+
+    /// <summary>A later round's deal: 7 s, the hands, 6 s, the opener; the busy panel stays down.</summary>
+    public IEnumerator NewRoundBeginDraw(RoundEndedRespond respond)
+    {
+        table.BeginDrawIsRunning = true;
+        yield return new WaitForSeconds(LaterRoundWaitSeconds);
+
+        table.SortHandButton?.SetActive(false);
+        table.StartCoroutine(SetPlayerHand(respond.PlayerHand));
+        foreach (var seat in table.Match.Players)
+        {
+            seat.HasDown = false;
+            seat.MakeDownThisTurn = false;
+            seat.TookThrownCard = false;
+            if (seat.PlayerId != 0 && seat.IsActive && !seat.IsEliminated)
+                table.StartCoroutine(SetPlayerCloneHand(seat.PlayerHandName));
+        }
+        yield return new WaitForSeconds(HandsWaitSeconds);
+
+        ClearZone(GameObject.Find(TableObjects.Content));
+        TakeStrayCardsOff();
+        OpenerStep(respond.FirstTurnPlayer, respond.FirstDealtCard, firstRound: false);
+        FeatureButtons();
+        table.BeginDrawIsRunning = false;
+        table.LoadingPanel?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Opens the round for its opener. Another seat gets its fifteenth back and the marker; the local player
+    /// opens only with an extra card named: in the first round that card is dealt here, in later rounds the
+    /// hand list already holds it.
+    /// </summary>
+    public void OpenerStep(string? openerId, string? extraCard, bool firstRound)
+    {
+        var localId = table.StartPrivateMatchRespond?.CurrentPlayerId;
+        if (openerId != localId)
+        {
+            table.turn = false;
+            table.playerDrawed = false;
+            SetThrowZoneDrops(false);
+            int i = openerId is null ? -1 : table.AllPlayersIdsList.IndexOf(openerId);
+            if (i < 0) return;
+            var key = SeatPlan.HandKey(i);
+            var hand = table.PlayersHandsDictionary.First(e => e.Key == key).Value;
+            int seat = hand[7] - '0';
+            table.StartCoroutine(DealCardToComCloneHand(hand));
+            table.CurrentPlayerTurn = seat;
+            MoveMarker(seat);
+            return;
+        }
+        if (string.IsNullOrWhiteSpace(extraCard)) return;
+
+        table.turn = true;
+        table.playerDrawed = true;
+        table.ThrowZoneObject?.SetActive(true);
+        table.ThrowZoneGlow?.SetActive(true);
+        table.DrawGlow?.SetActive(false);
+        table.CurrentPlayerTurn = 0;
+        var local = table.LocalPlayer;
+        if (firstRound)
+        {
+            DealCard(extraCard!, TableObjects.LocalHand).Forget();
+        }
+        else
+        {
+            if (local is not null) local.Drawed = true;
+            SetThrowZoneDrops(true);
+        }
+        MoveMarker(1);
+        if (local is not null) table.ActivateAutomaticPlay(local);
+    }
+
+    /// <summary>With the local turn open: the withdraw and chat-settings buttons unless switched off; errors leave them hidden.</summary>
+    public void FeatureButtons()
+    {
+        if (!table.turn) return;
+        try
+        {
+            if (table.ExitGameButton is not null && GameState.SwitchOn("AllowWithdraw")) table.ExitGameButton.SetActive(true);
+            if (table.ChatSettingsButton is not null && GameState.SwitchOn("AllowChatSettings")) table.ChatSettingsButton.SetActive(true);
+        }
+        catch (Exception)
+        {
+            // No switches to read: the buttons stay hidden.
+        }
+    }
+
+    // ---- the hands ----
+
+    /// <summary>Deals the local hand face up, 0.41 s a card; a hand of 16 or more stops the deal and starts the recovery.</summary>
+    public IEnumerator SetPlayerHand(string? playerCardsListObj)
+    {
+        if (playerCardsListObj is null) yield break;
+        var codes = NestedJson.ReadCodes(playerCardsListObj) ?? new List<string>();
+        var hand = GameObject.Find(TableObjects.LocalHand)!;
+        for (int i = 0; i < codes.Count; i++)
+        {
+            var card = MakeCard(codes[i]);
+            yield return new WaitForSeconds(LocalCardSeconds);
+            if (i != 13) CardInput.Set(card, false);
+            Flights.DealCardToPlayer(card, hand, true);
+            if (hand.ChildCount >= OverfullHand)
+            {
+                yield return new WaitForSeconds(OverfullHandSeconds);
+                table.Client.NotifyPingFailed("SetPlayerHand");
+                yield break;
+            }
+        }
+        yield return new WaitForSeconds(LocalHandSettleSeconds);
+        foreach (var card in hand.Children) CardInput.Set(card, true);
+        table.SortHandButton?.SetActive(true);
+        table.ThrowZoneObject?.SetActive(true);
+    }
+
+    /// <summary>Fourteen backs into the seat's face-down hand, 0.4 s apart.</summary>
+    public IEnumerator SetPlayerCloneHand(string handName)
+    {
+        var zone = CloneHandOf(handName);
+        if (zone is null) yield break;
+        ClearZone(zone);
+        for (int i = 0; i < BacksPerHand; i++)
+        {
+            var back = MakeBack();
+            yield return new WaitForSeconds(BackSeconds);
+            Flights.DealCardToPlayer(back, zone, true);
+        }
+    }
+
+    /// <summary>One back into the seat's face-down hand after 0.41 s.</summary>
+    public IEnumerator DealCardToComCloneHand(string cloneHandName)
+    {
+        var zone = CloneHandOf(cloneHandName);
+        if (zone is null) yield break;
+        var back = MakeBack();
+        yield return new WaitForSeconds(OpenerBackSeconds);
+        Flights.DealCardToPlayer(back, zone, true);
+    }
+
+    /// <summary>Deals one known card into a hand and, 410 ms later, switches the hand's cards on; a failure starts the recovery.</summary>
+    public async Task DealCard(string cardName, string playerHandName)
+    {
+        try
+        {
+            var zone = GameObject.Find(playerHandName)!;
+            var card = MakeCard(cardName);
+            Flights.DealCardToPlayer(card, zone, true);
+            await EngineTask.Delay(DealCardSettleMilliseconds, table.Round.Token);
+            foreach (var child in zone.Children)
+            {
+                if (child.Name == CardCodes.PlaceholderName) continue;
+                if (child.GetComponent<DragCardOnline>() is null || child.GetComponent<Button>() is null)
+                    throw new InvalidOperationException("A hand card without its input components.");
+                CardInput.Set(child, true);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The round is over; the next deal sets the hand.
+        }
+        catch (Exception)
+        {
+            table.Log.Info(NoMatchingLine + cardName);
+            table.Client.NotifyPingFailed("DealCard");
+        }
+    }
+
+    // ---- card objects ----
+
+    /// <summary>A face-up card object named by its code; a code with no face is an error.</summary>
+    public GameObject MakeCard(string cardName)
+    {
+        if (!table.DeckCards.Contains(cardName))
+            throw new InvalidOperationException("No card face named " + cardName + ".");
+        var card = GameObject.Instantiate(Template);
+        card.Name = cardName;
+        var image = card.GetComponent<Image>();
+        if (image is not null)
+        {
+            image.Sprite = cardName;
+            image.Enabled = true;
+            image.Color = Color.White;
+        }
+        table.ClickClass?.BindCardTap(card);
+        return card;
+    }
+
+    /// <summary>A face-down card: not tappable, not draggable, at scale 1.2.</summary>
+    public GameObject MakeBack()
+    {
+        var back = GameObject.Instantiate(Template);
+        back.Name = table.FlipTemplate ?? "Back";
+        var image = back.GetComponent<Image>();
+        if (image is not null) image.Sprite = table.FlipTemplate;
+        back.LocalScale = new Vector3(BackScale, BackScale, 1);
+        var button = back.GetComponent<Button>();
+        if (button is not null) button.Interactable = false;
+        var drag = back.GetComponent<DragCardOnline>();
+        if (drag is not null) Component.Destroy(drag);
+        return back;
+    }
+
+    /// <summary>Puts cards left on the drag layer back at the end of the local hand and removes the drag slot holders.</summary>
+    public void ReturnCardsOnPause()
+    {
+        var hand = GameObject.Find(TableObjects.LocalHand);
+        if (hand is null) return;
+        CardDrag.ReturnStrandedCards(hand, table.ClickClass?.GetAllMelds() ?? new List<GameObject>(), _ => table.Log.Info(ExecutedLine));
+    }
+
+    /// <summary>A face-down hand's zone from a hand name "Player_" + seat + "_Hand".</summary>
+    public static GameObject? CloneHandOf(string handName) => GameObject.Find(TableObjects.CloneHand(handName[7] - '0'));
+
+    internal static bool IsCard(GameObject go) => CardDrag.IsWholeNumber(go.Name);
+
+    private GameObject Template => table.ImageTemplate ?? throw new InvalidOperationException("The table has no card template.");
+
+    private Animation.CardsAnimations Flights => table.CardsAnimationsClass ?? throw new InvalidOperationException("The table has no card flights.");
+
+    private void SetThrowZoneDrops(bool on)
+    {
+        var drop = table.ThrowZoneObject?.GetComponent<OnlineDropZone>();
+        if (drop is not null) drop.Enabled = on;
+    }
+
+    private void MoveMarker(int seat)
+    {
+        if (table.CardsAnimationsClass is null) return;
+        table.StartCoroutine(table.CardsAnimationsClass.MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(seat))));
+    }
+
+    /// <summary>Cards left lying on the drag layer or the canvas are taken off the table (not destroyed).</summary>
+    private static void TakeStrayCardsOff()
+    {
+        var layer = GameObject.Find(TableObjects.PlayGround);
+        var canvas = GameObject.Find(TableObjects.Canvas);
+        while (true)
+        {
+            if (layer is { ChildCount: > 0 } && IsCard(layer.GetChild(layer.ChildCount - 1)))
+                layer.GetChild(layer.ChildCount - 1).SetParent(null);
+            else if (canvas is { ChildCount: > 0 } && IsCard(canvas.GetChild(canvas.ChildCount - 1)))
+                canvas.GetChild(canvas.ChildCount - 1).SetParent(null);
+            else
+                return;
+        }
+    }
+
+    // Out of the zone at once, so counts made in this frame (the meld count, the hand) no longer see it.
+    private static void Remove(GameObject go)
+    {
+        go.SetParent(null);
+        GameObject.Destroy(go);
+    }
+
+    private static void ClearZone(GameObject? zone)
+    {
+        if (zone is null) return;
+        foreach (var child in zone.Children.ToArray()) Remove(child);
+    }
+}

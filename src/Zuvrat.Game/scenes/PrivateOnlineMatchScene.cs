@@ -1,0 +1,274 @@
+using System.Numerics;
+using Zuvrat.Engine;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Animation;
+using Zuvrat.Game.OnlineTable;
+using Zuvrat.Game.Shell;
+using Zuvrat.Game.Table;
+
+namespace Zuvrat.Game.Scenes;
+
+/// <summary>
+/// Builds the online table "PrivateOnlineMatch" on the 1280x720 canvas: the local hand along the bottom, the
+/// other seats' name labels, face-down rows and marker places on the right (seat 2), at the top (seat 3) and
+/// on the left (seat 4), the stock and the throw zone in the middle strip with the first-meld value and the
+/// buttons, the melds in the scroll area, the take-card dialog, the notices and the busy overlay. It wires
+/// the controller's fields and the buttons.
+/// </summary>
+public static class PrivateOnlineMatchScene
+{
+    public const float CardWidth = GamePlayScene.CardWidth, CardHeight = GamePlayScene.CardHeight;
+
+    public const string TakeYesButton = "TakeYesButton", TakeNoButton = "TakeNoButton";
+    public const string ThrowCardButton = "ThrowCardButton", MakeMeldButton = "MakeMeldButton", UndoMeldsButton = "UndoMeldsButton";
+    public const string SortHandButton = "SortHandButton", ExitGameButton = "ExitGameButton", ChatSettingsButton = "ChatSettingsButton";
+    public const string AutomaticPlayButton = "AutomaticPlayButton";
+    public const string DrawGlow = "DrawGlow", ThrowZoneGlow = "ThrowZoneGlow", FiftyImage = "FiftyImage";
+    public const string LoadingPanel = "LoadingPanel", NotificationMenu = "NotificationMenu", NotificationsPanel = "NotificationsPanel";
+    public const string NotificationText = "NotificationText", PopupNotificationMenu = "PopupNotificationMenu";
+    public const string GeneralNotification = "GeneralNotification", ConnectionFailedNotification = "ConnectionFailedNotification";
+    public const string PlayFastNotification = "PlayFastNotification", CardsAnimationsObject = "CardsAnimations";
+
+    private static readonly Color Cream = SceneParts.Cream;
+    private static readonly Color Glow = new(1f, 0.90f, 0.35f, 0.55f);
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var cardTemplate = CardTemplate();
+        var meldTemplate = MeldZoneTemplate();
+        var rowTemplate = MeldRowTemplate();
+
+        var canvas = SceneParts.Canvas(TableObjects.Canvas);
+        var dialog = TakeDialog(canvas);
+        SceneParts.Screen(canvas, "BackGround", "Table", Color.White);
+        var animations = SceneParts.Box(canvas, CardsAnimationsObject, 0, 0, 1, 1).AddComponent<CardsAnimations>();
+
+        // ---- the melds ----
+        var scrollGo = SceneParts.Box(canvas, TableObjects.ScrollView, 640, 291, 1020, 338);
+        scrollGo.AddComponent<Image>().Color = new Color(0, 0, 0, 0.28f);
+        scrollGo.AddComponent<RectMask>();
+        var scroll = scrollGo.AddComponent<ScrollRect>();
+        var content = new GameObject(TableObjects.Content) { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
+        content.SetParent(scrollGo, false);
+        content.Position = new Vector2(130, 122);
+        var contentLayout = content.AddComponent<VerticalLayoutGroup>();
+        NoControl(contentLayout);
+        contentLayout.Spacing = 8;
+        Fit(content);
+        scroll.Content = content;
+        scroll.Viewport = scrollGo;
+
+        // ---- the seats ----
+        var labels = new GameObject[5];
+        labels[1] = Label(canvas, "Player_1_Name", 66, 600, 124, 40, "", 18);
+        Seat(canvas, labels, 2, new Vector2(1220, 158), new Vector2(1220, 330), vertical: true, new Vector2(1220, 100), new Vector2(1060, 330));
+        Seat(canvas, labels, 3, new Vector2(880, 62), new Vector2(640, 62), vertical: false, new Vector2(400, 62), new Vector2(640, 160));
+        Seat(canvas, labels, 4, new Vector2(60, 158), new Vector2(60, 330), vertical: true, new Vector2(60, 100), new Vector2(220, 330));
+
+        // ---- the middle strip ----
+        Label(canvas, TableObjects.FirstMeldText, 232, 494, 180, 26, "First meld value", 17);
+        Label(canvas, TableObjects.FirstMeldValue, 232, 528, 180, 40, "0", 36);
+        var drawGlow = SceneParts.Picture(canvas, DrawGlow, 560, 535, CardWidth + 22, CardHeight + 22, null, Glow).GameObject;
+        var draw = SceneParts.Box(canvas, TableObjects.Draw, 560, 535, CardWidth, CardHeight);
+        draw.AddComponent<Image>().Color = new Color(1, 1, 1, 0.12f);
+        var drawButton = draw.AddComponent<Button>();
+        var throwGlow = SceneParts.Picture(canvas, ThrowZoneGlow, 680, 535, CardWidth + 30, CardHeight + 30, null, Glow).GameObject;
+        var throwZone = SceneParts.Box(canvas, TableObjects.ThrowZone, 680, 535, CardWidth + 16, CardHeight + 16);
+        throwZone.AddComponent<Image>().Color = new Color(1, 1, 1, 0.16f);
+        var throwLayout = throwZone.AddComponent<HorizontalLayoutGroup>();
+        NoControl(throwLayout);
+        throwLayout.ChildAlignment = ChildAlignment.MiddleCenter;
+        var throwDrop = throwZone.AddComponent<OnlineDropZone>();
+        var throwZoneButton = throwZone.AddComponent<Button>();
+
+        var meldButton = SceneParts.TextButton(canvas, MakeMeldButton, 850, 500, 100, 42, "Meld", () => { });
+        var throwButton = SceneParts.TextButton(canvas, ThrowCardButton, 960, 500, 100, 42, "Throw", () => { });
+        var undoButton = SceneParts.TextButton(canvas, UndoMeldsButton, 1070, 500, 100, 42, "Undo", () => { });
+        var sortButton = SceneParts.TextButton(canvas, SortHandButton, 850, 555, 100, 42, "Sort", () => { });
+        var autoButton = SceneParts.TextButton(canvas, AutomaticPlayButton, 960, 555, 100, 42, "Auto", () => { });
+        var exitButton = SceneParts.TextButton(canvas, ExitGameButton, 1070, 555, 100, 42, "Withdraw", () => { });
+        var chatSettings = SceneParts.TextButton(canvas, ChatSettingsButton, 1180, 555, 100, 42, "Chat", () => { });
+        foreach (var b in new[] { meldButton, throwButton, undoButton, exitButton, chatSettings }) b.GameObject.SetActive(false);
+
+        // ---- the local hand ----
+        var playGround = new GameObject(TableObjects.PlayGround) { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
+        playGround.SetParent(canvas, false);
+        var hand = SceneParts.Box(playGround, TableObjects.LocalHand, 640, 652, 1010, CardHeight + 10);
+        var handLayout = hand.AddComponent<HorizontalLayoutGroup>();
+        NoControl(handLayout);
+        handLayout.Spacing = GamePlayScene.HandSpacing;
+        handLayout.ChildAlignment = ChildAlignment.MiddleCenter;
+        var handDrop = hand.AddComponent<OnlineDropZone>();
+        hand.AddComponent<Image>().Color = new Color(0, 0, 0, 0.12f);
+        SceneParts.Box(canvas, TableObjects.TurnPosition(1), 66, 652, 10, 10);
+        SceneParts.Box(canvas, TableObjects.TempMeldZone, 640, 470, CardWidth, CardHeight);
+        var marker = SceneParts.Picture(canvas, TableObjects.TurnIndicator, 66, 652, 104, 34, "Pill", SceneParts.Gold);
+        marker.RaycastTarget = false;
+
+        // ---- notices and overlays ----
+        var toast = SceneParts.Picture(canvas, NotificationsPanel, 640, 230, 560, 60, "Panel", Color.White).GameObject;
+        toast.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        SceneParts.Label(toast, NotificationText, 640, 230, 540, 52, "", 22, SceneParts.Ink);
+        var toastAnimator = toast.AddComponent<Animator>();
+        toastAnimator.AddState("show", new AnimationClip().Alpha(0, 0).Alpha(0.2f, 1));
+        toastAnimator.AddState("hide", new AnimationClip().Alpha(0, 1).Alpha(0.2f, 0));
+        var toastPanel = toast.AddComponent<NotificationsPanel>();
+        toast.SetActive(false);
+        var fifty = Hidden(canvas, FiftyImage);
+        var playFast = Hidden(canvas, PlayFastNotification);
+        var notice = Hidden(canvas, NotificationMenu);
+        var popup = Hidden(canvas, PopupNotificationMenu);
+        var general = SceneParts.Box(popup, GeneralNotification, 640, 360, 460, 240);
+        var failed = SceneParts.Box(popup, ConnectionFailedNotification, 640, 360, 460, 240);
+        failed.SetActive(false);
+        var loading = SceneParts.Picture(canvas, LoadingPanel, 640, 360, 1280, 720, null, new Color(0, 0, 0, 0.4f)).GameObject;
+        loading.SetActive(false);
+
+        // ---- the controller ----
+        var controller = new GameObject(GameState.ObjectName);
+        var table = controller.AddComponent<GameState>();
+        var click = controller.AddComponent<ClickOnline>();
+        click.table = table;
+        click.Rows = new MeldRows(content, rowTemplate);
+        click.Placement = new MeldPlacement(click, click.Rows, click.BindCardTap);
+        table.ClickClass = click;
+        table.ImageTemplate = cardTemplate;
+        table.MeldZoneTemplate = meldTemplate;
+        table.MeldRowTemplate = rowTemplate;
+        table.ThrowZoneObject = throwZone;
+        table.ThrowCardButton = throwButton.GameObject;
+        table.MakeMeldButton = meldButton.GameObject;
+        table.UndoMeldsButton = undoButton.GameObject;
+        table.SortHandButton = sortButton.GameObject;
+        table.ExitGameButton = exitButton.GameObject;
+        table.ChatSettingsButton = chatSettings.GameObject;
+        table.ThrowZoneGlow = throwGlow;
+        table.DrawGlow = drawGlow;
+        table.FiftyImage = fifty;
+        table.PlayFastNotification = playFast;
+        table.CardsAnimationsClass = animations;
+        table.LoadingPanel = loading;
+        table.Notifications = toastPanel;
+        table.NotificationMenu = notice;
+        table.PopupNotificationMenu = popup;
+        table.GeneralNotification = general;
+        table.ConnectionFailedNotification = failed;
+        table.Player_1_Name = labels[1];
+        table.Player_2_Name = labels[2];
+        table.Player_3_Name = labels[3];
+        table.Player_4_Name = labels[4];
+        cardTemplate.GetComponent<DragCardOnline>()!.table = table;
+        meldTemplate.GetComponent<OnlineDropZone>()!.table = table;
+        throwDrop.table = table;
+        handDrop.table = table;
+
+        drawButton.OnClick.AddListener(table.UiPlayerDrawed);
+        throwZoneButton.OnClick.AddListener(table.OpenTakeCardDialog);
+        autoButton.OnClick.AddListener(table.SetAutomaticPlayOnAndOff);
+        dialog.FindChild(TakeYesButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogTrue);
+        dialog.FindChild(TakeNoButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogFalse);
+        failed.AddComponent<Button>().OnClick.AddListener(table.RetryConnect);
+    }
+
+    private static void Seat(GameObject canvas, GameObject[] labels, int seat, Vector2 labelAt, Vector2 rowAt, bool vertical,
+        Vector2 markerAt, Vector2 tempAt)
+    {
+        labels[seat] = Label(canvas, "Player_" + seat + "_Name", labelAt.X, labelAt.Y, vertical ? 118 : 200, 40, "", 16);
+        var row = SceneParts.Box(canvas, TableObjects.CloneHand(seat), rowAt.X, rowAt.Y,
+            vertical ? CardWidth + 30 : 440, vertical ? 440 : CardHeight + 20);
+        HorizontalOrVerticalLayoutGroup layout = vertical ? row.AddComponent<VerticalLayoutGroup>() : row.AddComponent<HorizontalLayoutGroup>();
+        NoControl(layout);
+        layout.Spacing = vertical ? GamePlayScene.CloneSpacing - 26 : GamePlayScene.CloneSpacing;
+        layout.ChildAlignment = ChildAlignment.MiddleCenter;
+        row.LocalScale = new Vector3(GamePlayScene.CloneRowScale, GamePlayScene.CloneRowScale, 1);
+        // The seat's own hand is an unseen point the seat's cards fly from and to.
+        var seatHand = SceneParts.Box(canvas, TableObjects.Hand(seat), rowAt.X, rowAt.Y, CardWidth, CardHeight);
+        var group = seatHand.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        SceneParts.Box(canvas, TableObjects.TurnPosition(seat), markerAt.X, markerAt.Y, 10, 10);
+        var temp = SceneParts.Box(canvas, TableObjects.SeatTempMeldZone(seat), tempAt.X, tempAt.Y, CardWidth, CardHeight);
+        var tempLayout = temp.AddComponent<HorizontalLayoutGroup>();
+        NoControl(tempLayout);
+        tempLayout.Spacing = GamePlayScene.MeldSpacing;
+        Fit(temp);
+    }
+
+    private static GameObject TakeDialog(GameObject canvas)
+    {
+        // Shown by moving it last among the canvas' children, hidden by moving it first, behind the background.
+        var dialog = SceneParts.Picture(canvas, OnlineTurn.TakeThisCardDialog, 640, 360, 1280, 720, null, new Color(0, 0, 0, 0.45f)).GameObject;
+        var panel = SceneParts.Picture(dialog, "TakeThisCardPanel", 640, 360, 440, 200, "Panel", Color.White).GameObject;
+        SceneParts.Label(panel, "TakeThisCardText", 640, 320, 400, 60, "Take the thrown card?", 20, SceneParts.Ink);
+        SceneParts.TextButton(panel, TakeYesButton, 570, 400, 120, 46, "Take it", () => { });
+        SceneParts.TextButton(panel, TakeNoButton, 710, 400, 120, 46, "No", () => { });
+        return dialog;
+    }
+
+    private static GameObject CardTemplate()
+    {
+        var card = new GameObject("Card") { Size = new Vector2(CardWidth, CardHeight) };
+        var image = card.AddComponent<Image>();
+        image.PreserveAspect = true;
+        var button = card.AddComponent<Button>();
+        button.TargetGraphic = image;
+        card.AddComponent<CanvasGroup>();
+        var element = card.AddComponent<LayoutElement>();
+        element.PreferredWidth = CardWidth;
+        element.PreferredHeight = CardHeight;
+        element.FlexibleHeight = 0;
+        card.AddComponent<CardConfig>();
+        card.AddComponent<DragCardOnline>();
+        return card;
+    }
+
+    private static GameObject MeldZoneTemplate()
+    {
+        var meld = new GameObject(TableObjects.MeldZoneTemplate) { Size = new Vector2(CardWidth, CardHeight) };
+        meld.AddComponent<Image>().Color = new Color(1, 1, 1, 0.06f);
+        var layout = meld.AddComponent<HorizontalLayoutGroup>();
+        NoControl(layout);
+        layout.Spacing = GamePlayScene.MeldSpacing;
+        layout.ChildAlignment = ChildAlignment.MiddleLeft;
+        Fit(meld);
+        meld.AddComponent<OnlineDropZone>();
+        return meld;
+    }
+
+    private static GameObject MeldRowTemplate()
+    {
+        var row = new GameObject("MeldRow") { Size = new Vector2(10, CardHeight) };
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        NoControl(layout);
+        layout.Spacing = GamePlayScene.RowSpacing;
+        layout.ChildAlignment = ChildAlignment.MiddleLeft;
+        Fit(row);
+        return row;
+    }
+
+    private static GameObject Label(GameObject parent, string name, float cx, float cy, float w, float h, string value, float size)
+        => SceneParts.Label(parent, name, cx, cy, w, h, value, size, Cream).GameObject;
+
+    private static GameObject Hidden(GameObject canvas, string name)
+    {
+        var panel = SceneParts.Picture(canvas, name, 640, 360, 620, 120, "Panel", Color.White).GameObject;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void NoControl(HorizontalOrVerticalLayoutGroup layout)
+    {
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+    }
+
+    private static void Fit(GameObject go)
+    {
+        var fitter = go.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        fitter.VerticalFit = FitMode.PreferredSize;
+    }
+}

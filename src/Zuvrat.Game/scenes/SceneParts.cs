@@ -1,0 +1,64 @@
+using System.Numerics;
+using Zuvrat.Engine;
+using Zuvrat.Engine.UI;
+
+namespace Zuvrat.Game.Scenes;
+
+/// <summary>Small builders shared by the loading scene and the legacy menu: boxes, labels, buttons and panels on a 1280x720 canvas.</summary>
+internal static class SceneParts
+{
+    public static readonly Color Ink = new(0.10f, 0.12f, 0.14f, 1);
+    public static readonly Color Cream = new(0.98f, 0.96f, 0.88f, 1);
+    public static readonly Color Gold = new(1f, 0.84f, 0.30f, 1);
+
+    /// <summary>A root canvas covering the reference screen.</summary>
+    public static GameObject Canvas(string name, int sortOrder = 0)
+    {
+        var go = new GameObject(name) { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
+        go.AddComponent<Engine.UI.Canvas>().SortOrder = sortOrder;
+        return go;
+    }
+
+    /// <summary>An object centred at (cx, cy) on the canvas, under <paramref name="parent"/>.</summary>
+    public static GameObject Box(GameObject parent, string name, float cx, float cy, float w, float h)
+    {
+        var go = new GameObject(name) { Size = new Vector2(w, h) };
+        go.SetParent(parent, false);
+        go.Position = new Vector2(cx, cy);
+        return go;
+    }
+
+    public static Image Picture(GameObject parent, string name, float cx, float cy, float w, float h, string? sprite, Color color)
+    {
+        var image = Box(parent, name, cx, cy, w, h).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A screen-wide image (no sprite: a plain colour).</summary>
+    public static Image Screen(GameObject parent, string name, string? sprite, Color color)
+        => Picture(parent, name, 640, 360, 1280, 720, sprite, color);
+
+    public static Text Label(GameObject parent, string name, float cx, float cy, float w, float h, string value, float size,
+        Color color, bool bold = false)
+    {
+        var text = Box(parent, name, cx, cy, w, h).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Alignment = TextAlignment.Center;
+        text.Color = color;
+        text.Bold = bold;
+        return text;
+    }
+
+    public static Button TextButton(GameObject parent, string name, float cx, float cy, float w, float h, string label, Action onClick)
+    {
+        var image = Picture(parent, name, cx, cy, w, h, "Button", Color.White);
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        Label(image.GameObject, name + "Label", cx, cy, w, h, label, 20, Ink, bold: true);
+        return button;
+    }
+}

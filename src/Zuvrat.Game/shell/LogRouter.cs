@@ -1,0 +1,115 @@
+using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Net;
+
+namespace Zuvrat.Game.Shell;
+
+/// <summary>
+/// The error router, a single kept instance: 2000 ms after any line logged at error or exception level it
+/// returns the player to the first page, through the hub client when one exists. Lines that arrive while a
+/// return is pending join it, and errors on a first page the router has just returned to are logged but
+/// not returned from again until another scene has been loaded, so a page that fails as it starts cannot
+/// loop.
+/// </summary>
+public sealed class LogRouter : Component
+{
+    public const string FirstPageSceneName = "LoginAndRegister";
+    public const int ReturnDelayMilliseconds = 2000;
+
+    private bool returnPending;
+    private bool returnedToFirstPage;
+
+    /// <summary>The single live router of the running host.</summary>
+    public static LogRouter? Instance
+        => EngineRuntime.HasCurrent && EngineRuntime.Current.Services.TryGet<LogRouter>() is { IsDestroyed: false } live ? live : null;
+
+    /// <summary>Returns to the first page started so far (tests read it).</summary>
+    public int Returns { get; private set; }
+
+    protected override void Awake()
+    {
+        if (Runtime.Services.TryGet<LogRouter>() is { IsDestroyed: false } live && !ReferenceEquals(live, this))
+        {
+            GameObject.DestroyImmediate(GameObject);
+            return;
+        }
+        Runtime.Services.Add(this);
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnEnable()
+    {
+        Runtime.Log.MessageLogged += OnLogEntry;
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDisable()
+    {
+        Runtime.Log.MessageLogged -= OnLogEntry;
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    /// <summary>Hands exception lines to <see cref="LogException"/> and error lines to <see cref="LogError"/>; ignores the rest.</summary>
+    public void OnLog(string condition, string stackTrace, LogLevel type)
+    {
+        _ = condition;
+        if (type == LogLevel.Exception) LogException(condition, stackTrace).Forget();
+        else if (type == LogLevel.Error) LogError(condition, stackTrace).Forget();
+    }
+
+    public Task LogError(string condition, string stackTrace) => Route(stackTrace);
+
+    public Task LogException(string condition, string stackTrace) => Route(stackTrace);
+
+    private void OnLogEntry(LogEntry entry)
+    {
+        if (entry.Level is not (LogLevel.Error or LogLevel.Exception)) return;
+        var stack = entry.Exception?.StackTrace ?? string.Empty;
+        var context = Runtime.Scheduler.Context;
+        // Lines may be written on any thread; the router acts on the main thread only.
+        if (context.IsMainThread) OnLog(entry.Message, stack, entry.Level);
+        else context.Post(_ => { if (!IsDestroyed) OnLog(entry.Message, stack, entry.Level); }, null);
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (scene.Name != FirstPageSceneName) returnedToFirstPage = false;
+    }
+
+    private async Task Route(string stackTrace)
+    {
+        var log = Runtime.Log;
+        if (returnPending || (returnedToFirstPage && Runtime.Scenes.ActiveScene.Name == FirstPageSceneName))
+        {
+            log.Info("Error logged > " + stackTrace);
+            return;
+        }
+        returnPending = true;
+        try
+        {
+            await EngineTask.Delay(ReturnDelayMilliseconds);
+            log.Info("Error logged > " + stackTrace);
+            if (IsDestroyed) return;
+            Returns++;
+            returnedToFirstPage = true;
+            ReturnToFirstPage();
+        }
+        finally
+        {
+            returnPending = false;
+        }
+    }
+
+    private void ReturnToFirstPage()
+    {
+        if (GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>() is { } hubClient)
+        {
+            hubClient.ExitToFirstPage();
+            return;
+        }
+        Runtime.Log.Info("EXCEPTION FORCE EXIT");
+        GameObject.Destroy(GameObject.Find("ApiRequest"));
+        GameObject.Destroy(GameObject.Find("AdsManager"));
+        Runtime.Scenes.LoadScene(FirstPageSceneName);
+    }
+}

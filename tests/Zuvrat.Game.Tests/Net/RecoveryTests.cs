@@ -1,0 +1,193 @@
+using Zuvrat.Engine;
+using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Net;
+using Zuvrat.Game.OnlineTable;
+
+namespace Zuvrat.Game.Tests.Net;
+
+public class RecoveryTests
+{
+    private static readonly string[] AttemptLines =
+        ["Failed to reconnect - 0", "Failed to reconnect - 1", "Failed to reconnect - 2", "Failed to reconnect - 3", "Coudn't Connect"];
+
+    [Fact]
+    public void A_dropped_connection_in_the_lobby_reconnects_and_reloads_the_lobby()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+        var lobby = h.Lobby!;
+        lobby.LoadingPanel!.SetActive(true);
+
+        h.Server.Connections.DropAll();
+        Assert.True(h.PumpUntil(() => h.Lines.Contains("Notify Ping Falied")));
+        Assert.Contains("Caller name : Hub_OnError", h.Lines);
+        Assert.True(lobby.NotificationMenu!.ActiveSelf);
+        Assert.True(client.NotifyPingFailedIsRunning);
+
+        Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 30));
+        Assert.Contains(" >> Connected", h.Lines);
+        double failedAt = h.TimeOf("Notify Ping Falied"), attemptAt = h.TimeOf("> RedoConnect -> Caller NotifyPingFailed");
+        Assert.InRange(attemptAt - failedAt, 0.99, 1.1);
+        Assert.InRange(h.TimeOf(" >> Connected") - attemptAt, 0.99, 4.0);
+        Assert.Equal(2, lobby.Starts);
+        Assert.False(lobby.NotificationMenu.ActiveSelf);
+        Assert.False(lobby.LoadingPanel.ActiveSelf);
+        Assert.Equal(2, h.Server.Log.Connected.Count);
+    }
+
+    [Fact]
+    public void Four_failed_attempts_show_the_popup_2_s_later_and_the_retry_runs_again()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+        var lobby = h.Lobby!;
+        h.Server.Accounts.RefuseAll = true;
+
+        h.Server.Connections.DropAll();
+        Assert.True(h.PumpUntil(() => client.NotifyPingFailedIsRunning));
+        Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 60));
+
+        Assert.Equal(AttemptLines, h.Only(AttemptLines));
+        Assert.InRange(h.TimeOf("Coudn't Connect") - h.TimeOf("Failed to reconnect - 3"), 1.99, 2.1);
+        Assert.True(lobby.PopupNotificationMenu!.ActiveSelf);
+        Assert.True(lobby.ConnectionFailedNotification!.ActiveSelf);
+
+        h.Server.Accounts.RefuseAll = false;
+        lobby.RetryConnect();
+        Assert.True(lobby.LoadingPanel!.ActiveSelf || lobby.Starts == 2);
+        Assert.True(h.Host.RunUntil(() => lobby.Starts == 2, 30));
+        Assert.False(client.NotifyPingFailedIsRunning);
+    }
+
+    [Fact]
+    public void A_second_start_during_a_run_only_stops_the_routines()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+        client.NotifyPingFailed("first");
+        Assert.True(client.NotifyPingFailedIsRunning);
+        var routine = h.Lobby!.StartCoroutine(Forever());
+        client.ReconnectingToMatch = true;
+
+        client.NotifyPingFailed("second");
+
+        Assert.False(routine.IsRunning);
+        Assert.False(client.ReconnectingToMatch);
+        Assert.DoesNotContain("Caller name : second", h.Lines);
+        Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 30));
+        Assert.Equal(1, h.LineCount("Notify Ping Falied"));
+    }
+
+    [Fact]
+    public void On_the_first_page_the_recovery_returns_to_the_first_page()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Client;
+        h.Host.Step();
+        client.NotifyPingFailed("test");
+        h.Host.RunFor(0.1);
+
+        Assert.Contains("Notify Ping Failed From Else", h.Lines);
+        Assert.False(client.NotifyPingFailedIsRunning);
+        Assert.True(client.IsDestroyed);
+        Assert.NotSame(client, h.Client);
+    }
+
+    [Fact]
+    public void Without_a_stored_token_the_lobby_recovery_returns_to_the_first_page()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+        h.Platform.Credentials.Delete(SignalRClient.TokenCredential);
+
+        client.NotifyPingFailed("test");
+        h.Host.RunFor(0.1);
+
+        Assert.False(client.NotifyPingFailedIsRunning);
+        Assert.Equal(HubHarness.FirstPage, h.Scene);
+        Assert.DoesNotContain("> RedoConnect -> Caller NotifyPingFailed", h.Lines);
+    }
+
+    [Fact]
+    public void At_the_table_the_recovery_clears_flown_cards_and_waits_for_the_server_to_send_the_match()
+    {
+        using var h = HubHarness.Start();
+        var client = h.ConnectAtTable();
+        var table = h.Table!;
+
+        client.NotifyPingFailed("PlayerDraw");
+        h.Host.Step();
+        Assert.False(table.MainDequeueIsRunning);
+        var left = h.Find("Canvas")!.Children.Select(c => c.Name).ToList();
+        Assert.Equal(["153", "154", "999", "Card"], left);
+        Assert.Equal(["Cleared -> 152", "Cleared -> 101"], h.Lines.Where(l => l.StartsWith("Cleared", StringComparison.Ordinal)));
+
+        Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 30));
+        Assert.Contains(" >> Connected", h.Lines);
+        Assert.True(table.NotificationMenu!.ActiveSelf);
+        Assert.True(table.LoadingPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Four_failures_at_the_table_hide_the_general_and_busy_panels()
+    {
+        using var h = HubHarness.Start();
+        var client = h.ConnectAtTable();
+        var table = h.Table!;
+        h.Server.Accounts.RefuseAll = true;
+
+        client.NotifyPingFailed("PlayerDraw");
+        Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 60));
+
+        Assert.Equal(AttemptLines, h.Only(AttemptLines));
+        Assert.True(table.PopupNotificationMenu!.ActiveSelf);
+        Assert.True(table.ConnectionFailedNotification!.ActiveSelf);
+        Assert.False(table.GeneralNotification!.ActiveSelf);
+        Assert.False(table.LoadingPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_return_to_the_first_page_closes_the_hub_and_destroys_only_this_pages_service_objects()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+        var apiRequest = h.Find(SignalRClient.ApiRequestObjectName)!;
+        var ads = h.Find(SignalRClient.AdsManagerObjectName)!;
+
+        client.ExitToFirstPage();
+        h.Host.RunFor(0.1);
+
+        Assert.True(h.Server.Log.WaitUntil(l => l.Disconnected.Count == 1, TimeSpan.FromSeconds(10)));
+        Assert.True(apiRequest.IsDestroyed);
+        Assert.True(ads.IsDestroyed);
+        Assert.True(client.IsDestroyed);
+        Assert.Equal(HubHarness.FirstPage, h.Scene);
+        Assert.False(h.Find(SignalRClient.ApiRequestObjectName)!.IsDestroyed);
+        Assert.False(h.Client.IsDestroyed);
+        Assert.DoesNotContain(h.Log, e => e.Level >= Zuvrat.Engine.Platform.LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_failing_step_of_the_return_to_the_first_page_does_not_stop_the_later_ones()
+    {
+        using var host = new Zuvrat.Engine.Hosting.HeadlessHost();
+        Zuvrat.Engine.Platform.PlatformServices.RegisterTestDoubles(host.Runtime.Services);
+        // No first page is registered, so loading it fails.
+        host.Runtime.Scenes.Register("Boot", 0, _ => new GameObject(SignalRClient.ObjectName).AddComponent<SignalRClient>());
+        host.Runtime.Scenes.LoadSceneNow("Boot");
+        var lines = new List<string>();
+        host.Runtime.Log.MessageLogged += e => lines.Add(e.Message);
+        var client = GameObject.Find(SignalRClient.ObjectName)!.GetComponent<SignalRClient>()!;
+
+        client.ExitToFirstPage();
+        host.RunFor(0.1);
+
+        Assert.Contains(lines, l => l.Contains(nameof(ArgumentException), StringComparison.Ordinal));
+        Assert.True(client.IsDestroyed);
+    }
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+}

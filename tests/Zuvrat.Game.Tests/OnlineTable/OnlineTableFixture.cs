@@ -1,0 +1,161 @@
+using System.Numerics;
+using Zuvrat.Engine;
+using Zuvrat.Engine.Hosting;
+using Zuvrat.Engine.Platform;
+using Zuvrat.Game.OnlineTable;
+using Zuvrat.Game.Rules;
+using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Tests.Net;
+using Zuvrat.TestServer.Match;
+
+namespace Zuvrat.Game.Tests.OnlineTable;
+
+/// <summary>
+/// The online table against the test server's match: the hub harness with the real table scene, a match
+/// started for the harness player with the other seats played by the server, and steps that play the local
+/// seat by taps and drags.
+/// </summary>
+internal sealed class OnlineTableFixture : IDisposable
+{
+    private OnlineTableFixture(HubHarness harness) => H = harness;
+
+    public HubHarness H { get; }
+
+    public HeadlessHost Host => H.Host;
+
+    public TableMatch Match { get; private set; } = null!;
+
+    public GameState Table => H.Table ?? throw new InvalidOperationException("No table.");
+
+    /// <summary>
+    /// Connects, starts a seeded match and waits until the table scene has started. When a server seat opens,
+    /// it plays once the client's deal has ended (<paramref name="duringDeal"/>: at once, while the deal runs),
+    /// as a server that gives the deal its time.
+    /// </summary>
+    public static OnlineTableFixture Start(int players, int humanNumber = 1, int openerNumber = 1, int seed = 1, bool duringDeal = false)
+    {
+        var f = new OnlineTableFixture(HubHarness.StartWithTable());
+        f.H.Connect();
+        // A round trip first: the server then holds the connection its match-start event goes to.
+        f.H.SyncWithServer();
+        f.Match = f.H.Server.StartMatchAsync(f.H.Account, seed, players, humanNumber, openerNumber).GetAwaiter().GetResult();
+        Assert.True(f.H.PumpUntil(() => f.H.Client.StartPrivateMatchRespond is not null));
+        Assert.True(f.Host.RunUntil(() => f.H.Scene == GameState.SceneName && f.H.Table is { StartPrivateMatchRespond: not null }, 5));
+        if (!f.Match.Current.IsBot) return f;
+        if (!duringDeal) Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
+        f.H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
+        return f;
+    }
+
+    public GameObject Find(string name) => H.Find(name) ?? throw new InvalidOperationException("No object " + name + ".");
+
+    public GameObject Hand => Find(TableObjects.LocalHand);
+
+    public IReadOnlyList<string> HandCodes => Hand.Children.Where(c => !c.IsDestroyPending).Select(c => c.Name).ToList();
+
+    public int Backs(int seat) => H.Find(TableObjects.CloneHand(seat))?.Children.Count(c => !c.IsDestroyPending) ?? 0;
+
+    public IReadOnlyList<string> ThrowZoneCodes => Find(TableObjects.ThrowZone).Children.Where(c => !c.IsDestroyPending).Select(c => c.Name).ToList();
+
+    /// <summary>The melds on the table by id, each with its card codes in order.</summary>
+    public IReadOnlyDictionary<int, List<string>> Melds =>
+        Table.ClickClass!.GetAllMelds().ToDictionary(m => m.GetComponent<OnlineDropZone>()!.Id, m => m.Children.Select(c => c.Name).ToList());
+
+    /// <summary>The local turn is open, nothing is flying or queued, and the table has settled.</summary>
+    public bool LocalTurnSettled() =>
+        Table is { turn: true, BeginDrawIsRunning: false, MeldAnimationIsRunning: false } t && t.MainQueue.Count == 0
+        && !t.LoadingPanel!.ActiveSelf && Find(TableObjects.Canvas).Children.All(c => !int.TryParse(c.Name, out _));
+
+    /// <summary>Runs until the local turn is open and settled.</summary>
+    public bool RunToLocalTurn(double seconds = 600) => Host.RunUntil(Settled, seconds);
+
+    /// <summary>Taps the stock and waits for the drawn card to land in the hand.</summary>
+    public void Draw()
+    {
+        int before = HandCodes.Count;
+        Host.Tap(TableObjects.Draw);
+        Assert.True(Host.RunUntil(() => HandCodes.Count == before + 1 && Table.playerDrawed && !Table.LoadingPanel!.ActiveSelf, 10));
+    }
+
+    /// <summary>The card the local seat throws: one that no meld on the table could take.</summary>
+    public GameObject ChooseThrow()
+    {
+        var cards = Hand.Children.Where(c => CardCodes.IsCardCode(c.Name)).ToList();
+        return cards.FirstOrDefault(c => !Table.FindCover(CardCodes.GetFace(c.Name), CardCodes.GetSuit(c.Name))) ?? cards[0];
+    }
+
+    /// <summary>Drags the card onto the throw zone and waits until the turn has been handed on.</summary>
+    public void ThrowByDrag(GameObject card)
+    {
+        Host.Drag(card, Find(TableObjects.ThrowZone).Position);
+        Assert.True(Host.RunUntil(() => !Table.turn, 10), "the throw was not accepted");
+    }
+
+    /// <summary>
+    /// Plays the local seat until the server has ended the round: at each settled local turn it checks that
+    /// the table holds what the server holds, draws by tapping the stock (unless the seat opens with 15) and
+    /// throws by a drag. Answers the local turns played.
+    /// </summary>
+    public int PlayRound(Action? atEachTurn = null, double seconds = 1200)
+    {
+        int rounds = Match.RoundsEnded, turns = 0;
+        while (Match.RoundsEnded == rounds)
+        {
+            Assert.True(Host.RunUntil(() => Match.RoundsEnded != rounds || Settled(), seconds), "the local turn did not come");
+            if (Match.RoundsEnded != rounds) break;
+            AssertTableMatchesServer();
+            atEachTurn?.Invoke();
+            turns++;
+            if (!Table.playerDrawed)
+            {
+                if (Match.StockCount == 0)
+                {
+                    Host.Tap(TableObjects.Draw);
+                    Assert.True(Host.RunUntil(() => Match.RoundsEnded != rounds, 10));
+                    break;
+                }
+                Draw();
+            }
+            ThrowByDrag(ChooseThrow());
+        }
+        Assert.Equal(TableMatch.CardCount, Match.CardsAccounted);
+        return turns;
+    }
+
+    private double quietSince = double.NaN;
+
+    // Settled for 2.5 s in a row: the pump has nothing left that could still change the table.
+    private bool Settled()
+    {
+        if (!LocalTurnSettled())
+        {
+            quietSince = double.NaN;
+            return false;
+        }
+        if (double.IsNaN(quietSince)) quietSince = Host.Now;
+        if (Host.Now - quietSince <= 2.5) return false;
+        quietSince = double.NaN;
+        return true;
+    }
+
+    /// <summary>The local hand, each other seat's backs, the melds and the thrown card are the server's.</summary>
+    public void AssertTableMatchesServer()
+    {
+        Assert.Equal(Match.Human.Hand.Order(), HandCodes.Order());
+        foreach (var player in Table.Match.Players.Skip(1))
+            Assert.Equal(Match.Seat(player.OnlineId)!.Hand.Count, Backs(GameState.SeatOf(player)));
+        var melds = Melds;
+        Assert.Equal(Match.Melds.Select(m => m.Id).Order(), melds.Keys.Order());
+        foreach (var meld in Match.Melds) Assert.Equal(meld.Cards, melds[meld.Id]);
+        Assert.Equal(Match.ThrownCard is null ? [] : [Match.ThrownCard], ThrowZoneCodes);
+        Assert.Equal(TableMatch.CardCount, Match.CardsAccounted);
+        Assert.Equal(108, Find(TableObjects.Draw).ChildCount);
+    }
+
+    public string LabelText(int seat) => Find("Player_" + seat + "_Name").GetComponent<Engine.UI.Text>()!.Value;
+
+    /// <summary>Log entries at warning level or above.</summary>
+    public IReadOnlyList<LogEntry> Problems => H.Log.Where(e => e.Level >= LogLevel.Warning).ToList();
+
+    public void Dispose() => H.Dispose();
+}

@@ -1,0 +1,108 @@
+using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.OnlineTable;
+using Zuvrat.Game.Scenes;
+
+namespace Zuvrat.Game.Tests.OnlineTable;
+
+public class SeatingAndDealTests
+{
+    public static TheoryData<int, int, int[], int[]> Seatings => new()
+    {
+        // players, local server number, server number at seats 2..4 (0: empty), hidden labels
+        { 2, 1, [0, 2, 0], [2, 4] },
+        { 2, 2, [0, 1, 0], [2, 4] },
+        { 3, 1, [2, 3, 0], [4] },
+        { 3, 3, [1, 2, 0], [4] },
+        { 4, 3, [4, 1, 2], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Seatings))]
+    public void The_local_player_sits_at_seat_1_and_the_others_follow_in_server_order(int players, int local, int[] atSeats, int[] hidden)
+    {
+        var record = new StartPrivateMatchRespond { NumberOfPlayers = players, CurrentPlayerNumber = local };
+        for (int n = 1; n <= players; n++)
+        {
+            var (name, id) = ("P" + n, "id" + n);
+            switch (n)
+            {
+                case 1: (record.Player_1_Name, record.Player_1_Id) = (name, id); break;
+                case 2: (record.Player_2_Name, record.Player_2_Id) = (name, id); break;
+                case 3: (record.Player_3_Name, record.Player_3_Id) = (name, id); break;
+                default: (record.Player_4_Name, record.Player_4_Id) = (name, id); break;
+            }
+        }
+        (record.CurrentPlayerName, record.CurrentPlayerId) = ("P" + local, "id" + local);
+
+        var plan = SeatPlan.Of(record);
+
+        var expected = new List<(int, int)>();
+        for (int seat = 2; seat <= 4; seat++)
+            if (atSeats[seat - 2] != 0) expected.Add((atSeats[seat - 2] - 1, seat));
+        Assert.Equal(expected, plan.Seats);
+        Assert.Equal(hidden, plan.HiddenLabels);
+    }
+
+    [Fact]
+    public void A_local_opener_holds_15_cards_after_the_first_deal_and_the_opponent_14_backs_at_seat_3()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 2, openerNumber: 2, seed: 3);
+        var table = f.Table;
+        double seated = f.Host.Now;
+
+        Assert.Equal([0, 3], table.Match.Players.Select(p => p.PlayerId));
+        Assert.Equal(TableObjects.Hand(3), table.PlayersHandsDictionary["Player_1_Current_Hand_Name"]);
+        Assert.Equal(TableObjects.LocalHand, table.PlayersHandsDictionary["Player_2_Current_Hand_Name"]);
+        Assert.False(f.Find(TableObjects.Canvas).GetComponentsInChildren<Engine.UI.Text>(true).Single(t => t.GameObject.Name == "Player_2_Name").GameObject.ActiveSelf);
+        Assert.True(table.BeginDrawIsRunning);
+        Assert.Equal(108, f.Find(TableObjects.Draw).ChildCount);
+
+        Assert.True(f.Host.RunUntil(() => !table.BeginDrawIsRunning, 20));
+        Assert.InRange(f.Host.Now - seated, 11.99, 12.1);
+        Assert.True(f.Host.RunUntil(() => f.HandCodes.Count == 15 && f.Backs(3) == 14, 2));
+        Assert.Equal(f.Match.Human.Hand.Order(), f.HandCodes.Order());
+        Assert.True(table.turn);
+        Assert.True(table.playerDrawed);
+        Assert.Equal(0, table.CurrentPlayerTurn);
+        Assert.Equal(0, f.Backs(2));
+        Assert.Equal(0, f.Backs(4));
+        Assert.Empty(f.Problems);
+    }
+
+    [Fact]
+    public void A_turn_change_during_the_deal_waits_for_it_and_is_not_overwritten_by_the_opener_step()
+    {
+        // The server seat opens and throws while the client still deals; the turn change names the local player.
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 4, duringDeal: true);
+        Assert.True(f.Host.RunUntil(() => f.Table.MainQueue.Count == 0, 5));
+        Assert.True(f.Table.BeginDrawIsRunning);
+
+        Assert.True(f.RunToLocalTurn(60));
+
+        Assert.True(f.Table.turn);
+        Assert.False(f.Table.playerDrawed);
+        Assert.Equal(0, f.Table.CurrentPlayerTurn);
+        Assert.Equal(14, f.Backs(3));
+        Assert.Equal([f.Match.ThrownCard!], f.ThrowZoneCodes);
+        Assert.Empty(f.Problems);
+    }
+
+    [Fact]
+    public void Four_players_the_server_seats_play_up_to_the_local_turn_and_every_hand_matches_the_server()
+    {
+        // Server number 1 opens; number 2 plays; then the local player (number 3).
+        using var f = OnlineTableFixture.Start(players: 4, humanNumber: 3, openerNumber: 1, seed: 5);
+
+        Assert.True(f.RunToLocalTurn(60));
+
+        var table = f.Table;
+        Assert.Equal(0, table.CurrentPlayerTurn);
+        Assert.False(table.playerDrawed);
+        Assert.Equal(f.Match.Human.Hand.Order(), f.HandCodes.Order());
+        Assert.Equal(f.Match.Seat("bot-1")!.Hand.Count, f.Backs(3));
+        Assert.Equal(f.Match.Seat("bot-2")!.Hand.Count, f.Backs(4));
+        Assert.Equal(f.Match.Seat("bot-4")!.Hand.Count, f.Backs(2));
+        Assert.Equal([f.Match.ThrownCard!], f.ThrowZoneCodes);
+        Assert.Empty(f.Problems);
+    }
+}

@@ -1,0 +1,141 @@
+using Zuvrat.Engine.Hosting;
+using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.OnlineTable;
+using Zuvrat.Game.Scenes;
+using Zuvrat.TestServer.Hub;
+
+namespace Zuvrat.Game.Tests.OnlineTable;
+
+/// <summary>The local turn against the test server: the draw, the throw and the turn change's checks.</summary>
+public class TurnCycleTests
+{
+    // The server seat opens and throws, so the local turn opens with a draw to make.
+    private static OnlineTableFixture AtLocalTurn(int seed = 8)
+    {
+        var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: seed);
+        Assert.True(f.RunToLocalTurn(60));
+        Assert.False(f.Table.playerDrawed);
+        return f;
+    }
+
+    [Fact]
+    public void A_second_draw_while_the_first_is_answered_draws_one_card_and_does_not_resynchronise()
+    {
+        using var f = AtLocalTurn();
+        int before = f.HandCodes.Count;
+
+        // Two taps that both reached the stock before the busy panel covered it.
+        f.Table.UiPlayerDrawed();
+        f.Table.UiPlayerDrawed();
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerDraw") == 2 && !f.Table.LoadingPanel!.ActiveSelf, 10));
+        f.Host.RunFor(3);
+
+        Assert.Equal(before + 1, f.HandCodes.Count);
+        Assert.True(f.Table.playerDrawed);
+        Assert.DoesNotContain(f.H.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
+        f.AssertTableMatchesServer();
+    }
+
+    [Fact]
+    public void A_card_dragged_onto_the_throw_zone_within_a_second_of_the_draw_is_thrown_not_cleared_away()
+    {
+        using var f = AtLocalTurn();
+        // The pump stops once its cycle is over, so the server's showing of this throw does not replace the card.
+        f.Table.MainDequeueIsRunning = false;
+        f.Host.RunFor(3.5);
+        f.Draw();
+        var card = f.ChooseThrow();
+
+        f.ThrowByDrag(card);
+        f.Host.RunFor(1.5);
+
+        Assert.Equal([card.Name], f.ThrowZoneCodes);
+        Assert.False(card.IsDestroyed);
+        Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1));
+        var end = Assert.IsType<PlayerTurnEndedDto>(f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]);
+        Assert.Equal(card.Name, end.ThrownCard);
+        Assert.False(end.PlayerWon);
+    }
+
+    [Fact]
+    public void A_new_local_turn_forgets_the_last_turns_lay_offs_and_melds()
+    {
+        using var f = AtLocalTurn();
+        f.Draw();
+        // A lay-off and a meld of this turn, as the drops record them.
+        f.Table.ThisTurnCovers.Add(f.HandCodes[0]);
+        f.Table.PlayerMeldZoneIdThisTurn.Add(7);
+        f.ThrowByDrag(f.ChooseThrow());
+
+        Assert.True(f.RunToLocalTurn(60));
+
+        Assert.Empty(f.Table.ThisTurnCovers);
+        Assert.Empty(f.Table.PlayerMeldZoneIdThisTurn);
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(-1, false)]
+    public void A_meld_count_that_differs_from_the_tables_starts_the_recovery_2_s_later_and_minus_one_skips_the_check(int answer, bool recovers)
+    {
+        using var f = AtLocalTurn();
+        f.Draw();
+        f.H.Server.Script.Next("GetMeldsNumber", ScriptedAnswer.Answer(answer));
+        f.ThrowByDrag(f.ChooseThrow());
+
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("GetMeldsNumber") >= 2, 30));
+        double asked = f.Host.Now;
+        bool recovered = f.Host.RunUntil(() => f.H.Lines.Contains("Caller name : TurnShift"), 4);
+
+        Assert.Equal(recovers, recovered);
+        if (recovers) Assert.InRange(f.Host.Now - asked, 1.95, 2.2);
+    }
+
+    [Fact]
+    public void A_draw_answered_out_of_cards_sends_one_out_of_cards_turn_end_and_locks_the_stock()
+    {
+        using var f = AtLocalTurn();
+        f.Table.PlayerMeldZoneIdThisTurn.Add(3);
+        f.H.Server.Script.Next("PlayerDraw", ScriptedAnswer.Answer("OutOfCards"));
+
+        f.Host.Tap(TableObjects.Draw);
+        Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1));
+        f.Host.RunFor(2);
+
+        var end = Assert.IsType<PlayerTurnEndedDto>(f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]);
+        Assert.Equal("0", end.ThrownCard);
+        Assert.True(end.OutOfCards);
+        Assert.False(end.PlayerWon || end.WonWithFifty);
+        Assert.False(f.Find(TableObjects.Draw).GetComponent<Engine.UI.Button>()!.Interactable);
+        Assert.Empty(f.Table.PlayerMeldZoneIdThisTurn);
+        Assert.Equal(1, f.H.Server.Log.Count("PlayerTurnEnded"));
+    }
+
+    [Fact]
+    public void A_taken_thrown_card_left_unused_goes_back_to_the_server_a_replacement_is_dealt_and_the_throw_is_refused()
+    {
+        using var f = AtLocalTurn();
+        var taken = f.ThrowZoneCodes.Single();
+
+        f.Host.Tap(TableObjects.ThrowZone);
+        f.Host.Tap(PrivateOnlineMatchScene.TakeYesButton);
+        Assert.True(f.Host.RunUntil(() => f.HandCodes.Contains(taken) && f.Table.playerDrawed && !f.Table.LoadingPanel!.ActiveSelf, 10));
+        f.Host.RunFor(1.5);
+        Assert.Equal([taken, ""], f.H.Server.Log.Of("PlayerTookThrownCard").Single().Arguments);
+
+        var other = f.Hand.Children.First(c => c.Name != taken && !f.Table.FindCover(GameState.GetFace(c.Name), GameState.GetSuit(c.Name)));
+        f.Host.Drag(other, f.Find(TableObjects.ThrowZone).Position);
+        Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerReturnedThrownCard") == 1));
+        f.Host.RunFor(2);
+
+        Assert.Equal([taken, ""], f.H.Server.Log.Of("PlayerReturnedThrownCard").Single().Arguments);
+        Assert.True(f.Table.turn);
+        Assert.False(f.Table.Match.Players[0].TookThrownCard);
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerTurnEnded"));
+        Assert.Equal(f.Match.Human.Hand.Order(), f.HandCodes.Order());
+        Assert.Empty(f.ThrowZoneCodes);
+
+        f.ThrowByDrag(f.ChooseThrow());
+        Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1));
+    }
+}

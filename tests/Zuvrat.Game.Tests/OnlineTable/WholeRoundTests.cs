@@ -1,0 +1,34 @@
+using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.OnlineTable;
+
+namespace Zuvrat.Game.Tests.OnlineTable;
+
+/// <summary>Whole rounds against the test server: the local seat by taps and drags, the others by the server.</summary>
+public class WholeRoundTests
+{
+    [Theory]
+    [InlineData(2, 1, 1, 21)]
+    [InlineData(2, 2, 1, 12)]
+    [InlineData(4, 2, 3, 13)]
+    public void A_whole_round_keeps_the_table_and_the_server_in_step_and_sends_each_request_as_it_should(int players, int human, int opener, int seed)
+    {
+        using var f = OnlineTableFixture.Start(players, human, opener, seed);
+
+        int turns = f.PlayRound();
+
+        Assert.True(turns > 0);
+        Assert.Contains("OtherPlayerMakeMeld", f.Match.Sent);
+        Assert.Contains("RoundEnded", f.Match.Sent);
+        var calls = f.H.Server.Log;
+        Assert.All(calls.Of("PlayerDraw"), c => Assert.Equal([""], c.Arguments));
+        Assert.All(calls.Of("GetMeldsNumber"), c => Assert.Equal([""], c.Arguments));
+        var ends = calls.Of("PlayerTurnEnded").Select(c => Assert.IsType<PlayerTurnEndedDto>(Assert.Single(c.Arguments))).ToList();
+        Assert.Equal(turns, ends.Count);
+        Assert.All(ends.SkipLast(1), e => Assert.False(e.PlayerWon || e.OutOfCards));
+        // Each turn change was checked against the server's meld count, and none started a resynchronisation.
+        Assert.True(calls.Count("GetMeldsNumber") >= turns);
+        Assert.DoesNotContain(f.H.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
+        Assert.True(f.Host.RunUntil(() => f.Table.BeginDrawIsRunning, 120), "the next round was not dealt");
+        Assert.Empty(f.Problems);
+    }
+}

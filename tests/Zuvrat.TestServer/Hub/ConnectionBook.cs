@@ -1,0 +1,26 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.SignalR;
+
+namespace Zuvrat.TestServer.Hub;
+
+/// <summary>The hub connections open now, so a test can drop them from the server's side.</summary>
+public sealed class ConnectionBook
+{
+    private readonly ConcurrentDictionary<string, HubCallerContext> open = new(StringComparer.Ordinal);
+
+    public int Count => open.Count;
+
+    /// <summary>Closes every open connection as a lost network would.</summary>
+    public void DropAll()
+    {
+        foreach (var context in open.Values) context.Abort();
+    }
+
+    /// <summary>The open connections of one player.</summary>
+    public IReadOnlyList<string> Of(string playerId) =>
+        open.Values.Where(c => ScriptFilter.PlayerOf(c)?.PlayerId == playerId).Select(c => c.ConnectionId).ToList();
+
+    internal void Opened(HubCallerContext context) => open[context.ConnectionId] = context;
+
+    internal void Closed(HubCallerContext context) => open.TryRemove(context.ConnectionId, out _);
+}

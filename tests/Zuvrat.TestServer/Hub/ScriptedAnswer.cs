@@ -1,0 +1,22 @@
+namespace Zuvrat.TestServer.Hub;
+
+/// <summary>One scripted reply to a hub call, optionally after a real-time delay.</summary>
+public sealed record ScriptedAnswer(ScriptedAnswerKind Kind, object? Value = null, string? Text = null, TimeSpan Delay = default)
+{
+    /// <summary>The hub method runs as usual.</summary>
+    public static ScriptedAnswer Default { get; } = new(ScriptedAnswerKind.Default);
+
+    public static ScriptedAnswer Answer(object? value) => new(ScriptedAnswerKind.Value, Value: value);
+
+    /// <summary>Answers raw JSON, e.g. a number where the client waits for a string.</summary>
+    public static ScriptedAnswer Raw(string json) => new(ScriptedAnswerKind.RawJson, Text: json);
+
+    public static ScriptedAnswer Error(string message = "Scripted failure") => new(ScriptedAnswerKind.Error, Text: message);
+
+    public static ScriptedAnswer NoAnswer { get; } = new(ScriptedAnswerKind.NoAnswer);
+
+    public static ScriptedAnswer Drop { get; } = new(ScriptedAnswerKind.DropConnection);
+
+    /// <summary>The same reply after <paramref name="delay"/> of real time.</summary>
+    public ScriptedAnswer After(TimeSpan delay) => this with { Delay = delay };
+}
