@@ -31,6 +31,7 @@ public sealed unsafe class DesktopWindow : IDisposable
     private const double PollSeconds = 1 / 60.0;
     private const double ReshowSeconds = 2.0;
     private const long GarbageBudgetBytes = 4 << 20;
+    private const double TrimSeconds = 30;
 
     private readonly DesktopHost host;
     private readonly EngineRuntime runtime;
@@ -99,6 +100,7 @@ public sealed unsafe class DesktopWindow : IDisposable
         // Start-up leaves megabytes of garbage (fonts read, the scene built); drop it before the window shows.
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         collectedAt = GC.GetTotalAllocatedBytes();
+        ProcessMemory.Trim();
         return null;
     }
 
@@ -133,7 +135,7 @@ public sealed unsafe class DesktopWindow : IDisposable
         var input = new RaylibInput(runtime);
         var clock = Stopwatch.StartNew();
         double? firstFrameAt = null;
-        double lastShownAt = 0;
+        double lastShownAt = 0, trimmedAt = 0;
         bool focused = Raylib.IsWindowFocused();
         host.Loop.DrawOnChange = true;
         while (!runtime.QuitRequested)
@@ -192,6 +194,12 @@ public sealed unsafe class DesktopWindow : IDisposable
                 {
                     firstFrameAt = clock.Elapsed.TotalSeconds;
                     Timings.FirstFrameShown = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                }
+                // The renderer's first shaders leave freed compiler memory behind; hand it back now and then.
+                if (Timings.DrawnFrames == 2 || lastShownAt - trimmedAt >= TrimSeconds)
+                {
+                    ProcessMemory.Trim();
+                    trimmedAt = lastShownAt;
                 }
             }
             else
