@@ -21,13 +21,10 @@ public static partial class ProcessMemory
         try
         {
             mallopt(MallocArenaMax, Arenas);
-            // Read by Mesa's llvmpipe when the window's context is made; a value the user set wins.
+            // Read by Mesa's llvmpipe when the window's context is made; a value the user set wins. Only the
+            // native environment is changed, so programs started from here (the browser) do not inherit it.
             if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
-            {
-                var count = Math.Min(RasterizerThreads, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                Environment.SetEnvironmentVariable("LP_NUM_THREADS", count);
-                setenv("LP_NUM_THREADS", count, 0);
-            }
+                setenv("LP_NUM_THREADS", Math.Min(RasterizerThreads, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
