@@ -32,6 +32,9 @@ public sealed unsafe class DesktopWindow : IDisposable
     private const double ReshowSeconds = 2.0;
     private const long GarbageBudgetBytes = 4 << 20;
     private const double TrimSeconds = 30;
+    // The table keeps a frame-sized sprite and its cards about half as much again; the rest of the budget holds
+    // the sizes a card passes while it grows or shrinks in flight, oldest let go first.
+    private const int SpriteBudgetFrames = 3;
 
     private readonly DesktopHost host;
     private readonly EngineRuntime runtime;
@@ -258,6 +261,7 @@ public sealed unsafe class DesktopWindow : IDisposable
         if (frame is null) frame = new FrameBuffer(width, height);
         else if (!frame.Resize(width, height) && texture.Id != 0) return false;
 
+        renderer.Sprites.BudgetBytes = (long)width * height * 4 * SpriteBudgetFrames;
         if (texture.Id != 0) Raylib.UnloadTexture(texture);
         var image = Raylib.GenImageColor(width, height, Color.Black);
         texture = Raylib.LoadTextureFromImage(image);
