@@ -163,6 +163,7 @@ public sealed unsafe class DesktopWindow : IDisposable
             if (shootIn <= 0)
             {
                 Timings.IdleEnded();
+                Timings.ScreenshotStarts();
                 return Show(upload: false, options.ScreenshotPath);
             }
 
