@@ -19,6 +19,7 @@ public sealed class DesktopTimings
     private TimeSpan? idleCpuStart;
     private long idleWallStart;
     private readonly List<double> residentByMinute = new();
+    private long? peakBeforeScreenshot;
 
     public TimeSpan? WindowOpened { get; set; }
 
@@ -59,6 +60,13 @@ public sealed class DesktopTimings
         whole.Add(frameMs + uploadMs);
     }
 
+    /// <summary>Notes the peak memory before the screenshot's read-back and encoding add theirs.</summary>
+    public void ScreenshotStarts()
+    {
+        using var process = Process.GetCurrentProcess();
+        peakBeforeScreenshot = process.PeakWorkingSet64;
+    }
+
     /// <summary>The loop starts sleeping after a quiet frame.</summary>
     public void IdleStarted()
     {
@@ -90,7 +98,7 @@ public sealed class DesktopTimings
             zuvrat: window open {WindowOpened?.TotalMilliseconds ?? double.NaN:F0} ms, first frame shown {FirstFrameShown?.TotalMilliseconds ?? double.NaN:F0} ms after start
             zuvrat: {Frames} frames run, {DrawnFrames} drawn; engine+draw mean {engine.Mean:F2} ms, p99 {engine.Percentile(0.99):F2} ms, max {engine.Max:F2} ms (second frame {SecondFrameMs ?? double.NaN:F2} ms); upload mean {upload.Mean:F2} ms, p99 {upload.Percentile(0.99):F2} ms; with upload p99 {whole.Percentile(0.99):F2} ms, max {whole.Max:F2} ms
             zuvrat: processor {Percent(cpu, wall):F1}% of one core over {wall.TotalSeconds:F1} s; idle {idleWall.TotalSeconds:F1} s at {Percent(idleCpu, idleWall):F1}%, busy {busyWall.TotalSeconds:F1} s at {Percent(cpu - idleCpu, busyWall):F1}% drawing {(busyWall > TimeSpan.Zero ? (DrawnFrames - 1) / busyWall.TotalSeconds : double.NaN):F0} frames/s
-            zuvrat: memory resident {Mb(process.WorkingSet64):F0} MiB{(residentByMinute.Count > 0 ? " (by minute: " + string.Join(" ", residentByMinute.Select(m => m.ToString("F0", System.Globalization.CultureInfo.InvariantCulture))) + ")" : "")}, peak {Mb(process.PeakWorkingSet64):F0} MiB, managed heap {Mb(GC.GetTotalMemory(false)):F0} MiB ({Mb(GC.GetGCMemoryInfo().TotalCommittedBytes):F0} MiB committed)
+            zuvrat: memory resident {Mb(process.WorkingSet64):F0} MiB{(residentByMinute.Count > 0 ? " (by minute: " + string.Join(" ", residentByMinute.Select(m => m.ToString("F0", System.Globalization.CultureInfo.InvariantCulture))) + ")" : "")}, peak {Mb(process.PeakWorkingSet64):F0} MiB{(peakBeforeScreenshot is { } shot ? FormattableString.Invariant($" ({Mb(shot):F0} MiB before the screenshot)") : "")}, managed heap {Mb(GC.GetTotalMemory(false)):F0} MiB ({Mb(GC.GetGCMemoryInfo().TotalCommittedBytes):F0} MiB committed); {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} of gen 1, {GC.CollectionCount(2)} of gen 2) paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms, {Mb(GC.GetTotalAllocatedBytes()):F0} MiB allocated
             """);
     }
 

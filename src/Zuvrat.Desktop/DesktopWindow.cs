@@ -31,6 +31,10 @@ public sealed unsafe class DesktopWindow : IDisposable
     private const double PollSeconds = 1 / 60.0;
     private const double ReshowSeconds = 2.0;
     private const long GarbageBudgetBytes = 4 << 20;
+    private const double TrimSeconds = 30;
+    // The table keeps a frame-sized sprite and its cards about half as much again; the rest of the budget holds
+    // the sizes a card passes while it grows or shrinks in flight, oldest let go first.
+    private const int SpriteBudgetFrames = 3;
 
     private readonly DesktopHost host;
     private readonly EngineRuntime runtime;
@@ -77,6 +81,7 @@ public sealed unsafe class DesktopWindow : IDisposable
         {
             try
             {
+                runtime.MakeCurrent();
                 if (start(runtime) is { } error) return error;
                 frame ??= new FrameBuffer(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
                 host.Loop.DrawOnChange = true;
@@ -99,6 +104,7 @@ public sealed unsafe class DesktopWindow : IDisposable
         // Start-up leaves megabytes of garbage (fonts read, the scene built); drop it before the window shows.
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         collectedAt = GC.GetTotalAllocatedBytes();
+        ProcessMemory.Trim();
         return null;
     }
 
@@ -136,7 +142,7 @@ public sealed unsafe class DesktopWindow : IDisposable
         var input = new RaylibInput(runtime, x11);
         var clock = Stopwatch.StartNew();
         double? firstFrameAt = null;
-        double lastShownAt = 0;
+        double lastShownAt = 0, trimmedAt = 0;
         bool focused = Raylib.IsWindowFocused();
         host.Loop.DrawOnChange = true;
         while (!runtime.QuitRequested)
@@ -155,12 +161,13 @@ public sealed unsafe class DesktopWindow : IDisposable
             // Without a compositor a covered window loses its pixels; show the last frame again now and then.
             bool reshow = nowFocused != focused || now - lastShownAt >= ReshowSeconds;
             focused = nowFocused;
-            double? shootIn = options.ScreenshotPath is not null && firstFrameAt is not null && Timings.DrawnFrames >= 2
+            double? shootIn = options.ScreenshotPath is not null && firstFrameAt is not null && Timings.Frames >= 2
                 ? firstFrameAt.Value + options.ScreenshotAfterSeconds - now
                 : null;
             if (shootIn <= 0)
             {
                 Timings.IdleEnded();
+                Timings.ScreenshotStarts();
                 return Show(upload: false, options.ScreenshotPath);
             }
 
@@ -195,6 +202,12 @@ public sealed unsafe class DesktopWindow : IDisposable
                 {
                     firstFrameAt = clock.Elapsed.TotalSeconds;
                     Timings.FirstFrameShown = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                }
+                // The renderer's first shaders leave freed compiler memory behind; hand it back now and then.
+                if (Timings.DrawnFrames == 2 || lastShownAt - trimmedAt >= TrimSeconds)
+                {
+                    ProcessMemory.Trim();
+                    trimmedAt = lastShownAt;
                 }
             }
             else
@@ -272,6 +285,7 @@ public sealed unsafe class DesktopWindow : IDisposable
         if (frame is null) frame = new FrameBuffer(width, height);
         else if (!frame.Resize(width, height) && texture.Id != 0) return false;
 
+        renderer.Sprites.BudgetBytes = (long)width * height * 4 * SpriteBudgetFrames;
         if (texture.Id != 0) Raylib.UnloadTexture(texture);
         var image = Raylib.GenImageColor(width, height, Color.Black);
         texture = Raylib.LoadTextureFromImage(image);

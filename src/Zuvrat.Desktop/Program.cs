@@ -32,6 +32,7 @@ public static class Program
             return 3;
         }
 
+        ProcessMemory.Configure();
         using var host = new DesktopHost();
         var runtime = host.Runtime;
         runtime.Log.EchoToConsole = true;
