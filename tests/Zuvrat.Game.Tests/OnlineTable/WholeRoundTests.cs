@@ -31,4 +31,20 @@ public class WholeRoundTests
         Assert.True(f.Host.RunUntil(() => f.Table.BeginDrawIsRunning, 120), "the next round was not dealt");
         Assert.Empty(f.Problems);
     }
+
+    [Fact]
+    public void A_short_stock_server_option_ends_a_draw_and_throw_round_out_of_cards_in_a_few_turns()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, seed: 21, shortStock: 4);
+        Assert.True(f.Match.StockCount <= 4);
+
+        int turns = f.PlayRound();
+
+        Assert.InRange(turns, 1, 4);
+        var end = Assert.Single(f.Match.RoundEnds);
+        Assert.True(end.OutOfCards);
+        Assert.True(f.Host.RunUntil(() => f.Table.BeginDrawIsRunning, 120), "the next round was not dealt");
+        Assert.True(f.Match.StockCount <= 4);
+        Assert.Empty(f.Problems);
+    }
 }
