@@ -392,7 +392,9 @@ public sealed class TableMatch
         RoundsEnded++;
         round++;
         var scores = Seats.Select(s => s.Score.ToString(CultureInfo.InvariantCulture)).ToList();
-        Deal(opener);
+        // A match that is over deals no next round: with every seat out there would be no hands to deal.
+        bool matchOver = RoundOutcome.MatchOver(Seats);
+        if (!matchOver) Deal(opener);
         // The next round waits until the human moves in it or the test lets the server's seats go on.
         RoundOver = true;
         var human = Human;
@@ -402,7 +404,7 @@ public sealed class TableMatch
             OutOfCards = outOfCards,
             PlayerHand = NestedJson.WriteCodes(human.Hand),
             FirstTurnPlayer = Current.Id,
-            FirstDealtCard = Current == human ? human.Hand[HandSize] : "",
+            FirstDealtCard = !matchOver && Current == human ? human.Hand[HandSize] : "",
         };
         for (int i = 0; i < Seats.Count; i++)
         {
