@@ -100,6 +100,7 @@ public sealed class TestGameServer : IAsyncDisposable
         app.MapRestEndpoints();
         app.Services.GetRequiredService<RestScript>().Configure(app.Configuration);
         app.Services.GetRequiredService<LobbyBook>().Configure(app.Configuration);
+        app.Services.GetRequiredService<MatchEngine>().Configure(app.Configuration);
         await app.StartAsync();
         return new TestGameServer(app);
     }

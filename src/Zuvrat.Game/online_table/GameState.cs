@@ -35,6 +35,8 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     // ---- scene references ----
 
     public string? FlipTemplate = "Back";
+    /// <summary>The sprite of a face-down card (the stock, the other seats' hands): the renderer's card back.</summary>
+    public string FlipSprite = "CardBack";
     public AudioSource? ShuffleDeckSound;
     public AudioSource? DownSound;
     public AudioSource? ThrowCardSound;

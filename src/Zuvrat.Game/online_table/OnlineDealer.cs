@@ -116,7 +116,7 @@ public sealed class OnlineDealer
         for (int i = 0; i < StockBacks; i++)
         {
             var back = new GameObject(table.FlipTemplate ?? "Back") { Size = draw.Size };
-            back.AddComponent<Image>().Sprite = table.FlipTemplate;
+            back.AddComponent<Image>().Sprite = table.FlipSprite;
             back.SetParent(draw, worldPositionStays: false);
         }
     }
@@ -333,7 +333,7 @@ public sealed class OnlineDealer
         var back = GameObject.Instantiate(Template);
         back.Name = table.FlipTemplate ?? "Back";
         var image = back.GetComponent<Image>();
-        if (image is not null) image.Sprite = table.FlipTemplate;
+        if (image is not null) image.Sprite = table.FlipSprite;
         back.LocalScale = new Vector3(BackScale, BackScale, 1);
         var button = back.GetComponent<Button>();
         if (button is not null) button.Interactable = false;

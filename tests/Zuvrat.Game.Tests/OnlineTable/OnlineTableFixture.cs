@@ -32,9 +32,10 @@ internal sealed class OnlineTableFixture : IDisposable
     /// it plays once the client's deal has ended (<paramref name="duringDeal"/>: at once, while the deal runs),
     /// as a server that gives the deal its time; <paramref name="serverPlays"/> clear leaves the moves to the test.
     /// </summary>
-    public static OnlineTableFixture Start(int players, int humanNumber = 1, int openerNumber = 1, int seed = 1, bool duringDeal = false, bool serverPlays = true)
+    public static OnlineTableFixture Start(int players, int humanNumber = 1, int openerNumber = 1, int seed = 1, bool duringDeal = false, bool serverPlays = true, int? shortStock = null)
     {
         var f = new OnlineTableFixture(HubHarness.StartWithTable());
+        f.H.Server.Match.ShortStock = shortStock;
         f.H.Connect();
         // A round trip first: the server then holds the connection its match-start event goes to.
         f.H.SyncWithServer();

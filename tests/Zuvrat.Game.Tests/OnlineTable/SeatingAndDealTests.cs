@@ -79,6 +79,9 @@ public class SeatingAndDealTests
         Assert.InRange(f.Host.Now - seated, 11.99, 12.1);
         Assert.True(f.Host.RunUntil(() => f.HandCodes.Count == 15 && f.Backs(3) == 14, 2));
         Assert.Equal(f.Match.Human.Hand.Order(), f.HandCodes.Order());
+        // Face-down cards draw the card back, not a plain rectangle.
+        var backs = f.Find(TableObjects.Draw).Children.Concat(f.Find(TableObjects.CloneHand(3)).Children);
+        Assert.All(backs, b => Assert.Equal("CardBack", b.GetComponent<Engine.UI.Image>()!.Sprite));
         Assert.True(table.turn);
         Assert.True(table.playerDrawed);
         Assert.Equal(0, table.CurrentPlayerTurn);

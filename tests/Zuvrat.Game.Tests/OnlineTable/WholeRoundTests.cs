@@ -1,5 +1,7 @@
+using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.OnlineTable;
+using Zuvrat.TestServer.Match;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
 
@@ -30,5 +32,37 @@ public class WholeRoundTests
         Assert.DoesNotContain(f.H.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
         Assert.True(f.Host.RunUntil(() => f.Table.BeginDrawIsRunning, 120), "the next round was not dealt");
         Assert.Empty(f.Problems);
+    }
+
+    [Fact]
+    public void A_short_stock_server_option_ends_a_draw_and_throw_round_out_of_cards_in_a_few_turns()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, seed: 21, shortStock: 4);
+        Assert.True(f.Match.StockCount <= 4);
+
+        int turns = f.PlayRound();
+
+        Assert.InRange(turns, 1, 4);
+        var end = Assert.Single(f.Match.RoundEnds);
+        Assert.True(end.OutOfCards);
+        Assert.True(f.Host.RunUntil(() => f.Table.BeginDrawIsRunning, 120), "the next round was not dealt");
+        Assert.True(f.Match.StockCount <= 4);
+        Assert.Empty(f.Problems);
+    }
+
+    [Fact]
+    public void A_match_whose_every_seat_goes_out_when_the_stock_runs_out_in_another_seats_turn_ends_in_the_lobby()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, seed: 21, shortStock: 4);
+        foreach (var seat in f.Match.Seats) seat.Score = 30;
+
+        f.PlayRound();
+
+        var end = Assert.Single(f.Match.RoundEnds);
+        Assert.True(end.OutOfCards && end.MatchEnded);
+        Assert.Equal("", end.MatchWinner);
+        Assert.Equal("", end.FirstDealtCard);
+        Assert.Equal(TableMatch.CardCount, f.Match.CardsAccounted);
+        Assert.True(f.Host.RunUntil(() => f.H.Scene == RequestsCaller.SceneName, 60), "the lobby did not load");
     }
 }

@@ -20,6 +20,18 @@ public sealed class MatchEngine
 
     public string? ThrownCard { get; private set; }
 
+    /// <summary>
+    /// For trying whole rounds by hand (--ShortStock N): the stock of a match with server-played seats holds
+    /// at most N cards after each deal, so a round reaches its out-of-cards end in a few turns. Off by default.
+    /// </summary>
+    public int? ShortStock { get; set; }
+
+    /// <summary>Takes --ShortStock from the server's options.</summary>
+    public void Configure(Microsoft.Extensions.Configuration.IConfiguration configuration)
+    {
+        if (int.TryParse(configuration["ShortStock"], NumberStyles.None, CultureInfo.InvariantCulture, out var limit)) ShortStock = limit;
+    }
+
     /// <summary>The running match with server-played seats, once a test has started one; the hub's match moves then go to it.</summary>
     public TableMatch? Table { get; private set; }
 
@@ -29,7 +41,7 @@ public sealed class MatchEngine
         var seats = new List<(string Id, string Name, bool IsBot)>();
         for (int n = 1; n <= players; n++)
             seats.Add(n == humanNumber ? (humanId, humanName, false) : ("bot-" + n.ToString(CultureInfo.InvariantCulture), "Bot " + n.ToString(CultureInfo.InvariantCulture), true));
-        lock (gate) Table = new TableMatch(seed, seats, openerNumber - 1);
+        lock (gate) Table = new TableMatch(seed, seats, openerNumber - 1, ShortStock);
         return Table;
     }
 

@@ -22,6 +22,7 @@ public sealed class TableMatch
     private readonly List<string> stock = new();
     private readonly Queue<int> meldCountsAtTurnShift = new();
     private readonly int seed;
+    private readonly int? shortStock;
     private int round;
     private int turnIndex;
     private bool drawnThisTurn;
@@ -31,9 +32,10 @@ public sealed class TableMatch
     private bool openerHasThrown;
     private readonly List<int> meldsThisTurn = new();
 
-    public TableMatch(int seed, IReadOnlyList<(string Id, string Name, bool IsBot)> players, int opener)
+    public TableMatch(int seed, IReadOnlyList<(string Id, string Name, bool IsBot)> players, int opener, int? shortStock = null)
     {
         this.seed = seed;
+        this.shortStock = shortStock;
         for (int i = 0; i < players.Count; i++)
             Seats.Add(new MatchSeat { Number = i + 1, Id = players[i].Id, Name = players[i].Name, IsBot = players[i].IsBot });
         Deal(opener);
@@ -44,6 +46,9 @@ public sealed class TableMatch
     public List<ServerMeld> Melds { get; } = new();
 
     public List<string> Discards { get; } = new();
+
+    /// <summary>The cards a short stock leaves out of the round.</summary>
+    public List<string> SetAside { get; } = new();
 
     public string? ThrownCard { get; private set; }
 
@@ -98,7 +103,7 @@ public sealed class TableMatch
         get
         {
             lock (gate)
-                return stock.Count + Seats.Sum(s => s.Hand.Count) + Melds.Sum(m => m.Cards.Count) + (ThrownCard is null ? 0 : 1) + Discards.Count;
+                return stock.Count + Seats.Sum(s => s.Hand.Count) + Melds.Sum(m => m.Cards.Count) + (ThrownCard is null ? 0 : 1) + Discards.Count + SetAside.Count;
         }
     }
 
@@ -472,6 +477,9 @@ public sealed class TableMatch
         }
         turnIndex = opener;
         Seats[opener].Hand.Add(TakeFromStock());
+        // A short stock, for trying rounds to their end by hand: the rest is set aside, still counted.
+        SetAside.Clear();
+        while (shortStock is int limit && stock.Count > limit) SetAside.Add(TakeFromStock());
         drawnThisTurn = false;
         tookThrownThisTurn = false;
         openerHasThrown = false;
@@ -481,7 +489,7 @@ public sealed class TableMatch
     /// <summary>Every move keeps all 108 cards somewhere; a move that loses or makes one is a fault of this server.</summary>
     private void CheckCards()
     {
-        int count = stock.Count + Seats.Sum(s => s.Hand.Count) + Melds.Sum(m => m.Cards.Count) + (ThrownCard is null ? 0 : 1) + Discards.Count;
+        int count = stock.Count + Seats.Sum(s => s.Hand.Count) + Melds.Sum(m => m.Cards.Count) + (ThrownCard is null ? 0 : 1) + Discards.Count + SetAside.Count;
         if (count != CardCount) throw new InvalidOperationException("The match holds " + count + " cards.");
     }
 
