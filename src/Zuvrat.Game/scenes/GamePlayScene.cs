@@ -74,10 +74,10 @@ public static class GamePlayScene
         content.SetParent(scrollGo, false);
         content.Position = new Vector2(130, 122);
         var contentLayout = content.AddComponent<VerticalLayoutGroup>();
-        NoControl(contentLayout);
+        SceneParts.NoControl(contentLayout);
         contentLayout.Spacing = 8;
         contentLayout.Padding = new Padding(10, 10, 8, 8);
-        Fit(content);
+        SceneParts.Fit(content);
         scroll.Content = content;
         scroll.Viewport = scrollGo;
         var hBar = ScrollBar(scrollGo, "Scrollbar Horizontal", 640, 454, 1016, 10);
@@ -124,7 +124,7 @@ public static class GamePlayScene
         throwImage.Sprite = "RoundedRect";
         throwImage.Color = new Color(1, 1, 1, 0.16f);
         var throwLayout = throwZone.AddComponent<HorizontalLayoutGroup>();
-        NoControl(throwLayout);
+        SceneParts.NoControl(throwLayout);
         throwLayout.ChildAlignment = ChildAlignment.MiddleCenter;
         throwZone.AddComponent<DropZone>();
         var throwZoneButton = throwZone.AddComponent<Button>();
@@ -141,16 +141,16 @@ public static class GamePlayScene
 
         var tempMeld = Box(TableObjects.TempMeldZone, canvasGo, 640, 470, CardWidth, CardHeight);
         var tempLayout = tempMeld.AddComponent<HorizontalLayoutGroup>();
-        NoControl(tempLayout);
+        SceneParts.NoControl(tempLayout);
         tempLayout.Spacing = MeldSpacing;
-        Fit(tempMeld);
+        SceneParts.Fit(tempMeld);
 
         // ---- the human ----
         var playGround = new GameObject(TableObjects.PlayGround) { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
         playGround.SetParent(canvasGo, false);
         var handGo = Box(TableObjects.LocalHand, playGround, 640, 652, 1010, CardHeight + 10);
         var handLayout = handGo.AddComponent<HorizontalLayoutGroup>();
-        NoControl(handLayout);
+        SceneParts.NoControl(handLayout);
         handLayout.Spacing = HandSpacing;
         handLayout.ChildAlignment = ChildAlignment.MiddleCenter;
         handGo.AddComponent<DropZone>();
@@ -333,7 +333,7 @@ public static class GamePlayScene
         var row = Box(TableObjects.CloneHand(seat), canvas, rowAt.X, rowAt.Y,
             vertical ? CardWidth + 30 : 440, vertical ? 440 : CardHeight + 20);
         HorizontalOrVerticalLayoutGroup layout = vertical ? row.AddComponent<VerticalLayoutGroup>() : row.AddComponent<HorizontalLayoutGroup>();
-        NoControl(layout);
+        SceneParts.NoControl(layout);
         layout.Spacing = vertical ? CloneSpacing - 26 : CloneSpacing;
         layout.ChildAlignment = ChildAlignment.MiddleCenter;
         row.LocalScale = new Vector3(CloneRowScale, CloneRowScale, 1);
@@ -347,9 +347,9 @@ public static class GamePlayScene
 
         var temp = Box(TableObjects.SeatTempMeldZone(seat), canvas, tempAt.X, tempAt.Y, CardWidth, CardHeight);
         var tempLayout = temp.AddComponent<HorizontalLayoutGroup>();
-        NoControl(tempLayout);
+        SceneParts.NoControl(tempLayout);
         tempLayout.Spacing = MeldSpacing;
-        Fit(temp);
+        SceneParts.Fit(temp);
 
         hud.SeatObjects[seat].AddRange(new[] { label, markerPos });
     }
@@ -378,10 +378,10 @@ public static class GamePlayScene
         var image = meld.AddComponent<Image>();
         image.Color = new Color(1, 1, 1, 0.06f);
         var layout = meld.AddComponent<HorizontalLayoutGroup>();
-        NoControl(layout);
+        SceneParts.NoControl(layout);
         layout.Spacing = MeldSpacing;
         layout.ChildAlignment = ChildAlignment.MiddleLeft;
-        Fit(meld);
+        SceneParts.Fit(meld);
         meld.AddComponent<DropZone>();
         return meld;
     }
@@ -390,10 +390,10 @@ public static class GamePlayScene
     {
         var row = new GameObject("MeldRow") { Size = new Vector2(10, CardHeight) };
         var layout = row.AddComponent<HorizontalLayoutGroup>();
-        NoControl(layout);
+        SceneParts.NoControl(layout);
         layout.Spacing = RowSpacing;
         layout.ChildAlignment = ChildAlignment.MiddleLeft;
-        Fit(row);
+        SceneParts.Fit(row);
         return row;
     }
 
@@ -519,20 +519,5 @@ public static class GamePlayScene
         go.SetParent(parent, false);
         go.Position = new Vector2(cx, cy);
         return go;
-    }
-
-    private static void NoControl(HorizontalOrVerticalLayoutGroup layout)
-    {
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-    }
-
-    private static void Fit(GameObject go)
-    {
-        var fitter = go.AddComponent<ContentSizeFitter>();
-        fitter.HorizontalFit = FitMode.PreferredSize;
-        fitter.VerticalFit = FitMode.PreferredSize;
     }
 }

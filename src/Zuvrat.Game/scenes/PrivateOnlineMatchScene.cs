@@ -53,9 +53,9 @@ public static class PrivateOnlineMatchScene
         content.SetParent(scrollGo, false);
         content.Position = new Vector2(130, 122);
         var contentLayout = content.AddComponent<VerticalLayoutGroup>();
-        NoControl(contentLayout);
+        SceneParts.NoControl(contentLayout);
         contentLayout.Spacing = 8;
-        Fit(content);
+        SceneParts.Fit(content);
         scroll.Content = content;
         scroll.Viewport = scrollGo;
 
@@ -77,7 +77,7 @@ public static class PrivateOnlineMatchScene
         var throwZone = SceneParts.Box(canvas, TableObjects.ThrowZone, 680, 535, CardWidth + 16, CardHeight + 16);
         throwZone.AddComponent<Image>().Color = new Color(1, 1, 1, 0.16f);
         var throwLayout = throwZone.AddComponent<HorizontalLayoutGroup>();
-        NoControl(throwLayout);
+        SceneParts.NoControl(throwLayout);
         throwLayout.ChildAlignment = ChildAlignment.MiddleCenter;
         var throwDrop = throwZone.AddComponent<OnlineDropZone>();
         var throwZoneButton = throwZone.AddComponent<Button>();
@@ -96,7 +96,7 @@ public static class PrivateOnlineMatchScene
         playGround.SetParent(canvas, false);
         var hand = SceneParts.Box(playGround, TableObjects.LocalHand, 640, 652, 1010, CardHeight + 10);
         var handLayout = hand.AddComponent<HorizontalLayoutGroup>();
-        NoControl(handLayout);
+        SceneParts.NoControl(handLayout);
         handLayout.Spacing = GamePlayScene.HandSpacing;
         handLayout.ChildAlignment = ChildAlignment.MiddleCenter;
         var handDrop = hand.AddComponent<OnlineDropZone>();
@@ -186,7 +186,7 @@ public static class PrivateOnlineMatchScene
         var row = SceneParts.Box(canvas, TableObjects.CloneHand(seat), rowAt.X, rowAt.Y,
             vertical ? CardWidth + 30 : 440, vertical ? 440 : CardHeight + 20);
         HorizontalOrVerticalLayoutGroup layout = vertical ? row.AddComponent<VerticalLayoutGroup>() : row.AddComponent<HorizontalLayoutGroup>();
-        NoControl(layout);
+        SceneParts.NoControl(layout);
         layout.Spacing = vertical ? GamePlayScene.CloneSpacing - 26 : GamePlayScene.CloneSpacing;
         layout.ChildAlignment = ChildAlignment.MiddleCenter;
         row.LocalScale = new Vector3(GamePlayScene.CloneRowScale, GamePlayScene.CloneRowScale, 1);
@@ -198,9 +198,9 @@ public static class PrivateOnlineMatchScene
         SceneParts.Box(canvas, TableObjects.TurnPosition(seat), markerAt.X, markerAt.Y, 10, 10);
         var temp = SceneParts.Box(canvas, TableObjects.SeatTempMeldZone(seat), tempAt.X, tempAt.Y, CardWidth, CardHeight);
         var tempLayout = temp.AddComponent<HorizontalLayoutGroup>();
-        NoControl(tempLayout);
+        SceneParts.NoControl(tempLayout);
         tempLayout.Spacing = GamePlayScene.MeldSpacing;
-        Fit(temp);
+        SceneParts.Fit(temp);
     }
 
     private static GameObject TakeDialog(GameObject canvas)
@@ -236,10 +236,10 @@ public static class PrivateOnlineMatchScene
         var meld = new GameObject(TableObjects.MeldZoneTemplate) { Size = new Vector2(CardWidth, CardHeight) };
         meld.AddComponent<Image>().Color = new Color(1, 1, 1, 0.06f);
         var layout = meld.AddComponent<HorizontalLayoutGroup>();
-        NoControl(layout);
+        SceneParts.NoControl(layout);
         layout.Spacing = GamePlayScene.MeldSpacing;
         layout.ChildAlignment = ChildAlignment.MiddleLeft;
-        Fit(meld);
+        SceneParts.Fit(meld);
         meld.AddComponent<OnlineDropZone>();
         return meld;
     }
@@ -248,10 +248,10 @@ public static class PrivateOnlineMatchScene
     {
         var row = new GameObject("MeldRow") { Size = new Vector2(10, CardHeight) };
         var layout = row.AddComponent<HorizontalLayoutGroup>();
-        NoControl(layout);
+        SceneParts.NoControl(layout);
         layout.Spacing = GamePlayScene.RowSpacing;
         layout.ChildAlignment = ChildAlignment.MiddleLeft;
-        Fit(row);
+        SceneParts.Fit(row);
         return row;
     }
 
@@ -263,20 +263,5 @@ public static class PrivateOnlineMatchScene
         var panel = SceneParts.Picture(canvas, name, 640, 360, 620, 120, "Panel", Color.White).GameObject;
         panel.SetActive(false);
         return panel;
-    }
-
-    private static void NoControl(HorizontalOrVerticalLayoutGroup layout)
-    {
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-    }
-
-    private static void Fit(GameObject go)
-    {
-        var fitter = go.AddComponent<ContentSizeFitter>();
-        fitter.HorizontalFit = FitMode.PreferredSize;
-        fitter.VerticalFit = FitMode.PreferredSize;
     }
 }

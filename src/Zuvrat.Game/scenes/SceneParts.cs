@@ -4,7 +4,7 @@ using Zuvrat.Engine.UI;
 
 namespace Zuvrat.Game.Scenes;
 
-/// <summary>Small builders shared by the loading scene and the legacy menu: boxes, labels, buttons and panels on a 1280x720 canvas.</summary>
+/// <summary>Small builders shared by the scene builders: boxes, labels, buttons, panels and layout settings on a 1280x720 canvas.</summary>
 internal static class SceneParts
 {
     public static readonly Color Ink = new(0.10f, 0.12f, 0.14f, 1);
@@ -60,5 +60,22 @@ internal static class SceneParts
         button.OnClick.AddListener(onClick);
         Label(image.GameObject, name + "Label", cx, cy, w, h, label, 20, Ink, bold: true);
         return button;
+    }
+
+    /// <summary>A layout group that places its children at their own sizes.</summary>
+    public static void NoControl(HorizontalOrVerticalLayoutGroup layout)
+    {
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+    }
+
+    /// <summary>Sizes the object to its content's preferred size.</summary>
+    public static void Fit(GameObject go)
+    {
+        var fitter = go.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        fitter.VerticalFit = FitMode.PreferredSize;
     }
 }
