@@ -79,30 +79,8 @@ public sealed class Click : Component
     }
 
     /// <summary>One selected card shows the throw button; a valid meld that leaves a card in the hand shows the meld button.</summary>
-    public void CheckSelectedCardsForMeld()
-    {
-        if (select.Count == 0)
-        {
-            deck.ThrowCardButton?.SetActive(false);
-            return;
-        }
-        if (select.Count == 1)
-        {
-            deck.ThrowCardButton?.SetActive(true);
-            return;
-        }
-        deck.ThrowCardButton?.SetActive(false);
-        deck.MakeMeldButton?.SetActive(SelectionIsMeld());
-    }
-
-    /// <summary>Two or more selected hand cards that form a meld in selection order and leave a card in the hand.</summary>
-    private bool SelectionIsMeld()
-    {
-        var hand = Hand;
-        if (select.Count < 2 || select.Any(c => c.IsDestroyed || c.Parent != hand)) return false;
-        int handCards = hand.Children.Count(c => c.Name != CardCodes.PlaceholderName);
-        return select.Count < handCards && deck.CheckMeld(select.Select(c => (string?)c.Name).ToList());
-    }
+    public void CheckSelectedCardsForMeld() =>
+        Selection.ShowButtons(Hand, deck.ThrowCardButton, deck.MakeMeldButton, deck.CheckMeld);
 
     /// <summary>Hides both buttons and clears the selection; no hand card (nor <paramref name="also"/>) stays marked.</summary>
     public void ClearSelection(GameObject? also = null)
@@ -155,7 +133,7 @@ public sealed class Click : Component
     {
         if (layingMeld || throwing || !deck.turn) return;
         CompleteSort();
-        if (!SelectionIsMeld()) return;
+        if (!Selection.FormsMeld(Hand, deck.CheckMeld)) return;
         StartCoroutine(MakeMeld());
     }
 

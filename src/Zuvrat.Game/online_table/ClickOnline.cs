@@ -92,30 +92,8 @@ public sealed class ClickOnline : Component
     }
 
     /// <summary>One selected card shows the throw button; a valid meld that leaves a card in the hand shows the meld button.</summary>
-    public void CheckSelectedCardsForMeld()
-    {
-        if (select.Count == 0)
-        {
-            table.ThrowCardButton?.SetActive(false);
-            return;
-        }
-        if (select.Count == 1)
-        {
-            table.ThrowCardButton?.SetActive(true);
-            return;
-        }
-        table.ThrowCardButton?.SetActive(false);
-        table.MakeMeldButton?.SetActive(SelectionIsMeld());
-    }
-
-    // Two or more selected hand cards that form a meld in tap order and leave a card in the hand.
-    private bool SelectionIsMeld()
-    {
-        var hand = Hand;
-        if (hand is null || select.Count < 2 || select.Any(c => c.IsDestroyed || c.Parent != hand)) return false;
-        int handCards = hand.Children.Count(c => c.Name != CardCodes.PlaceholderName);
-        return select.Count < handCards && table.Rules.CheckMeld(select.Select(c => (string?)c.Name).ToList());
-    }
+    public void CheckSelectedCardsForMeld() =>
+        Selection.ShowButtons(Hand, table.ThrowCardButton, table.MakeMeldButton, table.Rules.CheckMeld);
 
     /// <summary>Hides both buttons and clears the selection; no hand card (nor <paramref name="also"/>) stays marked.</summary>
     public void ClearSelection(GameObject? also = null)
@@ -174,7 +152,7 @@ public sealed class ClickOnline : Component
     {
         if (layingMeld || throwing || !table.turn) return;
         CompleteSort();
-        if (!SelectionIsMeld()) return;
+        if (!Selection.FormsMeld(Hand, table.Rules.CheckMeld)) return;
         StartCoroutine(MakeMeld());
     }
 

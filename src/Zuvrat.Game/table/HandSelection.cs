@@ -39,6 +39,25 @@ public sealed class HandSelection
         return true;
     }
 
+    /// <summary>
+    /// One selected card shows the throw button; two or more that form a meld in selection order
+    /// (<paramref name="isMeld"/>) and leave a card in <paramref name="hand"/> show the meld button.
+    /// </summary>
+    public void ShowButtons(GameObject? hand, GameObject? throwButton, GameObject? meldButton, Func<List<string?>, bool> isMeld)
+    {
+        throwButton?.SetActive(Cards.Count == 1);
+        if (Cards.Count < 2) return;
+        meldButton?.SetActive(FormsMeld(hand, isMeld));
+    }
+
+    /// <summary>Two or more selected cards of <paramref name="hand"/> that form a meld in selection order and leave a card in it.</summary>
+    public bool FormsMeld(GameObject? hand, Func<List<string?>, bool> isMeld)
+    {
+        if (hand is null || Cards.Count < 2 || Cards.Any(c => c.IsDestroyed || c.Parent != hand)) return false;
+        int handCards = hand.Children.Count(c => c.Name != CardCodes.PlaceholderName);
+        return Cards.Count < handCards && isMeld(Cards.Select(c => (string?)c.Name).ToList());
+    }
+
     /// <summary>Adds the card to the selection and tints it (a binding the scene may use).</summary>
     public void Shade(GameObject card)
     {
