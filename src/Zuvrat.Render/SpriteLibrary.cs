@@ -69,6 +69,9 @@ public sealed class SpriteLibrary : IDisposable
 
     public long CachedBytes => bytes;
 
+    /// <summary>Sprites painted anew (cache misses) since the library was made.</summary>
+    public long Painted { get; private set; }
+
     public IEnumerable<string> Keys => painters.Keys;
 
     public bool Has(string key) => painters.ContainsKey(key);
@@ -125,6 +128,7 @@ public sealed class SpriteLibrary : IDisposable
             c.Translate(-pixelWidth / 2f, -pixelHeight / 2f);
         }
         entry.Painter(c, SKRect.Create(pixelWidth, pixelHeight), ck.Unit / 100f);
+        Painted++;
         var image = surface.Snapshot();
         long size = (long)w * h * 4;
         cache[ck] = new Cached(image, size) { LastUse = ++useCounter };

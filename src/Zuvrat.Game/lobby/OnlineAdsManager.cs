@@ -109,8 +109,14 @@ public sealed class OnlineAdsManager : Component
         {
             if (Runtime.Scenes.ActiveScene.Name == FirstPageScene) Network.Initialize();
             await EngineTask.Delay(3000, life.Token);
-            var api = GameObject.Find(ApiRequestName)?.GetComponent<IFeatureSwitches>()
-                ?? throw new InvalidOperationException("No \"ApiRequest\" object holds the feature switches.");
+            // Without the switches (the table opened straight from the command line) nothing is loaded; said
+            // without an exception, whose stack trace would cost a visible frame.
+            var api = GameObject.Find(ApiRequestName)?.GetComponent<IFeatureSwitches>();
+            if (api is null)
+            {
+                Log.Info("No \"ApiRequest\" object holds the feature switches.");
+                return;
+            }
             if (api.FeatureSwitches is { } switches) ReadSettings(switches);
         }
         catch (OperationCanceledException)
