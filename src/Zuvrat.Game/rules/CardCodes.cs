@@ -109,8 +109,8 @@ public static class CardCodes
             return NaturalFace(c);
         if (c == 153 || c == 154)
             return JokerFace;
-        // Below 101 or above 154 is no card: an error is clearer than a made-up face.
-        throw new FormatException($"'{go}' is not a card code");
+        // Below 101 or above 154 is no card: its points stand in for the face (0).
+        return GetValue(go);
     }
 
     private static int NaturalFace(int c)

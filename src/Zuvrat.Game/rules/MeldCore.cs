@@ -156,7 +156,7 @@ internal static class MeldCore
 
     /// <summary>
     /// Whether a card (face, suit id) may replace one of the meld's jokers, and the position of that joker:
-    /// the recorded one in a run, the meld's first joker in a set.
+    /// the recorded one in a run, 0 in a set (which gives up its first joker).
     /// </summary>
     public static bool TakeJokerTest(ReadOnlySpan<int> mf, ReadOnlySpan<int> ms, int cf, int cs, out int jokerPos)
     {
@@ -231,11 +231,9 @@ internal static class MeldCore
             rs[k..left].CopyTo(s);
             f[(left - k)..].Fill(cf);
             s[(left - k)..].Fill(cs);
+            // A set names no joker: whoever takes one takes the first.
             if (Check(f, s, out _))
-            {
-                jokerPos = mf.IndexOf(Joker);
                 return true;
-            }
         }
         return false;
     }

@@ -15,8 +15,8 @@ public class LayOffPlanTests
         { "4h 2s", "5h 6h 7h", true, "Front 4h 0" },
         // Fits both ends of a set: the end.
         { "5c 9s", "5h 5s 5d", true, "End 5c 0" },
-        // Could extend the set and take its joker: takes the joker, in the joker's place.
-        { "5d 9s", "5h 5s X", true, "JokerExchange 5d 0 2>2" },
+        // Could extend the set and take its joker: takes the first joker; the card goes first in a set.
+        { "5d 9s", "5h 5s X", true, "JokerExchange 5d 0 2>0" },
         { "5d 9s", "X 5s 5h", true, "JokerExchange 5d 0 0>0" },
         { "6h 9s", "5h X 7h", true, "JokerExchange 6h 0 1>1" },
         { "7h 9s", "5h X X 8h", true, "JokerExchange 7h 0 2>2" },

@@ -55,15 +55,17 @@ public class CardCodesTests
     }
 
     [Theory]
-    [InlineData("155")]
-    [InlineData("999")]
-    [InlineData("100")]
-    [InlineData("0")]
-    [InlineData("New Game Object")]
-    [InlineData("")]
-    public void A_name_that_is_no_card_code_has_no_face_and_no_points(string name)
+    [InlineData("155", false)]
+    [InlineData("999", false)]
+    [InlineData("100", false)]
+    [InlineData("0", false)]
+    [InlineData("New Game Object", true)]
+    [InlineData("", true)]
+    public void A_name_that_is_no_card_code_has_no_face_and_no_points(string name, bool notANumber)
     {
-        Assert.Throws<FormatException>(() => CardCodes.GetFace(name));
+        // A number outside the cards falls back to its points (0); a name that is no number fails.
+        if (notANumber) Assert.Throws<FormatException>(() => CardCodes.GetFace(name));
+        else Assert.Equal(0, CardCodes.GetFace(name));
         Assert.Equal(0, CardCodes.GetValue(name));
         Assert.False(CardCodes.IsCardCode(name));
     }

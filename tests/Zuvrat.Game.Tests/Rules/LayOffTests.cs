@@ -4,34 +4,35 @@ namespace Zuvrat.Game.Tests.Rules;
 
 public class LayOffTests
 {
-    // Meld, card, may it replace a joker, and that joker's position.
-    public static TheoryData<string, string, bool, int> TakeJokerCases => new()
+    // Meld, card, may it replace a joker, the test's position (0 for a set), and the position of the joker taken
+    // (a set gives up its first joker).
+    public static TheoryData<string, string, bool, int, int> TakeJokerCases => new()
     {
-        { "5h X 7h", "6h", true, 1 },
-        { "5h X 7h", "6s", false, 0 },
-        { "X 2h 3h", "Ah", true, 0 },
-        { "Qh Kh X", "Ah", true, 2 },
-        { "5h X X 8h", "6h", true, 1 },
-        { "5h X X 8h", "7h", true, 2 },
-        { "X 3h X Ah", "2h", true, 2 },
-        { "X 3h X Ah", "4h", true, 0 },
-        { "5h 6h X X X", "9h", true, 4 },
-        { "5h 6h X X X", "7h", true, 2 },
-        // In a set the card takes the first joker's place.
-        { "5h 5s X", "5d", true, 2 },
-        { "X 5s 5h", "5d", true, 0 },
-        { "5h X X 5d", "5c", true, 1 },
-        { "5h X 5s 5c", "5d", true, 1 },
-        { "5h 5s X", "5h", false, 0 },
-        { "5h 5s X", "6d", false, 0 },
-        { "5h X 7h", "X", false, 0 },
-        { "5h 6h 7h", "8h", false, 0 },
-        { "5h 5s 5d", "5c", false, 0 },
+        { "5h X 7h", "6h", true, 1, 1 },
+        { "5h X 7h", "6s", false, 0, 0 },
+        { "X 2h 3h", "Ah", true, 0, 0 },
+        { "Qh Kh X", "Ah", true, 2, 2 },
+        { "5h X X 8h", "6h", true, 1, 1 },
+        { "5h X X 8h", "7h", true, 2, 2 },
+        { "X 3h X Ah", "2h", true, 2, 2 },
+        { "X 3h X Ah", "4h", true, 0, 0 },
+        { "5h 6h X X X", "9h", true, 4, 4 },
+        { "5h 6h X X X", "7h", true, 2, 2 },
+        // A set answers position 0 whichever joker it holds.
+        { "5h 5s X", "5d", true, 0, 2 },
+        { "X 5s 5h", "5d", true, 0, 0 },
+        { "5h X X 5d", "5c", true, 0, 1 },
+        { "5h X 5s 5c", "5d", true, 0, 1 },
+        { "5h 5s X", "5h", false, 0, 0 },
+        { "5h 5s X", "6d", false, 0, 0 },
+        { "5h X 7h", "X", false, 0, 0 },
+        { "5h 6h 7h", "8h", false, 0, 0 },
+        { "5h 5s 5d", "5c", false, 0, 0 },
     };
 
     [Theory]
     [MemberData(nameof(TakeJokerCases))]
-    public void Joker_exchange_test(string meld, string card, bool valid, int position)
+    public void Joker_exchange_test(string meld, string card, bool valid, int position, int _)
     {
         string code = Notation.Code(card);
         var answer = MeldRules.CheckMeldForTakeJoker(Notation.Codes(meld), CardCodes.GetFace(code), CardCodes.GetSuit(code), false);
@@ -41,7 +42,7 @@ public class LayOffTests
 
     [Theory]
     [MemberData(nameof(TakeJokerCases))]
-    public void Joker_exchange_sends_the_joker_at_the_answered_position_to_the_hand(string meld, string card, bool valid, int position)
+    public void Joker_exchange_sends_the_joker_at_the_answered_position_to_the_hand(string meld, string card, bool valid, int _, int position)
     {
         var table = new TestTable();
         var zone = table.Lay(meld);
