@@ -319,13 +319,9 @@ public static class OnlineLobbyScene
         lobby.NotificationMenu = notice;
         notice.SetActive(false);
 
-        var popup = Dim("PopupNotificationMenu", canvas, 0.5f);
-        var failed = Panel("ConnectionFailedNotification", popup, 640, 360, 560, 220);
-        Phrase(failed, "ConnectionFailedText", 640, 330, 520, 80, "RetryConnectingToServer", 22, TextAlignment.Center, Ink);
-        Button(failed, "RetryConnectButton", 640, 420, 160, 46, P.Retry, lobby.RetryConnect);
+        var (popup, failed) = ConnectionFailedPopup(canvas, lobby.RetryConnect);
         lobby.PopupNotificationMenu = popup;
         lobby.ConnectionFailedNotification = failed;
-        popup.SetActive(false);
     }
 
     // ---- parts ----
