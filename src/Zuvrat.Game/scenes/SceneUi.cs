@@ -97,11 +97,11 @@ internal static class SceneUi
     /// The choice of offline seats on <paramref name="parent"/>: "−", the count text <paramref name="countName"/>
     /// centred at (cx, cy) and "+"; the count starts from the stored one and runs round 2..4.
     /// </summary>
-    public static PlayersCountPicker PlayersCount(GameObject parent, string countName, float cx, float cy)
+    public static PlayersCountPicker PlayersCount(GameObject parent, string countName, float cx, float cy, Color? ink = null)
     {
         var picker = parent.AddComponent<PlayersCountPicker>();
         Button(parent, "FewerPlayersButton", cx - 55, cy, 44, 40, "−", picker.Decrease, isPhrase: false, size: 24);
-        picker.Label = Label(parent, countName, cx, cy, 50, 40, "4", 26, TextAlignment.Center, Ink, bold: true);
+        picker.Label = Label(parent, countName, cx, cy, 50, 40, "4", 26, TextAlignment.Center, ink ?? Ink, bold: true);
         Button(parent, "MorePlayersButton", cx + 55, cy, 44, 40, "+", picker.Increase, isPhrase: false, size: 24);
         return picker;
     }

@@ -55,4 +55,28 @@ public class LeavingTests
         RebuildTests.AssertTableIsServers(f);
         Assert.DoesNotContain(f.Problems, e => e.Level >= LogLevel.Error);
     }
+
+    [Fact]
+    public void The_notices_switch_to_offline_play_closes_the_hub_stores_the_chosen_seats_and_keeps_only_the_advert_manager()
+    {
+        using var f = AtTableInEnglish();
+        f.Host.Runtime.Scenes.Register(SceneNames.GamePlay, 5, _ => { });
+        var client = f.H.Client;
+        var ads = f.Find(Zuvrat.Game.Lobby.OnlineAdsManager.ObjectName);
+        FailEveryReconnect(f);
+
+        Assert.Equal("4", TextOf(f, Zuvrat.Game.OnlineTable.MatchRebuild.ComPlayersCount));
+        f.Host.Tap("FewerPlayersButton");
+        Assert.Equal("3", TextOf(f, Zuvrat.Game.OnlineTable.MatchRebuild.ComPlayersCount));
+        f.Host.Tap(PrivateOnlineMatchScene.PlayOfflineButton);
+        Assert.True(f.Host.RunUntil(() => f.H.Scene == SceneNames.GamePlay, 10));
+        f.Host.RunFrames(2);
+
+        Assert.Equal(3, f.H.Platform.Preferences.GetInt(MainMenu.NumberOfPlayersKey));
+        Assert.NotEqual(Microsoft.AspNetCore.SignalR.Client.HubConnectionState.Connected, client.hub.State);
+        Assert.Null(f.H.Find(ServiceObjects.ApiRequest));
+        Assert.Null(f.H.Find(ServiceObjects.SignalRClient));
+        Assert.Same(ads, f.H.Find(Zuvrat.Game.Lobby.OnlineAdsManager.ObjectName));
+        Assert.DoesNotContain(f.Problems, e => e.Level >= LogLevel.Error);
+    }
 }
