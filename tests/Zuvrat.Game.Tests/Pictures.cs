@@ -23,12 +23,28 @@ internal static class Pictures
         HeadlessRenderer.RenderToPng(host.Runtime, Path.Combine(folder, name + ".png"));
     }
 
-    /// <summary>The colour drawn at the middle of the object, on the 1280x720 reference frame.</summary>
-    public static SKColor CentreOf(HeadlessHost host, GameObject go)
+    /// <summary>
+    /// Whether the frame shows a white pixel (every channel 245 or more) inside the object's rectangle: a card
+    /// drawn in its own colours shows its white face or border, a tinted or faded one does not.
+    /// </summary>
+    public static bool ShowsWhite(SKBitmap frame, GameObject go)
+    {
+        var r = go.WorldRect;
+        int x0 = Math.Max(0, (int)r.X), y0 = Math.Max(0, (int)r.Y);
+        int x1 = Math.Min(frame.Width, (int)r.Right), y1 = Math.Min(frame.Height, (int)r.Bottom);
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var c = frame.GetPixel(x, y);
+                if (c.Red >= 245 && c.Green >= 245 && c.Blue >= 245) return true;
+            }
+        return false;
+    }
+
+    /// <summary>The host's current frame; the caller disposes it.</summary>
+    public static SKBitmap Frame(HeadlessHost host)
     {
         host.Runtime.MakeCurrent();
-        using var frame = HeadlessRenderer.RenderToBitmap(host.Runtime);
-        var rect = go.WorldRect;
-        return frame.GetPixel((int)(rect.X + rect.Width / 2), (int)(rect.Y + rect.Height / 2));
+        return HeadlessRenderer.RenderToBitmap(host.Runtime);
     }
 }

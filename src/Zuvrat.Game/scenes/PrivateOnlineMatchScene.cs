@@ -218,22 +218,7 @@ public static class PrivateOnlineMatchScene
         return dialog;
     }
 
-    private static GameObject CardTemplate()
-    {
-        var card = new GameObject("Card") { Size = new Vector2(CardWidth, CardHeight) };
-        var image = card.AddComponent<Image>();
-        image.PreserveAspect = true;
-        var button = card.AddComponent<Button>();
-        button.TargetGraphic = image;
-        card.AddComponent<CanvasGroup>();
-        var element = card.AddComponent<LayoutElement>();
-        element.PreferredWidth = CardWidth;
-        element.PreferredHeight = CardHeight;
-        element.FlexibleHeight = 0;
-        card.AddComponent<CardConfig>();
-        card.AddComponent<DragCardOnline>();
-        return card;
-    }
+    private static GameObject CardTemplate() => SceneParts.CardTemplate<DragCardOnline>(CardWidth, CardHeight);
 
     private static GameObject MeldZoneTemplate()
     {
