@@ -111,6 +111,8 @@ public sealed class OnlineTurn
         int own = table.ClickClass?.GetAllMelds().Count ?? 0;
         if (server == own) return;
         await EngineTask.Delay(MismatchWaitMilliseconds);
+        // A table reloaded meanwhile has been resynchronised already.
+        if (table.IsDestroyed) return;
         table.Client.NotifyPingFailed("TurnShift");
     }
 

@@ -43,6 +43,26 @@ public class OtherPlayersMovesTests
         Assert.Empty(f.Problems);
     }
 
+    [Fact]
+    public void A_reload_while_a_meld_waits_for_its_flight_ends_the_meld_quietly_and_the_rebuilt_table_stays()
+    {
+        using var f = Dealt();
+        int started = f.Table.EventsStarted;
+        f.H.Push("OtherPlayerMakeMeld", "[\"102\",\"103\",\"104\"]", "0", Bot);
+        Assert.True(f.H.PumpUntil(() => f.Table.MainQueue.Count > 0 || f.Table.EventsStarted > started));
+        Assert.True(f.Host.RunUntil(() => f.Table.EventsStarted > started, 10));
+        var old = f.Table;
+
+        // The server sends the match again within the meld's first 500 ms: the scene reloads under it.
+        RebuildTests.PushSnapshot(f, RebuildTests.Snapshot(f, _ => { }));
+        Assert.True(f.Host.RunUntil(() => old.IsDestroyed, 1));
+        Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && !f.H.Client.ReconnectingToMatch, 30));
+        f.Host.RunFor(3);
+
+        Assert.Equal(Zuvrat.Game.OnlineTable.GameState.SceneName, f.H.Scene);
+        Assert.DoesNotContain(f.Problems, e => e.Level >= Zuvrat.Engine.Platform.LogLevel.Error);
+    }
+
     [Theory]
     [InlineData("1", new[] { "101", "102", "103", "104" })]
     [InlineData("4", new[] { "102", "103", "104", "105" })]
