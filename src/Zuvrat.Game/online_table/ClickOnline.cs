@@ -237,12 +237,14 @@ public sealed class ClickOnline : Component
         try
         {
             await EngineTask.Delay(ComMeldLeadMilliseconds, round);
+            var home = Placement.Set(meldZone, start);
+            await EngineTask.Delay(ComMeldSettleMilliseconds, round);
+            Placement.Fly(meldZone, start, home);
         }
         catch (OperationCanceledException) when (round.IsCancellationRequested)
         {
             return;
         }
-        StartCoroutine(Placement.Place(meldZone, start));
         if (drop is not null) drop.Id = table.NumberOfMelds;
         table.NumberOfMelds++;
         table.DownSound?.Play();

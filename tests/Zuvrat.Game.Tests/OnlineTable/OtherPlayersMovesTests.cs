@@ -44,6 +44,32 @@ public class OtherPlayersMovesTests
     }
 
     [Fact]
+    public void A_meld_is_placed_hidden_after_500_ms_and_flies_in_and_takes_its_id_200_ms_later()
+    {
+        using var f = Dealt();
+        double taken = double.NaN;
+        f.Table.EventTaken += e => { if (e.Kind == Zuvrat.Game.OnlineTable.MatchEventKind.OtherPlayerMakeMeld) taken = f.Host.Now; };
+        f.H.Push("OtherPlayerMakeMeld", "[\"102\",\"103\",\"104\"]", "41", Bot);
+        Assert.True(f.H.PumpUntil(() => f.Table.MainQueue.Count > 0 || !double.IsNaN(taken)));
+        var click = f.Table.ClickClass!;
+        var gathering = f.Find(TableObjects.SeatTempMeldZone(3));
+
+        Assert.True(f.Host.RunUntil(() => click.GetAllMelds().Count == 1, 10));
+        double placed = f.Host.Now;
+        var meld = click.GetAllMelds()[0];
+        Assert.Equal(3, meld.ChildCount);
+        Assert.Equal(0, f.Table.NumberOfMelds);
+
+        Assert.True(f.Host.RunUntil(() => gathering.ChildCount > 0, 1));
+        double flying = f.Host.Now;
+        Assert.Equal(1, f.Table.NumberOfMelds);
+        Assert.Equal(0, meld.GetComponent<Zuvrat.Game.OnlineTable.OnlineDropZone>()!.Id);
+
+        Assert.InRange(placed - taken, 0.49, 0.52);
+        Assert.InRange(flying - placed, 0.19, 0.22);
+    }
+
+    [Fact]
     public void A_reload_while_a_meld_waits_for_its_flight_ends_the_meld_quietly_and_the_rebuilt_table_stays()
     {
         using var f = Dealt();
