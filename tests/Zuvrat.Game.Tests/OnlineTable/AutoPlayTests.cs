@@ -102,4 +102,35 @@ public class AutoPlayTests
         Assert.Equal(("130", true, true), (dto.ThrownCard, dto.PlayerWon, dto.WonWithFifty));
         Assert.True(table.playerDrawed);
     }
+
+    [Fact]
+    public void A_joker_exchange_takes_the_joker_the_tables_rule_picks_and_puts_the_card_in_its_place()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 45);
+        Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
+        foreach (var method in new[] { "PlayerTookJoker", "PlayerMadeCover", "PlayerTurnEnded" })
+            f.H.Server.Script.Always(method, ScriptedAnswer.Answer("Success"));
+        var snapshot = MatchSnapshot.For(f.Match, f.Match.Human.Id);
+        snapshot.CurrentPlayerHand = NestedJson.WriteCodes(Rules.Notation.Codes("5h 9c Kd 2s"));
+        snapshot.ThrownCard = "";
+        snapshot.PlayerDrawed = true;
+        snapshot.PlayerTookThrownCard = false;
+        snapshot.MeldsWithId = [NestedJson.WriteMeldWithId(Rules.Notation.Codes("4h X 6h"), "5")];
+        snapshot.Player_1_HasDown = true;
+        var old = f.Table;
+        RebuildTests.PushSnapshot(f, snapshot);
+        Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && !f.H.Client.ReconnectingToMatch, 30));
+
+        var table = f.Table;
+        table.AutomaticPlay = true;
+        table.ActivateAutomaticPlay(table.LocalPlayer!);
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTookJoker") == 1, 30));
+        f.Host.RunFor(1);
+
+        Assert.Equal([Rules.Notation.Code("5h"), "5", "1", ""], f.H.Server.Log.Of("PlayerTookJoker").Single().Arguments);
+        Assert.Equal(Rules.Notation.Codes("4h 5h 6h"), f.Melds[5]);
+        Assert.Contains("153", f.HandCodes);
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1, 30));
+        Assert.DoesNotContain(f.Problems, e => e.Level >= Zuvrat.Engine.Platform.LogLevel.Error);
+    }
 }
