@@ -74,6 +74,7 @@ public class LeavingTests
 
         Assert.Equal(3, f.H.Platform.Preferences.GetInt(MainMenu.NumberOfPlayersKey));
         Assert.NotEqual(Microsoft.AspNetCore.SignalR.Client.HubConnectionState.Connected, client.hub.State);
+        Assert.True(client.SwitchingOffline);
         Assert.Null(f.H.Find(ServiceObjects.ApiRequest));
         Assert.Null(f.H.Find(ServiceObjects.SignalRClient));
         Assert.Same(ads, f.H.Find(Zuvrat.Game.Lobby.OnlineAdsManager.ObjectName));
