@@ -14,6 +14,9 @@ public interface ILocalization
 
     string Get(string phraseKey);
 
+    /// <summary>The phrase's text in the current language, with no fallback: null when that language has none.</summary>
+    string? Find(string phraseKey);
+
     /// <summary>Adds or replaces the texts of one language.</summary>
     void AddPhrases(string language, IEnumerable<KeyValuePair<string, string>> phrases);
 

@@ -41,6 +41,9 @@ public sealed class PhraseLocalization : ILocalization
         return phraseKey;
     }
 
+    public string? Find(string phraseKey)
+        => phraseKey is not null && tables[current].TryGetValue(phraseKey, out var text) ? text : null;
+
     public void AddPhrases(string language, IEnumerable<KeyValuePair<string, string>> phrases)
     {
         var table = tables[Languages.Normalize(language) ?? throw UnknownLanguage(language)];

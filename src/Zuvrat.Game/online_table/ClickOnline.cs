@@ -224,16 +224,27 @@ public sealed class ClickOnline : Component
     /// <summary>
     /// Places another seat's built meld: 500 ms later it takes its place by the row rule, 200 ms after that
     /// its cards fly in from the seat's gathering zone "Player_" + (playerNumber + 1) + "_TempMeldZone"; the
-    /// meld takes the next meld id without waiting for the flight.
+    /// meld takes the next meld id without waiting for the flight. A round that ends meanwhile (the table
+    /// reloaded, say) ends the meld where it stands.
     /// </summary>
     public async Task ComMakeMeld(GameObject meldZone, int playerNumber)
     {
+        var round = table.Round.Token;
         ScrollMeldsToBottom();
         var drop = meldZone.GetComponent<OnlineDropZone>();
         if (drop is not null) drop.Enabled = false;
         var start = GameObject.Find(TableObjects.SeatTempMeldZone(playerNumber + 1));
-        await EngineTask.Delay(ComMeldLeadMilliseconds, table.Round.Token);
-        StartCoroutine(Placement.Place(meldZone, start));
+        try
+        {
+            await EngineTask.Delay(ComMeldLeadMilliseconds, round);
+            var home = Placement.Set(meldZone, start);
+            await EngineTask.Delay(ComMeldSettleMilliseconds, round);
+            Placement.Fly(meldZone, start, home);
+        }
+        catch (OperationCanceledException) when (round.IsCancellationRequested)
+        {
+            return;
+        }
         if (drop is not null) drop.Id = table.NumberOfMelds;
         table.NumberOfMelds++;
         table.DownSound?.Play();

@@ -264,11 +264,18 @@ public sealed class ComAiStandalone
         GameState.SetScaleToOne(card);
         if (move.Kind == ComLayOffKind.JokerExchange)
         {
-            var joker = meld.Children.Where(c => c.Name != CardCodes.PlaceholderName).ElementAt(move.JokerIndex);
-            table.CardsAnimationsClass?.OnlineTakeJokerAni(joker, hand, round).Forget();
-            card.SetParent(meld, worldPositionStays: true);
-            card.SiblingIndex = Math.Clamp(move.InsertIndex, 0, meld.ChildCount - 1);
-            table.CallPlayerTookJoker(code, meldId, move.JokerIndex.ToString(CultureInfo.InvariantCulture));
+            // The table's exchange rule, as for a card dropped by hand, picks the joker and flies it into the hand.
+            var exchange = table.Rules.TakeJoker(move.Meld, code, TableObjects.LocalHand);
+            if (exchange.IsValid)
+            {
+                card.SetParent(meld, worldPositionStays: true);
+                card.SiblingIndex = Math.Clamp(exchange.JokerPostion, 0, meld.ChildCount - 1);
+                table.CallPlayerTookJoker(code, meldId, exchange.JokerPostion.ToString(CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                CardInput.Ready(card);
+            }
             await Wait(AfterLayOffMilliseconds);
             return;
         }

@@ -287,6 +287,7 @@ public sealed class MatchRebuild
     {
         table.LoadingPanel?.SetActive(true);
         var client = GameObject.Find(ServiceObjects.SignalRClient)!.GetComponent<Net.SignalRClient>()!;
+        client.SwitchingOffline = true;
         await client.CloseHubInAnyState();
         var text = GameObject.Find(ComPlayersCount)?.GetComponent<Text>()?.Value;
         int count = int.Parse(text!, NumberStyles.Integer, CultureInfo.InvariantCulture);

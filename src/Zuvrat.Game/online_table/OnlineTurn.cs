@@ -46,7 +46,8 @@ public sealed class OnlineTurn
         var localId = table.StartPrivateMatchRespond?.CurrentPlayerId;
         if (next.OnlineId is null || localId is null) return;
 
-        while (table.BeginDrawIsRunning) await EngineTask.Delay(DealWaitMilliseconds);
+        // A deal stopped with its table leaves the flag set: the wait ends with the table.
+        while (table.BeginDrawIsRunning && !table.IsDestroyed) await EngineTask.Delay(DealWaitMilliseconds);
         if (table.IsDestroyed) return;
         ShowLastThrow(r);
 
@@ -111,6 +112,8 @@ public sealed class OnlineTurn
         int own = table.ClickClass?.GetAllMelds().Count ?? 0;
         if (server == own) return;
         await EngineTask.Delay(MismatchWaitMilliseconds);
+        // A table reloaded meanwhile has been resynchronised already.
+        if (table.IsDestroyed) return;
         table.Client.NotifyPingFailed("TurnShift");
     }
 

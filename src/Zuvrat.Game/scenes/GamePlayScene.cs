@@ -354,23 +354,7 @@ public static class GamePlayScene
         hud.SeatObjects[seat].AddRange(new[] { label, markerPos });
     }
 
-    private static GameObject CardTemplate()
-    {
-        var card = new GameObject("Card") { Size = new Vector2(CardWidth, CardHeight) };
-        var image = card.AddComponent<Image>();
-        image.PreserveAspect = true;
-        // No target graphic: a card's look never follows its button's pressed or focused state; a selected
-        // card shows by standing taller.
-        card.AddComponent<Button>();
-        card.AddComponent<CanvasGroup>();
-        var element = card.AddComponent<LayoutElement>();
-        element.PreferredWidth = CardWidth;
-        element.PreferredHeight = CardHeight;
-        element.FlexibleHeight = 0;
-        card.AddComponent<CardConfig>();
-        card.AddComponent<DragCard>();
-        return card;
-    }
+    private static GameObject CardTemplate() => SceneParts.CardTemplate<DragCard>(CardWidth, CardHeight);
 
     private static GameObject MeldZoneTemplate()
     {

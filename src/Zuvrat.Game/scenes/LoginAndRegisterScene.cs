@@ -73,10 +73,7 @@ public static class LoginAndRegisterScene
         var offline = Panel("OfflineBox", canvas, 320, 580, 560, 190);
         Phrase(offline, "OfflineTitle", 320, 510, 520, 34, P.OfflineTitle, 26, TextAlignment.Center, Ink, bold: true);
         Phrase(offline, "PlayersCaption", 215, 560, 170, 34, P.Players, 20, TextAlignment.Center, Ink);
-        var picker = offline.AddComponent<PlayersCountPicker>();
-        Button(offline, "FewerPlayersButton", 330, 560, 44, 40, "−", picker.Decrease, isPhrase: false, size: 24);
-        picker.Label = Label(offline, ApiRequests.PlayersCountObjectName, 385, 560, 50, 40, "4", 26, TextAlignment.Center, Ink, bold: true);
-        Button(offline, "MorePlayersButton", 440, 560, 44, 40, "+", picker.Increase, isPhrase: false, size: 24);
+        PlayersCount(offline, ApiRequests.PlayersCountObjectName, 385, 560);
         Button(offline, PlayOfflineButtonName, 320, 627, 340, 48, P.PlayOffline, api.PlayAgainstCom, size: 21);
 
         // ---- the login and register forms ----

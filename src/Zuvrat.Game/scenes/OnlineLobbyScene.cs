@@ -81,6 +81,9 @@ public static class OnlineLobbyScene
         }, size: 21);
         Button(main, DailyRewardButtonName, 745, 450, 210, 56, L.DailyReward, () => GameObject.Find("Canvas")?.FindChild(RequestsCaller.ShowRewardAdDialogName)?.SetActive(true), size: 20);
         Button(main, "PlayAgainstComButton", 975, 450, 210, 56, P.PlayOffline, lobby.PlayAgainstCom, size: 16);
+        var offline = Box("PlayAgainstComCount", main, 905, 515, 350, 44);
+        Phrase(offline, "PlayersCaption", 805, 515, 150, 34, P.Players, 18, TextAlignment.Right, Cream, bold: true);
+        PlayersCount(offline, RequestsCaller.ComPlayersCountObjectName, 975, 515, Cream);
 
         Button(main, "RateUsButton", 120, 680, 200, 44, L.RateUs, () => lobby.RateUsMenu!.SetActive(true), size: 17);
         Button(main, "SocialPageButton", 1040, 680, 170, 44, P.SocialPage, lobby.OpenZuvratFaceBookPage, size: 17);
@@ -319,13 +322,9 @@ public static class OnlineLobbyScene
         lobby.NotificationMenu = notice;
         notice.SetActive(false);
 
-        var popup = Dim("PopupNotificationMenu", canvas, 0.5f);
-        var failed = Panel("ConnectionFailedNotification", popup, 640, 360, 560, 220);
-        Phrase(failed, "ConnectionFailedText", 640, 330, 520, 80, "RetryConnectingToServer", 22, TextAlignment.Center, Ink);
-        Button(failed, "RetryConnectButton", 640, 420, 160, 46, P.Retry, lobby.RetryConnect);
+        var (popup, failed) = ConnectionFailedPopup(canvas, lobby.RetryConnect);
         lobby.PopupNotificationMenu = popup;
         lobby.ConnectionFailedNotification = failed;
-        popup.SetActive(false);
     }
 
     // ---- parts ----

@@ -25,8 +25,9 @@ public static class PrivateOnlineMatchScene
     public const string AutomaticPlayButton = "AutomaticPlayButton";
     public const string DrawGlow = "DrawGlow", ThrowZoneGlow = "ThrowZoneGlow", FiftyImage = "FiftyImage";
     public const string LoadingPanel = "LoadingPanel", NotificationMenu = "NotificationMenu", NotificationsPanel = "NotificationsPanel";
-    public const string NotificationText = "NotificationText", PopupNotificationMenu = "PopupNotificationMenu";
-    public const string GeneralNotification = "GeneralNotification", ConnectionFailedNotification = "ConnectionFailedNotification";
+    public const string NotificationText = "NotificationText", PopupNotificationMenu = SceneUi.PopupNotificationMenu;
+    public const string GeneralNotification = "GeneralNotification", ConnectionFailedNotification = SceneUi.ConnectionFailedNotification;
+    public const string RetryConnectButton = SceneUi.RetryConnectButton, PlayOfflineButton = SceneUi.PlayOfflineButton;
     public const string PlayFastNotification = "PlayFastNotification", CardsAnimationsObject = "CardsAnimations";
 
     private static readonly Color Cream = SceneParts.Cream;
@@ -118,18 +119,22 @@ public static class PrivateOnlineMatchScene
         var fifty = Hidden(canvas, FiftyImage);
         var playFast = Hidden(canvas, PlayFastNotification);
         var roundEnd = ScoreSheetObjects.Build(canvas, fifty, playFast);
-        var notice = Hidden(canvas, NotificationMenu);
-        var popup = Hidden(canvas, PopupNotificationMenu);
-        var general = SceneParts.Box(popup, GeneralNotification, 640, 360, 460, 240);
-        var failed = SceneParts.Box(popup, ConnectionFailedNotification, 640, 360, 460, 240);
-        failed.SetActive(false);
         var loading = SceneParts.Picture(canvas, LoadingPanel, 640, 360, 1280, 720, null, new Color(0, 0, 0, 0.4f)).GameObject;
         ScoreSheetObjects.AddSpinner(loading);
         loading.SetActive(false);
+        // Over the busy overlay, which the recovery shows with it.
+        var notice = SceneUi.Panel(NotificationMenu, canvas, 640, 250, 600, 100);
+        SceneUi.Phrase(notice, "NotificationMenuText", 640, 250, 560, 80, LobbyPhrases.Reconnecting, 24, TextAlignment.Center, SceneParts.Ink);
+        notice.SetActive(false);
 
         // ---- the controller ----
         var controller = new GameObject(GameState.ObjectName);
         var table = controller.AddComponent<GameState>();
+        var (popup, failed) = SceneUi.ConnectionFailedPopup(canvas, table.RetryConnect, table.PlayAgainstCom, MatchRebuild.ComPlayersCount);
+        var general = SceneUi.Panel(GeneralNotification, popup, 640, 360, 600, 220);
+        SceneUi.Phrase(general, "GeneralNotificationText", 640, 360, 560, 80, LobbyPhrases.Reconnecting, 22, TextAlignment.Center, SceneParts.Ink);
+        general.SiblingIndex = 0;
+        failed.SetActive(false);
         var click = controller.AddComponent<ClickOnline>();
         click.table = table;
         click.Rows = new MeldRows(content, rowTemplate);
@@ -173,7 +178,6 @@ public static class PrivateOnlineMatchScene
         autoButton.OnClick.AddListener(table.SetAutomaticPlayOnAndOff);
         dialog.FindChild(TakeYesButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogTrue);
         dialog.FindChild(TakeNoButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogFalse);
-        failed.AddComponent<Button>().OnClick.AddListener(table.RetryConnect);
         ChatObjects.Build(canvas, table, chatSettings);
         ComAiStandalone.Install(table);
         exitButton.OnClick.AddListener(table.ExitGame);
@@ -214,22 +218,7 @@ public static class PrivateOnlineMatchScene
         return dialog;
     }
 
-    private static GameObject CardTemplate()
-    {
-        var card = new GameObject("Card") { Size = new Vector2(CardWidth, CardHeight) };
-        var image = card.AddComponent<Image>();
-        image.PreserveAspect = true;
-        var button = card.AddComponent<Button>();
-        button.TargetGraphic = image;
-        card.AddComponent<CanvasGroup>();
-        var element = card.AddComponent<LayoutElement>();
-        element.PreferredWidth = CardWidth;
-        element.PreferredHeight = CardHeight;
-        element.FlexibleHeight = 0;
-        card.AddComponent<CardConfig>();
-        card.AddComponent<DragCardOnline>();
-        return card;
-    }
+    private static GameObject CardTemplate() => SceneParts.CardTemplate<DragCardOnline>(CardWidth, CardHeight);
 
     private static GameObject MeldZoneTemplate()
     {

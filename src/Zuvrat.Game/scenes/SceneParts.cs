@@ -62,6 +62,28 @@ internal static class SceneParts
         return button;
     }
 
+    /// <summary>
+    /// The card template of both tables: a face image keeping its aspect, a button, a canvas group, its
+    /// layout size, the selection mark and the table's drag handler <typeparamref name="TDrag"/>.
+    /// </summary>
+    public static GameObject CardTemplate<TDrag>(float width, float height) where TDrag : Component, new()
+    {
+        var card = new GameObject("Card") { Size = new Vector2(width, height) };
+        var image = card.AddComponent<Image>();
+        image.PreserveAspect = true;
+        // No target graphic: a card's look never follows its button's pressed, focused or disabled state
+        // (cards that take no taps are drawn white all the same); a selected card shows by standing taller.
+        card.AddComponent<Button>();
+        card.AddComponent<CanvasGroup>();
+        var element = card.AddComponent<LayoutElement>();
+        element.PreferredWidth = width;
+        element.PreferredHeight = height;
+        element.FlexibleHeight = 0;
+        card.AddComponent<Table.CardConfig>();
+        card.AddComponent<TDrag>();
+        return card;
+    }
+
     /// <summary>A layout group that places its children at their own sizes.</summary>
     public static void NoControl(HorizontalOrVerticalLayoutGroup layout)
     {

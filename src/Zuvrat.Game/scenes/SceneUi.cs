@@ -12,6 +12,9 @@ internal static class SceneUi
     public static readonly Color Cream = new(0.98f, 0.96f, 0.88f, 1);
     public static readonly Color Alert = new(0.72f, 0.12f, 0.10f, 1);
 
+    public const string PopupNotificationMenu = "PopupNotificationMenu", ConnectionFailedNotification = "ConnectionFailedNotification";
+    public const string RetryConnectButton = "RetryConnectButton", PlayOfflineButton = "PlayOfflineButton";
+
     /// <summary>The scene's root canvas.</summary>
     public static GameObject Canvas(string name = "Canvas", int sortOrder = 0)
     {
@@ -88,6 +91,48 @@ internal static class SceneUi
         if (isPhrase) Phrase(go, name + "Label", cx, cy, w - 8, h, label, size, TextAlignment.Center, Ink, bold: true);
         else Label(go, name + "Label", cx, cy, w - 8, h, label, size, TextAlignment.Center, Ink, bold: true);
         return button;
+    }
+
+    /// <summary>
+    /// The choice of offline seats on <paramref name="parent"/>: "−", the count text <paramref name="countName"/>
+    /// centred at (cx, cy) and "+"; the count starts from the stored one and runs round 2..4.
+    /// </summary>
+    public static PlayersCountPicker PlayersCount(GameObject parent, string countName, float cx, float cy, Color? ink = null)
+    {
+        var picker = parent.AddComponent<PlayersCountPicker>();
+        Button(parent, "FewerPlayersButton", cx - 55, cy, 44, 40, "−", picker.Decrease, isPhrase: false, size: 24);
+        picker.Label = Label(parent, countName, cx, cy, 50, 40, "4", 26, TextAlignment.Center, ink ?? Ink, bold: true);
+        Button(parent, "MorePlayersButton", cx + 55, cy, 44, 40, "+", picker.Increase, isPhrase: false, size: 24);
+        return picker;
+    }
+
+    /// <summary>
+    /// The hidden popup "PopupNotificationMenu", a dim over the screen holding the connection-failed notice
+    /// "ConnectionFailedNotification": the retry text and the button "RetryConnectButton". With
+    /// <paramref name="playOffline"/> the notice also offers offline play: the seat count
+    /// <paramref name="countName"/> and the button "PlayOfflineButton".
+    /// </summary>
+    public static (GameObject Popup, GameObject Failed) ConnectionFailedPopup(GameObject canvas, Action retry,
+        Action? playOffline = null, string countName = "")
+    {
+        var popup = Dim(PopupNotificationMenu, canvas, 0.5f);
+        bool offline = playOffline is not null;
+        var failed = Panel(ConnectionFailedNotification, popup, 640, 360, 600, offline ? 300 : 220);
+        Phrase(failed, "ConnectionFailedText", 640, offline ? 270 : 330, 560, 80, NotificationsTexts.RetryConnectingToServer, 22,
+            TextAlignment.Center, Ink);
+        if (playOffline is null)
+        {
+            Button(failed, RetryConnectButton, 640, 420, 160, 46, FirstPagePhrases.Retry, retry);
+        }
+        else
+        {
+            Phrase(failed, "PlayersCaption", 545, 345, 170, 34, FirstPagePhrases.Players, 20, TextAlignment.Center, Ink);
+            PlayersCount(failed, countName, 700, 345);
+            Button(failed, RetryConnectButton, 470, 445, 160, 46, FirstPagePhrases.Retry, retry);
+            Button(failed, PlayOfflineButton, 720, 445, 300, 46, FirstPagePhrases.PlayOffline, playOffline, size: 18);
+        }
+        popup.SetActive(false);
+        return (popup, failed);
     }
 
     /// <summary>An input field with its placeholder phrase above it.</summary>

@@ -64,6 +64,7 @@ public static class LobbyPhrases
     public const string RateUsText = "Lobby.RateUsText";
     public const string StorePage = "Lobby.StorePage";
     public const string Back = "Lobby.Back";
+    public const string Reconnecting = "Online.Reconnecting";
 
     /// <summary>Phrase key to (Arabic, English).</summary>
     public static readonly IReadOnlyDictionary<string, (string Arabic, string English)> Texts =
@@ -130,5 +131,6 @@ public static class LobbyPhrases
             [RateUsText] = ("هل أعجبتك اللعبة؟", "Do you like the game?"),
             [StorePage] = ("صفحة اللعبة", "Game page"),
             [Back] = ("رجوع", "Back"),
+            [Reconnecting] = ("انقطع الاتصال، جارٍ إعادة الاتصال…", "Connection lost: reconnecting…"),
         };
 }

@@ -13,12 +13,15 @@ public sealed class NotificationsPanel : Component
 {
     public const float ShowSeconds = 1.5f;
 
-    /// <summary>Shows the translated notice in this frame and returns at once.</summary>
+    /// <summary>
+    /// Shows the translated notice in this frame and returns at once. A key with no text in the current
+    /// language shows an empty notice.
+    /// </summary>
     public void Alert(string message)
     {
         GameObject.SetActive(true);
         var loc = Runtime.Services.TryGet<ILocalization>();
-        StartCoroutine(ShowMessage(loc?.Get(message) ?? message));
+        StartCoroutine(ShowMessage(loc?.Find(message) ?? string.Empty));
     }
 
     public IEnumerator ShowMessage(string text)

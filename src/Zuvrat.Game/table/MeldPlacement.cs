@@ -42,6 +42,19 @@ public sealed class MeldPlacement
     /// </summary>
     public IEnumerator Place(GameObject zone, GameObject? gathering)
     {
+        var home = Set(zone, gathering);
+        for (int i = 0; i < LayoutFrames; i++) yield return WaitForEndOfFrame.Instance;
+        // A paused game holds the flight too.
+        while (EngineRuntime.Current.Time.TimeScale == 0) yield return WaitForEndOfFrame.Instance;
+        Fly(zone, gathering, home);
+    }
+
+    /// <summary>
+    /// Puts the zone in its place by the row rule with its cards hidden, zone, row, gathering zone and cards
+    /// at scale 1; answers where the gathering zone stands, which it goes back to after the flight.
+    /// </summary>
+    public Vector2 Set(GameObject zone, GameObject? gathering)
+    {
         var home = gathering?.Position ?? Vector2.Zero;
         SetColor(zone, Transparent);
         rows.Place(zone);
@@ -49,13 +62,17 @@ public sealed class MeldPlacement
         ScaleToOne(zone.Parent);
         ScaleToOne(gathering);
         foreach (var card in zone.Children) ScaleToOne(card);
+        return home;
+    }
 
-        for (int i = 0; i < LayoutFrames; i++) yield return WaitForEndOfFrame.Instance;
-        // A paused game holds the flight too.
-        while (EngineRuntime.Current.Time.TimeScale == 0) yield return WaitForEndOfFrame.Instance;
-
+    /// <summary>
+    /// Takes the placed zone's position, gathers its cards, shown, in <paramref name="gathering"/> and starts
+    /// their flight there; without a gathering zone (or a zone gone meanwhile) nothing flies.
+    /// </summary>
+    public void Fly(GameObject zone, GameObject? gathering, Vector2 home)
+    {
+        if (gathering is null || zone.IsDestroyed) return;
         var position = zone.Position;
-        if (gathering is null) yield break;
         foreach (var card in zone.Children.ToArray())
         {
             card.SetParent(gathering, worldPositionStays: true);

@@ -62,6 +62,8 @@ public sealed class AppShellTests
         // The lobby's start keeps its busy panel up for 4 s, and a first visit shows the how-to hint.
         Assert.True(page.RunUntil(() => page.Find("LoadingPanel") is null, 6));
         page.Tap("HowToPlayOnlineNotificationClose");
+        // The lobby's seat count starts from the stored 4.
+        page.Tap("FewerPlayersButton");
         page.Tap("PlayAgainstComButton");
         Assert.True(page.RunUntil(() => page.Scene == "GamePlay", 5));
         page.Host.RunFrames(2);
@@ -71,7 +73,7 @@ public sealed class AppShellTests
         Assert.Null(page.Find(ApiRequests.ObjectName));
         Assert.Null(page.Find(SignalRClient.ObjectName));
         Assert.Same(ads, page.Find(OnlineAdsManager.ObjectName));
-        Assert.Equal(4, page.Preferences.GetInt(ApiRequests.NumberOfPlayersKey));
+        Assert.Equal(3, page.Preferences.GetInt(ApiRequests.NumberOfPlayersKey));
         Assert.DoesNotContain(page.Log, e => e.Level >= Zuvrat.Engine.Platform.LogLevel.Error);
 
         // The table's quit then reaches a first page that makes its service objects again.
@@ -90,8 +92,9 @@ public sealed class AppShellTests
     {
         using var page = InLobby();
         var client = page.Find(SignalRClient.ObjectName)!.GetComponent<SignalRClient>()!;
-        var count = new GameObject(RequestsCaller.ComPlayersCountObjectName);
-        count.AddComponent<Zuvrat.Engine.UI.Text>().Value = shown;
+        // The lobby's own count text, once its picker has shown the stored count, set past the picker's 2..4.
+        page.Host.Step();
+        page.Find(RequestsCaller.ComPlayersCountObjectName)!.GetComponent<Zuvrat.Engine.UI.Text>()!.Value = shown;
         // With the hub already down the switch goes straight on.
         client.CloseHub().Forget();
         Assert.True(page.RunUntil(() => client.hub.State == Microsoft.AspNetCore.SignalR.Client.HubConnectionState.Disconnected, 5));

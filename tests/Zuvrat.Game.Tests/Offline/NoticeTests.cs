@@ -44,6 +44,21 @@ public class NoticeTests
     }
 
     [Fact]
+    public void A_key_without_a_text_in_the_current_language_shows_an_empty_toast_for_its_time()
+    {
+        using var t = new OfflineTable(2);
+        t.Doubles.Localization.AddPhrases(Languages.English, [new KeyValuePair<string, string>("OnlyInEnglish", "English only")]);
+        t.Doubles.Localization.CurrentLanguage = Languages.Arabic;
+        var toast = t.Deck.Notifications!;
+        toast.Alert("OnlyInEnglish");
+        Assert.True(toast.GameObject.ActiveSelf);
+        Assert.Equal("", OfflineTable.Text("NotificationText"));
+        double shown = t.Now;
+        Assert.True(t.RunUntil(() => !toast.GameObject.ActiveSelf, 2));
+        Assert.Equal(1.5, t.Now - shown, 0.05);
+    }
+
+    [Fact]
     public void Table_notice_is_translated_when_shown_and_hides_after_its_time()
     {
         using var t = new OfflineTable(2);

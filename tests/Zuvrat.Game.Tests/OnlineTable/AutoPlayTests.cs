@@ -72,21 +72,22 @@ public class AutoPlayTests
         RebuildTests.AssertTableIsServers(f);
     }
 
-    [Fact]
-    public void Going_out_with_a_kept_taken_card_reports_the_win_with_it()
+    /// <summary>
+    /// A table of the test's own, whose server takes every move as it comes: the local turn rebuilt from a
+    /// snapshot holding <paramref name="hand"/> and the local seat down, then handed to an auto-play.
+    /// </summary>
+    private static OnlineTableFixture AutoPlayedFrom(string[] hand, Action<MatchStateDto> change)
     {
-        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 45);
+        var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 45);
         Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
-        // A table of the test's own: the server takes every move as it comes.
-        foreach (var method in new[] { "PlayerTookThrownCard", "MakeMeld", "PlayerTurnEnded" })
+        foreach (var method in new[] { "PlayerTookThrownCard", "MakeMeld", "PlayerMadeCover", "PlayerTookJoker", "PlayerTurnEnded" })
             f.H.Server.Script.Always(method, ScriptedAnswer.Answer("Success"));
         var snapshot = MatchSnapshot.For(f.Match, f.Match.Human.Id);
-        snapshot.CurrentPlayerHand = NestedJson.WriteCodes(["105", "106", "130"]);
-        snapshot.ThrownCard = "107";
-        snapshot.PlayerDrawed = false;
+        snapshot.CurrentPlayerHand = NestedJson.WriteCodes(hand);
         snapshot.PlayerTookThrownCard = false;
         snapshot.MeldsWithId = [];
         snapshot.Player_1_HasDown = true;
+        change(snapshot);
         var old = f.Table;
         RebuildTests.PushSnapshot(f, snapshot);
         Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && !f.H.Client.ReconnectingToMatch, 30));
@@ -94,12 +95,42 @@ public class AutoPlayTests
         var table = f.Table;
         table.AutomaticPlay = true;
         table.ActivateAutomaticPlay(table.LocalPlayer!);
+        return f;
+    }
+
+    [Fact]
+    public void Going_out_with_a_kept_taken_card_reports_the_win_with_it()
+    {
+        using var f = AutoPlayedFrom(["105", "106", "130"], s =>
+        {
+            s.ThrownCard = "107";
+            s.PlayerDrawed = false;
+        });
         Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1, 30));
 
         Assert.Equal("107", f.H.Server.Log.Of("PlayerTookThrownCard").Single().Arguments[0]);
         Assert.Equal(0, f.H.Server.Log.Count("PlayerDraw"));
         var dto = (PlayerTurnEndedDto)f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]!;
         Assert.Equal(("130", true, true), (dto.ThrownCard, dto.PlayerWon, dto.WonWithFifty));
-        Assert.True(table.playerDrawed);
+        Assert.True(f.Table.playerDrawed);
+    }
+
+    [Fact]
+    public void A_joker_exchange_takes_the_joker_the_tables_rule_picks_and_puts_the_card_in_its_place()
+    {
+        using var f = AutoPlayedFrom([.. Rules.Notation.Codes("5h 9c Kd 2s")], s =>
+        {
+            s.ThrownCard = "";
+            s.PlayerDrawed = true;
+            s.MeldsWithId = [NestedJson.WriteMeldWithId(Rules.Notation.Codes("4h X 6h"), "5")];
+        });
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTookJoker") == 1, 30));
+        f.Host.RunFor(1);
+
+        Assert.Equal([Rules.Notation.Code("5h"), "5", "1", ""], f.H.Server.Log.Of("PlayerTookJoker").Single().Arguments);
+        Assert.Equal(Rules.Notation.Codes("4h 5h 6h"), f.Melds[5]);
+        Assert.Contains("153", f.HandCodes);
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1, 30));
+        Assert.DoesNotContain(f.Problems, e => e.Level >= Zuvrat.Engine.Platform.LogLevel.Error);
     }
 }

@@ -43,6 +43,52 @@ public class OtherPlayersMovesTests
         Assert.Empty(f.Problems);
     }
 
+    [Fact]
+    public void A_meld_is_placed_hidden_after_500_ms_and_flies_in_and_takes_its_id_200_ms_later()
+    {
+        using var f = Dealt();
+        double taken = double.NaN;
+        f.Table.EventTaken += e => { if (e.Kind == Zuvrat.Game.OnlineTable.MatchEventKind.OtherPlayerMakeMeld) taken = f.Host.Now; };
+        f.H.Push("OtherPlayerMakeMeld", "[\"102\",\"103\",\"104\"]", "41", Bot);
+        Assert.True(f.H.PumpUntil(() => f.Table.MainQueue.Count > 0 || !double.IsNaN(taken)));
+        var click = f.Table.ClickClass!;
+        var gathering = f.Find(TableObjects.SeatTempMeldZone(3));
+
+        Assert.True(f.Host.RunUntil(() => click.GetAllMelds().Count == 1, 10));
+        double placed = f.Host.Now;
+        var meld = click.GetAllMelds()[0];
+        Assert.Equal(3, meld.ChildCount);
+        Assert.Equal(0, f.Table.NumberOfMelds);
+
+        Assert.True(f.Host.RunUntil(() => gathering.ChildCount > 0, 1));
+        double flying = f.Host.Now;
+        Assert.Equal(1, f.Table.NumberOfMelds);
+        Assert.Equal(0, meld.GetComponent<Zuvrat.Game.OnlineTable.OnlineDropZone>()!.Id);
+
+        Assert.InRange(placed - taken, 0.49, 0.52);
+        Assert.InRange(flying - placed, 0.19, 0.22);
+    }
+
+    [Fact]
+    public void A_reload_while_a_meld_waits_for_its_flight_ends_the_meld_quietly_and_the_rebuilt_table_stays()
+    {
+        using var f = Dealt();
+        int started = f.Table.EventsStarted;
+        f.H.Push("OtherPlayerMakeMeld", "[\"102\",\"103\",\"104\"]", "0", Bot);
+        Assert.True(f.H.PumpUntil(() => f.Table.MainQueue.Count > 0 || f.Table.EventsStarted > started));
+        Assert.True(f.Host.RunUntil(() => f.Table.EventsStarted > started, 10));
+        var old = f.Table;
+
+        // The server sends the match again within the meld's first 500 ms: the scene reloads under it.
+        RebuildTests.PushSnapshot(f, RebuildTests.Snapshot(f, _ => { }));
+        Assert.True(f.Host.RunUntil(() => old.IsDestroyed, 1));
+        Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && !f.H.Client.ReconnectingToMatch, 30));
+        f.Host.RunFor(3);
+
+        Assert.Equal(Zuvrat.Game.OnlineTable.GameState.SceneName, f.H.Scene);
+        Assert.DoesNotContain(f.Problems, e => e.Level >= Zuvrat.Engine.Platform.LogLevel.Error);
+    }
+
     [Theory]
     [InlineData("1", new[] { "101", "102", "103", "104" })]
     [InlineData("4", new[] { "102", "103", "104", "105" })]

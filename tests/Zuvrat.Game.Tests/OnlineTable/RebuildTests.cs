@@ -100,7 +100,7 @@ public class RebuildTests
     }
 
     /// <summary>A snapshot of the running match as the server would send it, changed by <paramref name="change"/>.</summary>
-    private static MatchStateDto Snapshot(OnlineTableFixture f, Action<MatchStateDto> change)
+    internal static MatchStateDto Snapshot(OnlineTableFixture f, Action<MatchStateDto> change)
     {
         var dto = MatchSnapshot.For(f.Match, f.Match.Human.Id);
         change(dto);
@@ -115,7 +115,7 @@ public class RebuildTests
         Assert.True(f.H.PumpUntil(() => f.H.LineCount("ReconnectedToMatch") > before));
     }
 
-    private static void PushAndRebuild(OnlineTableFixture f, MatchStateDto dto)
+    internal static void PushAndRebuild(OnlineTableFixture f, MatchStateDto dto)
     {
         var old = f.Table;
         PushSnapshot(f, dto);
