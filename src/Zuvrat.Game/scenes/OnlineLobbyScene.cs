@@ -86,8 +86,8 @@ public static class OnlineLobbyScene
         PlayersCount(offline, RequestsCaller.ComPlayersCountObjectName, 975, 515, Cream);
 
         Button(main, "RateUsButton", 120, 680, 200, 44, L.RateUs, () => lobby.RateUsMenu!.SetActive(true), size: 17);
-        Button(main, "SocialPageButton", 1040, 680, 170, 44, P.SocialPage, lobby.OpenZuvratFaceBookPage, size: 17);
-        Button(main, "TutorialLinkButton", 1200, 680, 150, 44, P.TutorialButton, lobby.OpenYoutubeTutorial, size: 17);
+        Button(main, "SocialPageButton", 1010, 680, 170, 44, P.SocialPage, lobby.OpenZuvratFaceBookPage, size: 17);
+        Button(main, "TutorialLinkButton", 1175, 680, 150, 44, P.TutorialButton, lobby.OpenYoutubeTutorial, size: 17);
     }
 
     private static void Stat(GameObject parent, string name, string captionKey, float cx)
