@@ -105,6 +105,7 @@ public sealed class DesktopWindow : IDisposable
         }
         Timings.WindowOpened = DateTime.Now - Process.GetCurrentProcess().StartTime;
         window.Input = new X11Input(runtime, window);
+        window.MinimizedChanged = runtime.SetPaused;
         host.WorkPosted = window.Wake;
         return true;
     }
@@ -130,9 +131,11 @@ public sealed class DesktopWindow : IDisposable
                 runtime.Quit();
                 break;
             }
+            // The server lost the window's pixels (covered, resized): show the last frame again, unless the
+            // image was made anew and the next frame draws it.
+            bool exposed = x.TakeExposed();
             if (EnsureFrame(x)) host.Loop.Invalidate();
-            // The server lost the window's pixels (covered, resized): show the last frame again.
-            if (x.TakeExposed() && firstFrameAt is not null) x.Show();
+            else if (exposed && firstFrameAt is not null) x.Show();
 
             double now = clock.Elapsed.TotalSeconds;
             double? shootIn = options.ScreenshotPath is not null && firstFrameAt is not null && Timings.Frames >= 2

@@ -50,7 +50,10 @@ internal sealed unsafe class X11Image : IDisposable
         return new X11Image(window, image, null, frame);
     }
 
-    /// <summary>Shows the picture with its top left at (x, y) of the window.</summary>
+    /// <summary>
+    /// Shows the picture with its top left at (x, y) of the window. The request goes out with the next flush (the
+    /// loop's wait or event read), so the server's copy runs while this thread sleeps rather than cutting into it.
+    /// </summary>
     public void Put(int x, int y)
     {
         var (w, h) = ((uint)Frame.Width, (uint)Frame.Height);
@@ -63,7 +66,6 @@ internal sealed unsafe class X11Image : IDisposable
         {
             XPutImage(window.Display, window.Handle, window.Gc, image, 0, 0, x, y, w, h);
         }
-        XFlush(window.Display);
     }
 
     /// <summary>The server's completion event for the last put came.</summary>

@@ -31,6 +31,7 @@ public sealed unsafe class X11Input : IDisposable
         (XkIsoLeftTab, Key.Tab),
     ];
 
+    private readonly EngineRuntime runtime;
     private readonly X11Window window;
     private readonly nint im, ic;
     private readonly HashSet<uint> keysDown = new();
@@ -42,7 +43,7 @@ public sealed unsafe class X11Input : IDisposable
 
     public X11Input(EngineRuntime runtime, X11Window window)
     {
-        Runtime = runtime;
+        this.runtime = runtime;
         this.window = window;
         var display = window.Display;
         int supported;
@@ -68,14 +69,12 @@ public sealed unsafe class X11Input : IDisposable
         }
     }
 
-    public EngineRuntime Runtime { get; }
-
     /// <summary>Lets the input method see the event first; true when it took it.</summary>
     public bool Filter(byte* ev) => ic != 0 && XFilterEvent(ev, 0) != 0;
 
     public void Handle(byte* ev, Letterbox box)
     {
-        var input = Runtime.Input;
+        var input = runtime.Input;
         int type = Read<int>(ev, EvType) & 0x7f;
         switch (type)
         {
@@ -155,7 +154,7 @@ public sealed unsafe class X11Input : IDisposable
         pendingMove = null;
         if (lastPointer == p) return;
         lastPointer = p;
-        Runtime.Input.PointerMove(p);
+        runtime.Input.PointerMove(p);
     }
 
     private void Leave()
@@ -163,12 +162,12 @@ public sealed unsafe class X11Input : IDisposable
         leftWhileDown = false;
         if (lastPointer is null) return;
         lastPointer = null;
-        Runtime.Input.PointerLeave();
+        runtime.Input.PointerLeave();
     }
 
     private void KeyPressed(byte* ev)
     {
-        var input = Runtime.Input;
+        var input = runtime.Input;
         uint keycode = Read<uint>(ev, EvDetail), state = Read<uint>(ev, EvState);
         bool repeat = !keysDown.Add(keycode);
         nuint keysym;

@@ -24,7 +24,7 @@ public sealed unsafe class X11Window : IDisposable
 
     private readonly nint root;
     private readonly nint colormap;
-    private readonly int wakeFd;
+    private int wakeFd;
     private readonly nint wmProtocols, wmDeleteWindow;
     private readonly int shmCompletion;
     private nint display;
@@ -106,6 +106,9 @@ public sealed unsafe class X11Window : IDisposable
     public X11Input? Input { get; set; }
 
     public X11Clipboard Clipboard { get; }
+
+    /// <summary>Called when the window is unmapped (minimised: true) or mapped again (false).</summary>
+    public Action<bool>? MinimizedChanged { get; set; }
 
     /// <summary>The window manager asked to close the window.</summary>
     public bool CloseRequested { get; private set; }
@@ -205,9 +208,10 @@ public sealed unsafe class X11Window : IDisposable
     /// <summary>Ends a <see cref="Wait"/> early; safe from any thread.</summary>
     public void Wake()
     {
-        if (wakeFd < 0) return;
+        int fd = Volatile.Read(ref wakeFd);
+        if (fd < 0) return;
         ulong one = 1;
-        write(wakeFd, &one, sizeof(ulong));
+        write(fd, &one, sizeof(ulong));
     }
 
     /// <summary>Waits until the server has read the last frame put, so the renderer may draw into it again.</summary>
@@ -266,7 +270,9 @@ public sealed unsafe class X11Window : IDisposable
         XFreeColormap(display, colormap);
         XCloseDisplay(display);
         display = 0;
-        if (wakeFd >= 0) close(wakeFd);
+        int fd = wakeFd;
+        wakeFd = -1;
+        if (fd >= 0) close(fd);
     }
 
     /// <summary>Runs <paramref name="action"/> and says whether the server reported an error for it (none is printed).</summary>
@@ -321,10 +327,10 @@ public sealed unsafe class X11Window : IDisposable
                 break;
             case UnmapNotify or MapNotify:
                 bool nowMinimized = type == UnmapNotify;
-                if (nowMinimized != minimized && Input is not null)
+                if (nowMinimized != minimized)
                 {
                     minimized = nowMinimized;
-                    Input.Runtime.SetPaused(minimized);
+                    MinimizedChanged?.Invoke(minimized);
                 }
                 break;
             case ClientMessage:
