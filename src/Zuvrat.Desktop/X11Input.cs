@@ -104,6 +104,7 @@ public sealed unsafe class X11Input : IDisposable
                 break;
             case EnterNotify:
                 leftWhileDown = false;
+                pendingMove = PointAt(ev, box);
                 break;
             case LeaveNotify:
                 Flush();
