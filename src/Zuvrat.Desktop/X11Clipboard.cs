@@ -64,11 +64,11 @@ public sealed unsafe class X11Clipboard : IDisposable
         byte* reply = stackalloc byte[XEventSize];
         new Span<byte>(reply, XEventSize).Clear();
         *(int*)reply = SelectionNotify;
-        *(nint*)(reply + 32) = requestor;
+        *(nint*)(reply + NotifyRequestor) = requestor;
         *(nint*)(reply + NotifySelection) = Read<nint>(ev, RequestSelection);
         *(nint*)(reply + NotifyTarget) = target;
         *(nint*)(reply + NotifyProperty) = answered ? into : None;
-        *(nint*)(reply + 64) = Read<nint>(ev, RequestTime);
+        *(nint*)(reply + NotifyTime) = Read<nint>(ev, RequestTime);
         XSendEvent(window.Display, requestor, 0, 0, reply);
         XFlush(window.Display);
     }

@@ -52,7 +52,8 @@ internal sealed unsafe class X11Image : IDisposable
 
     /// <summary>
     /// Shows the picture with its top left at (x, y) of the window. The request goes out with the next flush (the
-    /// loop's wait or event read), so the server's copy runs while this thread sleeps rather than cutting into it.
+    /// window's wait), so the server's copy runs while this thread sleeps: a local server woken by the request
+    /// otherwise tends to take the processor from the thread that sent it.
     /// </summary>
     public void Put(int x, int y)
     {

@@ -46,18 +46,16 @@ internal static unsafe class X11Native
     public const long FocusChangeMask = 1L << 21;
 
     // Modifier state bits.
-    public const uint ShiftMask = 1 << 0;
     public const uint ControlMask = 1 << 2;
     public const uint Mod1Mask = 1 << 3;
-    public const uint Button1Mask = 1 << 8;
 
     public const int NotifyGrab = 1;
     public const int TrueColor = 4;
     public const int ZPixmap = 2;
     public const int LSBFirst = 0;
+    public const int QueuedAfterReading = 1;
     public const int QueuedAfterFlush = 2;
     public const int PropModeReplace = 0;
-    public const nint CurrentTime = 0;
     public const nint None = 0;
     public const nint AnyPropertyType = 0;
     public const nint XaAtom = 4;
@@ -94,10 +92,9 @@ internal static unsafe class X11Native
     public const uint XkLowerV = 0x76;
     public const uint XkUpperV = 0x56;
 
-    // Offsets shared by the events: type, the window, and for pointer and key events the time, position, state
-    // and button or keycode.
+    // Offsets shared by the events: the type, and for pointer and key events the time, position, state and
+    // button or keycode.
     public const int EvType = 0;
-    public const int EvWindow = 32;
     public const int EvTime = 56;
     public const int EvX = 64;
     public const int EvY = 68;
@@ -114,11 +111,12 @@ internal static unsafe class X11Native
     public const int RequestTarget = 56;
     public const int RequestProperty = 64;
     public const int RequestTime = 72;
+    public const int NotifyRequestor = 32;
     public const int NotifySelection = 40;
     public const int NotifyTarget = 48;
     public const int NotifyProperty = 56;
+    public const int NotifyTime = 64;
     public const int ClearSelection = 40;
-    public const int ShmCompletionDrawable = 32;
 
     // XImage fields.
     public const int ImageData = 16;
@@ -241,7 +239,6 @@ internal static unsafe class X11Native
     [DllImport(X11)] public static extern int XFree(void* data);
     [DllImport(X11)] public static extern int XFlush(nint display);
     [DllImport(X11)] public static extern int XSync(nint display, int discard);
-    [DllImport(X11)] public static extern int XPending(nint display);
     [DllImport(X11)] public static extern int XEventsQueued(nint display, int mode);
     [DllImport(X11)] public static extern int XNextEvent(nint display, byte* ev);
     [DllImport(X11)] public static extern int XCheckTypedWindowEvent(nint display, nint window, int type, byte* ev);

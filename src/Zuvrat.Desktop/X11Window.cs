@@ -166,11 +166,14 @@ public sealed unsafe class X11Window : IDisposable
         return window;
     }
 
-    /// <summary>Reads every event that has come and hands each to its place; pointer motion is merged to the last.</summary>
+    /// <summary>
+    /// Reads every event that has come and hands each to its place; pointer motion is merged to the last. Requests
+    /// still buffered (the last put) are not flushed here but by <see cref="Wait"/>.
+    /// </summary>
     public void ProcessEvents()
     {
         byte* ev = stackalloc byte[XEventSize];
-        while (XPending(display) > 0)
+        while (XEventsQueued(display, QueuedAfterReading) > 0)
         {
             XNextEvent(display, ev);
             Dispatch(ev);
