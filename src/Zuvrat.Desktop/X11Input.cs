@@ -207,7 +207,7 @@ public sealed unsafe class X11Input : IDisposable
     }
 
     /// <summary>The text without control characters.</summary>
-    internal static string Printable(string text)
+    private static string Printable(string text)
     {
         if (!text.Any(char.IsControl)) return text;
         return new string(text.Where(c => !char.IsControl(c)).ToArray());
