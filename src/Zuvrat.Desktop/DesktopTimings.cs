@@ -28,7 +28,7 @@ public sealed class DesktopTimings
     /// <summary>Frames the loop ran (drawn or not).</summary>
     public long Frames { get; private set; }
 
-    /// <summary>Frames drawn and uploaded.</summary>
+    /// <summary>Frames drawn and shown.</summary>
     public long DrawnFrames { get; private set; }
 
     /// <summary>Engine and draw time of the second drawn frame, the first after start-up work.</summary>
@@ -43,7 +43,7 @@ public sealed class DesktopTimings
     }
 
     /// <param name="frameMs">Update and draw into the frame buffer.</param>
-    /// <param name="uploadMs">Texture upload and the draw call that shows it (the swap and the 60 Hz wait excluded).</param>
+    /// <param name="uploadMs">Showing the frame: putting it on the window, and waiting for the previous put to be read (the 60 Hz wait excluded).</param>
     public void AddDrawnFrame(double frameMs, double uploadMs)
     {
         DrawnFrames++;

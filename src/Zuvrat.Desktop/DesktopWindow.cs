@@ -1,35 +1,22 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
-using Raylib_cs;
 using SkiaSharp;
 using Zuvrat.Engine;
-using Color = Raylib_cs.Color;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Render;
 
 namespace Zuvrat.Desktop;
 
 /// <summary>
-/// The raylib window: steps the desktop host on the real clock, lets the renderer draw the frame with Skia into a
-/// BGRA bitmap the size of the letterboxed picture, uploads it as a texture (a one-line shader swaps red and
-/// blue) and shows it centred with black bars. Mouse and keys go to the engine's input queue.
+/// The game's window: steps the desktop host on the real clock, at most 60 frames a second, lets the renderer
+/// draw each changed frame with Skia straight into the window's image (memory shared with the X server where
+/// it can be) and puts it centred between black bars. Mouse and keys go to the engine's input queue; while
+/// nothing is due the loop sleeps on the display connection.
 /// </summary>
-public sealed unsafe class DesktopWindow : IDisposable
+public sealed class DesktopWindow : IDisposable
 {
-    private const string SwapFragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main() { finalColor = vec4(texture(texture0, fragTexCoord).bgr, 1.0) * colDiffuse * fragColor; }
-        """;
-
     private const double FrameSeconds = 1 / 60.0;
-    // While idle the loop looks for input this often, and shows the last frame again this often.
-    private const double PollSeconds = 1 / 60.0;
-    private const double ReshowSeconds = 2.0;
+    // The longest single sleep while idle (the table wakes itself for its timers).
+    private const double MaxSleepSeconds = 10;
     private const long GarbageBudgetBytes = 4 << 20;
     private const double TrimSeconds = 30;
     // The table keeps a frame-sized sprite and its cards about half as much again; the rest of the budget holds
@@ -41,13 +28,9 @@ public sealed unsafe class DesktopWindow : IDisposable
     private readonly DesktopOptions options;
     private readonly SceneRenderer renderer;
     private FrameBuffer? frame;
-    private Texture2D texture;
-    private Shader swapShader;
-    private Letterbox box;
-    private double uploadMs;
+    private FrameBuffer? prepared;
+    private X11Window? window;
     private long collectedAt;
-    private bool open;
-    private X11Session? x11;
 
     public DesktopWindow(DesktopHost host, SceneRenderer renderer, DesktopOptions options)
     {
@@ -57,6 +40,9 @@ public sealed unsafe class DesktopWindow : IDisposable
         this.renderer = renderer;
         host.Draw = rt => renderer.Render(rt, frame!.Canvas, frame.Width, frame.Height);
     }
+
+    /// <summary>The desktop clipboard, once the window is open.</summary>
+    public X11Clipboard? Clipboard => window?.Clipboard;
 
     /// <summary>Timings of the last run (for --timing).</summary>
     public DesktopTimings Timings { get; } = new();
@@ -83,7 +69,7 @@ public sealed unsafe class DesktopWindow : IDisposable
             {
                 runtime.MakeCurrent();
                 if (start(runtime) is { } error) return error;
-                frame ??= new FrameBuffer(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+                frame ??= prepared = new FrameBuffer(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
                 host.Loop.DrawOnChange = true;
                 // The scene is built at the end of the first frame and starts in the second.
                 host.Draw = null;
@@ -111,56 +97,47 @@ public sealed unsafe class DesktopWindow : IDisposable
     /// <summary>Opens the window; false (with a message on standard error) when no window can be had.</summary>
     public bool Open()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, "Zuvrat");
-        if (!Raylib.IsWindowReady())
+        window = X11Window.Open(out var error);
+        if (window is null)
         {
-            Console.Error.WriteLine("zuvrat: the window could not be opened (no usable display or OpenGL 3.3).");
+            Console.Error.WriteLine($"zuvrat: the window could not be opened: {error}.");
             return false;
         }
-        open = true;
-        x11 = X11Session.TryOpen();
-        FitToScreen();
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Timings.WindowOpened = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close the window"
-        Raylib.SetTargetFPS(60);
-        var fs = System.Text.Encoding.UTF8.GetBytes(SwapFragmentShader + "\0");
-        fixed (byte* code = fs) swapShader = Raylib.LoadShaderFromMemory(null, (sbyte*)code);
+        window.Input = new X11Input(runtime, window);
+        window.MinimizedChanged = runtime.SetPaused;
+        host.WorkPosted = window.Wake;
         return true;
     }
 
     /// <summary>
     /// Runs until the window closes, the runtime quits or the screenshot is taken. Returns the exit code.
-    /// A frame is uploaded and shown only when its picture changed; after a quiet frame the loop sleeps until
+    /// A frame is drawn and shown only when its picture changed; after a quiet frame the loop sleeps until
     /// the next timer, input, a posted callback, a resize or the screenshot, whichever comes first.
     /// </summary>
     public int Run()
     {
-        var input = new RaylibInput(runtime, x11);
+        var x = window ?? throw new InvalidOperationException("The window is not open.");
         var clock = Stopwatch.StartNew();
         double? firstFrameAt = null;
-        double lastShownAt = 0, trimmedAt = 0;
-        bool focused = Raylib.IsWindowFocused();
+        double trimmedAt = 0;
+        long frameStartedAt = 0;
         host.Loop.DrawOnChange = true;
         while (!runtime.QuitRequested)
         {
-            // Events were read by the last EndDrawing or PollInputEvents; each read is turned into input once.
-            if (Raylib.WindowShouldClose())
+            x.ProcessEvents();
+            if (x.CloseRequested)
             {
                 runtime.Quit();
                 break;
             }
-            box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (EnsureFrame(box.Width, box.Height)) host.Loop.Invalidate();
-            input.Poll(box);
+            // The server lost the window's pixels (covered, resized): show the last frame again, unless the
+            // image was made anew and the next frame draws it.
+            bool exposed = x.TakeExposed();
+            if (EnsureFrame(x)) host.Loop.Invalidate();
+            else if (exposed && firstFrameAt is not null) x.Show();
+
             double now = clock.Elapsed.TotalSeconds;
-            bool nowFocused = Raylib.IsWindowFocused();
-            // Without a compositor a covered window loses its pixels; show the last frame again now and then.
-            bool reshow = nowFocused != focused || now - lastShownAt >= ReshowSeconds;
-            focused = nowFocused;
             double? shootIn = options.ScreenshotPath is not null && firstFrameAt is not null && Timings.Frames >= 2
                 ? firstFrameAt.Value + options.ScreenshotAfterSeconds - now
                 : null;
@@ -168,7 +145,7 @@ public sealed unsafe class DesktopWindow : IDisposable
             {
                 Timings.IdleEnded();
                 Timings.ScreenshotStarts();
-                return Show(upload: false, options.ScreenshotPath);
+                return SaveScreenshot(x, options.ScreenshotPath!);
             }
 
             double wait = host.SecondsUntilWake();
@@ -176,46 +153,43 @@ public sealed unsafe class DesktopWindow : IDisposable
             if (wait > 0 && firstFrameAt is not null)
             {
                 Timings.IdleStarted();
-                if (reshow)
-                {
-                    Show(upload: false, null);
-                    lastShownAt = now;
-                    continue;
-                }
-                host.WaitForWork(TimeSpan.FromSeconds(Math.Min(wait, PollSeconds)));
-                Raylib.PollInputEvents();
+                host.WaitForWork(TimeSpan.FromSeconds(Math.Min(wait, MaxSleepSeconds)), x.Wait);
                 continue;
             }
             Timings.IdleEnded();
 
+            // A frame starts no sooner than a sixtieth of a second after the last.
+            double left = frameStartedAt == 0 ? 0 : FrameSeconds - Stopwatch.GetElapsedTime(frameStartedAt).TotalSeconds;
+            if (left > 0)
+            {
+                x.Wait(TimeSpan.FromSeconds(left));
+                continue;
+            }
+
+            long w0 = Stopwatch.GetTimestamp();
+            x.WaitForPut();
             long t0 = Stopwatch.GetTimestamp();
+            frameStartedAt = t0;
             host.Frame();
             Timings.FrameRan();
             CollectShortLivedGarbage();
             long t1 = Stopwatch.GetTimestamp();
-            if (host.Loop.LastFrameDrew)
+            if (!host.Loop.LastFrameDrew) continue;
+
+            x.Show();
+            double uploadMs = Stopwatch.GetElapsedTime(w0, t0).TotalMilliseconds + Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            double shownAt = clock.Elapsed.TotalSeconds;
+            Timings.AddDrawnFrame(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, uploadMs);
+            if (firstFrameAt is null)
             {
-                Show(upload: true, null);
-                lastShownAt = clock.Elapsed.TotalSeconds;
-                Timings.AddDrawnFrame(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, uploadMs);
-                if (firstFrameAt is null)
-                {
-                    firstFrameAt = clock.Elapsed.TotalSeconds;
-                    Timings.FirstFrameShown = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                }
-                // The renderer's first shaders leave freed compiler memory behind; hand it back now and then.
-                if (Timings.DrawnFrames == 2 || lastShownAt - trimmedAt >= TrimSeconds)
-                {
-                    ProcessMemory.Trim();
-                    trimmedAt = lastShownAt;
-                }
+                firstFrameAt = shownAt;
+                Timings.FirstFrameShown = DateTime.Now - Process.GetCurrentProcess().StartTime;
             }
-            else
+            // Start-up and the first frames leave freed native memory behind; hand it back now and then.
+            if (Timings.DrawnFrames == 2 || shownAt - trimmedAt >= TrimSeconds)
             {
-                // Nothing to show: keep the 60 Hz pace by hand (EndDrawing paces the shown frames).
-                double left = FrameSeconds - Stopwatch.GetElapsedTime(t0).TotalSeconds;
-                if (left > 0) host.WaitForWork(TimeSpan.FromSeconds(left));
-                Raylib.PollInputEvents();
+                ProcessMemory.Trim();
+                trimmedAt = shownAt;
             }
         }
         return 0;
@@ -232,87 +206,40 @@ public sealed unsafe class DesktopWindow : IDisposable
         collectedAt = allocated;
     }
 
-    /// <summary>Shows the frame (uploading it first when it changed); with a path, saves the shown pixels and returns the exit code.</summary>
-    private int Show(bool upload, string? screenshotPath)
+    /// <summary>Makes the window's image fit the picture and draws into it; true when it was made anew.</summary>
+    private bool EnsureFrame(X11Window x)
     {
-        long t0 = Stopwatch.GetTimestamp();
-        if (upload) Raylib.UpdateTexture(texture, (void*)frame!.Pixels);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        Raylib.BeginShaderMode(swapShader);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, box.Width, box.Height),
-            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), System.Numerics.Vector2.Zero, 0, Color.White);
-        Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
-        uploadMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        int code = screenshotPath is null ? 0 : SaveScreenshot(screenshotPath);
-        Raylib.EndDrawing();
-        return code;
-    }
-
-    public void Dispose()
-    {
-        x11?.Dispose();
-        x11 = null;
-        if (!open) return;
-        open = false;
-        if (texture.Id != 0) Raylib.UnloadTexture(texture);
-        if (swapShader.Id != 0) Raylib.UnloadShader(swapShader);
-        frame?.Dispose();
-        Raylib.CloseWindow();
-    }
-
-    /// <summary>
-    /// Opens at the largest size of the table's aspect that fits the monitor's work area with the window's
-    /// frame, 1280x720 when that fits, centred in the area. Without a work area from the window manager the
-    /// whole monitor is the room.
-    /// </summary>
-    private void FitToScreen()
-    {
-        const int FrameWidth = 8, FrameHeight = 40;
-        int monitor = Raylib.GetCurrentMonitor();
-        var at = Raylib.GetMonitorPosition(monitor);
-        var area = x11?.WorkArea ?? ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (area.Width <= 0 || area.Height <= 0) return;
-        var (width, height) = Letterbox.WindowSize(area.Width - FrameWidth, area.Height - FrameHeight);
-        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
-        Raylib.SetWindowPosition(area.X + (area.Width - width) / 2, area.Y + (area.Height - height + FrameHeight) / 2);
-    }
-
-    /// <summary>Makes the frame buffer and texture fit the picture; true when they were made anew.</summary>
-    private bool EnsureFrame(int width, int height)
-    {
-        if (frame is null) frame = new FrameBuffer(width, height);
-        else if (!frame.Resize(width, height) && texture.Id != 0) return false;
-
-        renderer.Sprites.BudgetBytes = (long)width * height * 4 * SpriteBudgetFrames;
-        if (texture.Id != 0) Raylib.UnloadTexture(texture);
-        var image = Raylib.GenImageColor(width, height, Color.Black);
-        texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Point); // shown 1:1, no smoothing wanted
+        if (!x.EnsureImage()) return false;
+        frame = x.Frame;
+        prepared?.Dispose();
+        prepared = null;
+        renderer.Sprites.BudgetBytes = (long)frame!.Width * frame.Height * 4 * SpriteBudgetFrames;
         return true;
     }
 
-    /// <summary>Reads back what the window shows (bars included) and writes it as PNG.</summary>
-    private static int SaveScreenshot(string path)
+    /// <summary>Saves what the window shows, the picture on its black bars, as PNG at the window's size.</summary>
+    private int SaveScreenshot(X11Window x, string path)
     {
-        var shot = Raylib.LoadImageFromScreen();
         try
         {
-            if (shot.Data is null || shot.Width <= 0 || shot.Height <= 0 || shot.Format != PixelFormat.UncompressedR8G8B8A8)
+            var box = x.Box;
+            using var shot = new SKBitmap(new SKImageInfo(x.Width, x.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+            using (var canvas = new SKCanvas(shot))
             {
-                Console.Error.WriteLine("zuvrat: the window's pixels could not be read back.");
+                canvas.Clear(SKColors.Black);
+                if (frame is not null) canvas.DrawBitmap(frame.Bitmap, box.OffsetX, box.OffsetY);
+            }
+            using var image = SKImage.FromBitmap(shot);
+            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            if (data is null)
+            {
+                Console.Error.WriteLine("zuvrat: the window's pixels could not be encoded.");
                 return 1;
             }
-            var info = new SKImageInfo(shot.Width, shot.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            using var pixmap = new SKPixmap(info, (IntPtr)shot.Data, shot.Width * 4);
-            using var image = SKImage.FromPixels(pixmap);
-            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var file = File.Create(path)) data.SaveTo(file);
-            Console.WriteLine($"zuvrat: screenshot saved to {path} ({shot.Width}x{shot.Height})");
+            Console.WriteLine($"zuvrat: screenshot saved to {path} ({x.Width}x{x.Height})");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -320,9 +247,15 @@ public sealed unsafe class DesktopWindow : IDisposable
             Console.Error.WriteLine($"zuvrat: cannot write the screenshot {path}: {e.Message}");
             return 1;
         }
-        finally
-        {
-            Raylib.UnloadImage(shot);
-        }
+    }
+
+    public void Dispose()
+    {
+        host.WorkPosted = null;
+        prepared?.Dispose();
+        prepared = null;
+        frame = null;
+        window?.Dispose();
+        window = null;
     }
 }

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game;
@@ -24,7 +23,7 @@ public static class Program
             return 2;
         }
 
-        // raylib takes the whole process down when it finds no display, so look before touching it.
+        // Without a display there is nothing to open a window on: say so plainly.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -65,8 +64,8 @@ public static class Program
             return 2;
         }
         if (!opened) return 4;
-        if (runtime.Services.TryGet<IDevice>() is DesktopDevice device)
-            device.SetClipboardBackend(() => Raylib.GetClipboardText_() ?? string.Empty, Raylib.SetClipboardText);
+        if (runtime.Services.TryGet<IDevice>() is DesktopDevice device && window.Clipboard is { } clipboard)
+            device.SetClipboardBackend(clipboard.Get, clipboard.Set);
 
         int code = window.Run();
         if (options.Timing) Console.WriteLine(window.Report());

@@ -86,6 +86,30 @@ public sealed class DesktopHost : IDisposable, INetworkActivity
     }
 
     /// <summary>
+    /// Called on the posting thread whenever a callback is posted to the main context: a window that sleeps in
+    /// <see cref="WaitForWork(TimeSpan, Action{TimeSpan})"/> on its own wait uses it to wake that wait.
+    /// </summary>
+    public Action? WorkPosted
+    {
+        get => Runtime.Scheduler.Context.Posted;
+        set => Runtime.Scheduler.Context.Posted = value;
+    }
+
+    /// <summary>
+    /// Sleeps on the idle path with the window's own <paramref name="sleep"/> (which should end early on input
+    /// and when <see cref="WorkPosted"/> is called), at most <paramref name="timeout"/>; returns at once when a
+    /// posted callback already waits. The time slept counts as in <see cref="WaitForWork(TimeSpan)"/>.
+    /// </summary>
+    public void WaitForWork(TimeSpan timeout, Action<TimeSpan> sleep)
+    {
+        ArgumentNullException.ThrowIfNull(sleep);
+        if (timeout <= TimeSpan.Zero || Runtime.Scheduler.Context.PendingCount > 0) return;
+        var start = watch.Elapsed;
+        sleep(timeout);
+        idleSeconds += (watch.Elapsed - start).TotalSeconds;
+    }
+
+    /// <summary>
     /// Runs frames until <paramref name="keepRunning"/> says stop or the application quits.
     /// <paramref name="beforeFrame"/> feeds input in; <paramref name="afterFrame"/> presents.
     /// </summary>

@@ -24,6 +24,12 @@ public sealed class EngineSynchronizationContext : SynchronizationContext
     /// <summary>True on the thread that runs the frames.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
+    /// <summary>
+    /// Called on the posting thread after each post, so a host that sleeps on something else (a window on its
+    /// display connection) can wake itself.
+    /// </summary>
+    internal Action? Posted { get; set; }
+
     /// <summary>Callbacks waiting for the next routine phase.</summary>
     public int PendingCount => Volatile.Read(ref pending);
 
@@ -33,6 +39,7 @@ public sealed class EngineSynchronizationContext : SynchronizationContext
         queue.Enqueue((d, state));
         Interlocked.Increment(ref pending);
         workAvailable.Set();
+        Posted?.Invoke();
     }
 
     /// <summary>Runs the callback on the main thread: inline when called there, otherwise posted and waited for.</summary>

@@ -1,0 +1,51 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Zuvrat.Render.Tests;
+
+public class FrameBufferTests
+{
+    [Fact]
+    public void A_buffer_over_given_memory_draws_bgra_into_its_rows_and_refuses_to_resize()
+    {
+        const int Width = 5, Height = 4, RowBytes = 32; // rows padded past 5 * 4 bytes
+        IntPtr memory = Marshal.AllocHGlobal(RowBytes * Height);
+        try
+        {
+            using (var frame = new FrameBuffer(Width, Height, memory, RowBytes))
+            {
+                Assert.Equal(RowBytes, frame.RowBytes);
+                Assert.Equal(memory, frame.Pixels);
+                frame.Canvas.Clear(SKColors.Black);
+                frame.Canvas.DrawRect(SKRect.Create(2, 3, 1, 1), new SKPaint { Color = new SKColor(255, 0, 0) });
+                frame.Canvas.Flush();
+                Assert.Throws<InvalidOperationException>(() => frame.Resize(6, 4));
+            }
+            // Disposing leaves the memory to its owner: the pixel at (2, 3) is still there, blue-green-red-alpha.
+            int at = 3 * RowBytes + 2 * 4;
+            Assert.Equal([0, 0, 255, 255], Enumerable.Range(at, 4).Select(i => Marshal.ReadByte(memory, i)));
+            Assert.Equal(255, Marshal.ReadByte(memory, 3 * RowBytes + 3)); // (0, 3) black, opaque
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(memory);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 4, 16)] // rows too short
+    [InlineData(5, 4, 22)] // not whole pixels
+    [InlineData(0, 4, 32)]
+    public void A_buffer_over_memory_that_cannot_hold_the_frame_is_refused(int width, int height, int rowBytes)
+    {
+        IntPtr memory = Marshal.AllocHGlobal(64 * 4);
+        try
+        {
+            Assert.ThrowsAny<ArgumentException>(() => new FrameBuffer(width, height, memory, rowBytes));
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(memory);
+        }
+    }
+}
