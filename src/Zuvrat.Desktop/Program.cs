@@ -24,10 +24,9 @@ public static class Program
         }
 
         // Without a display there is nothing to open a window on: say so plainly.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.Error.WriteLine("zuvrat: no display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run it in a desktop session, or under xvfb-run on a machine without a screen.");
+            Console.Error.WriteLine("zuvrat: no X display: DISPLAY is not set. Run it in a desktop session (a Wayland desktop gives one through XWayland), or under xvfb-run on a machine without a screen.");
             return 3;
         }
 
