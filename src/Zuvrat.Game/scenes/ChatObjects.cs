@@ -24,7 +24,7 @@ public static class ChatObjects
         var chat = table.GameObject.AddComponent<OnlineChat>();
         chat.table = table;
 
-        var open = SceneParts.TextButton(canvas, OpenChatButton, 1180, 500, 100, 42, "Messages", () => { });
+        var open = SceneParts.TextButton(canvas, OpenChatButton, 1180, 500, 130, 42, "Messages", () => { });
         var badge = SceneParts.Picture(open.GameObject, OnlineChat.BadgeImage, 1222, 484, 26, 26, "Pill", new Color(0.85f, 0.1f, 0.1f, 1)).GameObject;
         SceneParts.Label(badge, OnlineChat.BadgeText, 1222, 484, 26, 26, "0", 15, Color.White, bold: true);
         badge.SetActive(false);

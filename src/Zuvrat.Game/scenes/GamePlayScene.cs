@@ -168,15 +168,7 @@ public static class GamePlayScene
         var turnBanner = Label(bannerBack, "TurnBanner", 272, 50, 450, 50, "", 18, TextAlignment.Left, Cream);
         turnBanner.GetComponent<Text>()!.Bold = true;
 
-        var marker = Box(TableObjects.TurnIndicator, canvasGo, 66, 652, 104, 34);
-        var markerImage = marker.AddComponent<Image>();
-        markerImage.Sprite = "Pill";
-        markerImage.Color = Gold;
-        markerImage.RaycastTarget = false;
-        var markerGroup = marker.AddComponent<CanvasGroup>();
-        markerGroup.BlocksRaycasts = false;
-        var markerText = Label(marker, "TurnIndicatorText", 66, 652, 104, 34, "TURN", 18, TextAlignment.Center, Ink);
-        markerText.GetComponent<Text>()!.Bold = true;
+        var markerGroup = SceneParts.TurnMarker(canvasGo);
 
         // ---- notices and effects ----
         var notice = Box(GamePlayObjects.NotificationMenu, canvasGo, 640, 300, 620, 76);

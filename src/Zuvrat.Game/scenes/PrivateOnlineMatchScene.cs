@@ -104,8 +104,7 @@ public static class PrivateOnlineMatchScene
         hand.AddComponent<Image>().Color = new Color(0, 0, 0, 0.12f);
         SceneParts.Box(canvas, TableObjects.TurnPosition(1), 66, 652, 10, 10);
         SceneParts.Box(canvas, TableObjects.TempMeldZone, 640, 470, CardWidth, CardHeight);
-        var marker = SceneParts.Picture(canvas, TableObjects.TurnIndicator, 66, 652, 104, 34, "Pill", SceneParts.Gold);
-        marker.RaycastTarget = false;
+        SceneParts.TurnMarker(canvas);
 
         // ---- notices and overlays ----
         var toast = SceneParts.Picture(canvas, NotificationsPanel, 640, 230, 560, 60, "Panel", Color.White).GameObject;

@@ -52,6 +52,17 @@ internal static class SceneParts
         return text;
     }
 
+    /// <summary>The gold "TURN" marker that moves to the seat whose turn it is; taps go through it.</summary>
+    public static CanvasGroup TurnMarker(GameObject canvas)
+    {
+        var marker = Picture(canvas, TableObjects.TurnIndicator, 66, 652, 104, 34, "Pill", Gold);
+        marker.RaycastTarget = false;
+        var group = marker.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        Label(marker.GameObject, "TurnIndicatorText", 66, 652, 104, 34, "TURN", 18, Ink, bold: true);
+        return group;
+    }
+
     public static Button TextButton(GameObject parent, string name, float cx, float cy, float w, float h, string label, Action onClick)
     {
         var image = Picture(parent, name, cx, cy, w, h, "Button", Color.White);
