@@ -25,6 +25,7 @@ internal static unsafe class X11Native
     public const int FocusIn = 9;
     public const int FocusOut = 10;
     public const int Expose = 12;
+    public const int DestroyNotify = 17;
     public const int UnmapNotify = 18;
     public const int MapNotify = 19;
     public const int ConfigureNotify = 22;
@@ -32,6 +33,9 @@ internal static unsafe class X11Native
     public const int SelectionRequest = 30;
     public const int SelectionNotify = 31;
     public const int ClientMessage = 33;
+
+    // The MIT-SHM request that shows an image.
+    public const int ShmPutImageRequest = 3;
 
     // Event masks.
     public const long KeyPressMask = 1L << 0;
@@ -117,6 +121,7 @@ internal static unsafe class X11Native
     public const int NotifyProperty = 56;
     public const int NotifyTime = 64;
     public const int ClearSelection = 40;
+    public const int DestroyWindow = 40;
 
     // XImage fields.
     public const int ImageData = 16;
@@ -256,6 +261,7 @@ internal static unsafe class X11Native
         uint width, uint height);
     [DllImport(X11)] public static extern nint XSetErrorHandler(delegate* unmanaged<nint, XErrorEvent*, int> handler);
     [DllImport(X11)] public static extern nint XMaxRequestSize(nint display);
+    [DllImport(X11)] public static extern int XQueryExtension(nint display, byte* name, int* majorOpcode, int* firstEvent, int* firstError);
     [DllImport(X11)] public static extern nint XGetSelectionOwner(nint display, nint selection);
     [DllImport(X11)] public static extern int XSetSelectionOwner(nint display, nint selection, nint owner, nint time);
     [DllImport(X11)] public static extern int XConvertSelection(nint display, nint selection, nint target, nint property, nint requestor, nint time);

@@ -21,6 +21,8 @@ public sealed unsafe class X11Window : IDisposable
     private static int errorsShown;
     private static int lastError;
     private static bool quietErrors;
+    private static int shmMajor = -1;
+    private static bool putFailed;
 
     private readonly nint root;
     private readonly nint colormap;
@@ -31,6 +33,7 @@ public sealed unsafe class X11Window : IDisposable
     private X11Image? image;
     private bool minimized;
     private bool exposed;
+    private bool destroyed;
 
     private X11Window(nint display, int screen, XVisualInfo visual, bool shm, int x, int y, int width, int height)
     {
@@ -77,6 +80,9 @@ public sealed unsafe class X11Window : IDisposable
         XSetWMNormalHints(display, Handle, &hints);
 
         shmCompletion = SharedMemory ? XShmGetEventBase(display) : -1;
+        int major, firstEvent, firstError;
+        fixed (byte* name = "MIT-SHM\0"u8)
+            shmMajor = SharedMemory && XQueryExtension(display, name, &major, &firstEvent, &firstError) != 0 ? major : -1;
         wakeFd = eventfd(0, EfdCloexec | EfdNonblock);
         Clipboard = new X11Clipboard(this);
     }
@@ -110,7 +116,7 @@ public sealed unsafe class X11Window : IDisposable
     /// <summary>Called when the window is unmapped (minimised: true) or mapped again (false).</summary>
     public Action<bool>? MinimizedChanged { get; set; }
 
-    /// <summary>The window manager asked to close the window.</summary>
+    /// <summary>The window manager asked to close the window, or the window was destroyed.</summary>
     public bool CloseRequested { get; private set; }
 
     /// <summary>The frame the window shows (in the current image), or null before the first one.</summary>
@@ -177,6 +183,12 @@ public sealed unsafe class X11Window : IDisposable
         {
             XNextEvent(display, ev);
             Dispatch(ev);
+        }
+        // A put the server refused (its error was read with the events) gets no completion.
+        if (putFailed)
+        {
+            putFailed = false;
+            image?.Completed();
         }
         Input?.Flush();
     }
@@ -246,7 +258,7 @@ public sealed unsafe class X11Window : IDisposable
     /// <summary>Puts the current frame at its place in the window.</summary>
     public void Show()
     {
-        if (image is null) return;
+        if (image is null || destroyed) return;
         WaitForPut();
         var box = Box;
         image.Put((int)box.OffsetX, (int)box.OffsetY);
@@ -269,7 +281,7 @@ public sealed unsafe class X11Window : IDisposable
         image?.Dispose();
         image = null;
         XFreeGC(display, Gc);
-        XDestroyWindow(display, Handle);
+        if (!destroyed) XDestroyWindow(display, Handle);
         XFreeColormap(display, colormap);
         XCloseDisplay(display);
         display = 0;
@@ -326,6 +338,14 @@ public sealed unsafe class X11Window : IDisposable
                     Width = width;
                     Height = height;
                     Box = Letterbox.Fit(width, height);
+                }
+                break;
+            case DestroyNotify:
+                // Another program destroyed the window: nothing is left to show in.
+                if (Read<nint>(ev, DestroyWindow) == Handle)
+                {
+                    destroyed = true;
+                    CloseRequested = true;
                 }
                 break;
             case UnmapNotify or MapNotify:
@@ -402,6 +422,7 @@ public sealed unsafe class X11Window : IDisposable
     private static int OnError(nint display, XErrorEvent* error)
     {
         lastError = error->ErrorCode;
+        if (error->RequestCode == shmMajor && error->MinorCode == ShmPutImageRequest) putFailed = true;
         if (!quietErrors && errorsShown++ < 10)
             Console.Error.WriteLine($"zuvrat: X error {error->ErrorCode} (request {error->RequestCode}.{error->MinorCode})");
         return 0;
