@@ -80,12 +80,15 @@ public sealed unsafe class X11Input : IDisposable
         {
             case MotionNotify:
                 // While the button is held the implicit grab sends motion outside the window too: the drag goes on.
+                ReleaseMissed(Read<uint>(ev, EvState));
                 pendingMove = PointAt(ev, box);
                 break;
             case ButtonPress or ButtonRelease:
+                uint button = Read<uint>(ev, EvDetail);
+                // The state is the buttons' before the event: a press while down had its last release go elsewhere.
+                if (button == LeftButton && type == ButtonPress) ReleaseMissed(Read<uint>(ev, EvState));
                 var p = PointAt(ev, box);
                 Move(p);
-                uint button = Read<uint>(ev, EvDetail);
                 if (button == LeftButton && type == ButtonPress && !down)
                 {
                     down = true;
@@ -103,6 +106,7 @@ public sealed unsafe class X11Input : IDisposable
                 }
                 break;
             case EnterNotify:
+                ReleaseMissed(Read<uint>(ev, CrossingState));
                 leftWhileDown = false;
                 pendingMove = PointAt(ev, box);
                 break;
@@ -156,6 +160,18 @@ public sealed unsafe class X11Input : IDisposable
         if (lastPointer == p) return;
         lastPointer = p;
         runtime.Input.PointerMove(p);
+    }
+
+    /// <summary>
+    /// Ends the press when the button is seen up without its release: the grab went with the window (unmapped
+    /// mid-drag) and the release reached another window.
+    /// </summary>
+    private void ReleaseMissed(uint state)
+    {
+        if (!down || (state & Button1Mask) != 0) return;
+        down = false;
+        Flush();
+        if (lastPointer is { } at) runtime.Input.PointerUp(at);
     }
 
     private void Leave()

@@ -52,6 +52,7 @@ internal static unsafe class X11Native
     // Modifier state bits.
     public const uint ControlMask = 1 << 2;
     public const uint Mod1Mask = 1 << 3;
+    public const uint Button1Mask = 1 << 8;
 
     public const int NotifyGrab = 1;
     public const int TrueColor = 4;
@@ -105,6 +106,7 @@ internal static unsafe class X11Native
     public const int EvState = 80;
     public const int EvDetail = 84; // button, keycode; a crossing event's detail
     public const int CrossingMode = 80;
+    public const int CrossingState = 96;
     public const int ConfigureWidth = 56;
     public const int ConfigureHeight = 60;
     public const int ExposeCount = 56;
