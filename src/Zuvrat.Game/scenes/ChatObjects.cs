@@ -29,12 +29,12 @@ public static class ChatObjects
         SceneParts.Label(badge, OnlineChat.BadgeText, 1222, 484, 26, 26, "0", 15, Color.White, bold: true);
         badge.SetActive(false);
 
-        var view = SceneParts.Picture(canvas, ChatScrollView, 1040, 300, 420, 360, "Panel", new Color(0.08f, 0.1f, 0.12f, 0.92f)).GameObject;
-        var viewport = SceneParts.Box(view, "ChatViewport", 1040, 270, 400, 280);
+        var view = SceneParts.Picture(canvas, ChatScrollView, 1040, 300, 420, 360, "Panel", new Color(0.08f, 0.1f, 0.12f, 1f)).GameObject;
+        var viewport = SceneParts.Box(view, "ChatViewport", 1020, 270, 360, 280);
         viewport.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
-        var content = new GameObject(ChatScrollViewContent) { Pivot = Vector2.Zero, Size = new Vector2(400, 10) };
+        var content = new GameObject(ChatScrollViewContent) { Pivot = Vector2.Zero, Size = new Vector2(360, 10) };
         content.SetParent(viewport, false);
         content.Position = new Vector2(840, 130);
         var layout = content.AddComponent<VerticalLayoutGroup>();
@@ -48,7 +48,7 @@ public static class ChatObjects
         scroll.Content = content;
         scroll.Viewport = viewport;
 
-        var line = SceneParts.Label(canvas, MessageTemplate, 1040, 0, 400, 26, "", 16, SceneParts.Cream);
+        var line = SceneParts.Label(canvas, MessageTemplate, 1020, 0, 360, 26, "", 16, SceneParts.Cream);
         line.RightToLeft = true;
         line.RichText = false;
         line.Alignment = TextAlignment.TopLeft;

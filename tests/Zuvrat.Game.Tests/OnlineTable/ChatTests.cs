@@ -68,6 +68,21 @@ public class ChatTests
         Assert.Equal(new Color(1, 0, 0, 1), line.Color);
     }
 
+    [Theory]
+    [InlineData("Huda", "good luck everyone!", false)]
+    [InlineData("Huda", "مرحبا!", false)]
+    [InlineData("هدى", "good luck!", true)]
+    [InlineData("هدى", "مرحبا", true)]
+    [InlineData("123", "مرحبا", true)]
+    public void A_line_reads_in_the_direction_of_its_first_letter(string name, string text, bool rightToLeft)
+    {
+        using var f = Start(2);
+        f.Host.Tap(ChatObjects.OpenChatButton);
+        Receive(f, 2, name, text);
+        Assert.Equal(rightToLeft, Lines(f)[^1].RightToLeft);
+        Pictures.Save(f.Host, "chat-line-" + (rightToLeft ? "rtl" : "ltr"));
+    }
+
     [Fact]
     public void Only_the_newest_lines_are_kept()
     {
