@@ -24,9 +24,9 @@ public static class ChatObjects
         var chat = table.GameObject.AddComponent<OnlineChat>();
         chat.table = table;
 
-        var open = SceneParts.TextButton(canvas, OpenChatButton, 1180, 500, 130, 42, "Messages", () => { });
-        var badge = SceneParts.Picture(open.GameObject, OnlineChat.BadgeImage, 1222, 484, 26, 26, "Pill", new Color(0.85f, 0.1f, 0.1f, 1)).GameObject;
-        SceneParts.Label(badge, OnlineChat.BadgeText, 1222, 484, 26, 26, "0", 15, Color.White, bold: true);
+        var open = SceneParts.TextButton(canvas, OpenChatButton, 1192, 500, 124, 42, "Messages", () => { });
+        var badge = SceneParts.Picture(open.GameObject, OnlineChat.BadgeImage, 1240, 484, 26, 26, "Pill", new Color(0.85f, 0.1f, 0.1f, 1)).GameObject;
+        SceneParts.Label(badge, OnlineChat.BadgeText, 1240, 484, 26, 26, "0", 15, Color.White, bold: true);
         badge.SetActive(false);
 
         var view = SceneParts.Picture(canvas, ChatScrollView, 1040, 300, 420, 360, "Panel", new Color(0.08f, 0.1f, 0.12f, 1f)).GameObject;
