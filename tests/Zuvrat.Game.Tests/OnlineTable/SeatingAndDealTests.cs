@@ -23,6 +23,7 @@ public class SeatingAndDealTests
 
         Assert.Equal(shown, f.Table.ExitGameButton!.ActiveSelf);
         Assert.Equal(shown, f.Table.ChatSettingsButton!.ActiveSelf);
+        if (shown) Pictures.Save(f.Host, "switched-buttons");
     }
 
     public static TheoryData<int, int, int[], int[]> Seatings => new()
