@@ -39,7 +39,8 @@ public static class ChatObjects
         content.Position = new Vector2(840, 130);
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.ChildControlWidth = true;
-        layout.ChildControlHeight = false;
+        // A long line wraps and takes the height of its lines, so the next one starts below it.
+        layout.ChildControlHeight = true;
         layout.ChildForceExpandWidth = true;
         layout.ChildForceExpandHeight = false;
         layout.Spacing = 4;
