@@ -19,7 +19,7 @@ namespace Zuvrat.Game.Net;
 /// advert), asks for push permission and shows the login or register form. It also serves the page's
 /// buttons: languages, links, offline play, login and register.
 /// </summary>
-public sealed partial class ApiRequests : Component
+public sealed partial class ApiRequests : Component, IFeatureSwitches
 {
     public const string ObjectName = "ApiRequest";
     public const string SettingsPath = "/api/ZuvratApplicationSettings/";
@@ -80,6 +80,9 @@ public sealed partial class ApiRequests : Component
 
     /// <summary>The remote feature switches, in the server's order.</summary>
     public List<KeyValuePair<string, string>> NewFeatures = new();
+
+    /// <summary>The switches for the table and the advert manager; null while none have arrived.</summary>
+    IReadOnlyList<KeyValuePair<string, string>>? IFeatureSwitches.FeatureSwitches => NewFeatures is { Count: > 0 } features ? features : null;
 
     private Func<Task>? retry;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Online.Scripts.Dtos;
 
 namespace Zuvrat.Game.OnlineTable;
@@ -115,6 +116,8 @@ public sealed class OnlineChat : Component
         var text = line.GetComponent<Text>()!;
         text.RichText = false;
         text.Value = LineMark + name + " : " + message;
+        // The line reads in the direction of its first letter, so an English line keeps its punctuation in place.
+        text.RightToLeft = ShownText.StartsRightToLeft(name + message);
         return text;
     }
 

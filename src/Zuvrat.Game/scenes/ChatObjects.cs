@@ -24,22 +24,23 @@ public static class ChatObjects
         var chat = table.GameObject.AddComponent<OnlineChat>();
         chat.table = table;
 
-        var open = SceneParts.TextButton(canvas, OpenChatButton, 1180, 500, 130, 42, "Messages", () => { });
-        var badge = SceneParts.Picture(open.GameObject, OnlineChat.BadgeImage, 1222, 484, 26, 26, "Pill", new Color(0.85f, 0.1f, 0.1f, 1)).GameObject;
-        SceneParts.Label(badge, OnlineChat.BadgeText, 1222, 484, 26, 26, "0", 15, Color.White, bold: true);
+        var open = SceneParts.TextButton(canvas, OpenChatButton, 1192, 500, 124, 42, "Messages", () => { });
+        var badge = SceneParts.Picture(open.GameObject, OnlineChat.BadgeImage, 1240, 484, 26, 26, "Pill", new Color(0.85f, 0.1f, 0.1f, 1)).GameObject;
+        SceneParts.Label(badge, OnlineChat.BadgeText, 1240, 484, 26, 26, "0", 15, Color.White, bold: true);
         badge.SetActive(false);
 
-        var view = SceneParts.Picture(canvas, ChatScrollView, 1040, 300, 420, 360, "Panel", new Color(0.08f, 0.1f, 0.12f, 0.92f)).GameObject;
-        var viewport = SceneParts.Box(view, "ChatViewport", 1040, 270, 400, 280);
+        var view = SceneParts.Picture(canvas, ChatScrollView, 1040, 300, 420, 360, "Panel", new Color(0.08f, 0.1f, 0.12f, 1f)).GameObject;
+        var viewport = SceneParts.Box(view, "ChatViewport", 1020, 270, 360, 280);
         viewport.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
-        var content = new GameObject(ChatScrollViewContent) { Pivot = Vector2.Zero, Size = new Vector2(400, 10) };
+        var content = new GameObject(ChatScrollViewContent) { Pivot = Vector2.Zero, Size = new Vector2(360, 10) };
         content.SetParent(viewport, false);
         content.Position = new Vector2(840, 130);
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.ChildControlWidth = true;
-        layout.ChildControlHeight = false;
+        // A long line wraps and takes the height of its lines, so the next one starts below it.
+        layout.ChildControlHeight = true;
         layout.ChildForceExpandWidth = true;
         layout.ChildForceExpandHeight = false;
         layout.Spacing = 4;
@@ -48,7 +49,7 @@ public static class ChatObjects
         scroll.Content = content;
         scroll.Viewport = viewport;
 
-        var line = SceneParts.Label(canvas, MessageTemplate, 1040, 0, 400, 26, "", 16, SceneParts.Cream);
+        var line = SceneParts.Label(canvas, MessageTemplate, 1020, 0, 360, 26, "", 16, SceneParts.Cream);
         line.RightToLeft = true;
         line.RichText = false;
         line.Alignment = TextAlignment.TopLeft;

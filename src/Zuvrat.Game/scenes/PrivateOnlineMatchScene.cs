@@ -90,6 +90,13 @@ public static class PrivateOnlineMatchScene
         var autoButton = SceneParts.TextButton(canvas, AutomaticPlayButton, 960, 555, 100, 42, "Auto", () => { });
         var exitButton = SceneParts.TextButton(canvas, ExitGameButton, 1070, 555, 100, 42, "Withdraw", () => { });
         var chatSettings = SceneParts.TextButton(canvas, ChatSettingsButton, 1180, 555, 100, 42, "Chat", () => { });
+        // Captions longer than a short word shrink to stay on one line.
+        foreach (var b in new[] { exitButton, autoButton })
+        {
+            var caption = b.GameObject.GetComponentInChildren<Text>()!;
+            caption.Wrap = false;
+            caption.AutoSize = true;
+        }
         foreach (var b in new[] { meldButton, throwButton, undoButton, exitButton, chatSettings }) b.GameObject.SetActive(false);
 
         // ---- the local hand ----
@@ -174,7 +181,13 @@ public static class PrivateOnlineMatchScene
 
         drawButton.OnClick.AddListener(table.UiPlayerDrawed);
         throwZoneButton.OnClick.AddListener(table.OpenTakeCardDialog);
-        autoButton.OnClick.AddListener(table.SetAutomaticPlayOnAndOff);
+        autoButton.OnClick.AddListener(() =>
+        {
+            table.SetAutomaticPlayOnAndOff();
+            // The switch acts from the next local turn on, so its caption is all that shows it now.
+            var label = autoButton.GameObject.GetComponentInChildren<Text>();
+            if (label is not null) label.Value = table.AutomaticPlay ? "Auto: on" : "Auto";
+        });
         dialog.FindChild(TakeYesButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogTrue);
         dialog.FindChild(TakeNoButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogFalse);
         ChatObjects.Build(canvas, table, chatSettings);

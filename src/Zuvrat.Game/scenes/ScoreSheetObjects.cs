@@ -28,8 +28,9 @@ public static class ScoreSheetObjects
             playFast.Size.Y - 10, "Play faster!", 40, SceneParts.Ink, bold: true);
 
         var sheet = Sheet(canvas);
-        var win = Banner(canvas, WinScreen, 640, 300, 520, 140, "You win!", 56, "win");
-        var lose = Banner(canvas, LoseScreen, 640, 300, 520, 140, "You lose", 56, "lose");
+        // Below the sheet, so the final totals stay readable under the result.
+        var win = Banner(canvas, WinScreen, 640, 590, 520, 140, "You win!", 56, "win");
+        var lose = Banner(canvas, LoseScreen, 640, 590, 520, 140, "You lose", 56, "lose");
         sheet.winAnimator = win;
         sheet.loseAnimator = lose;
         sheet.winsound = Sound(canvas, "win");

@@ -52,6 +52,9 @@ internal sealed class LobbyHarness : IDisposable
         page.Preferences.SetString(ApiRequests.EmailKey, Email);
         page.Credentials.Set(ApiRequests.PasswordKey, Password);
         if (!firstVisit) page.Preferences.SetString(RequestsCaller.FirstTimeKey, "Showed");
+        // The lobby's own flows, without the adverts that the switches would otherwise load and show.
+        page.Rest.Features.Add(new("RequestAppOpenValid", "False"));
+        page.Rest.Features.Add(new("RequestInterstitialValid", "False"));
         arrange?.Invoke(h);
         page.Open();
         page.Tap(LoginAndRegisterScene.LoginButtonName);

@@ -1,3 +1,4 @@
+using Zuvrat.Engine.Hosting;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Online.Scripts.Json;
 using Zuvrat.TestServer.Hub;
@@ -11,6 +12,24 @@ public class AutoPlayTests
         ["PlayerDraw", "PlayerTookThrownCard", "MakeMeld", "PlayerMadeCover", "PlayerTookJoker", "PlayerTurnEnded", "UndoMelds", "PlayerReturnedThrownCard"];
 
     private static int Moves(OnlineTableFixture f) => f.H.Server.Log.Calls.Count(c => MoveRequests.Contains(c.Method));
+
+    [Fact]
+    public void The_auto_play_toggle_says_whether_it_is_on()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 41, serverPlays: false);
+        Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning && !f.Table.LoadingPanel!.ActiveSelf, 30));
+        var caption = f.Find(Scenes.PrivateOnlineMatchScene.AutomaticPlayButton).GetComponentInChildren<Zuvrat.Engine.UI.Text>()!;
+        Assert.Equal("Auto", caption.Value);
+
+        f.Host.Tap(Scenes.PrivateOnlineMatchScene.AutomaticPlayButton);
+        Assert.True(f.Table.AutomaticPlay);
+        Assert.Equal("Auto: on", caption.Value);
+        Pictures.Save(f.Host, "auto-on");
+
+        f.Host.Tap(Scenes.PrivateOnlineMatchScene.AutomaticPlayButton);
+        Assert.False(f.Table.AutomaticPlay);
+        Assert.Equal("Auto", caption.Value);
+    }
 
     [Fact]
     public void The_local_turn_is_played_to_its_throw_through_the_requests_of_a_turn_by_hand()

@@ -68,6 +68,36 @@ public class ChatTests
         Assert.Equal(new Color(1, 0, 0, 1), line.Color);
     }
 
+    [Theory]
+    [InlineData("Huda", "good luck everyone!", false)]
+    [InlineData("Huda", "مرحبا!", false)]
+    [InlineData("هدى", "good luck!", true)]
+    [InlineData("هدى", "مرحبا", true)]
+    [InlineData("123", "مرحبا", true)]
+    public void A_line_reads_in_the_direction_of_its_first_letter(string name, string text, bool rightToLeft)
+    {
+        using var f = Start(2);
+        f.Host.Tap(ChatObjects.OpenChatButton);
+        Receive(f, 2, name, text);
+        Assert.Equal(rightToLeft, Lines(f)[^1].RightToLeft);
+        Pictures.Save(f.Host, "chat-line-" + (rightToLeft ? "rtl" : "ltr"));
+    }
+
+    [Fact]
+    public void A_long_line_wraps_and_the_next_line_starts_below_it()
+    {
+        using var f = Start(2);
+        f.Host.Tap(ChatObjects.OpenChatButton);
+        Receive(f, 2, "Huda", "This is a much longer line of chat to see whether it wraps onto a second line or is cut");
+        Receive(f, 3, "Omar", "short");
+        f.Host.RunFor(0.1);
+
+        var lines = Lines(f);
+        Assert.True(lines[0].GameObject.WorldRect.Height > 2 * lines[1].GameObject.WorldRect.Height - 1, "the long line did not grow");
+        Assert.True(lines[1].GameObject.WorldRect.Y >= lines[0].GameObject.WorldRect.Bottom - 0.5f, "the lines overlap");
+        Pictures.Save(f.Host, "chat-wrapped");
+    }
+
     [Fact]
     public void Only_the_newest_lines_are_kept()
     {

@@ -1,3 +1,4 @@
+using Zuvrat.Game.Net;
 using Zuvrat.Game.Online.Scripts.Responds;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Scenes;
@@ -6,6 +7,25 @@ namespace Zuvrat.Game.Tests.OnlineTable;
 
 public class SeatingAndDealTests
 {
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("True", true)]
+    [InlineData("False", false)]
+    public void The_first_pages_fetched_switches_decide_the_withdraw_and_chat_buttons_of_a_local_opener(string? value, bool shown)
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 8);
+        // The first page's own controller on "ApiRequest", kept from starting its page routine.
+        var api = f.Find(ServiceObjects.ApiRequest).AddComponent<ApiRequests>();
+        api.Enabled = false;
+        if (value is not null) api.NewFeatures = [new("AllowWithdraw", value), new("AllowChatSettings", value)];
+
+        Assert.True(f.Host.RunUntil(() => f.Table is { BeginDrawIsRunning: false, turn: true }, 30));
+
+        Assert.Equal(shown, f.Table.ExitGameButton!.ActiveSelf);
+        Assert.Equal(shown, f.Table.ChatSettingsButton!.ActiveSelf);
+        if (shown) Pictures.Save(f.Host, "switched-buttons");
+    }
+
     public static TheoryData<int, int, int[], int[]> Seatings => new()
     {
         // players, local server number, server number at seats 2..4 (0: empty), hidden labels

@@ -51,6 +51,26 @@ public class WholeRoundTests
     }
 
     [Fact]
+    public void With_the_hand_play_option_a_server_seat_that_opens_the_next_round_plays_by_itself_after_the_pause()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, seed: 21, shortStock: 5);
+        f.H.Server.Match.ServerSeatsGoOnAfter = TimeSpan.FromMilliseconds(300);
+
+        f.PlayRound();
+
+        Assert.Equal("bot-2", Assert.Single(f.Match.RoundEnds).FirstTurnPlayer);
+        Assert.True(f.Host.RunUntil(() => f.Table.BeginDrawIsRunning, 120), "the next round was not dealt");
+        Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 60));
+        Assert.False(f.Table.turn);
+        // Nobody lets the server's seats go on: the server does after its pause, and the local turn comes.
+        Assert.True(f.RunToLocalTurn(), "the next round's local turn did not come");
+        var sent = f.Match.Sent.ToList();
+        Assert.Contains("TurnShift", sent.Skip(sent.IndexOf("RoundEnded")));
+        Assert.Equal(1, f.Match.RoundsEnded);
+        Assert.Empty(f.Problems);
+    }
+
+    [Fact]
     public void A_match_whose_every_seat_goes_out_when_the_stock_runs_out_in_another_seats_turn_ends_in_the_lobby()
     {
         using var f = OnlineTableFixture.Start(players: 2, seed: 21, shortStock: 4);

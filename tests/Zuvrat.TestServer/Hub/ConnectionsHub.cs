@@ -11,7 +11,8 @@ namespace Zuvrat.TestServer.Hub;
 /// The hub at "/ConnectionsHub": every method the client calls, with the client's arity and answer type.
 /// Match moves answer from the <see cref="MatchEngine"/>; lobby methods answer from the <see cref="LobbyBook"/>. Tests replace any answer through the <see cref="HubScript"/>.
 /// </summary>
-public sealed class ConnectionsHub(MatchEngine match, LobbyBook lobby, MatchReturns returns) : Microsoft.AspNetCore.SignalR.Hub
+public sealed class ConnectionsHub(MatchEngine match, LobbyBook lobby, MatchReturns returns, ConnectionBook connections, IHubContext<ConnectionsHub> hub)
+    : Microsoft.AspNetCore.SignalR.Hub
 {
     public const string Path = "/ConnectionsHub";
     public const string Success = "Success";
@@ -56,8 +57,25 @@ public sealed class ConnectionsHub(MatchEngine match, LobbyBook lobby, MatchRetu
     public async Task<string> PlayerTurnEnded(PlayerTurnEndedDto dto)
     {
         if (match.Table is not { } table) return match.TurnEnded(Player.PlayerId, dto);
-        foreach (var e in table.TurnEnded(Player.PlayerId, dto)) await Clients.Caller.SendCoreAsync(e.Name, e.Args);
+        var events = table.TurnEnded(Player.PlayerId, dto);
+        foreach (var e in events) await Clients.Caller.SendCoreAsync(e.Name, e.Args);
+        if (match.ServerSeatsGoOnAfter is { } pause && events.Any(e => e.Name == "RoundEnded")) NextRoundGoesOn(table, pause);
         return Success;
+    }
+
+    // A server seat that opens the next round plays after the pause, unless the match has moved on by then.
+    private void NextRoundGoesOn(TableMatch table, TimeSpan pause)
+    {
+        string humanId = table.Human.Id;
+        _ = Task.Run(async () =>
+        {
+            await Task.Delay(pause);
+            if (!ReferenceEquals(match.Table, table) || !table.Current.IsBot) return;
+            var events = table.PlayServerSeats();
+            var clients = hub.Clients.Clients(connections.Of(humanId));
+            foreach (var e in events) await clients.SendCoreAsync(e.Name, e.Args);
+            if (events.Any(e => e.Name == "RoundEnded")) NextRoundGoesOn(table, pause);
+        });
     }
 
     public string ExitGameMatch() => Success;

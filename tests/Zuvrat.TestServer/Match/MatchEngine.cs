@@ -26,10 +26,21 @@ public sealed class MatchEngine
     /// </summary>
     public int? ShortStock { get; set; }
 
-    /// <summary>Takes --ShortStock from the server's options.</summary>
+    /// <summary>
+    /// For playing by hand against server-played seats (--PublicComputers true): when a round ends and a server
+    /// seat opens the next one, its moves go out by themselves this long after the round end, once the score
+    /// sheet has closed. Unset, they wait for the test to let them go on.
+    /// </summary>
+    public TimeSpan? ServerSeatsGoOnAfter { get; set; }
+
+    /// <summary>The score sheet stays 16 s; the next deal takes a few more.</summary>
+    public static readonly TimeSpan NextRoundPause = TimeSpan.FromSeconds(22);
+
+    /// <summary>Takes --ShortStock and --PublicComputers from the server's options.</summary>
     public void Configure(Microsoft.Extensions.Configuration.IConfiguration configuration)
     {
         if (int.TryParse(configuration["ShortStock"], NumberStyles.None, CultureInfo.InvariantCulture, out var limit)) ShortStock = limit;
+        if (bool.TryParse(configuration["PublicComputers"], out var computers) && computers) ServerSeatsGoOnAfter = NextRoundPause;
     }
 
     /// <summary>The running match with server-played seats, once a test has started one; the hub's match moves then go to it.</summary>
