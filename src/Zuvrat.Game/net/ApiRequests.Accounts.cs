@@ -47,6 +47,8 @@ public sealed partial class ApiRequests
     private async Task LoginAsync()
     {
         SetActive(LoadingPanel, true);
+        // A verdict of an earlier attempt does not stand for this one.
+        SetActive(LoginErrorMessage, false);
         var email = ReadInput(EmailInputName);
         var password = ReadInput(PasswordInputName);
         var dto = new LoginDto
@@ -105,6 +107,7 @@ public sealed partial class ApiRequests
     private async Task RegisterAsync()
     {
         SetActive(LoadingPanel, true);
+        SetActive(RegisterErrorMessage, false);
         var userName = ReadInput(RegisterUserNameInputName);
         var email = ReadInput(RegisterEmailInputName).Trim();
         var password = ReadInput(RegisterPasswordInputName).Trim();
@@ -162,6 +165,7 @@ public sealed partial class ApiRequests
             SetActive(LoadingPanel, false);
             SetActive(RegisterPanel, false);
             SetActive(LoginPanel, true);
+            SetActive(LoginErrorMessage, false);
             SetInput(EmailInputName, email);
             SetInput(PasswordInputName, password);
             SetActive(GeneralNotificationPlayOfflineButton, false);

@@ -191,6 +191,34 @@ public sealed class FirstPageAccountTests
     }
 
     [Fact]
+    public void An_error_under_a_form_goes_when_the_next_attempt_starts_or_a_registration_succeeds()
+    {
+        using var page = LoginPage();
+        page.Rest.Enqueue(RestEndpoints.LoginPath, new ScriptedRestAnswer(200, "{\"ErrorMessage\":\"INVALID_LOGIN_ATTEMPT\"}"));
+        Press(page, LoginAndRegisterScene.LoginButtonName, RestEndpoints.LoginPath, 1);
+        Assert.True(page.Shown("LoginErrorMessage"));
+
+        // The next attempt hides the old verdict while it runs.
+        page.Rest.Enqueue(RestEndpoints.LoginPath, new ScriptedRestAnswer(200, "{\"ErrorMessage\":\"INVALID_LOGIN_ATTEMPT\"}", DelayMilliseconds: 500));
+        page.Tap(LoginAndRegisterScene.LoginButtonName);
+        Assert.False(page.Shown("LoginErrorMessage"));
+        Assert.True(page.RunUntil(() => page.Shown("LoginErrorMessage"), 10));
+
+        // A new account: the login form comes back filled and without the old verdict.
+        page.Tap("ShowRegisterButton");
+        page.Rest.Enqueue(RestEndpoints.RegisterPath, new ScriptedRestAnswer(200, "{\"ErrorMessage\":\"Duplicated\"}"));
+        page.TypeInto("RegisterUserNameInput", "Nadia");
+        page.TypeInto("RegisterEmailInput", "nadia@example.org");
+        page.TypeInto("RegisterPasswordInput", "another-pass");
+        Press(page, LoginAndRegisterScene.RegisterButtonName, RestEndpoints.RegisterPath, 1);
+        Assert.True(page.Shown("RegisterErrorMessage"));
+        page.Tap(LoginAndRegisterScene.RegisterButtonName);
+        Assert.False(page.Shown("RegisterErrorMessage"));
+        Assert.True(page.RunUntil(() => page.Shown("LoginPanel") && page.Shown("NotificationMenu"), 10));
+        Assert.False(page.Shown("LoginErrorMessage"));
+    }
+
+    [Fact]
     public void Password_and_token_stay_out_of_the_preferences_file_and_the_log()
     {
         var folder = Path.Combine(Path.GetTempPath(), "zuvrat-first-page-" + Guid.NewGuid().ToString("N"));
