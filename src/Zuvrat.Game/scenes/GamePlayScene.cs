@@ -91,11 +91,11 @@ public static class GamePlayScene
         // ---- the computer seats: label, face-down row, hidden hand, marker place, meld gathering zone ----
         var hud = Box("TableHud", canvasGo, 0, 0, 1, 1).AddComponent<TableHud>();
         Seat(canvasGo, hud, seat: 2, labelAt: new Vector2(1220, 158), rowAt: new Vector2(1220, 330), vertical: true,
-            markerAt: new Vector2(1220, 100), tempAt: new Vector2(1060, 330));
+            markerAt: new Vector2(1208, 100), tempAt: new Vector2(1060, 330));
         Seat(canvasGo, hud, seat: 3, labelAt: new Vector2(880, 62), rowAt: new Vector2(640, 62), vertical: false,
             markerAt: new Vector2(1060, 62), tempAt: new Vector2(640, 160));
         Seat(canvasGo, hud, seat: 4, labelAt: new Vector2(60, 158), rowAt: new Vector2(60, 330), vertical: true,
-            markerAt: new Vector2(60, 100), tempAt: new Vector2(220, 330));
+            markerAt: new Vector2(72, 100), tempAt: new Vector2(220, 330));
 
         // ---- the middle strip ----
         var firstMeldBox = Box("FirstMeldBox", canvasGo, 232, 528, 190, 108);
@@ -158,7 +158,7 @@ public static class GamePlayScene
         handHit.Color = new Color(0, 0, 0, 0.12f);
         Box(TableObjects.TempSortHand, playGround, 640, 652, 1010, CardHeight + 10);
         var humanLabel = Label(canvasGo, TableObjects.Info(1), 66, 600, 124, 46, "You", 18, TextAlignment.Center, Cream);
-        Box(TableObjects.TurnPosition(1), canvasGo, 66, 652, 10, 10);
+        Box(TableObjects.TurnPosition(1), canvasGo, 72, 652, 10, 10);
 
         var bannerBack = Box("TurnBannerBack", canvasGo, 272, 50, 470, 58);
         var bannerImage = bannerBack.AddComponent<Image>();

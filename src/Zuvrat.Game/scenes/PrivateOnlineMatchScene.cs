@@ -63,9 +63,9 @@ public static class PrivateOnlineMatchScene
         // ---- the seats ----
         var labels = new GameObject[5];
         labels[1] = Label(canvas, "Player_1_Name", 66, 600, 124, 40, "", 18);
-        Seat(canvas, labels, 2, new Vector2(1220, 158), new Vector2(1220, 330), vertical: true, new Vector2(1220, 100), new Vector2(1060, 330));
+        Seat(canvas, labels, 2, new Vector2(1220, 158), new Vector2(1220, 330), vertical: true, new Vector2(1208, 100), new Vector2(1060, 330));
         Seat(canvas, labels, 3, new Vector2(880, 62), new Vector2(640, 62), vertical: false, new Vector2(400, 62), new Vector2(640, 160));
-        Seat(canvas, labels, 4, new Vector2(60, 158), new Vector2(60, 330), vertical: true, new Vector2(60, 100), new Vector2(220, 330));
+        Seat(canvas, labels, 4, new Vector2(60, 158), new Vector2(60, 330), vertical: true, new Vector2(72, 100), new Vector2(220, 330));
 
         // ---- the middle strip ----
         Label(canvas, TableObjects.FirstMeldText, 232, 494, 180, 26, "First meld value", 17);
@@ -109,7 +109,7 @@ public static class PrivateOnlineMatchScene
         handLayout.ChildAlignment = ChildAlignment.MiddleCenter;
         var handDrop = hand.AddComponent<OnlineDropZone>();
         hand.AddComponent<Image>().Color = new Color(0, 0, 0, 0.12f);
-        SceneParts.Box(canvas, TableObjects.TurnPosition(1), 66, 652, 10, 10);
+        SceneParts.Box(canvas, TableObjects.TurnPosition(1), 72, 652, 10, 10);
         SceneParts.Box(canvas, TableObjects.TempMeldZone, 640, 470, CardWidth, CardHeight);
         SceneParts.TurnMarker(canvas);
 

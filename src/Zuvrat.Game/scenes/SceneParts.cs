@@ -55,11 +55,11 @@ internal static class SceneParts
     /// <summary>The gold "TURN" marker that moves to the seat whose turn it is; taps go through it.</summary>
     public static CanvasGroup TurnMarker(GameObject canvas)
     {
-        var marker = Picture(canvas, TableObjects.TurnIndicator, 66, 652, 104, 34, "Pill", Gold);
+        var marker = Picture(canvas, TableObjects.TurnIndicator, 72, 652, 104, 34, "Pill", Gold);
         marker.RaycastTarget = false;
         var group = marker.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        Label(marker.GameObject, "TurnIndicatorText", 66, 652, 104, 34, "TURN", 18, Ink, bold: true);
+        Label(marker.GameObject, "TurnIndicatorText", 72, 652, 104, 34, "TURN", 18, Ink, bold: true);
         return group;
     }
 
