@@ -176,11 +176,12 @@ public static class GamePlayScene
         var noticeText = Label(notice, GamePlayObjects.NotificationMenuText, 640, 300, 590, 66, "", 24, TextAlignment.Center, Ink);
         notice.SetActive(false);
 
-        var toast = Box(GamePlayObjects.NotificationsPanel, canvasGo, 640, 230, 560, 60);
+        // Tall enough for two lines: the longer notices wrap, and the text shrinks if it still does not fit.
+        var toast = Box(GamePlayObjects.NotificationsPanel, canvasGo, 640, 230, 600, 84);
         toast.AddComponent<Image>().Sprite = "Panel";
         var toastGroup = toast.AddComponent<CanvasGroup>();
         toastGroup.BlocksRaycasts = false;
-        Label(toast, GamePlayObjects.NotificationText, 640, 230, 540, 52, "", 22, TextAlignment.Center, Ink);
+        Label(toast, GamePlayObjects.NotificationText, 640, 230, 570, 76, "", 22, TextAlignment.Center, Ink).GetComponent<Text>()!.AutoSize = true;
         var toastAnimator = toast.AddComponent<Animator>();
         toastAnimator.AddState("show", new AnimationClip().Alpha(0, 0).Alpha(0.2f, 1));
         toastAnimator.AddState("hide", new AnimationClip().Alpha(0, 1).Alpha(0.2f, 0));
