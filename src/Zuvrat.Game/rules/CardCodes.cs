@@ -32,7 +32,7 @@ public static class CardCodes
     /// Face of a code: pips 2..10, jack 11, queen 12, king 13, ace 14, joker 15.
     /// Throws <see cref="FormatException"/> for a name that is not a card code.
     /// </summary>
-    public static int GetFace(string go) => FaceOfNumber(ParseStrict(go), go);
+    public static int GetFace(string go) => FaceOfNumber(ParseStrict(go));
 
     /// <summary>
     /// Suit word of a code: "diamonds", "clubs", "hearts", "spade", "joker" (153 and above), or "" for numbers
@@ -89,7 +89,7 @@ public static class CardCodes
     internal static void Decode(string code, out int face, out int suitId)
     {
         int c = ParseStrict(code);
-        face = FaceOfNumber(c, code);
+        face = FaceOfNumber(c);
         suitId = SuitIds.OfNumber(c);
     }
 
@@ -103,14 +103,14 @@ public static class CardCodes
         _ => "",
     };
 
-    private static int FaceOfNumber(int c, string go)
+    private static int FaceOfNumber(int c)
     {
         if (c >= FirstCode && c <= LastNaturalCode)
             return NaturalFace(c);
         if (c == 153 || c == 154)
             return JokerFace;
-        // Below 101 or above 154 is no card: its points stand in for the face (0).
-        return GetValue(go);
+        // Below 101 or above 154 is no card: its points (none) stand in for the face.
+        return 0;
     }
 
     private static int NaturalFace(int c)
