@@ -34,6 +34,7 @@ public sealed class TestGameServer : IAsyncDisposable
         Rest = app.Services.GetRequiredService<RestScript>();
         Lobby = app.Services.GetRequiredService<LobbyBook>();
         Returns = app.Services.GetRequiredService<MatchReturns>();
+        OwnDraws = app.Services.GetRequiredService<OwnDrawEcho>();
     }
 
     /// <summary>The address the server listens on, e.g. "http://127.0.0.1:40123".</summary>
@@ -57,6 +58,9 @@ public sealed class TestGameServer : IAsyncDisposable
 
     /// <summary>Sends the snapshot of the running match to its player on each return.</summary>
     public MatchReturns Returns { get; }
+
+    /// <summary>Whether a player's own draw is also told to that player, as to the other seats.</summary>
+    public OwnDrawEcho OwnDraws { get; }
 
     /// <summary>Starts a server on a free loopback port.</summary>
     public static Task<TestGameServer> StartAsync(bool consoleLog = false) => StartAsync(["--urls", "http://127.0.0.1:0"], consoleLog);
@@ -82,6 +86,7 @@ public sealed class TestGameServer : IAsyncDisposable
         builder.Services.AddSingleton<LobbyBook>();
         builder.Services.AddSingleton<MatchReturns>();
         builder.Services.AddSingleton<ScriptFilter>();
+        builder.Services.AddSingleton<OwnDrawEcho>();
         builder.Services.AddSignalR(o =>
         {
             // A call left unanswered must not hold the caller's later calls.

@@ -30,6 +30,9 @@ public sealed class ComAiStandalone
     private readonly CancellationToken round;
     private IComTable? comTable;
 
+    // The copy of the thrown card taken into the hand for the planner, until the server hears of the take.
+    private GameObject? tentativeTake;
+
     public ComAiStandalone(GameState table)
     {
         this.table = table;
@@ -53,7 +56,13 @@ public sealed class ComAiStandalone
         }
         catch (OperationCanceledException) when (Stopped)
         {
-            // The round, the table or the connection is gone: so is this turn.
+            // The round, the table or the connection is gone: so is this turn, and a take the server never
+            // heard of leaves the hand.
+            if (tentativeTake is { IsDestroyed: false } copy)
+            {
+                copy.SetParent(null);
+                GameObject.Destroy(copy);
+            }
         }
     }
 
@@ -84,7 +93,7 @@ public sealed class ComAiStandalone
             thrownSuit = CardCodes.GetSuit(thrownCode);
             if (ComTableMoves.HandCards(hand).Count >= 3)
             {
-                var copy = table.MakeCard(thrownCode);
+                var copy = tentativeTake = table.MakeCard(thrownCode);
                 copy.SetParent(hand, worldPositionStays: false);
                 copy.LocalPosition = zoneCard.LocalPosition;
                 copy.LocalScale = zoneCard.LocalScale;
@@ -145,6 +154,7 @@ public sealed class ComAiStandalone
                 {
                     // The server never heard of the take.
                     ComTableMoves.ComReturnThrownCard(thrownFace, thrownSuit, hand);
+                    tentativeTake = null;
                     return false;
                 }
                 if (decision.Kind == ComMeldDecisionKind.Lay)
@@ -193,6 +203,7 @@ public sealed class ComAiStandalone
     {
         GoOn();
         await table.Client.PlayerTookThrownCard(thrownCode);
+        tentativeTake = null;
         GoOn();
         var zoneCard = ThrownCardObject();
         if (zoneCard is not null && table.CardsAnimationsClass is { } flights) flights.ComTakeThrownCardAni(zoneCard, hand, round).Forget();

@@ -520,6 +520,8 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
 
     void IOnlineRulesHost.DealCardToHand(string cardName) => DealCard(cardName, TableObjects.LocalHand).Forget();
 
+    bool IOnlineRulesHost.TableGone => IsDestroyed;
+
     void IOnlineRulesHost.EnableThrownCard()
     {
         try

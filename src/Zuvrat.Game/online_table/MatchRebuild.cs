@@ -191,6 +191,7 @@ public sealed class MatchRebuild
             zone?.SetActive(true);
             table.ThrowZoneGlow?.SetActive(true);
             table.DrawGlow?.SetActive(false);
+            SetDrawButton(false);
         }
         else
         {
@@ -230,6 +231,7 @@ public sealed class MatchRebuild
         table.playerDrawed = false;
         var drop = zone?.GetComponent<OnlineDropZone>();
         if (drop is not null) drop.Enabled = false;
+        SetDrawButton(false);
         if (table.AllPlayersIdsList.IndexOf(snapshot.CurrentPlayerTurn ?? "") < 0) return;
         var player = table.SeatRecord(snapshot.CurrentPlayerTurn);
         if (player is null) return;

@@ -180,6 +180,8 @@ public sealed class OnlineDealer
             table.turn = false;
             table.playerDrawed = false;
             SetThrowZoneDrops(false);
+            // The stock is the local turn's, until it has its card.
+            OnlineTurn.SetDrawButton(false);
             int i = openerId is null ? -1 : table.AllPlayersIdsList.IndexOf(openerId);
             if (i < 0) return;
             var key = SeatPlan.HandKey(i);
@@ -197,6 +199,7 @@ public sealed class OnlineDealer
         table.ThrowZoneObject?.SetActive(true);
         table.ThrowZoneGlow?.SetActive(true);
         table.DrawGlow?.SetActive(false);
+        OnlineTurn.SetDrawButton(false);
         table.CurrentPlayerTurn = 0;
         var local = table.LocalPlayer;
         if (firstRound)
@@ -282,6 +285,8 @@ public sealed class OnlineDealer
     /// <summary>Deals one known card into a hand and, 410 ms later, switches the hand's cards on; a failure starts the recovery.</summary>
     public async Task DealCard(string cardName, string playerHandName)
     {
+        // A card for a table that is gone: the hand found by name would be the next table's.
+        if (table.IsDestroyed) return;
         try
         {
             var zone = GameObject.Find(playerHandName)!;

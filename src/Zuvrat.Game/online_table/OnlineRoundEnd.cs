@@ -43,8 +43,13 @@ public sealed class OnlineRoundEnd
         {
             table.Notifications?.Alert(NotificationsTexts.DeckOutOfCards);
             yield return new WaitForSeconds(OutOfCardsSeconds);
+            if (TableGone) yield break;
         }
-        if (respond.Fifty) yield return Fifty();
+        if (respond.Fifty)
+        {
+            yield return Fifty();
+            if (TableGone) yield break;
+        }
 
         for (int n = 1; n <= 4; n++) FillRow(n, Name(respond, n), Total(respond, n));
 
@@ -78,6 +83,10 @@ public sealed class OnlineRoundEnd
         }
         table.NewRound(respond);
     }
+
+    // A table reloaded during the waits has been rebuilt from the server, which has dealt the next round:
+    // this round end, whose sheet and deal find their objects by name, would act on the new table.
+    private bool TableGone => table.IsDestroyed;
 
     // The first pair with the key decides; no pair, no list or no service object leaves the switch on.
     private static bool WithdrawSwitchOn()

@@ -133,15 +133,24 @@ public sealed class OnlineTurn
     // ---- the draw ----
 
     /// <summary>
-    /// The draw button. A second answer "AlreadyDrawed" (a double tap) only takes the busy panel down: the
-    /// first answer's card is already on its way.
+    /// The draw button; the stock takes no further tap until the next turn. "AlreadyDrawed" beside another
+    /// draw of this turn (a double tap: one more on its way, or already answered with the card) only takes
+    /// the busy panel down. Otherwise the server holds a draw this table does not: it is resynchronised.
     /// </summary>
     public async Task UiPlayerDrawed()
     {
         table.LoadingPanel?.SetActive(true);
-        var answer = await table.Client.PlayerDraw();
+        SetDrawButton(false);
+        var answer = await Draw();
+        // The answer of a table that is gone belongs to no table.
+        if (table.IsDestroyed) return;
         if (answer == AlreadyDrawed)
         {
+            if (!table.playerDrawed && drawsOnTheWay == 0)
+            {
+                table.Client.NotifyPingFailed("UiPlayerDrawed");
+                return;
+            }
             table.LoadingPanel?.SetActive(false);
             return;
         }
@@ -151,9 +160,24 @@ public sealed class OnlineTurn
     public async Task<string?> InvokePlayerDrawed(bool comingFromPlayerNotActive)
     {
         table.LoadingPanel?.SetActive(true);
-        var answer = await table.Client.PlayerDraw();
-        if (answer != AlreadyDrawed) ApplyDraw(answer, comingFromPlayerNotActive);
+        var answer = await Draw();
+        if (answer != AlreadyDrawed && !table.IsDestroyed) ApplyDraw(answer, comingFromPlayerNotActive);
         return answer;
+    }
+
+    private int drawsOnTheWay;
+
+    private async Task<string?> Draw()
+    {
+        drawsOnTheWay++;
+        try
+        {
+            return await table.Client.PlayerDraw();
+        }
+        finally
+        {
+            drawsOnTheWay--;
+        }
     }
 
     private void ApplyDraw(string? answer, bool keepBusyPanel)
@@ -169,7 +193,7 @@ public sealed class OnlineTurn
         var local = table.LocalPlayer;
         if (local is not null) local.Drawed = true;
         table.playerDrawed = true;
-        table.StartCoroutine(table.ThrowCard());
+        table.StartCoroutine(table.Others.ClearAfterLocalDraw());
         SetThrowZoneDrops(true);
         table.DrawGlow?.SetActive(false);
         SetDrawButton(false);
@@ -177,14 +201,21 @@ public sealed class OnlineTurn
         if (!keepBusyPanel) table.LoadingPanel?.SetActive(false);
     }
 
-    /// <summary>The stock is empty: the draw button goes off, the notice shows and the out-of-cards turn end is sent.</summary>
+    /// <summary>
+    /// The stock is empty: the draw button goes off, the notice shows and the out-of-cards turn end is sent.
+    /// That ends the turn without a throw, so the turn closes here: nothing more is sent for it.
+    /// </summary>
     public void EndTurnOutOfCards(bool keepBusyPanel)
     {
+        if (table.IsDestroyed) return;
         table.LoadingPanel?.SetActive(true);
         SetDrawButton(false);
         table.Notifications?.Alert(NotificationsTexts.DeckOutOfCards);
         table.PlayerMeldZoneIdThisTurn = new List<int>();
         table.ThisTurnCovers = new List<string>();
+        table.turn = false;
+        SetThrowZoneDrops(false);
+        SetMeldDrops(false);
         table.StartCoroutine(table.Client.PlayerTurnEnded(new PlayerTurnEndedDto { ThrownCard = "0", OutOfCards = true }));
         if (!keepBusyPanel) table.LoadingPanel?.SetActive(false);
     }
@@ -252,7 +283,8 @@ public sealed class OnlineTurn
         bool allowed = await table.ThrowCardCheck();
         if (table.IsDestroyed) return;
         var flow = Flow();
-        if (!allowed)
+        // A check that ended the turn itself (an empty stock at the give-back) leaves nothing to throw.
+        if (!allowed || !table.turn)
         {
             flow.Refuse();
             return;
@@ -349,7 +381,7 @@ public sealed class OnlineTurn
         if (drop is not null) drop.Enabled = on;
     }
 
-    private static void SetDrawButton(bool interactable)
+    internal static void SetDrawButton(bool interactable)
     {
         var button = GameObject.Find(TableObjects.Draw)?.GetComponent<Button>();
         if (button is not null) button.Interactable = interactable;

@@ -27,6 +27,10 @@ public sealed class OtherPlayersMoves
     // The copies the throw flights brought to the throw zone; the second clearing after a draw takes only these.
     private readonly HashSet<GameObject> flownThrows = new();
 
+    // What lay on the throw zone, or flew to it, at the local player's last draw: all the server's echo of that
+    // draw may clear.
+    private readonly HashSet<GameObject> leftByLocalDraw = new();
+
     internal OtherPlayersMoves(GameState table) => this.table = table;
 
     private CardsAnimations Flights => table.CardsAnimationsClass ?? throw new InvalidOperationException("The table has no card flights.");
@@ -57,13 +61,24 @@ public sealed class OtherPlayersMoves
     /// Clears the throw zone now and 1 s later. The second pass takes only a thrown card whose flight ended
     /// meanwhile: a hand card the local player has dropped there within that second stays.
     /// </summary>
-    public IEnumerator ThrowCard()
+    public IEnumerator ThrowCard() => ClearThrowZone(_ => true, flownThrows.Contains);
+
+    /// <summary>The local draw's clearing of the throw zone, which notes what the draw left there for its echo.</summary>
+    public IEnumerator ClearAfterLocalDraw()
+    {
+        leftByLocalDraw.Clear();
+        leftByLocalDraw.UnionWith(flownThrows.Where(c => !c.IsDestroyed));
+        if (table.ThrowZoneObject is { } zone) leftByLocalDraw.UnionWith(zone.Children);
+        return ThrowCard();
+    }
+
+    private IEnumerator ClearThrowZone(Func<GameObject, bool> first, Func<GameObject, bool> second)
     {
         var zone = table.ThrowZoneObject;
         if (zone is null) yield break;
-        ClearZone(zone, _ => true);
+        ClearZone(zone, first);
         yield return new WaitForSeconds(ThrowZoneSecondPassSeconds);
-        ClearZone(zone, flownThrows.Contains);
+        ClearZone(zone, second);
     }
 
     private static void ClearZone(GameObject zone, Func<GameObject, bool> take)
@@ -118,8 +133,13 @@ public sealed class OtherPlayersMoves
 
     public void OtherPlayerDrawed(string? playerId)
     {
+        if (playerId == table.StartPrivateMatchRespond?.CurrentPlayerId)
+        {
+            // The server's echo of the local draw, which may come after the player has thrown a card there.
+            table.StartCoroutine(ClearThrowZone(leftByLocalDraw.Contains, leftByLocalDraw.Contains));
+            return;
+        }
         table.StartCoroutine(ThrowCard());
-        if (playerId == table.StartPrivateMatchRespond?.CurrentPlayerId) return;
         try
         {
             table.StartCoroutine(PutCardsInCloneHand(CloneHand(playerId)!, 1));
@@ -150,6 +170,8 @@ public sealed class OtherPlayersMoves
     {
         OtherPlayerThrowCard(cardName ?? "", SeatRecord(playerId).PlayerHandName);
         yield return new WaitForSeconds(ReturnedCardSeconds);
+        // This runs on the hub client's object: a table reloaded meanwhile is not this one.
+        if (table.IsDestroyed) yield break;
         try
         {
             if (table.ThrowZoneObject is { ChildCount: > 0 } zone) zone.GetChild(0).SetParent(null);

@@ -1,10 +1,8 @@
 using System.Collections;
 using Zuvrat.Engine;
-using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.OnlineTable;
 
@@ -175,12 +173,7 @@ public sealed class TurnTimers
         }
         if (answer == OnlineTableRules.OutOfCards)
         {
-            table.LoadingPanel?.SetActive(true);
-            var draw = GameObject.Find(TableObjects.Draw)?.GetComponent<Engine.UI.Button>();
-            if (draw is not null) draw.Interactable = false;
-            table.Notifications?.Alert(NotificationsTexts.DeckOutOfCards);
-            table.StartCoroutine(table.Client.PlayerTurnEnded(new PlayerTurnEndedDto { ThrownCard = "0", OutOfCards = true }));
-            table.LoadingPanel?.SetActive(false);
+            table.LocalTurn.EndTurnOutOfCards(keepBusyPanel: false);
             table.CancelDrag = false;
             goOn(false);
             yield break;

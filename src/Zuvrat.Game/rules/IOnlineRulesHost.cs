@@ -29,4 +29,7 @@ public interface IOnlineRulesHost : IRulesHost
 
     /// <summary>Switches the card on the throw zone, if any, back on for input; failures are ignored.</summary>
     void EnableThrownCard();
+
+    /// <summary>The table has left the scene (a reload): an answer that comes now is for no table.</summary>
+    bool TableGone { get; }
 }

@@ -90,6 +90,7 @@ public sealed class OnlineTableRules : TableRules
                 return false;
 
             string? answer = await online.PlayerReturnedThrownCard(code);
+            if (online.TableGone) return false;
             if (answer == OutOfCards)
             {
                 await online.EndTurnOutOfCards();
@@ -111,6 +112,7 @@ public sealed class OnlineTableRules : TableRules
 
         Host.Table.Alert(NotificationsTexts.ThrowCover);
         await online.PlayerMadeFault();
+        if (online.TableGone) return false;
         Host.Table.ResetThrownCardScale();
         return false;
     }

@@ -25,6 +25,8 @@ public class OnlineSoakTests
     public void A_seeded_round_plays_through_with_the_table_and_the_server_in_step(int players, int human, int opener, int seed)
     {
         using var f = OnlineTableFixture.Start(players, human, opener, seed);
+        // A server may tell the drawer of its own draw as it tells the other seats.
+        f.H.Server.OwnDraws.Enabled = true;
 
         f.PlayRound();
 

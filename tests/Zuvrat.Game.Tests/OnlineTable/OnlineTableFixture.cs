@@ -82,6 +82,26 @@ internal sealed class OnlineTableFixture : IDisposable
     /// <summary>Runs until the local turn is open and settled.</summary>
     public bool RunToLocalTurn(double seconds = 600) => Host.RunUntil(Settled, seconds);
 
+    /// <summary>A two-player table at its local turn, opened by the server seat's throw: the turn still owes its draw.</summary>
+    public static OnlineTableFixture AtLocalTurnToDraw(int seed)
+    {
+        var f = Start(players: 2, humanNumber: 1, openerNumber: 2, seed: seed);
+        Assert.True(f.RunToLocalTurn(60));
+        Assert.False(f.Table.playerDrawed);
+        return f;
+    }
+
+    /// <summary>Takes the thrown card through the dialog and waits until it is in the hand and its flight is over; answers its code.</summary>
+    public string TakeThrownCard()
+    {
+        var taken = ThrowZoneCodes.Single();
+        Host.Tap(TableObjects.ThrowZone);
+        Host.Tap(PrivateOnlineMatchScene.TakeYesButton);
+        Assert.True(Host.RunUntil(() => HandCodes.Contains(taken) && Table.playerDrawed && !Table.LoadingPanel!.ActiveSelf, 10));
+        Host.RunFor(1.5);
+        return taken;
+    }
+
     /// <summary>Taps the stock and waits for the drawn card to land in the hand.</summary>
     public void Draw()
     {

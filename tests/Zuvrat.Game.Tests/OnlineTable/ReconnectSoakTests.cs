@@ -25,6 +25,7 @@ public class ReconnectSoakTests
     public void Rounds_with_cuts_at_random_moments_lose_and_duplicate_no_card(int players, int human, int opener, int seed)
     {
         using var f = OnlineTableFixture.Start(players, human, opener, seed);
+        f.H.Server.OwnDraws.Enabled = true;
         var random = new Random(seed);
         int rounds = f.Match.RoundsEnded, cuts = 0;
 
@@ -50,6 +51,7 @@ public class ReconnectSoakTests
     public void Whole_matches_with_cuts_end_on_the_win_or_lose_screen_or_a_clean_exit(int players, int human, int opener, int seed)
     {
         using var f = OnlineTableFixture.Start(players, human, opener, seed);
+        f.H.Server.OwnDraws.Enabled = true;
         // No interstitial covers the table between rounds.
         f.Host.Runtime.Services.Get<Zuvrat.Engine.Adverts.AdvertNetwork>().DefaultLoad = Zuvrat.Engine.Adverts.AdvertLoadOutcome.Fails;
         var random = new Random(seed);

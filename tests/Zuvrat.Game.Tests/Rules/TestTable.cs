@@ -157,4 +157,6 @@ internal sealed class TestTable : IOfflineRulesHost, IOnlineRulesHost, IRulesTab
     }
 
     public void EnableThrownCard() => Calls.Add("EnableThrownCard");
+
+    public bool TableGone => false;
 }

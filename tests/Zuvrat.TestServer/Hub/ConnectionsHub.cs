@@ -11,7 +11,8 @@ namespace Zuvrat.TestServer.Hub;
 /// The hub at "/ConnectionsHub": every method the client calls, with the client's arity and answer type.
 /// Match moves answer from the <see cref="MatchEngine"/>; lobby methods answer from the <see cref="LobbyBook"/>. Tests replace any answer through the <see cref="HubScript"/>.
 /// </summary>
-public sealed class ConnectionsHub(MatchEngine match, LobbyBook lobby, MatchReturns returns, ConnectionBook connections, IHubContext<ConnectionsHub> hub)
+public sealed class ConnectionsHub(MatchEngine match, LobbyBook lobby, MatchReturns returns, ConnectionBook connections, IHubContext<ConnectionsHub> hub,
+    OwnDrawEcho ownDraws)
     : Microsoft.AspNetCore.SignalR.Hub
 {
     public const string Path = "/ConnectionsHub";
@@ -30,7 +31,8 @@ public sealed class ConnectionsHub(MatchEngine match, LobbyBook lobby, MatchRetu
 
     // ---- match ----
 
-    public string PlayerDraw(string empty) => match.Table is { } table ? table.Draw(Player.PlayerId) : match.Draw(Player.PlayerId);
+    public Task<string> PlayerDraw(string empty)
+        => ownDraws.Answer(Clients.Caller, Player.PlayerId, match.Table is { } table ? table.Draw(Player.PlayerId) : match.Draw(Player.PlayerId));
 
     public string PlayerMadeFault() => Success;
 

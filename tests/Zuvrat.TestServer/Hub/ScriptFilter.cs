@@ -6,7 +6,7 @@ namespace Zuvrat.TestServer.Hub;
 
 /// <summary>
 /// Logs every hub call and connection, then replies as the script says: the hub method itself, a value,
-/// raw JSON, an error, no answer or a dropped connection, each after its delay.
+/// raw JSON, an error, no answer, a dropped connection or the method's own answer held back, each after its delay.
 /// </summary>
 public sealed class ScriptFilter(CallLog log, HubScript script, ConnectionBook connections) : IHubFilter
 {
@@ -32,6 +32,10 @@ public sealed class ScriptFilter(CallLog log, HubScript script, ConnectionBook c
                 context.Abort();
                 await Task.Delay(Timeout.Infinite, context.ConnectionAborted);
                 return null;
+            case ScriptedAnswerKind.Held:
+                var result = await next(invocationContext);
+                await answer.Release!().WaitAsync(context.ConnectionAborted);
+                return result;
             default:
                 return await next(invocationContext);
         }

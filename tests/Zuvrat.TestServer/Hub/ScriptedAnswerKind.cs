@@ -20,4 +20,7 @@ public enum ScriptedAnswerKind
 
     /// <summary>The server drops the caller's connection.</summary>
     DropConnection,
+
+    /// <summary>The hub method runs as usual at once; its answer goes out only once released.</summary>
+    Held,
 }

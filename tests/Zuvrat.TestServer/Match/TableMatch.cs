@@ -176,7 +176,8 @@ public sealed class TableMatch
         lock (gate)
         {
             var seat = HumanInTurn(playerId);
-            if (drawnThisTurn || tookThrownThisTurn) return "AlreadyDrawed";
+            // The opener holds its fifteenth card: its turn has its draw already.
+            if (drawnThisTurn || tookThrownThisTurn || OpenerTurn(seat)) return "AlreadyDrawed";
             if (stock.Count == 0) return "OutOfCards";
             drawnThisTurn = true;
             DiscardThrown();
