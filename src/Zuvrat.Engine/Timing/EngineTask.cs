@@ -86,7 +86,7 @@ public static class EngineTask
             owner.Report(e, generation);
             return;
         }
-        owner.Watch(task, generation);
+        if (task is not null) owner.Watch(task, generation);
     }
 
     /// <summary>Lets a task run on unobserved; if it fails, the exception is logged at exception level.</summary>
