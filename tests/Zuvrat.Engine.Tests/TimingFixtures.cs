@@ -59,6 +59,12 @@ internal sealed class Probe : Component
     }
 
     public void Boom() => throw new InvalidOperationException("receiver failed");
+
+    public async Task WaitOnOwnFlows()
+    {
+        await EngineTask.Delay(1000, Flows);
+        Trace.Add("waited");
+    }
 }
 
 /// <summary>Another receiver type, to show messages reach every component of an object.</summary>

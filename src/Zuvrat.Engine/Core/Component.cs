@@ -10,6 +10,7 @@ namespace Zuvrat.Engine;
 public abstract class Component : EngineObject
 {
     private bool enabled = true;
+    private FlowOwner? flows;
 
     public GameObject GameObject { get; internal set; } = null!;
 
@@ -61,6 +62,7 @@ public abstract class Component : EngineObject
         EnabledHookRan = false;
         IsDestroyed = false;
         IsDestroyPending = false;
+        flows = null;
     }
 
     // ---- convenience ----
@@ -89,6 +91,28 @@ public abstract class Component : EngineObject
 
     /// <summary>Stops every routine this component started; other components' routines go on.</summary>
     public void StopAllCoroutines() => Runtime.Scheduler.StopAll(this);
+
+    // ---- async flows ----
+
+    /// <summary>
+    /// The owner of this component's async flows: its token is cancelled when the component is destroyed (alone,
+    /// with its object, or with its scene), not when it is disabled; a component kept across loads keeps it.
+    /// </summary>
+    public FlowOwner Flows
+    {
+        get
+        {
+            if (flows is null)
+            {
+                flows = new FlowOwner(Runtime.Scheduler, this);
+                if (IsDestroyed) flows.EndCurrent();
+            }
+            return flows;
+        }
+    }
+
+    /// <summary>Ends the component's flows; called once it is marked destroyed, so what they run on sees that.</summary>
+    internal void EndFlows() => flows?.EndCurrent();
 
     /// <summary>Calls a method by name on every component of this object that has it.</summary>
     public void SendMessage(string methodName, object? argument = null) => MessageDispatch.Send(GameObject, methodName, argument);

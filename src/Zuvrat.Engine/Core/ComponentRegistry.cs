@@ -258,9 +258,11 @@ public sealed class ComponentRegistry
             c.GameObject.InvalidateLayoutNode();
             Forget(c);
         }
-        Return(comps);
         go.DetachFromParentForDestroy();
         MarkDestroyed(go);
+        // Flows end once the whole tree is marked destroyed: a flow running on to its end inline sees it gone.
+        for (int i = 0; i < comps.Count; i++) comps[i].EndFlows();
+        Return(comps);
     }
 
     private static void MarkDestroyed(GameObject go)
@@ -279,6 +281,7 @@ public sealed class ComponentRegistry
         c.IsDestroyed = true;
         Forget(c);
         c.GameObject.RemoveComponent(c);
+        c.EndFlows();
     }
 
     private void Guard(Component c, Action<Component> hook, string name)

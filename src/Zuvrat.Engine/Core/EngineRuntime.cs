@@ -48,6 +48,12 @@ public sealed class EngineRuntime
     /// <summary>Platform services by interface (preferences, credentials, device, ...).</summary>
     public ServiceRegistry Services { get; }
 
+    /// <summary>
+    /// The owner of flows that outlive every scene and belong to no object: that of the scene of objects kept
+    /// across loads, which is never unloaded. A flow of a kept object belongs to its component instead.
+    /// </summary>
+    public FlowOwner ApplicationFlows => Scenes.Persistent.Flows;
+
     /// <summary>Set once the application has been asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 

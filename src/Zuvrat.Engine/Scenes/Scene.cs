@@ -4,9 +4,12 @@ namespace Zuvrat.Engine;
 public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
+    private readonly EngineRuntime runtime;
+    private FlowOwner? flows;
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(EngineRuntime runtime, string name, int buildIndex)
     {
+        this.runtime = runtime;
         Name = name;
         BuildIndex = buildIndex;
     }
@@ -16,9 +19,33 @@ public sealed class Scene
     public int BuildIndex { get; }
 
     /// <summary>False once the scene has been unloaded.</summary>
-    public bool IsLoaded { get; internal set; } = true;
+    public bool IsLoaded { get; private set; } = true;
 
     public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>
+    /// The owner of flows of the scene itself rather than of one of its objects; it ends when the scene unloads,
+    /// after the scene's objects are destroyed. The scene of objects kept across loads never unloads.
+    /// </summary>
+    public FlowOwner Flows
+    {
+        get
+        {
+            if (flows is null)
+            {
+                flows = new FlowOwner(runtime.Scheduler, this);
+                if (!IsLoaded) flows.EndCurrent();
+            }
+            return flows;
+        }
+    }
+
+    /// <summary>Marks the scene unloaded and ends its own flows.</summary>
+    internal void Unloaded()
+    {
+        IsLoaded = false;
+        flows?.EndCurrent();
+    }
 
     internal List<GameObject> RootList => roots;
 

@@ -18,8 +18,8 @@ public sealed class SceneManager
     internal SceneManager(EngineRuntime runtime)
     {
         this.runtime = runtime;
-        Persistent = new Scene("DontDestroyOnLoad", -1);
-        ActiveScene = new Scene("Untitled", -1);
+        Persistent = new Scene(runtime, "DontDestroyOnLoad", -1);
+        ActiveScene = new Scene(runtime, "Untitled", -1);
         loaded.Add(ActiveScene);
     }
 
@@ -92,7 +92,7 @@ public sealed class SceneManager
         if (!loaded.Contains(scene)) return;
         DestroySceneObjects(scene);
         loaded.Remove(scene);
-        scene.IsLoaded = false;
+        scene.Unloaded();
         if (ReferenceEquals(ActiveScene, scene))
             ActiveScene = loaded.Count > 0 ? loaded[^1] : NewEmptyActive();
     }
@@ -106,11 +106,11 @@ public sealed class SceneManager
             foreach (var s in loaded.ToArray())
             {
                 DestroySceneObjects(s);
-                s.IsLoaded = false;
+                s.Unloaded();
             }
             loaded.Clear();
         }
-        var scene = new Scene(name, entry.Index);
+        var scene = new Scene(runtime, name, entry.Index);
         loaded.Add(scene);
         var previousActive = ActiveScene;
         ActiveScene = mode == LoadSceneMode.Single ? scene : previousActive;
@@ -252,7 +252,7 @@ public sealed class SceneManager
 
     private Scene NewEmptyActive()
     {
-        var s = new Scene("Untitled", -1);
+        var s = new Scene(runtime, "Untitled", -1);
         loaded.Add(s);
         return s;
     }

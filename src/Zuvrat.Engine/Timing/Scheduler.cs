@@ -25,6 +25,7 @@ public sealed class Scheduler
     private readonly List<ConditionEntry> conditions = new();
     private readonly List<(Routine Routine, long Token)> ready = new();
     private readonly Dictionary<Component, List<Routine>> byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<FlowOwner> ownersWithFlows = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<Routine>> listPool = new();
     private readonly List<Component> ownerBuffer = new();
     private readonly Action<Exception> reportDisposeFailure;
@@ -107,7 +108,8 @@ public sealed class Scheduler
 
     /// <summary>
     /// Calls a method of <paramref name="owner"/> by name with no argument or one. A method returning an
-    /// iterator becomes a routine of the owner; an async method runs fire-and-forget (a failure is logged).
+    /// iterator becomes a routine of the owner; an async method runs on as a flow of the owner's
+    /// <see cref="Component.Flows"/> (a failure is logged).
     /// </summary>
     /// <exception cref="MissingMethodException">The owner has no such method taking that argument.</exception>
     public Routine? StartByName(Component owner, string methodName, object? argument = null)
@@ -123,7 +125,7 @@ public sealed class Scheduler
             case IEnumerator body:
                 return Start(owner, body, methodName);
             case Task task:
-                EngineTask.Observe(task, runtime.Log);
+                task.Forget(owner.Flows);
                 return null;
             default:
                 return null;
@@ -134,7 +136,7 @@ public sealed class Scheduler
     public void Stop(Routine? routine)
     {
         if (routine is null || !routine.IsRunning) return;
-        if (routine.WaitsOnTimer) staleTimers++;
+        if (routine.WaitsOnTimer) Interlocked.Increment(ref staleTimers);
         End(routine, completed: false);
         if (!routine.Executing) DisposeIterators(routine);
     }
@@ -184,26 +186,76 @@ public sealed class Scheduler
         if (cancellation.IsCancellationRequested) return Task.FromCanceled(cancellation);
         if (milliseconds == 0) return Task.CompletedTask;
         EnsureMainThread();
+        if (milliseconds == Timeout.Infinite) return Wait(null, 0, cancellation);
+        return scaled
+            ? Wait(scaledTimers, DueAfter(clock.Time, milliseconds / 1000.0), cancellation)
+            : Wait(realTimers, DueAfter(clock.RealTime, milliseconds / 1000.0), cancellation);
+    }
+
+    /// <summary>A task that completes in the next frame's routine phase.</summary>
+    internal Task NextFrame(CancellationToken cancellation)
+    {
+        if (cancellation.IsCancellationRequested) return Task.FromCanceled(cancellation);
+        EnsureMainThread();
+        return Wait(realTimers, clock.RealTime, cancellation);
+    }
+
+    private Task Wait(TimerHeap? heap, double due, CancellationToken cancellation)
+    {
         var completion = new TaskCompletionSource();
-        if (milliseconds != Timeout.Infinite)
-            PushTimer(scaled ? scaledTimers : realTimers, DueAfter(scaled ? clock.Time : clock.RealTime, milliseconds / 1000.0), null, completion);
+        if (heap is not null) PushTimer(heap, due, null, completion);
         if (cancellation.CanBeCanceled)
         {
-            var registration = cancellation.Register(() => completion.TrySetCanceled(cancellation));
+            // A cancelled wait's timer stays queued until it is due or the stale timers are compacted away.
+            var registration = cancellation.Register(() =>
+            {
+                if (completion.TrySetCanceled(cancellation) && heap is not null) Interlocked.Increment(ref staleTimers);
+            });
             completion.Task.ContinueWith(static (_, r) => ((CancellationTokenRegistration)r!).Dispose(), registration,
                 CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
         return completion.Task;
     }
 
-    /// <summary>A task that completes in the next frame's routine phase.</summary>
-    internal Task NextFrame()
+    // ---- flows of owners ----
+
+    /// <summary>
+    /// Number of flows launched on <paramref name="owner"/> or on its scopes that have not ended. Once the owner
+    /// ends it falls to 0 as the flows' cancelled waits return.
+    /// </summary>
+    public int FlowCountOf(FlowOwner owner)
     {
-        EnsureMainThread();
-        var completion = new TaskCompletionSource();
-        PushTimer(realTimers, clock.RealTime, null, completion);
-        return completion.Task;
+        ArgumentNullException.ThrowIfNull(owner);
+        int count = 0;
+        foreach (var o in ownersWithFlows)
+            if (o.IsWithin(owner)) count += o.RunningFlows;
+        return count;
     }
+
+    /// <summary>
+    /// Number of running flows that belong to the scene: its own, and those of the components in it (destroyed
+    /// ones included until their flows end) and of their scopes.
+    /// </summary>
+    public int FlowCountOf(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        int count = 0;
+        foreach (var o in ownersWithFlows)
+            if (ReferenceEquals(o.HomeScene, scene)) count += o.RunningFlows;
+        return count;
+    }
+
+    internal void FlowStarted(FlowOwner owner)
+    {
+        if (owner.RunningFlows++ == 0) ownersWithFlows.Add(owner);
+    }
+
+    internal void FlowEnded(FlowOwner owner)
+    {
+        if (--owner.RunningFlows == 0) ownersWithFlows.Remove(owner);
+    }
+
+    internal void ReportFlowFailure(Exception error) => EngineTask.Report(error, runtime.Log);
 
     // ---- frame phases ----
 
@@ -239,11 +291,12 @@ public sealed class Scheduler
 
     private void RunTimers()
     {
-        if (staleTimers > StaleCompactionThreshold && staleTimers * 2 > QueuedTimerCount)
+        int stale = Volatile.Read(ref staleTimers);
+        if (stale > StaleCompactionThreshold && stale * 2 > QueuedTimerCount)
         {
             scaledTimers.RemoveStale();
             realTimers.RemoveStale();
-            staleTimers = 0;
+            Interlocked.Exchange(ref staleTimers, 0);
         }
         long frame = clock.FrameCount;
         while (true)
@@ -273,13 +326,14 @@ public sealed class Scheduler
 
     private void Fire(in TimerEntry e)
     {
+        if (e.IsStale)
+        {
+            // Counted when its routine stopped or its wait was cancelled (possibly after the last compaction).
+            if (Volatile.Read(ref staleTimers) > 0) Interlocked.Decrement(ref staleTimers);
+            return;
+        }
         if (e.Routine is not null)
         {
-            if (e.IsStale)
-            {
-                if (staleTimers > 0) staleTimers--;
-                return;
-            }
             Resume(e.Routine, e.Seq);
             return;
         }
@@ -485,10 +539,10 @@ public sealed class Scheduler
         r.DisposeIterators(reportDisposeFailure);
     }
 
-    private void EnsureMainThread()
+    internal void EnsureMainThread()
     {
         if (!Context.IsMainThread)
-            throw new InvalidOperationException("Routines and engine delays must be started on the engine's main thread.");
+            throw new InvalidOperationException("Routines, engine delays and owned flows must be started on the engine's main thread.");
     }
 
     private static string DescribeArgument(object? argument)
