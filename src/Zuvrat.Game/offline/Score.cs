@@ -129,6 +129,8 @@ public sealed class Score : Component
         var esc = GameObject.Find(GamePlayObjects.EscMenu)?.GetComponent<Esc>();
         if (esc is not null) esc.Enabled = false;
         if (resetDeck) CallForNewRoundCheck = true;
+        // Once the match is over the sheet only shows the final totals: no next round is offered.
+        GameObject.FindChild(GamePlayObjects.NextRoundButton)?.SetActive(resetDeck);
         NameRows();
         var group = GetComponent<CanvasGroup>();
         if (group is not null)

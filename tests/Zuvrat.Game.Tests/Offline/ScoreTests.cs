@@ -72,9 +72,14 @@ public class ScoreTests
         Assert.Equal(1f, OfflineTable.Find("ScorePanel").GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(OfflineTable.Find("EscMenu").GetComponent<Zuvrat.Game.Shell.Esc>()!.Enabled);
 
-        // The next-round button deals one round however often it is pressed, and none once the match is over.
-        t.Press("NextRoundButton");
-        t.Press("NextRoundButton");
+        // The next-round button deals one round however often it is pressed; once the match is over the
+        // sheet offers none.
+        Assert.Equal(c.Outcome == Outcome.NextRound, OfflineTable.Shown("NextRoundButton"));
+        if (c.Outcome == Outcome.NextRound)
+        {
+            t.Press("NextRoundButton");
+            t.Press("NextRoundButton");
+        }
         Assert.Equal(serial + (c.Outcome == Outcome.NextRound ? 1 : 0), t.Deck.RoundSerial);
         // At the match's end the final totals stay up.
         Assert.Equal(c.Outcome != Outcome.NextRound, t.Deck.score!.PanelShown);
