@@ -10,7 +10,7 @@ public static class PhraseTables
             [NotificationsTexts.WrongMeld] = ("تركيبة غير صحيحة", "Wrong meld"),
             [NotificationsTexts.LessThanFirstMeld] = ("مجموع نزولك أقل من قيمة النزول الأول", "Your melds are below the first meld value"),
             [NotificationsTexts.DeckOutOfCards] = ("نفدت أوراق الكومة: تُوزَّع الجولة من جديد", "The stock is out of cards: the round is dealt again"),
-            [NotificationsTexts.ThrowCover] = ("هذه الورقة يمكن إلصاقها على تركيبة: عقوبة 3 نقاط", "This card can still be laid off: 3 penalty points"),
+            [NotificationsTexts.ThrowCover] = ("هذه الورقة تناسب تركيبة على الطاولة: عقوبة 3 نقاط", "This card fits a meld on the table: 3 penalty points"),
             [NotificationsTexts.ReturnThrownCard] = ("لم تستخدم الورقة المأخوذة: تخرج من اللعب وتسحب ورقة أخرى (عقوبة 3 نقاط)", "You did not use the taken card: it leaves play and you draw another (3 penalty points)"),
             [NotificationsTexts.RetryConnectingToServer] = ("تعذر الاتصال بالخادم، حاول مرة أخرى", "Could not reach the server, please try again"),
             [NotificationsTexts.TurnShouldEnd] = ("يجب أن ينتهي دورك", "Your turn should end"),
