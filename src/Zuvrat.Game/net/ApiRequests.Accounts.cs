@@ -19,6 +19,21 @@ public sealed partial class ApiRequests
     /// <summary>The register button. Fire-and-forget.</summary>
     public void Register() => EngineTask.Run(RegisterAsync);
 
+    /// <summary>Enter in a field of the login form: the login button, unless a request holds the busy panel up.</summary>
+    public void SubmitLogin()
+    {
+        if (!Busy) Login();
+    }
+
+    /// <summary>Enter in a field of the register form: the register button, unless a request holds the busy panel up.</summary>
+    public void SubmitRegister()
+    {
+        if (!Busy) Register();
+    }
+
+    // The busy panel takes every tap, but Tab can still reach a field under it.
+    private bool Busy => LoadingPanel is { IsDestroyed: false, ActiveSelf: true };
+
     /// <summary>The phrase key shown for a login answered with status 200 and an error code.</summary>
     public static string LoginErrorPhrase(string? errorMessage) => errorMessage switch
     {
