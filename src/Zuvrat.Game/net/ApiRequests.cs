@@ -454,10 +454,14 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         text.RightToLeft = RightToLeft;
     }
 
-    private void ShowError(GameObject? target, string phraseKey)
+    // The verdict stays a phrase key, so it follows a change of language while it is shown.
+    private static void ShowError(GameObject? target, string phraseKey)
     {
-        SetActive(target, true);
-        SetText(target, Translate(phraseKey));
+        if (target is not { IsDestroyed: false }) return;
+        target.SetActive(true);
+        var phrase = target.GetComponent<LocalizedText>() ?? target.AddComponent<LocalizedText>();
+        phrase.Key = phraseKey;
+        phrase.Refresh();
     }
 
     private static void SetActive(GameObject? target, bool active)

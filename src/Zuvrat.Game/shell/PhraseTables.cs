@@ -21,7 +21,7 @@ public static class PhraseTables
             [NotificationsTexts.RequestOtherPlayersToJoin] = ("اطلب من لاعبين آخرين الانضمام", "Ask other players to join"),
             [NotificationsTexts.OtherPlayerQuitGame] = ("غادر اللعبة", "left the game"),
             [NotificationsTexts.PutCardCorrectly] = ("ضع الورقة في مكانها الصحيح", "Put the card in its right place"),
-            [NotificationsTexts.WrongUserNameOrPassword] = ("اسم المستخدم أو كلمة المرور خطأ", "Wrong user name or password"),
+            [NotificationsTexts.WrongUserNameOrPassword] = ("البريد الإلكتروني أو كلمة المرور خطأ", "Wrong e-mail or password"),
             [NotificationsTexts.AccountBlocked] = ("هذا الحساب محظور", "This account is blocked"),
             [NotificationsTexts.GenericError] = ("حدث خطأ ما", "Something went wrong"),
             [NotificationsTexts.PasswordMinLengthError] = ("كلمة المرور قصيرة جدا", "The password is too short"),
