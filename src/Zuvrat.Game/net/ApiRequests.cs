@@ -42,6 +42,8 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
     public const string PasswordKey = "Password";
     public const string TokenKey = "Token";
     public const string NumberOfPlayersKey = "numberOfPlayers";
+    /// <summary>Set by the log-out until the next successful login: the player has an account, so the login form shows.</summary>
+    public const string LoggedOutKey = "LoggedOut";
 
     public const string ShowAdOpenOnStartKey = "ShowAdOpenOnStart";
     public const string WaitForAppOpenSecondsKey = "WaitForAppOpenSeconds";
@@ -283,12 +285,16 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         }
     }
 
-    /// <summary>Stage 4: the login form filled from the stored credentials, or the register form with the tutorial hint.</summary>
+    /// <summary>
+    /// Stage 4: the login form filled from the stored credentials (after a log-out, the e-mail alone), or the
+    /// register form with the tutorial hint.
+    /// </summary>
     private void ShowForm()
     {
         var email = Preferences?.GetString(EmailKey) ?? string.Empty;
         var password = Credentials?.Get(PasswordKey) ?? string.Empty;
-        if (string.IsNullOrEmpty(email) || string.IsNullOrEmpty(password))
+        bool loggedOut = Preferences?.GetInt(LoggedOutKey) == 1;
+        if (string.IsNullOrEmpty(email) || (string.IsNullOrEmpty(password) && !loggedOut))
         {
             SetActive(LoadingPanel, false);
             SetActive(LoginPanel, false);

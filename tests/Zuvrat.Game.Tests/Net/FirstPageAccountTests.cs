@@ -299,6 +299,52 @@ public sealed class FirstPageAccountTests
         }
     }
 
+    [Fact]
+    public void Log_out_forgets_password_and_token_and_the_next_start_asks_for_the_password_under_the_kept_e_mail()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zuvrat-log-out-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var page = LoginPage(folder))
+            {
+                page.Preferences.SetString(RequestsCaller.FirstTimeKey, "Showed");
+                page.Tap(LoginAndRegisterScene.LoginButtonName);
+                Assert.True(page.RunUntil(() => page.Find(RequestsCaller.ObjectName) is not null && !page.Shown("LoadingPanel"), 10));
+                page.Tap("LogOutButton");
+                Assert.True(page.RunUntil(() => page.Scene == LoginAndRegisterScene.SceneName && page.Shown("LoginPanel") && !page.Shown("LoadingPanel"), 10));
+                AssertLoggedOut(page);
+            }
+
+            using var next = new FirstPageHarness(folder);
+            next.Server.Accounts.Add("Sami", Email, Password);
+            next.Open();
+            AssertLoggedOut(next);
+            next.Host.RunFor(3);
+            Assert.Equal(0, next.Calls(RestEndpoints.LoginPath));
+
+            // The password typed again logs in, and the next log-out forgets it again.
+            next.TypeInto("PasswordInput", Password);
+            next.Host.PressKey(Key.Enter);
+            Assert.True(next.RunUntil(() => next.Scene == RequestsCaller.SceneName, 10));
+            Assert.Equal(Password, next.Credentials.Get(ApiRequests.PasswordKey));
+            Assert.False(next.Preferences.HasKey(ApiRequests.LoggedOutKey));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+
+        static void AssertLoggedOut(FirstPageHarness page)
+        {
+            Assert.True(page.Shown("LoginPanel"));
+            Assert.False(page.Shown("RegisterPanel"));
+            Assert.Equal((Email, ""), (page.Field("EmailInput"), page.Field("PasswordInput")));
+            Assert.Equal(Email, page.Preferences.GetString(ApiRequests.EmailKey));
+            Assert.Null(page.Credentials.Get(ApiRequests.PasswordKey));
+            Assert.Null(page.Credentials.Get(ApiRequests.TokenKey));
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
