@@ -76,6 +76,8 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
     public GameObject? ShowTutorialNotification;
     public GameObject? GeneralNotificationPlayOfflineButton;
     public GameObject? GeneralNotificationRetryButton;
+    /// <summary>The one line on the page that says the server cannot be reached, with its retry button.</summary>
+    public GameObject? ServerUnreachableLine;
 
     /// <summary>The settings of the last fetch that answered with status 200.</summary>
     public ZuvratApplicationSettings? _zuvratApplicationSettings;
@@ -189,9 +191,23 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
             }
             catch (Exception e)
             {
-                // No answer at all: say so and offer offline play at once.
+                // No answer at all: say so and offer offline play at once, in the dialog the first time in
+                // this run and in one line on the page after that, so an offline player is not stopped on
+                // every return.
                 Runtime.Log.Info("The application settings could not be fetched: " + e.Message);
-                ShowServerUnreachable(() => { HubClient?.ExitToFirstPage(); return Task.CompletedTask; });
+                Func<Task> again = () => { HubClient?.ExitToFirstPage(); return Task.CompletedTask; };
+                var run = Runtime.Services.TryGet<FirstPageRun>();
+                if (run is null) Runtime.Services.Add(run = new FirstPageRun());
+                if (run.UnreachableDialogShown)
+                {
+                    retry = again;
+                    SetActive(ServerUnreachableLine, true);
+                }
+                else
+                {
+                    run.UnreachableDialogShown = true;
+                    ShowServerUnreachable(again);
+                }
                 throw;
             }
             var settings = RestJson.Deserialize<ZuvratApplicationSettings>(body)
@@ -350,11 +366,12 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         Runtime.Scenes.LoadScene(OfflineSceneName);
     }
 
-    /// <summary>The general notice's retry button: repeats what failed (the start-up, a login or a registration).</summary>
+    /// <summary>The retry buttons of the general notice and of the page's line: repeat what failed (the start-up, a login or a registration).</summary>
     public void RetryLastRequest()
     {
         var action = retry;
         SetActive(NotificationMenu, false);
+        SetActive(ServerUnreachableLine, false);
         if (action is null) return;
         retry = null;
         EngineTask.Run(action);
@@ -377,6 +394,12 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         yield return new WaitUntil(() => task.IsCompleted);
         request.Dispose();
         yield return task.IsCompletedSuccessfully;
+    }
+
+    /// <summary>What the first pages of this run have shown already; it lives in the runtime's services.</summary>
+    private sealed class FirstPageRun
+    {
+        public bool UnreachableDialogShown;
     }
 
     // ---- helpers ----

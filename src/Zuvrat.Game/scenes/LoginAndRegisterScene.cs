@@ -100,6 +100,12 @@ public static class LoginAndRegisterScene
         login.SetActive(false);
         register.SetActive(false);
 
+        // ---- the line that says the server cannot be reached, above the forms ----
+        var unreachable = Panel("ServerUnreachableLine", canvas, 950, 100, 500, 50);
+        Phrase(unreachable, "ServerUnreachableText", 885, 100, 350, 40, P.ServerUnreachable, 19, TextAlignment.Center, SceneUi.Alert, bold: true);
+        Button(unreachable, "ServerUnreachableRetryButton", 1125, 100, 130, 38, P.Retry, api.RetryLastRequest, size: 17);
+        unreachable.SetActive(false);
+
         // ---- links ----
         Button(canvas, "SocialPageButton", 1025, 680, 160, 38, P.SocialPage, api.OpenZuvratFaceBookPage, size: 17);
         Button(canvas, "TutorialLinkButton", 1185, 680, 150, 38, P.TutorialButton, api.OpenYoutubeTutorial, size: 17);
@@ -128,6 +134,7 @@ public static class LoginAndRegisterScene
         api.ShowTutorialNotification = tutorial;
         api.GeneralNotificationPlayOfflineButton = playOffline;
         api.GeneralNotificationRetryButton = retry;
+        api.ServerUnreachableLine = unreachable;
         hub.LoginPanel = login;
         hub.RegisterPanel = register;
         hub.LoadingPanel = loading;
