@@ -83,6 +83,7 @@ public static class GameApp
         localization?.AddPhrases(PhraseTables.Notices);
         localization?.AddPhrases(FirstPagePhrases.Texts);
         localization?.AddPhrases(LobbyPhrases.Texts);
+        localization?.AddPhrases(OfflineTablePhrases.Texts);
         GameScenes.Register(runtime.Scenes);
 
         if (players is int n && runtime.Services.TryGet<IPreferences>() is { } prefs)

@@ -63,6 +63,9 @@ public class InputField : Selectable
 
     public UiEvent<string> OnEndEdit { get; private set; } = new();
 
+    /// <summary>Enter pressed in the focused field, after <see cref="OnEndEdit"/>; losing the focus is no submit.</summary>
+    public UiEvent<string> OnSubmit { get; private set; } = new();
+
     /// <summary>Selects and focuses the field, the caret at the end of the text.</summary>
     public void ActivateInputField()
     {
@@ -154,6 +157,7 @@ public class InputField : Selectable
                 break;
             case Key.Enter:
                 DeactivateInputField();
+                OnSubmit.Invoke(text);
                 break;
         }
     }
@@ -180,5 +184,6 @@ public class InputField : Selectable
         IsFocused = false;
         OnValueChanged = OnValueChanged.Copy();
         OnEndEdit = OnEndEdit.Copy();
+        OnSubmit = OnSubmit.Copy();
     }
 }

@@ -19,6 +19,55 @@ public sealed partial class ApiRequests
     /// <summary>The register button. Fire-and-forget.</summary>
     public void Register() => EngineTask.Run(RegisterAsync);
 
+    /// <summary>Enter in a field of the login form: the login button, unless a request holds the busy panel up.</summary>
+    public void SubmitLogin()
+    {
+        if (!Busy) Login();
+    }
+
+    /// <summary>Enter in a field of the register form: the register button, unless a request holds the busy panel up.</summary>
+    public void SubmitRegister()
+    {
+        if (!Busy) Register();
+    }
+
+    // The busy panel takes every tap, but Tab can still reach a field under it.
+    private bool Busy => LoadingPanel is { IsDestroyed: false, ActiveSelf: true };
+
+    /// <summary>
+    /// The lobby's log-out: forgets the password and the token, so nothing logs in again by itself, keeps the
+    /// e-mail for the login form, and returns to the first page. Never throws.
+    /// </summary>
+    public static void LogOut(EngineRuntime runtime)
+    {
+        var credentials = runtime.Services.TryGet<ICredentialStore>();
+        foreach (var key in new[] { PasswordKey, TokenKey })
+        {
+            try
+            {
+                credentials?.Delete(key);
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Warning($"Log out: the {key} was not forgotten: {e.Message}");
+            }
+        }
+        try
+        {
+            if (runtime.Services.TryGet<IPreferences>() is { } prefs)
+            {
+                prefs.SetInt(LoggedOutKey, 1);
+                prefs.Save();
+            }
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Warning("Log out: the preferences were not saved: " + e.Message);
+        }
+        if (GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>() is { } hub) hub.ExitToFirstPage();
+        else FirstPageReturn.Leave(runtime, nameof(LogOut));
+    }
+
     /// <summary>The phrase key shown for a login answered with status 200 and an error code.</summary>
     public static string LoginErrorPhrase(string? errorMessage) => errorMessage switch
     {
@@ -90,6 +139,7 @@ public sealed partial class ApiRequests
 
         CurrentPlayerLoginEmail = email;
         Preferences?.SetString(EmailKey, email);
+        Preferences?.DeleteKey(LoggedOutKey);
         Preferences?.Save();
         Credentials?.Set(PasswordKey, password);
         Credentials?.Set(TokenKey, answer.Token ?? string.Empty);

@@ -42,6 +42,8 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
     public const string PasswordKey = "Password";
     public const string TokenKey = "Token";
     public const string NumberOfPlayersKey = "numberOfPlayers";
+    /// <summary>Set by the log-out until the next successful login: the player has an account, so the login form shows.</summary>
+    public const string LoggedOutKey = "LoggedOut";
 
     public const string ShowAdOpenOnStartKey = "ShowAdOpenOnStart";
     public const string WaitForAppOpenSecondsKey = "WaitForAppOpenSeconds";
@@ -74,6 +76,8 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
     public GameObject? ShowTutorialNotification;
     public GameObject? GeneralNotificationPlayOfflineButton;
     public GameObject? GeneralNotificationRetryButton;
+    /// <summary>The one line on the page that says the server cannot be reached, with its retry button.</summary>
+    public GameObject? ServerUnreachableLine;
 
     /// <summary>The settings of the last fetch that answered with status 200.</summary>
     public ZuvratApplicationSettings? _zuvratApplicationSettings;
@@ -187,9 +191,23 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
             }
             catch (Exception e)
             {
-                // No answer at all: say so and offer offline play at once.
+                // No answer at all: say so and offer offline play at once, in the dialog the first time in
+                // this run and in one line on the page after that, so an offline player is not stopped on
+                // every return.
                 Runtime.Log.Info("The application settings could not be fetched: " + e.Message);
-                ShowServerUnreachable(() => { HubClient?.ExitToFirstPage(); return Task.CompletedTask; });
+                Func<Task> again = () => { HubClient?.ExitToFirstPage(); return Task.CompletedTask; };
+                var run = Runtime.Services.TryGet<FirstPageRun>();
+                if (run is null) Runtime.Services.Add(run = new FirstPageRun());
+                if (run.UnreachableDialogShown)
+                {
+                    retry = again;
+                    SetActive(ServerUnreachableLine, true);
+                }
+                else
+                {
+                    run.UnreachableDialogShown = true;
+                    ShowServerUnreachable(again);
+                }
                 throw;
             }
             var settings = RestJson.Deserialize<ZuvratApplicationSettings>(body)
@@ -283,12 +301,16 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         }
     }
 
-    /// <summary>Stage 4: the login form filled from the stored credentials, or the register form with the tutorial hint.</summary>
+    /// <summary>
+    /// Stage 4: the login form filled from the stored credentials (after a log-out, the e-mail alone), or the
+    /// register form with the tutorial hint.
+    /// </summary>
     private void ShowForm()
     {
         var email = Preferences?.GetString(EmailKey) ?? string.Empty;
         var password = Credentials?.Get(PasswordKey) ?? string.Empty;
-        if (string.IsNullOrEmpty(email) || string.IsNullOrEmpty(password))
+        bool loggedOut = Preferences?.GetInt(LoggedOutKey) == 1;
+        if (string.IsNullOrEmpty(email) || (string.IsNullOrEmpty(password) && !loggedOut))
         {
             SetActive(LoadingPanel, false);
             SetActive(LoginPanel, false);
@@ -344,11 +366,12 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         Runtime.Scenes.LoadScene(OfflineSceneName);
     }
 
-    /// <summary>The general notice's retry button: repeats what failed (the start-up, a login or a registration).</summary>
+    /// <summary>The retry buttons of the general notice and of the page's line: repeat what failed (the start-up, a login or a registration).</summary>
     public void RetryLastRequest()
     {
         var action = retry;
         SetActive(NotificationMenu, false);
+        SetActive(ServerUnreachableLine, false);
         if (action is null) return;
         retry = null;
         EngineTask.Run(action);
@@ -371,6 +394,12 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         yield return new WaitUntil(() => task.IsCompleted);
         request.Dispose();
         yield return task.IsCompletedSuccessfully;
+    }
+
+    /// <summary>What the first pages of this run have shown already; it lives in the runtime's services.</summary>
+    private sealed class FirstPageRun
+    {
+        public bool UnreachableDialogShown;
     }
 
     // ---- helpers ----
@@ -454,10 +483,14 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         text.RightToLeft = RightToLeft;
     }
 
-    private void ShowError(GameObject? target, string phraseKey)
+    // The verdict stays a phrase key, so it follows a change of language while it is shown.
+    private static void ShowError(GameObject? target, string phraseKey)
     {
-        SetActive(target, true);
-        SetText(target, Translate(phraseKey));
+        if (target is not { IsDestroyed: false }) return;
+        target.SetActive(true);
+        var phrase = target.GetComponent<LocalizedText>() ?? target.AddComponent<LocalizedText>();
+        phrase.Key = phraseKey;
+        phrase.Refresh();
     }
 
     private static void SetActive(GameObject? target, bool active)

@@ -23,8 +23,11 @@ public sealed class Score : Component
     public const float LoseShowSeconds = 2f;
     public const float LoseHideSeconds = 1f;
 
-    public const string WonText = "You won the match!";
-    public const string LostText = "You lost the match";
+    /// <summary>The English text of the result popup after a win.</summary>
+    public static string WonText => OfflineTablePhrases.Texts[OfflineTablePhrases.WonMatch].English;
+
+    /// <summary>The English text of the result popup after a loss.</summary>
+    public static string LostText => OfflineTablePhrases.Texts[OfflineTablePhrases.LostMatch].English;
 
     private static readonly string[] PanelTexts = { "PlayerOneScore", "PlayerTwoScore", "PlayerThreeScore", "PlayerFourScore" };
 
@@ -129,6 +132,8 @@ public sealed class Score : Component
         var esc = GameObject.Find(GamePlayObjects.EscMenu)?.GetComponent<Esc>();
         if (esc is not null) esc.Enabled = false;
         if (resetDeck) CallForNewRoundCheck = true;
+        // Once the match is over the sheet only shows the final totals: no next round is offered.
+        GameObject.FindChild(GamePlayObjects.NextRoundButton)?.SetActive(resetDeck);
         NameRows();
         var group = GetComponent<CanvasGroup>();
         if (group is not null)
@@ -150,7 +155,11 @@ public sealed class Score : Component
             total?.SetActive(player is not null);
             var text = name?.GetComponent<Text>();
             if (text is not null && player is not null)
-                text.Value = TableHud.SeatName(deck.Match, id) + (player.IsEliminated ? " (out)" : "");
+            {
+                text.Value = TableHud.SeatName(Runtime, deck.Match, id)
+                    + (player.IsEliminated ? " " + OfflineTablePhrases.Text(Runtime, OfflineTablePhrases.OutMark) : "");
+                text.RightToLeft = OfflineTablePhrases.RightToLeft(Runtime);
+            }
         }
     }
 
@@ -179,7 +188,7 @@ public sealed class Score : Component
         yield return new WaitForSeconds(WinShowSeconds);
         win_Animator?.Play("-win");
         yield return new WaitForSeconds(WinHideSeconds);
-        ShowPopup(WonText);
+        ShowPopup(OfflineTablePhrases.WonMatch);
     }
 
     public IEnumerator lose()
@@ -189,10 +198,10 @@ public sealed class Score : Component
         yield return new WaitForSeconds(LoseShowSeconds);
         lose_Animator?.Play("-lose");
         yield return new WaitForSeconds(LoseHideSeconds);
-        ShowPopup(LostText);
+        ShowPopup(OfflineTablePhrases.LostMatch);
     }
 
-    private void ShowPopup(string result)
+    private void ShowPopup(string resultKey)
     {
         var popup = deck.PopupNotificationMenu;
         if (popup is null)
@@ -201,7 +210,11 @@ public sealed class Score : Component
             return;
         }
         var text = ResultText?.GetComponent<Text>();
-        if (text is not null) text.Value = result;
+        if (text is not null)
+        {
+            text.Value = OfflineTablePhrases.Text(Runtime, resultKey);
+            text.RightToLeft = OfflineTablePhrases.RightToLeft(Runtime);
+        }
         popup.SetActive(true);
         popup.SetAsLastSibling();
     }

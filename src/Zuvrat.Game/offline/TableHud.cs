@@ -3,6 +3,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Scenes;
+using P = Zuvrat.Game.Shell.OfflineTablePhrases;
 
 namespace Zuvrat.Game.Offline;
 
@@ -20,8 +21,8 @@ public sealed class TableHud : Component
     /// <summary>The line under the first-meld value.</summary>
     public Text? FirstMeldHint;
 
-    public const string LaidThisTurn = "laid this turn: ";
-    public const string HumanDown = "You are down";
+    /// <summary>The English line once the human is down.</summary>
+    public static string HumanDown => P.Texts[P.HumanDown].English;
 
     /// <summary>The turn marker's group: the marker shows only while a seat has the turn (not during a deal or the scores).</summary>
     public CanvasGroup? TurnMarker;
@@ -38,10 +39,10 @@ public sealed class TableHud : Component
     private bool seatsShown;
     private System.Numerics.Vector2? hintRest;
 
-    /// <summary>Display name of a computer seat: "Computer" and its place among the computer seats.</summary>
-    public static string SeatName(Match match, int playerId)
+    /// <summary>Display name of a seat: "You", or "Computer" and its place among the computer seats.</summary>
+    public static string SeatName(EngineRuntime runtime, Match match, int playerId)
     {
-        if (playerId == 0) return "You";
+        if (playerId == 0) return P.Text(runtime, P.You);
         int k = 0;
         foreach (var p in match.Players)
         {
@@ -49,7 +50,7 @@ public sealed class TableHud : Component
             k++;
             if (p.PlayerId == playerId) break;
         }
-        return "Computer " + k.ToString(CultureInfo.InvariantCulture);
+        return P.Format(runtime, P.Computer, k);
     }
 
     protected override void Update()
@@ -68,29 +69,45 @@ public sealed class TableHud : Component
 
         // Once the round is scored its penalties are in the totals.
         bool scored = deck.score is { PanelShown: true };
+        bool rtl = P.RightToLeft(Runtime);
         foreach (var player in match.Players)
         {
             if (player.PlayerId == 0)
             {
-                if (HumanLabel is not null) HumanLabel.Value = "You · " + Points(player.TotalScore) + (scored ? "" : Pending(player, "\n", " this round"));
+                if (HumanLabel is not null)
+                {
+                    HumanLabel.Value = P.Text(Runtime, P.You) + " · " + Points(player.TotalScore)
+                        + (scored || player.ScoreThisRound <= 0 ? "" : "\n" + P.Format(Runtime, P.PendingThisRound, player.ScoreThisRound));
+                    HumanLabel.RightToLeft = rtl;
+                }
                 continue;
             }
             var label = SeatLabels[player.PlayerId + 1];
             if (label is null) continue;
-            string name = SeatName(match, player.PlayerId);
+            label.RightToLeft = rtl;
+            string name = SeatName(Runtime, match, player.PlayerId);
             if (player.IsEliminated)
             {
-                label.Value = name + "\nout of the match";
+                label.Value = name + "\n" + P.Text(Runtime, P.OutOfMatch);
                 continue;
             }
             int shown = GameObject.Find(Deck.CloneHandName(player.PlayerId))?.ChildCount ?? 0;
-            label.Value = name + "\n" + shown.ToString(CultureInfo.InvariantCulture) + (shown == 1 ? " card\n" : " cards\n") + Points(player.TotalScore) + (scored ? "" : Pending(player, " (", ")"));
+            label.Value = name + "\n" + (shown == 1 ? P.Text(Runtime, P.OneCard) : P.Count(Runtime, P.Cards, P.CardsFew, shown)) + "\n" + Points(player.TotalScore)
+                + (scored || player.ScoreThisRound <= 0 ? "" : " (+" + player.ScoreThisRound.ToString(CultureInfo.InvariantCulture) + ")");
         }
 
         if (StockLabel is not null)
-            StockLabel.Value = "Stock " + deck.cards.Count.ToString(CultureInfo.InvariantCulture);
+        {
+            StockLabel.Value = P.Format(Runtime, P.StockCount, deck.cards.Count);
+            StockLabel.RightToLeft = rtl;
+        }
 
-        if (TurnBanner is not null) TurnBanner.Value = Banner(deck);
+        if (TurnBanner is not null)
+        {
+            TurnBanner.Value = Banner(deck);
+            TurnBanner.RightToLeft = rtl;
+            TurnBanner.Alignment = rtl ? TextAlignment.Right : TextAlignment.Left;
+        }
         if (TurnMarker is not null) TurnMarker.Alpha = deck.Dealing || scored ? 0 : 1;
 
         // Once the human is down the rule line says so. Going down the usual way hides the value and its
@@ -100,7 +117,8 @@ public sealed class TableHud : Component
             bool down = deck.HumanPlayer.HasDown;
             bool alone = down && box.FindChild(TableObjects.FirstMeldValue)?.GetComponent<Graphic>() is { Color.A: 0 };
             hintRest ??= FirstMeldHint.GameObject.Position;
-            FirstMeldHint.Value = down ? HumanDown : LaidThisTurn + LaidValue().ToString(CultureInfo.InvariantCulture);
+            FirstMeldHint.Value = down ? P.Text(Runtime, P.HumanDown) : P.Format(Runtime, P.LaidThisTurn, LaidValue());
+            FirstMeldHint.RightToLeft = rtl;
             FirstMeldHint.FontSize = alone ? 20 : 14;
             FirstMeldHint.Bold = alone;
             FirstMeldHint.GameObject.Position = alone ? box.Position : hintRest.Value;
@@ -116,19 +134,15 @@ public sealed class TableHud : Component
     // The melds the human laid this turn, as the first-meld test counts them.
     private int LaidValue() => deck.PlayerMeldZoneIdThisTurn.Count == 0 ? 0 : deck.Rules.MeldsTotalValue();
 
-    private static string Points(int total) => total.ToString(CultureInfo.InvariantCulture) + " pts";
+    // A round's penalties (ScoreThisRound) show beside the total until the round's end adds them to it.
+    private string Points(int total) => P.Count(Runtime, P.Points, P.PointsFew, total);
 
-    // Penalties of this round, added to the total at the round's end.
-    private static string Pending(Player player, string before, string after) =>
-        player.ScoreThisRound > 0 ? before + "+" + player.ScoreThisRound.ToString(CultureInfo.InvariantCulture) + after : "";
-
-    private static string Banner(Deck deck)
+    private string Banner(Deck deck)
     {
-        if (deck.Dealing) return "Dealing the cards…";
-        if (deck.score is not null && deck.score.PanelShown) return "Round over";
-        if (deck.CurrentPlayerTurn != 0) return SeatName(deck.Match, deck.CurrentPlayerTurn) + " is playing…";
+        if (deck.Dealing) return P.Text(Runtime, P.Dealing);
+        if (deck.score is not null && deck.score.PanelShown) return P.Text(Runtime, P.RoundOver);
+        if (deck.CurrentPlayerTurn != 0) return P.Format(Runtime, P.SeatPlaying, SeatName(Runtime, deck.Match, deck.CurrentPlayerTurn));
         if (!deck.turn) return "";
-        if (!deck.playerDrawed) return "Your turn: draw from the stock, or tap the thrown card to take it";
-        return "Your turn: lay melds if you can, then throw one card";
+        return P.Text(Runtime, deck.playerDrawed ? P.TurnThrow : P.TurnDraw);
     }
 }

@@ -70,11 +70,7 @@ public sealed class OnlineDealer
             ReturnCardsOnPause();
             var value = GameObject.Find(TableObjects.FirstMeldValue);
             var valueText = value?.GetComponent<Text>();
-            if (valueText is not null)
-            {
-                valueText.Value = "0";
-                valueText.Color = Color.White;
-            }
+            if (valueText is not null) valueText.Color = Color.White;
             var label = GameObject.Find(TableObjects.FirstMeldText)?.GetComponent<Graphic>();
             if (label is not null) label.Color = Color.White;
             table.DrawGlow?.SetActive(false);
@@ -84,6 +80,7 @@ public sealed class OnlineDealer
             table.thrown_cf = 0;
             table.thrown_cs = "";
             table.FirstMeldsTotalValue = 0;
+            table.LocalTurn.ShowFirstMeldValue();
             // A new round starts with nothing laid this turn (neither survives an out-of-cards turn end).
             table.PlayerMeldZoneIdThisTurn = new List<int>();
             table.ThisTurnCovers = new List<string>();

@@ -124,10 +124,11 @@ public sealed class OnlineTurn
         ShowFirstMeldValue();
     }
 
+    /// <summary>Shows what a first meld must reach, as the throw check counts it (never below 51).</summary>
     internal void ShowFirstMeldValue()
     {
         var text = GameObject.Find(TableObjects.FirstMeldValue)?.GetComponent<Text>();
-        if (text is not null) text.Value = table.FirstMeldsTotalValue.ToString(CultureInfo.InvariantCulture);
+        if (text is not null) text.Value = TableRules.FirstMeldThreshold(table.FirstMeldsTotalValue).ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- the draw ----

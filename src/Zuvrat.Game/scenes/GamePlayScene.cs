@@ -6,6 +6,7 @@ using Zuvrat.Game.Offline;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
+using P = Zuvrat.Game.Shell.OfflineTablePhrases;
 
 namespace Zuvrat.Game.Scenes;
 
@@ -68,7 +69,7 @@ public static class GamePlayScene
         scrollGo.AddComponent<Image>().Color = Shade;
         scrollGo.AddComponent<RectMask>();
         var scroll = scrollGo.AddComponent<ScrollRect>();
-        var meldHint = Label(scrollGo, "MeldAreaHint", 640, 291, 600, 40, "Melds are laid out here", 22, TextAlignment.Center, new Color(1, 1, 1, 0.35f));
+        var meldHint = Phrase(scrollGo, "MeldAreaHint", 640, 291, 600, 40, P.MeldArea, 22, TextAlignment.Center, new Color(1, 1, 1, 0.35f));
         meldHint.GetComponent<Text>()!.Wrap = false;
         var content = new GameObject(TableObjects.Content) { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
         content.SetParent(scrollGo, false);
@@ -102,12 +103,12 @@ public static class GamePlayScene
         var boxImage = firstMeldBox.AddComponent<Image>();
         boxImage.Sprite = "RoundedRect";
         boxImage.Color = new Color(0, 0, 0, 0.35f);
-        Label(firstMeldBox, TableObjects.FirstMeldText, 232, 494, 180, 26, "First meld value", 17, TextAlignment.Center, Cream);
+        Phrase(firstMeldBox, TableObjects.FirstMeldText, 232, 494, 180, 26, P.FirstMeldValue, 17, TextAlignment.Center, Cream);
         var firstMeldValue = Label(firstMeldBox, TableObjects.FirstMeldValue, 232, 528, 180, 40, "51", 36, TextAlignment.Center, Cream);
         firstMeldValue.GetComponent<Text>()!.Bold = true;
-        var firstMeldHint = Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, TableHud.LaidThisTurn + "0", 14, TextAlignment.Center, Cream);
+        var firstMeldHint = Label(firstMeldBox, "FirstMeldHint", 232, 564, 180, 22, "", 14, TextAlignment.Center, Cream);
 
-        var stockLabel = Label(canvasGo, "StockLabel", 560, 463, 120, 22, "Stock", 17, TextAlignment.Center, Cream);
+        var stockLabel = Label(canvasGo, "StockLabel", 560, 463, 120, 22, "", 17, TextAlignment.Center, Cream);
         var drawGlow = Box(GamePlayObjects.DrawGlow, canvasGo, 560, 535, CardWidth + 22, CardHeight + 22);
         drawGlow.AddComponent<Image>().Color = Glow;
         var draw = Box(TableObjects.Draw, canvasGo, 560, 535, CardWidth, CardHeight);
@@ -116,7 +117,7 @@ public static class GamePlayScene
         // Only the hand-back to the human makes the stock take taps; before the table has dealt it must not.
         drawButton.Interactable = false;
 
-        Label(canvasGo, "ThrowZoneLabel", 680, 463, 140, 22, "Thrown card", 17, TextAlignment.Center, Cream);
+        Phrase(canvasGo, "ThrowZoneLabel", 680, 463, 140, 22, P.ThrownCard, 17, TextAlignment.Center, Cream);
         var throwGlow = Box(GamePlayObjects.ThrowZoneGlow, canvasGo, 680, 535, CardWidth + 30, CardHeight + 30);
         throwGlow.AddComponent<Image>().Color = Glow;
         var throwZone = Box(TableObjects.ThrowZone, canvasGo, 680, 535, CardWidth + 16, CardHeight + 16);
@@ -129,12 +130,12 @@ public static class GamePlayScene
         throwZone.AddComponent<DropZone>();
         var throwZoneButton = throwZone.AddComponent<Button>();
 
-        var meldButton = TextButton(canvasGo, GamePlayObjects.MakeMeldButton, 850, 500, 100, 42, "Meld");
-        var throwButton = TextButton(canvasGo, GamePlayObjects.ThrowCardButton, 960, 500, 100, 42, "Throw");
-        var undoButton = TextButton(canvasGo, GamePlayObjects.UndoMeldsButton, 1070, 500, 100, 42, "Undo");
-        var sortButton = TextButton(canvasGo, GamePlayObjects.SortHandButton, 850, 555, 100, 42, "Sort");
-        var autoButton = TextButton(canvasGo, GamePlayObjects.AutomaticPlayButton, 960, 555, 100, 42, "Auto");
-        var backgroundButton = TextButton(canvasGo, GamePlayObjects.BackgroundButton, 1070, 555, 100, 42, "Table");
+        var meldButton = TextButton(canvasGo, GamePlayObjects.MakeMeldButton, 850, 500, 100, 42, P.Meld);
+        var throwButton = TextButton(canvasGo, GamePlayObjects.ThrowCardButton, 960, 500, 100, 42, P.Throw);
+        var undoButton = TextButton(canvasGo, GamePlayObjects.UndoMeldsButton, 1070, 500, 100, 42, P.Undo);
+        var sortButton = TextButton(canvasGo, GamePlayObjects.SortHandButton, 850, 555, 100, 42, P.Sort);
+        var autoButton = TextButton(canvasGo, GamePlayObjects.AutomaticPlayButton, 960, 555, 100, 42, P.Auto);
+        var backgroundButton = TextButton(canvasGo, GamePlayObjects.BackgroundButton, 1070, 555, 100, 42, P.Background);
         meldButton.GameObject.SetActive(false);
         undoButton.GameObject.SetActive(false);
         throwButton.GameObject.SetActive(false);
@@ -157,7 +158,9 @@ public static class GamePlayScene
         var handHit = handGo.AddComponent<Image>();
         handHit.Color = new Color(0, 0, 0, 0.12f);
         Box(TableObjects.TempSortHand, playGround, 640, 652, 1010, CardHeight + 10);
-        var humanLabel = Label(canvasGo, TableObjects.Info(1), 66, 600, 124, 46, "You", 18, TextAlignment.Center, Cream);
+        // Inside the table's frame line; a longer line (Arabic, penalties) shrinks rather than crossing it.
+        var humanLabel = Label(canvasGo, TableObjects.Info(1), 78, 600, 114, 46, "", 18, TextAlignment.Center, Cream);
+        humanLabel.GetComponent<Text>()!.AutoSize = true;
         Box(TableObjects.TurnPosition(1), canvasGo, 72, 652, 10, 10);
 
         var bannerBack = Box("TurnBannerBack", canvasGo, 272, 50, 470, 58);
@@ -190,13 +193,13 @@ public static class GamePlayScene
 
         var fifty = Box(GamePlayObjects.FiftyImage, canvasGo, 640, 300, 260, 150);
         fifty.AddComponent<Image>().Sprite = "Panel";
-        Label(fifty, "FiftyText", 640, 300, 240, 120, "Out with\nthe thrown card!", 26, TextAlignment.Center, Ink);
+        Phrase(fifty, "FiftyText", 640, 300, 240, 120, P.OutWithThrownCard, 26, TextAlignment.Center, Ink);
         fifty.SetActive(false);
 
         // ---- score panel, win and lose, result popup ----
         var (scorePanel, score, nextRound) = ScorePanel(canvasGo);
-        var win = Banner(canvasGo, GamePlayObjects.WinAnimation, "You win!", "win");
-        var lose = Banner(canvasGo, GamePlayObjects.LoseAnimation, "You lose", "lose");
+        var win = Banner(canvasGo, GamePlayObjects.WinAnimation, P.YouWin, "win");
+        var lose = Banner(canvasGo, GamePlayObjects.LoseAnimation, P.YouLose, "lose");
         var (popup, resultText, again, home) = ResultPopup(canvasGo);
 
         // ---- sounds ----
@@ -290,8 +293,10 @@ public static class GamePlayScene
         autoButton.OnClick.AddListener(() =>
         {
             deck.SetAutomaticPlayOnAndOff();
-            var label = autoButton.GameObject.GetComponentInChildren<Text>();
-            if (label is not null) label.Value = deck.AutomaticPlay ? "Auto: on" : "Auto";
+            var label = autoButton.GameObject.GetComponentInChildren<LocalizedText>();
+            if (label is null) return;
+            label.Key = deck.AutomaticPlay ? P.AutoOn : P.Auto;
+            label.Refresh();
         });
         backgroundButton.OnClick.AddListener(tableBackground.ChangeBG);
         // At the match's end nothing is dealt and the final totals stay up under the result.
@@ -388,10 +393,10 @@ public static class GamePlayScene
     private static GameObject EscMenu(GameObject canvas)
     {
         var (menu, panel) = Overlay(canvas, GamePlayObjects.EscMenu, 0.55f, "EscapeMenuPanel", 640, 360, 420, 300);
-        Label(panel, "EscTitle", 640, 250, 380, 40, "Paused", 30, TextAlignment.Center, Ink);
-        TextButton(panel, GamePlayObjects.ContinueButton, 640, 320, 240, 48, "Continue");
-        TextButton(panel, GamePlayObjects.NewGameButton, 640, 380, 240, 48, "New match");
-        TextButton(panel, GamePlayObjects.QuitButton, 640, 440, 240, 48, "Main menu");
+        Phrase(panel, "EscTitle", 640, 250, 380, 40, P.Paused, 30, TextAlignment.Center, Ink);
+        TextButton(panel, GamePlayObjects.ContinueButton, 640, 320, 240, 48, P.Continue);
+        TextButton(panel, GamePlayObjects.NewGameButton, 640, 380, 240, 48, P.NewMatch);
+        TextButton(panel, GamePlayObjects.QuitButton, 640, 440, 240, 48, P.MainMenu);
         var esc = menu.AddComponent<Esc>();
         esc.EscapeMenu = menu;
         return menu;
@@ -400,9 +405,9 @@ public static class GamePlayScene
     private static GameObject TakeDialog(GameObject canvas)
     {
         var (dialog, panel) = Overlay(canvas, GamePlayObjects.TakeThisCardDialog, 0.45f, "TakeThisCardPanel", 640, 360, 440, 200);
-        Label(panel, "TakeThisCardText", 640, 320, 400, 60, "Take the thrown card?\nYou must use it in a meld this turn.", 20, TextAlignment.Center, Ink);
-        TextButton(panel, GamePlayObjects.TakeYesButton, 570, 400, 120, 46, "Take it");
-        TextButton(panel, GamePlayObjects.TakeNoButton, 710, 400, 120, 46, "No");
+        Phrase(panel, "TakeThisCardText", 640, 320, 400, 60, P.TakeQuestion, 20, TextAlignment.Center, Ink);
+        TextButton(panel, GamePlayObjects.TakeYesButton, 570, 400, 120, 46, P.TakeIt);
+        TextButton(panel, GamePlayObjects.TakeNoButton, 710, 400, 120, 46, P.No);
         return dialog;
     }
 
@@ -413,7 +418,7 @@ public static class GamePlayScene
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
-        Label(panel, "ScoreTitle", 640, 195, 420, 40, "Scores", 28, TextAlignment.Center, Ink);
+        Phrase(panel, "ScoreTitle", 640, 195, 420, 40, P.Scores, 28, TextAlignment.Center, Ink);
         string[] names = { "You", "Seat 2", "Seat 3", "Seat 4" };
         for (int id = 0; id < 4; id++)
         {
@@ -421,20 +426,20 @@ public static class GamePlayScene
             Label(panel, Score.SeatTextName(id), 580, y, 220, 34, names[id], 22, TextAlignment.Left, Ink);
             Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Ink).GetComponent<Text>()!.Bold = true;
         }
-        Label(panel, "ScoreRule", 640, 418, 420, 24, "31 points and a seat is out", 15, TextAlignment.Center, Ink);
-        var next = TextButton(panel, GamePlayObjects.NextRoundButton, 640, 460, 200, 46, "Next round");
+        Phrase(panel, "ScoreRule", 640, 418, 420, 24, P.EliminationRule, 15, TextAlignment.Center, Ink);
+        var next = TextButton(panel, GamePlayObjects.NextRoundButton, 640, 460, 200, 46, P.NextRound);
         var score = panel.AddComponent<Score>();
         return (panel, score, next);
     }
 
-    private static GameObject Banner(GameObject canvas, string name, string text, string state)
+    private static GameObject Banner(GameObject canvas, string name, string key, string state)
     {
         var banner = Box(name, canvas, 640, 300, 520, 140);
         banner.AddComponent<Image>().Sprite = "Panel";
         var group = banner.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
-        Label(banner, name + "Text", 640, 300, 500, 120, text, 56, TextAlignment.Center, Ink).GetComponent<Text>()!.Bold = true;
+        Phrase(banner, name + "Text", 640, 300, 500, 120, key, 56, TextAlignment.Center, Ink).GetComponent<Text>()!.Bold = true;
         var animator = banner.AddComponent<Animator>();
         animator.AddState(state, new AnimationClip().Alpha(0, 0).Alpha(0.4f, 1).Scale(0, 0.6f).Scale(0.4f, 1.1f).Scale(0.6f, 1f));
         animator.AddState("-" + state, new AnimationClip().Alpha(0, 1).Alpha(0.5f, 0));
@@ -449,8 +454,8 @@ public static class GamePlayScene
         var panel = Box("PopupPanel", popup, 640, 592, 460, 150);
         panel.AddComponent<Image>().Sprite = "Panel";
         var text = Label(panel, GamePlayObjects.ResultText, 640, 556, 420, 44, "", 28, TextAlignment.Center, Ink);
-        var again = TextButton(panel, GamePlayObjects.PlayAgainButton, 560, 620, 150, 48, "Play again");
-        var home = TextButton(panel, GamePlayObjects.MainMenuButton, 720, 620, 150, 48, "Main menu");
+        var again = TextButton(panel, GamePlayObjects.PlayAgainButton, 552, 620, 170, 48, P.PlayAgain);
+        var home = TextButton(panel, GamePlayObjects.MainMenuButton, 728, 620, 170, 48, P.MainMenu);
         popup.SetActive(false);
         return (popup, text, again, home);
     }
@@ -466,15 +471,27 @@ public static class GamePlayScene
         return scrollbar;
     }
 
-    private static Button TextButton(GameObject parent, string name, float cx, float cy, float w, float h, string text)
+    private static Button TextButton(GameObject parent, string name, float cx, float cy, float w, float h, string key)
     {
         var go = Box(name, parent, cx, cy, w, h);
         var image = go.AddComponent<Image>();
         image.Sprite = "Button";
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        Label(go, name + "Label", cx, cy, w, h, text, 20, TextAlignment.Center, Ink).GetComponent<Text>()!.Bold = true;
+        // A longer caption (Arabic ones often are) shrinks to stay inside its button.
+        var label = Phrase(go, name + "Label", cx, cy, w - 12, h, key, 20, TextAlignment.Center, Ink).GetComponent<Text>()!;
+        label.Bold = true;
+        label.AutoSize = true;
         return button;
+    }
+
+    /// <summary>A label that shows a phrase key in the current language.</summary>
+    private static GameObject Phrase(GameObject parent, string name, float cx, float cy, float w, float h, string key,
+        float size, TextAlignment alignment, Color color)
+    {
+        var go = Label(parent, name, cx, cy, w, h, "", size, alignment, color);
+        go.AddComponent<LocalizedText>().Key = key;
+        return go;
     }
 
     private static GameObject Label(GameObject parent, string name, float cx, float cy, float w, float h, string value,

@@ -79,17 +79,18 @@ public static class LoginAndRegisterScene
         // ---- the login and register forms ----
         var login = Panel(LoginPanelName, canvas, 950, 370, 500, 470);
         Phrase(login, "LoginTitle", 950, 170, 460, 44, P.LoginTitle, 30, TextAlignment.Center, Ink, bold: true);
-        Input(login, ApiRequests.EmailInputName, 950, 265, 420, P.Email);
-        Input(login, ApiRequests.PasswordInputName, 950, 355, 420, P.Password, password: true);
+        // Enter in a field sends its form, as its button does.
+        Input(login, ApiRequests.EmailInputName, 950, 265, 420, P.Email).OnSubmit.AddListener(_ => api.SubmitLogin());
+        Input(login, ApiRequests.PasswordInputName, 950, 355, 420, P.Password, password: true).OnSubmit.AddListener(_ => api.SubmitLogin());
         Button(login, LoginButtonName, 950, 430, 220, 50, P.LoginButton, api.Login, size: 22);
         var loginError = Label(login, "LoginErrorMessage", 950, 485, 440, 40, string.Empty, 18, TextAlignment.Center, SceneUi.Alert).GameObject;
         loginError.SetActive(false);
 
         var register = Panel(RegisterPanelName, canvas, 950, 370, 500, 470);
         Phrase(register, "RegisterTitle", 950, 160, 460, 44, P.RegisterTitle, 30, TextAlignment.Center, Ink, bold: true);
-        Input(register, ApiRequests.RegisterUserNameInputName, 950, 240, 420, P.UserName);
-        Input(register, ApiRequests.RegisterEmailInputName, 950, 315, 420, P.Email);
-        Input(register, ApiRequests.RegisterPasswordInputName, 950, 390, 420, P.Password, password: true);
+        Input(register, ApiRequests.RegisterUserNameInputName, 950, 240, 420, P.UserName).OnSubmit.AddListener(_ => api.SubmitRegister());
+        Input(register, ApiRequests.RegisterEmailInputName, 950, 315, 420, P.Email).OnSubmit.AddListener(_ => api.SubmitRegister());
+        Input(register, ApiRequests.RegisterPasswordInputName, 950, 390, 420, P.Password, password: true).OnSubmit.AddListener(_ => api.SubmitRegister());
         Button(register, RegisterButtonName, 950, 452, 220, 48, P.RegisterButton, api.Register, size: 22);
         var registerError = Label(register, "RegisterErrorMessage", 950, 500, 440, 36, string.Empty, 18, TextAlignment.Center, SceneUi.Alert).GameObject;
         registerError.SetActive(false);
@@ -98,6 +99,12 @@ public static class LoginAndRegisterScene
         Button(register, "ShowLoginButton", 950, 565, 360, 38, P.ToLogin, () => { register.SetActive(false); login.SetActive(true); }, size: 17);
         login.SetActive(false);
         register.SetActive(false);
+
+        // ---- the line that says the server cannot be reached, above the forms ----
+        var unreachable = Panel("ServerUnreachableLine", canvas, 950, 100, 500, 50);
+        Phrase(unreachable, "ServerUnreachableText", 885, 100, 350, 40, P.ServerUnreachable, 19, TextAlignment.Center, SceneUi.Alert, bold: true);
+        Button(unreachable, "ServerUnreachableRetryButton", 1125, 100, 130, 38, P.Retry, api.RetryLastRequest, size: 17);
+        unreachable.SetActive(false);
 
         // ---- links ----
         Button(canvas, "SocialPageButton", 1025, 680, 160, 38, P.SocialPage, api.OpenZuvratFaceBookPage, size: 17);
@@ -127,6 +134,7 @@ public static class LoginAndRegisterScene
         api.ShowTutorialNotification = tutorial;
         api.GeneralNotificationPlayOfflineButton = playOffline;
         api.GeneralNotificationRetryButton = retry;
+        api.ServerUnreachableLine = unreachable;
         hub.LoginPanel = login;
         hub.RegisterPanel = register;
         hub.LoadingPanel = loading;

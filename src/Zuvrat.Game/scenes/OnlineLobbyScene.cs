@@ -56,8 +56,7 @@ public static class OnlineLobbyScene
         Stat(bar, "PlayerPointsNumber", L.Points, 450);
         Stat(bar, "PlayerWinsNumber", L.Wins, 640);
         Stat(bar, "ActivePlayersNumber", L.ActivePlayers, 830);
-        Button(bar, "LogOutButton", 1160, 52, 140, 46, P.LogOut,
-            () => GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.ExitToFirstPage(), size: 18);
+        Button(bar, "LogOutButton", 1160, 52, 140, 46, P.LogOut, () => ApiRequests.LogOut(EngineRuntime.Current), size: 18);
 
         // The top players slide through a masked window, one at a time.
         var top = Panel("TopPlayersBox", main, 260, 300, 420, 250);

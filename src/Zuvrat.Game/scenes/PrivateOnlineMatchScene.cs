@@ -69,7 +69,7 @@ public static class PrivateOnlineMatchScene
 
         // ---- the middle strip ----
         Label(canvas, TableObjects.FirstMeldText, 232, 494, 180, 26, "First meld value", 17);
-        Label(canvas, TableObjects.FirstMeldValue, 232, 528, 180, 40, "0", 36);
+        Label(canvas, TableObjects.FirstMeldValue, 232, 528, 180, 40, "51", 36);
         var drawGlow = SceneParts.Picture(canvas, DrawGlow, 560, 535, CardWidth + 22, CardHeight + 22, null, Glow).GameObject;
         var draw = SceneParts.Box(canvas, TableObjects.Draw, 560, 535, CardWidth, CardHeight);
         draw.AddComponent<Image>().Color = new Color(1, 1, 1, 0.12f);

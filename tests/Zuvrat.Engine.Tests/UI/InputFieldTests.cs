@@ -85,7 +85,9 @@ public class InputFieldTests
         var field = Field("SearchForFriendInput", 100);
         var other = ui.Box("Background", 0, 400, 1280, 300);
         var ended = new List<string>();
+        var submitted = new List<string>();
         field.OnEndEdit.AddListener(ended.Add);
+        field.OnSubmit.AddListener(submitted.Add);
         ui.Tap(field.GameObject);
         Type("sam");
 
@@ -95,6 +97,8 @@ public class InputFieldTests
         ui.Tap(other);
 
         Assert.Equal(["sam"], ended);
+        // Only Enter submits.
+        Assert.Equal(how == "enter" ? ["sam"] : [], submitted);
         Assert.False(field.IsFocused);
     }
 

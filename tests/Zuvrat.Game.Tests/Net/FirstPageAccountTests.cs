@@ -1,4 +1,6 @@
 using Zuvrat.Engine;
+using Zuvrat.Engine.Hosting;
+using Zuvrat.Engine.Input;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
@@ -218,6 +220,55 @@ public sealed class FirstPageAccountTests
         Assert.False(page.Shown("LoginErrorMessage"));
     }
 
+    [Theory]
+    [InlineData("PasswordInput", RestEndpoints.LoginPath)]
+    [InlineData("RegisterUserNameInput", RestEndpoints.RegisterPath)]
+    public void Enter_in_a_field_sends_its_form_and_nothing_more_while_the_busy_panel_is_up(string field, string path)
+    {
+        using var page = LoginPage();
+        if (path == RestEndpoints.RegisterPath)
+        {
+            page.Tap("ShowRegisterButton");
+            page.TypeInto("RegisterEmailInput", "nadia@example.org");
+            page.TypeInto("RegisterPasswordInput", "another-pass");
+        }
+        // The first attempt fails, so the busy panel stays up through the 2000 ms before the second.
+        page.Rest.Enqueue(path, ScriptedRestAnswer.Dropped);
+        page.Rest.Enqueue(path, new ScriptedRestAnswer(200, "{\"ErrorMessage\":\"SOMETHING_ELSE\"}"));
+        page.TypeInto(field, "x");
+        page.Host.PressKey(Key.Enter);
+        Assert.True(page.RunUntil(() => page.Calls(path) == 1 && page.Shown("LoadingPanel"), 1));
+
+        // Tab still reaches a field under the busy panel; Enter there sends nothing more.
+        page.Host.PressKey(Key.Tab);
+        page.Host.PressKey(Key.Enter);
+        Assert.True(page.RunUntil(() => !page.Shown("LoadingPanel"), 10));
+        page.Host.RunFor(3);
+        Assert.Equal(2, page.Calls(path));
+        Assert.Equal(page.Phrase(NotificationsTexts.GenericError),
+            page.Text(path == RestEndpoints.LoginPath ? "LoginErrorMessage" : "RegisterErrorMessage"));
+    }
+
+    [Fact]
+    public void A_refused_login_says_wrong_e_mail_or_password_in_the_language_the_page_is_switched_to()
+    {
+        using var page = LoginPage();
+        page.Rest.Enqueue(RestEndpoints.LoginPath, new ScriptedRestAnswer(200, "{\"ErrorMessage\":\"INVALID_LOGIN_ATTEMPT\"}"));
+        Press(page, LoginAndRegisterScene.LoginButtonName, RestEndpoints.LoginPath, 1);
+        var error = page.Find("LoginErrorMessage")!.GetComponent<Zuvrat.Engine.UI.Text>()!;
+        var (arabic, english) = PhraseTables.Notices[NotificationsTexts.WrongUserNameOrPassword];
+        Assert.Equal((arabic, true), (error.Value, error.RightToLeft));
+        Pictures.Save(page.Host, "login-error-ar");
+
+        page.Tap("EnglishButton");
+        page.Host.Step();
+        Assert.Equal(("Wrong e-mail or password", false), (error.Value, error.RightToLeft));
+        Pictures.Save(page.Host, "login-error-en");
+        page.Tap("ArabicButton");
+        page.Host.Step();
+        Assert.Equal(arabic, error.Value);
+    }
+
     [Fact]
     public void Password_and_token_stay_out_of_the_preferences_file_and_the_log()
     {
@@ -245,6 +296,52 @@ public sealed class FirstPageAccountTests
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Log_out_forgets_password_and_token_and_the_next_start_asks_for_the_password_under_the_kept_e_mail()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zuvrat-log-out-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var page = LoginPage(folder))
+            {
+                page.Preferences.SetString(RequestsCaller.FirstTimeKey, "Showed");
+                page.Tap(LoginAndRegisterScene.LoginButtonName);
+                Assert.True(page.RunUntil(() => page.Find(RequestsCaller.ObjectName) is not null && !page.Shown("LoadingPanel"), 10));
+                page.Tap("LogOutButton");
+                Assert.True(page.RunUntil(() => page.Scene == LoginAndRegisterScene.SceneName && page.Shown("LoginPanel") && !page.Shown("LoadingPanel"), 10));
+                AssertLoggedOut(page);
+            }
+
+            using var next = new FirstPageHarness(folder);
+            next.Server.Accounts.Add("Sami", Email, Password);
+            next.Open();
+            AssertLoggedOut(next);
+            next.Host.RunFor(3);
+            Assert.Equal(0, next.Calls(RestEndpoints.LoginPath));
+
+            // The password typed again logs in, and the next log-out forgets it again.
+            next.TypeInto("PasswordInput", Password);
+            next.Host.PressKey(Key.Enter);
+            Assert.True(next.RunUntil(() => next.Scene == RequestsCaller.SceneName, 10));
+            Assert.Equal(Password, next.Credentials.Get(ApiRequests.PasswordKey));
+            Assert.False(next.Preferences.HasKey(ApiRequests.LoggedOutKey));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+
+        static void AssertLoggedOut(FirstPageHarness page)
+        {
+            Assert.True(page.Shown("LoginPanel"));
+            Assert.False(page.Shown("RegisterPanel"));
+            Assert.Equal((Email, ""), (page.Field("EmailInput"), page.Field("PasswordInput")));
+            Assert.Equal(Email, page.Preferences.GetString(ApiRequests.EmailKey));
+            Assert.Null(page.Credentials.Get(ApiRequests.PasswordKey));
+            Assert.Null(page.Credentials.Get(ApiRequests.TokenKey));
         }
     }
 

@@ -1,4 +1,5 @@
 using Zuvrat.Engine;
+using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.Shell;
@@ -124,6 +125,48 @@ public sealed class FirstPageStartUpTests
         Assert.True(page.RunUntil(() => page.Scene == "GamePlay", 2));
         Assert.Equal(4, page.Preferences.GetInt(ApiRequests.NumberOfPlayersKey));
         Assert.NotNull(page.Find(ApiRequests.ObjectName));
+    }
+
+    [Fact]
+    public void With_no_server_the_dialog_shows_once_a_run_and_later_pages_say_it_in_one_line_with_the_same_retry()
+    {
+        using var page = new FirstPageHarness();
+        for (int i = 0; i < 3; i++) page.Rest.Enqueue(RestEndpoints.SettingsPath, ScriptedRestAnswer.Dropped);
+        page.Open();
+        Assert.True(page.Shown("NotificationMenu"));
+        Assert.False(page.Shown("ServerUnreachableLine"));
+
+        // A match offline and back: the page says it in a line, over nothing.
+        page.Tap("GeneralNotificationPlayOfflineButton");
+        Assert.True(page.RunUntil(() => page.Find("Player_1_Hand") is { ChildCount: >= 14 } hand && hand.GetComponent<Zuvrat.Game.Offline.Deck>() is { Dealing: false }, 30));
+        page.Host.PressBack();
+        page.Tap("QuitButton");
+        var second = NextPage(page, null);
+        Assert.False(page.Shown("NotificationMenu"));
+        Assert.Equal(page.Phrase(FirstPagePhrases.ServerUnreachable), page.Text("ServerUnreachableText"));
+        Pictures.Save(page.Host, "first-page-unreachable-line-ar");
+        page.Tap("EnglishButton");
+        page.Host.Step();
+        Assert.Equal("Could not reach the server", page.Text("ServerUnreachableText"));
+        Pictures.Save(page.Host, "first-page-unreachable-line-en");
+
+        // Its retry starts the page again, still without the dialog; once the server answers, the line goes.
+        page.Tap("ServerUnreachableRetryButton");
+        var third = NextPage(page, second);
+        Assert.True(page.Shown("ServerUnreachableLine"));
+        Assert.False(page.Shown("NotificationMenu"));
+        page.Tap("ServerUnreachableRetryButton");
+        NextPage(page, third);
+        Assert.False(page.Shown("ServerUnreachableLine"));
+        Assert.False(page.Shown("NotificationMenu"));
+        Assert.Equal(4, page.Calls(RestEndpoints.SettingsPath));
+
+        static ApiRequests NextPage(FirstPageHarness page, ApiRequests? before)
+        {
+            Assert.True(page.RunUntil(() => page.Scene == "LoginAndRegister"
+                && page.Find(ApiRequests.ObjectName)?.GetComponent<ApiRequests>() is { StartUp.IsCompleted: true } api && api != before, 10));
+            return page.Api;
+        }
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class NoticeTests
     [Theory]
     [InlineData(nameof(NotificationsTexts.ReturnThrownCard), "You did not use the taken card: it leaves play and you draw another (3 penalty points)")]
     [InlineData(nameof(NotificationsTexts.DeckOutOfCards), "The stock is out of cards: the round is dealt again")]
-    [InlineData(nameof(NotificationsTexts.ThrowCover), "This card can still be laid off: 3 penalty points")]
+    [InlineData(nameof(NotificationsTexts.ThrowCover), "This card fits a meld on the table: 3 penalty points")]
     [InlineData(nameof(NotificationsTexts.LessThanFirstMeld), "Your melds are below the first meld value")]
     public void The_table_notices_say_what_the_table_does(string key, string english)
     {
@@ -25,7 +25,7 @@ public class NoticeTests
         var toast = t.Deck.Notifications!;
         toast.Alert(NotificationsTexts.ThrowCover);
         Assert.True(toast.GameObject.ActiveSelf);
-        Assert.Equal("This card can still be laid off: 3 penalty points", OfflineTable.Text("NotificationText"));
+        Assert.Equal("This card fits a meld on the table: 3 penalty points", OfflineTable.Text("NotificationText"));
         Assert.Equal("show", toast.GetComponent<Animator>()!.CurrentState);
         double first = t.Now;
 

@@ -1,5 +1,7 @@
 using Zuvrat.Engine;
+using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Tests.Offline;
 
@@ -72,9 +74,14 @@ public class ScoreTests
         Assert.Equal(1f, OfflineTable.Find("ScorePanel").GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(OfflineTable.Find("EscMenu").GetComponent<Zuvrat.Game.Shell.Esc>()!.Enabled);
 
-        // The next-round button deals one round however often it is pressed, and none once the match is over.
-        t.Press("NextRoundButton");
-        t.Press("NextRoundButton");
+        // The next-round button deals one round however often it is pressed; once the match is over the
+        // sheet offers none.
+        Assert.Equal(c.Outcome == Outcome.NextRound, OfflineTable.Shown("NextRoundButton"));
+        if (c.Outcome == Outcome.NextRound)
+        {
+            t.Press("NextRoundButton");
+            t.Press("NextRoundButton");
+        }
         Assert.Equal(serial + (c.Outcome == Outcome.NextRound ? 1 : 0), t.Deck.RoundSerial);
         // At the match's end the final totals stay up.
         Assert.Equal(c.Outcome != Outcome.NextRound, t.Deck.score!.PanelShown);
@@ -123,6 +130,53 @@ public class ScoreTests
         t.Deck.RoundEnded();
         Assert.Equal("33", OfflineTable.Text("PlayerThreeScore"));
         Assert.Equal("28", OfflineTable.Text("PlayerTwoScore"));
+    }
+
+    [Theory]
+    [InlineData(Languages.English)]
+    [InlineData(Languages.Arabic)]
+    public void The_match_end_speaks_the_player_language(string language)
+    {
+        using var t = new OfflineTable(3);
+        t.Doubles.Localization.CurrentLanguage = language;
+        t.FinishDeal();
+        t.RunUntilOpened();
+        t.Match.Players[1].TotalScore = 30;
+        t.Match.Players[2].TotalScore = 34;
+        t.Match.Players[2].IsEliminated = true;
+        SetHand(t, "Player_1_Hand", 0);
+        SetHand(t, "Player_2_Hand", 5);
+        SetHand(t, "Player_3_Hand", 0);
+        t.Deck.RoundEnded();
+        Assert.True(t.RunUntil(() => GameObject.Find("PopupNotificationMenu") is not null, 6));
+        t.RunFor(1);
+        Pictures.Save(t.Host, "offline-match-end-" + language);
+
+        bool arabic = language == Languages.Arabic;
+        var result = OfflineTable.Find("ResultText").GetComponent<Text>()!;
+        Assert.Equal(t.Phrase(OfflineTablePhrases.WonMatch), result.Value);
+        Assert.Equal(arabic, result.RightToLeft);
+        Assert.Equal(t.Phrase(OfflineTablePhrases.Computer).Replace("{0}", "1") + " " + t.Phrase(OfflineTablePhrases.OutMark),
+            OfflineTable.Text(Zuvrat.Game.Offline.Score.SeatTextName(1)));
+        // In Arabic no text on the screen is left in English.
+        if (arabic) Assert.DoesNotContain(ShownTexts(OfflineTable.Find("Canvas")), v => v.Any(char.IsAsciiLetter));
+    }
+
+    /// <summary>The values of the texts a player can see under <paramref name="root"/>.</summary>
+    private static List<string> ShownTexts(GameObject root)
+    {
+        var shown = new List<string>();
+        Walk(root, 1f);
+        return shown;
+
+        void Walk(GameObject go, float alpha)
+        {
+            if (!go.ActiveSelf) return;
+            if (go.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+            if (alpha <= 0.01f) return;
+            if (go.GetComponent<Text>() is { Value.Length: > 0 } text && text.Color.A > 0.01f) shown.Add(text.Value);
+            foreach (var child in go.Children) Walk(child, alpha);
+        }
     }
 
     /// <summary>Objects with a visible picture that are drawn after <paramref name="target"/>'s panel and cover part of it.</summary>

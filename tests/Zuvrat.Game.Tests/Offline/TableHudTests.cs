@@ -91,7 +91,7 @@ public class TableHudTests
         Assert.Equal(OfflineTable.Find("FirstMeldBox").Position, Hint().GameObject.Position);
 
         h.Throw("Kc");
-        Assert.Equal("This card can still be laid off: 3 penalty points", OfflineTable.Notice());
+        Assert.Equal("This card fits a meld on the table: 3 penalty points", OfflineTable.Notice());
         h.Host.Step();
         Assert.Equal("You · 0 pts\n+3 this round", OfflineTable.Text("Player_1_Info"));
 

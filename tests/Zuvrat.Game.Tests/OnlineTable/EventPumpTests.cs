@@ -1,4 +1,6 @@
 using Zuvrat.Engine.Platform;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Scenes;
 using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
@@ -34,6 +36,25 @@ public class EventPumpTests
         for (int i = 0; i < expected.Length; i++) Assert.InRange(gaps[i], expected[i] - 0.02, expected[i] + 0.05);
         Assert.Equal(60, f.Table.FirstMeldsTotalValue);
         Assert.Empty(f.Problems);
+    }
+
+    [Theory]
+    [InlineData("0", "51")]
+    [InlineData("18", "51")]
+    [InlineData("77", "77")]
+    public void The_first_meld_box_shows_the_value_the_check_asks_for_as_offline(string sent, string shown)
+    {
+        using var f = DealtTable();
+        var box = f.Find(TableObjects.FirstMeldValue).GetComponent<Text>()!;
+        // After the deal the server's value is 0, and a first meld must still reach 51.
+        Assert.Equal("51", box.Value);
+
+        int started = f.Table.EventsStarted;
+        f.H.Push("UpdateFirstMeldValue", sent);
+        Assert.True(f.H.PumpUntil(() => f.Table.MainQueue.Count > 0 || f.Table.EventsStarted > started));
+        Assert.True(f.Host.RunUntil(() => f.Table.EventsStarted > started, 5));
+        Assert.Equal(int.Parse(sent, System.Globalization.CultureInfo.InvariantCulture), f.Table.FirstMeldsTotalValue);
+        Assert.Equal(shown, box.Value);
     }
 
     [Fact]
