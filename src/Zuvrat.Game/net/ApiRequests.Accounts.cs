@@ -28,7 +28,7 @@ public sealed partial class ApiRequests
         _ => NotificationsTexts.GenericError,
     };
 
-    /// <summary>The phrase key shown for a registration that did not succeed: by the error code for status 200, by the answer text otherwise.</summary>
+    /// <summary>The phrase key shown for a registration that did not succeed: by the error code for status 200, by the answer text otherwise; the generic error when neither names a known code.</summary>
     public static string RegisterErrorPhrase(HttpStatusCode status, string? errorMessage, string answerText)
     {
         answerText ??= string.Empty;
@@ -41,7 +41,8 @@ public sealed partial class ApiRequests
         }
         if (answerText.Contains("UserName_Short", StringComparison.Ordinal)) return NotificationsTexts.UserNameMinLengthError;
         if (answerText.Contains("PASSWORD_MIN_LENGTH", StringComparison.Ordinal)) return NotificationsTexts.PasswordMinLengthError;
-        return duplicate ? NotificationsTexts.DuplicatedUserNameError : NotificationsTexts.PasswordMinLengthError;
+        // A refusal that names no known code (a bad e-mail, a server fault) is no verdict on the password.
+        return duplicate ? NotificationsTexts.DuplicatedUserNameError : NotificationsTexts.GenericError;
     }
 
     private async Task LoginAsync()

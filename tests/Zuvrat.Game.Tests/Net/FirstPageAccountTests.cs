@@ -86,8 +86,9 @@ public sealed class FirstPageAccountTests
         { 400, "{\"errors\":[\"DuplicateEmail\"]}", NotificationsTexts.DuplicatedUserNameError, 1 },
         { 400, "{\"code\":\"UserName_Short\"}", NotificationsTexts.UserNameMinLengthError, 1 },
         { 400, "{\"code\":\"PASSWORD_MIN_LENGTH\"}", NotificationsTexts.PasswordMinLengthError, 1 },
-        { 400, "{\"title\":\"Bad Request\"}", NotificationsTexts.PasswordMinLengthError, 1 },
-        { 400, "", NotificationsTexts.PasswordMinLengthError, 1 },
+        { 400, "{\"title\":\"Bad Request\"}", NotificationsTexts.GenericError, 1 },
+        { 400, "{\"errors\":[{\"code\":\"InvalidEmail\"}]}", NotificationsTexts.GenericError, 1 },
+        { 400, "", NotificationsTexts.GenericError, 1 },
         { 400, "[\"DuplicateEmail\"]", null, 2 },
     };
 
