@@ -92,8 +92,11 @@ public sealed partial class ApiRequests
         CurrentPlayerLoginEmail = email;
         Preferences?.SetString(EmailKey, email);
         Preferences?.Save();
-        Credentials?.Set(PasswordKey, password);
-        Credentials?.Set(TokenKey, answer.Token ?? string.Empty);
+        if (Credentials is { } credentials)
+        {
+            await credentials.SetAsync(PasswordKey, password);
+            await credentials.SetAsync(TokenKey, answer.Token ?? string.Empty);
+        }
 
         var hub = HubClient ?? throw new InvalidOperationException("The first page has no hub client.");
         var connected = await hub.Connect(answer.Token ?? string.Empty);
@@ -161,7 +164,7 @@ public sealed partial class ApiRequests
             Preferences?.SetString(EmailKey, email);
             Preferences?.SetString(UserNameKey, userName);
             Preferences?.Save();
-            Credentials?.Set(PasswordKey, password);
+            if (Credentials is { } credentials) await credentials.SetAsync(PasswordKey, password);
 
             SetActive(LoadingPanel, false);
             SetActive(RegisterPanel, false);

@@ -157,7 +157,7 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
 
         try
         {
-            ShowForm();
+            await ShowForm();
         }
         catch (Exception)
         {
@@ -285,10 +285,10 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
     }
 
     /// <summary>Stage 4: the login form filled from the stored credentials, or the register form with the tutorial hint.</summary>
-    private void ShowForm()
+    private async Task ShowForm()
     {
         var email = Preferences?.GetString(EmailKey) ?? string.Empty;
-        var password = Credentials?.Get(PasswordKey) ?? string.Empty;
+        var password = (Credentials is { } credentials ? await credentials.GetAsync(PasswordKey) : null) ?? string.Empty;
         if (string.IsNullOrEmpty(email) || string.IsNullOrEmpty(password))
         {
             SetActive(LoadingPanel, false);
