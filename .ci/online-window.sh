@@ -27,7 +27,7 @@ if [ -z "$url" ]; then echo "the test game server did not start" >&2; cat "$work
 
 shot="$work/lobby.png"
 set +e
-XDG_DATA_HOME="$work/data" timeout 120 xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
+XDG_DATA_HOME="$work/data" timeout -k 10 120 xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
     "$1" --verbose --WebsiteUrl "$2" --screenshot "$3" --after 16 >"$4" 2>&1 &
     app=$!
     sleep 4

@@ -114,7 +114,7 @@ public sealed class OnlineTableBench : IBenchmark
             host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == RequestsCaller.SceneName, 10);
             var check = client.CheckIfComPlaying();
             host.RunUntil(() => check.IsCompleted, 30);
-            var match = server.StartMatchAsync(account, seed, players: 2).GetAwaiter().GetResult();
+            var match = BlockingCall.Wait(() => server.StartMatchAsync(account, seed, players: 2));
             var waited = Stopwatch.StartNew();
             while (client.StartPrivateMatchRespond is null && waited.Elapsed < TimeSpan.FromSeconds(30)) host.Step();
             if (!host.RunUntil(() => host.Runtime.Scenes.ActiveScene.Name == GameState.SceneName && GameObject.Find(GameState.ObjectName)?.GetComponent<GameState>() is { StartPrivateMatchRespond: not null }, 10))

@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Zuvrat.Bench;
 
@@ -11,6 +11,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The test game servers inside this process take SIGTERM and Ctrl+C as a request to stop themselves
+        // and let the process run on; a benchmark stopped from outside ends here, whatever it is doing.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => Stop("SIGTERM", 143));
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => Stop("SIGINT", 130));
+
         var all = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
@@ -58,5 +63,11 @@ public static class Program
         if (failed.Count == 0) return 0;
         Console.Error.WriteLine($"failed benchmarks: {string.Join(", ", failed)}");
         return 1;
+    }
+
+    private static void Stop(string signal, int exitCode)
+    {
+        Console.Error.WriteLine($"benchmarks stopped by {signal}");
+        Environment.Exit(exitCode);
     }
 }

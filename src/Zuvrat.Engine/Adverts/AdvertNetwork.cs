@@ -14,6 +14,9 @@ public sealed class AdvertNetwork
     public const string ScreenName = "AdvertScreen";
     public const string CloseButtonName = "AdvertCloseButton";
 
+    /// <summary>How many of the latest adverts <see cref="Adverts"/> holds.</summary>
+    public const int KeptAdverts = 16;
+
     private readonly Dictionary<AdvertKind, Queue<AdvertLoadOutcome>> loadScripts = new();
     private readonly Dictionary<AdvertKind, Queue<AdvertShowOutcome>> showScripts = new();
     private readonly List<Advert> adverts = new();
@@ -37,7 +40,11 @@ public sealed class AdvertNetwork
 
     public int InitializeCount { get; private set; }
 
-    /// <summary>Every advert made so far, app-open ones included, in order.</summary>
+    /// <summary>
+    /// The latest adverts made, app-open ones included, oldest first, at most <see cref="KeptAdverts"/>. The
+    /// network itself needs none of them, so an older one goes, with the handlers it holds into managers
+    /// that may be gone, once its maker lets it go.
+    /// </summary>
     public IReadOnlyList<Advert> Adverts => adverts;
 
     /// <summary>The advert whose screen is up, if any.</summary>
@@ -83,6 +90,7 @@ public sealed class AdvertNetwork
     {
         ArgumentException.ThrowIfNullOrEmpty(unitId);
         var advert = new Advert(this, kind, unitId);
+        if (adverts.Count == KeptAdverts) adverts.RemoveAt(0);
         adverts.Add(advert);
         return advert;
     }

@@ -12,4 +12,24 @@ public interface ICredentialStore
     void Set(string name, string secret);
 
     void Delete(string name);
+
+    /// <summary>
+    /// <see cref="Get"/> without blocking the caller where a store may wait (a keyring over the session bus);
+    /// a store that never waits answers at once.
+    /// </summary>
+    Task<string?> GetAsync(string name) => Task.FromResult(Get(name));
+
+    /// <summary><see cref="Set"/> without blocking the caller where a store may wait.</summary>
+    Task SetAsync(string name, string secret)
+    {
+        Set(name, secret);
+        return Task.CompletedTask;
+    }
+
+    /// <summary><see cref="Delete"/> without blocking the caller where a store may wait.</summary>
+    Task DeleteAsync(string name)
+    {
+        Delete(name);
+        return Task.CompletedTask;
+    }
 }

@@ -87,9 +87,10 @@ public static class PlatformServices
         }
         try
         {
-            var client = DBusSecretServiceClient.Open(address, appId, options.KeyringTimeout);
+            ISecretServiceClient Open() => DBusSecretServiceClient.Open(address, appId, options.KeyringTimeout);
+            var client = Open();
             log.Info("Credential store: desktop keyring (Secret Service).");
-            return new SecretServiceCredentialStore(client, FileStore, log);
+            return new SecretServiceCredentialStore(client, FileStore, log, reopen: Open);
         }
         catch (Exception e)
         {

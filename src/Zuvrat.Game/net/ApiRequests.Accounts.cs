@@ -40,17 +40,22 @@ public sealed partial class ApiRequests
     /// </summary>
     public static void LogOut(EngineRuntime runtime)
     {
-        var credentials = runtime.Services.TryGet<ICredentialStore>();
-        foreach (var key in new[] { PasswordKey, TokenKey })
+        if (runtime.Services.TryGet<ICredentialStore>() is { } credentials)
         {
-            try
-            {
-                credentials?.Delete(key);
-            }
-            catch (Exception e)
-            {
-                runtime.Log.Warning($"Log out: the {key} was not forgotten: {e.Message}");
-            }
+            // The store runs its calls in order, so the next start's reads come after these deletes; the
+            // forgetting outlives the scene that asked for it.
+            foreach (var key in new[] { PasswordKey, TokenKey })
+                EngineTask.Run(runtime.ApplicationFlows, async _ =>
+                {
+                    try
+                    {
+                        await credentials.DeleteAsync(key);
+                    }
+                    catch (Exception e)
+                    {
+                        runtime.Log.Warning($"Log out: the {key} was not forgotten: {e.Message}");
+                    }
+                });
         }
         try
         {
@@ -77,7 +82,7 @@ public sealed partial class ApiRequests
         _ => NotificationsTexts.GenericError,
     };
 
-    /// <summary>The phrase key shown for a registration that did not succeed: by the error code for status 200, by the answer text otherwise.</summary>
+    /// <summary>The phrase key shown for a registration that did not succeed: by the error code for status 200, by the answer text otherwise; the generic error when neither names a known code.</summary>
     public static string RegisterErrorPhrase(HttpStatusCode status, string? errorMessage, string answerText)
     {
         answerText ??= string.Empty;
@@ -90,7 +95,8 @@ public sealed partial class ApiRequests
         }
         if (answerText.Contains("UserName_Short", StringComparison.Ordinal)) return NotificationsTexts.UserNameMinLengthError;
         if (answerText.Contains("PASSWORD_MIN_LENGTH", StringComparison.Ordinal)) return NotificationsTexts.PasswordMinLengthError;
-        return duplicate ? NotificationsTexts.DuplicatedUserNameError : NotificationsTexts.PasswordMinLengthError;
+        // A refusal that names no known code (a bad e-mail, a server fault) is no verdict on the password.
+        return duplicate ? NotificationsTexts.DuplicatedUserNameError : NotificationsTexts.GenericError;
     }
 
     private async Task LoginAsync()
@@ -141,8 +147,11 @@ public sealed partial class ApiRequests
         Preferences?.SetString(EmailKey, email);
         Preferences?.DeleteKey(LoggedOutKey);
         Preferences?.Save();
-        Credentials?.Set(PasswordKey, password);
-        Credentials?.Set(TokenKey, answer.Token ?? string.Empty);
+        if (Credentials is { } credentials)
+        {
+            await credentials.SetAsync(PasswordKey, password);
+            await credentials.SetAsync(TokenKey, answer.Token ?? string.Empty);
+        }
 
         var hub = HubClient ?? throw new InvalidOperationException("The first page has no hub client.");
         var connected = await hub.Connect(answer.Token ?? string.Empty);
@@ -210,7 +219,7 @@ public sealed partial class ApiRequests
             Preferences?.SetString(EmailKey, email);
             Preferences?.SetString(UserNameKey, userName);
             Preferences?.Save();
-            Credentials?.Set(PasswordKey, password);
+            if (Credentials is { } credentials) await credentials.SetAsync(PasswordKey, password);
 
             SetActive(LoadingPanel, false);
             SetActive(RegisterPanel, false);

@@ -85,8 +85,8 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
     /// <summary>The remote feature switches, in the server's order.</summary>
     public List<KeyValuePair<string, string>> NewFeatures = new();
 
-    /// <summary>The switches for the table and the advert manager; null while none have arrived.</summary>
-    IReadOnlyList<KeyValuePair<string, string>>? IFeatureSwitches.FeatureSwitches => NewFeatures is { Count: > 0 } features ? features : null;
+    /// <summary>The switches for the table and the advert manager: the list as it stands, empty while none have arrived.</summary>
+    IReadOnlyList<KeyValuePair<string, string>>? IFeatureSwitches.FeatureSwitches => NewFeatures;
 
     private Func<Task>? retry;
 
@@ -161,7 +161,7 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
 
         try
         {
-            ShowForm();
+            await ShowForm();
         }
         catch (Exception)
         {
@@ -212,15 +212,16 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
             }
             var settings = RestJson.Deserialize<ZuvratApplicationSettings>(body)
                 ?? throw new FormatException("The settings answer holds no record.");
-            NewFeatures = NestedJson.ReadFeatureSettings(settings.NewFeatureSettings)
-                ?? throw new FormatException("The settings answer holds no feature list.");
+            // The text "null" holds no list: the switches below are then missing, and the notices still follow.
+            var features = NestedJson.ReadFeatureSettings(settings.NewFeatureSettings);
+            if (features is not null) NewFeatures = features;
 
             string adFlag = "False";
             int wait;
             try
             {
-                adFlag = FeatureValue(NewFeatures, ShowAdOpenOnStartKey) ?? throw new KeyNotFoundException(ShowAdOpenOnStartKey);
-                var waitText = FeatureValue(NewFeatures, WaitForAppOpenSecondsKey) ?? throw new KeyNotFoundException(WaitForAppOpenSecondsKey);
+                adFlag = FeatureValue(features, ShowAdOpenOnStartKey) ?? throw new KeyNotFoundException(ShowAdOpenOnStartKey);
+                var waitText = FeatureValue(features, WaitForAppOpenSecondsKey) ?? throw new KeyNotFoundException(WaitForAppOpenSecondsKey);
                 wait = int.Parse(waitText, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture);
             }
             catch (Exception)
@@ -305,10 +306,10 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
     /// Stage 4: the login form filled from the stored credentials (after a log-out, the e-mail alone), or the
     /// register form with the tutorial hint.
     /// </summary>
-    private void ShowForm()
+    private async Task ShowForm()
     {
         var email = Preferences?.GetString(EmailKey) ?? string.Empty;
-        var password = Credentials?.Get(PasswordKey) ?? string.Empty;
+        var password = (Credentials is { } credentials ? await credentials.GetAsync(PasswordKey) : null) ?? string.Empty;
         bool loggedOut = Preferences?.GetInt(LoggedOutKey) == 1;
         if (string.IsNullOrEmpty(email) || (string.IsNullOrEmpty(password) && !loggedOut))
         {

@@ -14,7 +14,9 @@ namespace Zuvrat.Game.Net;
 /// way each first waits in steps of 2000 ms ("TurnShift" at most 20, "OtherPlayerDisconnected" at most 7,
 /// the rest until the reconnect ends). The others act at once. Each handler keeps its own error rule:
 /// recover (stack trace logged, recovery started), drop (silently), or escape (an async handler's error is
-/// logged at exception level).
+/// logged at exception level). An event whose arguments cannot be read is never an escape: it is dropped
+/// with a warning and, at the table, which has now missed a move, the table is resynchronised from the
+/// server's snapshot.
 /// </summary>
 public sealed class MatchEventHandlers
 {
@@ -53,21 +55,22 @@ public sealed class MatchEventHandlers
 
     internal async Task RoundEnded(object?[] args)
     {
-        var respond = HubArguments.Record<RoundEndedRespond>(args, 0);
+        if (!Readable(nameof(RoundEnded), () => HubArguments.Record<RoundEndedRespond>(args, 0), out var respond)) return;
         await WhileReconnecting(int.MaxValue);
         Queue(MatchEventKind.RoundEnded, [respond], table => () => client.StartCoroutine(table.RoundEnded(respond)));
     }
 
     internal async Task OtherPlayerDrawed(object?[] args)
     {
-        var playerId = HubArguments.Text(args, 0);
+        if (!Readable(nameof(OtherPlayerDrawed), () => HubArguments.Text(args, 0), out var playerId)) return;
         await WhileReconnecting(int.MaxValue);
         Queue(MatchEventKind.OtherPlayerDrawed, [playerId], table => () => table.OtherPlayerDrawed(playerId));
     }
 
     internal async Task OtherPlayerMakeMeld(object?[] args)
     {
-        var respond = (HubArguments.Text(args, 0), HubArguments.Text(args, 1), HubArguments.Text(args, 2));
+        if (!Readable(nameof(OtherPlayerMakeMeld), () => (HubArguments.Text(args, 0), HubArguments.Text(args, 1), HubArguments.Text(args, 2)), out var respond))
+            return;
         await WhileReconnecting(int.MaxValue);
         Queue(MatchEventKind.OtherPlayerMakeMeld, [respond.Item1, respond.Item2, respond.Item3],
             table => () => table.OtherPlayerMakeMeld(respond).Forget());
@@ -75,7 +78,7 @@ public sealed class MatchEventHandlers
 
     internal async Task OtherPlayerUndoMelds(object?[] args)
     {
-        var respond = (HubArguments.Text(args, 0), HubArguments.Text(args, 1));
+        if (!Readable(nameof(OtherPlayerUndoMelds), () => (HubArguments.Text(args, 0), HubArguments.Text(args, 1)), out var respond)) return;
         await WhileReconnecting(int.MaxValue);
         Queue(MatchEventKind.OtherPlayerUndoMelds, [respond.Item1, respond.Item2], table => () => table.OtherPlayerUndoMelds(respond));
     }
@@ -97,19 +100,17 @@ public sealed class MatchEventHandlers
     /// <summary>The payload is the JSON text of an array of two texts: the card code, then the player's id.</summary>
     internal async Task OtherPlayerReturnedThrownCard(object?[] args)
     {
-        var respond = HubArguments.Text(args, 0);
+        if (!Readable(nameof(OtherPlayerReturnedThrownCard), () => ReturnedCard(HubArguments.Text(args, 0)), out var returned)) return;
         await WhileReconnecting(int.MaxValue);
-        var decoded = NestedJson.ReadCodes(respond);
-        if (decoded is not { Count: >= 2 })
-            throw new System.Text.Json.JsonException("A returned thrown card is an array of two texts: the card and the player's id.");
-        string cardName = decoded[0], playerId = decoded[1];
+        var (cardName, playerId) = returned;
         Queue(MatchEventKind.OtherPlayerReturnedThrownCard, [cardName, playerId],
             table => () => client.StartCoroutine(table.OtherPlayerReturnedThrownCard(cardName, playerId)));
     }
 
     internal async Task OtherPlayerMadeCover(object?[] args)
     {
-        var (playerId, cardName, dropZoneId, cardPosition) = FourTexts(args);
+        if (!Readable(nameof(OtherPlayerMadeCover), () => FourTexts(args), out var texts)) return;
+        var (playerId, cardName, dropZoneId, cardPosition) = texts;
         await WhileReconnecting(int.MaxValue);
         Queue(MatchEventKind.OtherPlayerMadeCover, [playerId, cardName, dropZoneId, cardPosition],
             table => () => table.OtherPlayerMadeCover(playerId, cardName, dropZoneId, cardPosition).Forget());
@@ -117,7 +118,8 @@ public sealed class MatchEventHandlers
 
     internal async Task OtherPlayerTookJoker(object?[] args)
     {
-        var (playerId, cardName, dropZoneId, jokerPosition) = FourTexts(args);
+        if (!Readable(nameof(OtherPlayerTookJoker), () => FourTexts(args), out var texts)) return;
+        var (playerId, cardName, dropZoneId, jokerPosition) = texts;
         await WhileReconnecting(int.MaxValue);
         Log.Info("OTHER PLAYER TOOK JOKER");
         Queue(MatchEventKind.OtherPlayerTookJoker, [playerId, cardName, dropZoneId, jokerPosition],
@@ -143,20 +145,50 @@ public sealed class MatchEventHandlers
 
     internal async Task OtherPlayerReconnected(object?[] args)
     {
-        var playerId = HubArguments.Text(args, 0);
+        if (!Readable(nameof(OtherPlayerReconnected), () => HubArguments.Text(args, 0), out var playerId)) return;
         await WhileReconnecting(int.MaxValue);
         Queue(MatchEventKind.OtherPlayerReconnected, [playerId], table => () => table.OtherPlayerReconnected(playerId));
     }
 
     internal async Task UpdateFirstMeldValue(object?[] args)
     {
-        var firstMeldValue = HubArguments.Text(args, 0);
+        if (!Readable(nameof(UpdateFirstMeldValue), () => HubArguments.Text(args, 0), out var firstMeldValue)) return;
         await WhileReconnecting(int.MaxValue);
         Queue(MatchEventKind.UpdateFirstMeldValue, [firstMeldValue], table => () => table.UpdateFirstMeldValue(firstMeldValue));
     }
 
     private static (string?, string?, string?, string?) FourTexts(object?[] args)
         => (HubArguments.Text(args, 0), HubArguments.Text(args, 1), HubArguments.Text(args, 2), HubArguments.Text(args, 3));
+
+    private static (string CardName, string PlayerId) ReturnedCard(string? respond)
+    {
+        var decoded = NestedJson.ReadCodes(respond);
+        if (decoded is not { Count: >= 2 })
+            throw new System.Text.Json.JsonException("A returned thrown card is an array of two texts: the card and the player's id.");
+        return (decoded[0], decoded[1]);
+    }
+
+    /// <summary>
+    /// Reads an event's arguments. Unreadable ones drop the event with a warning (an error line would send
+    /// the player to the first page); at the table, unless <paramref name="resync"/> is cleared, the
+    /// recovery then brings the server's snapshot, as the table has missed what the event said.
+    /// </summary>
+    private bool Readable<T>(string eventName, Func<T> read, out T value, bool resync = true)
+    {
+        try
+        {
+            value = read();
+            return true;
+        }
+        catch (Exception e)
+        {
+            value = default!;
+            Log.Warning($"Server event {eventName} is unreadable and was dropped ({e.GetType().Name}: {e.Message})");
+            if (resync && !client.IsDestroyed && client.Runtime.Scenes.ActiveScene.Name == GameState.SceneName)
+                client.NotifyPingFailed(eventName);
+            return false;
+        }
+    }
 
     /// <summary>
     /// Waits in 2000 ms steps while a reconnect is under way, at most <paramref name="maxWaits"/> steps. A
@@ -226,14 +258,15 @@ public sealed class MatchEventHandlers
     internal void OtherPlayerMadeFault(object?[] args) { }
 
     /// <summary>
-    /// Starts the reload of the match on the hub client's object; an unreadable snapshot, like a failure to
-    /// start, is logged and starts the recovery.
+    /// Starts the reload of the match on the hub client's object; a failure to start is logged and starts
+    /// the recovery. An unreadable snapshot is only dropped with a warning: a recovery would bring the same
+    /// snapshot again, and again.
     /// </summary>
     internal void ReconnectedToMatch(object?[] args)
     {
+        if (!Readable(nameof(ReconnectedToMatch), () => HubArguments.Record<MatchStateDto>(args, 0), out var matchState, resync: false)) return;
         try
         {
-            var matchState = HubArguments.Record<MatchStateDto>(args, 0);
             client.StartCoroutine(ReconnectedToMatch(matchState));
         }
         catch (Exception)

@@ -274,13 +274,14 @@ public sealed partial class SignalRClient
 
     /// <summary>
     /// The player's numbers for the lobby; the first success starts the top-players carousel. A failed
-    /// exchange starts the recovery without a log line and answers an empty record.
+    /// exchange starts the recovery without a log line and answers an empty record, as does an answer of
+    /// JSON null, which is no failure of the connection.
     /// </summary>
     public async Task<PlayerInfoDto> PlayerInfo()
     {
         try
         {
-            var info = await InvokeAsync<PlayerInfoDto>("PlayerInfo", []);
+            var info = await InvokeAsync<PlayerInfoDto?>("PlayerInfo", []) ?? new PlayerInfoDto();
             if (!TopPlayersAniAlreadyRunning)
             {
                 TopPlayerSlotAnimation();

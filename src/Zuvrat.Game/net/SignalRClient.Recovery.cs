@@ -131,7 +131,7 @@ public sealed partial class SignalRClient
     /// <summary>Returns to the first page when no token is stored; otherwise waits 1000 ms and answers true.</summary>
     private async Task<bool> WaitBeforeAttempts()
     {
-        if (string.IsNullOrEmpty(StoredToken()))
+        if (string.IsNullOrEmpty(await StoredToken()))
         {
             NotifyPingFailedIsRunning = false;
             ExitToFirstPage();

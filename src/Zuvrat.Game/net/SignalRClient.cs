@@ -335,9 +335,11 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         if (IsDestroyed) return false;
         try
         {
+            var token = await StoredToken();
+            if (IsDestroyed) return false;
             InitializeHub();
             var s = session!;
-            s.Token = StoredToken();
+            s.Token = token;
             await StartAsync(s);
             if (s.IsConnected && ReferenceEquals(s, session))
             {
@@ -387,7 +389,8 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         await s.Connection.StopAsync();
     }
 
-    private string? StoredToken() => Runtime.Services.TryGet<ICredentialStore>()?.Get(TokenCredential);
+    private Task<string?> StoredToken()
+        => Runtime.Services.TryGet<ICredentialStore>()?.GetAsync(TokenCredential) ?? Task.FromResult<string?>(null);
 
     private IRandomSource Random() => Runtime.Services.TryGet<IRandomSource>() ?? (IRandomSource)new RandomSource();
 

@@ -9,7 +9,7 @@ namespace Zuvrat.Game.Shell;
 /// returns the player to the first page, through the hub client when one exists. Lines that arrive while a
 /// return is pending join it, and errors on a first page the router has just returned to are logged but
 /// not returned from again until another scene has been loaded, so a page that fails as it starts cannot
-/// loop.
+/// loop; such an error takes the page's busy panel down instead, so the page stays usable.
 /// </summary>
 public sealed class LogRouter : Component
 {
@@ -79,7 +79,15 @@ public sealed class LogRouter : Component
     private async Task Route(string stackTrace)
     {
         var log = Runtime.Log;
-        if (returnPending || (returnedToFirstPage && Runtime.Scenes.ActiveScene.Name == FirstPageSceneName))
+        if (returnedToFirstPage && Runtime.Scenes.ActiveScene.Name == FirstPageSceneName)
+        {
+            log.Info("Error logged > " + stackTrace);
+            // What failed may have put the busy panel up; no return comes to take it down.
+            if (GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.LoadingPanel is { IsDestroyed: false } busy)
+                busy.SetActive(false);
+            return;
+        }
+        if (returnPending)
         {
             log.Info("Error logged > " + stackTrace);
             return;

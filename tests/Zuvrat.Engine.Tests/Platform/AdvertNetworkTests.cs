@@ -50,6 +50,29 @@ public class AdvertNetworkTests
         public void Dispose() => Host.Dispose();
     }
 
+    [Fact]
+    public void The_network_holds_only_the_latest_adverts_so_one_its_maker_let_go_is_collected()
+    {
+        using var s = new Stand();
+        var first = MadeAndDropped(s.Network);
+        for (int i = 0; i < 1000; i++) s.Watch(s.Network.CreateRewarded("r" + i));
+
+        Assert.Equal(AdvertNetwork.KeptAdverts, s.Network.Adverts.Count);
+        Assert.Equal("r999", s.Network.Adverts[^1].UnitId);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(first.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference MadeAndDropped(AdvertNetwork network)
+    {
+        var owner = new List<string>();
+        var advert = network.CreateInterstitial("dropped");
+        advert.Closed += () => owner.Add("closed");
+        return new WeakReference(advert);
+    }
+
     [Theory]
     [InlineData(AdvertLoadOutcome.Loads, true, new string[0])]
     [InlineData(AdvertLoadOutcome.Fails, false, new[] { "failed 3" })]

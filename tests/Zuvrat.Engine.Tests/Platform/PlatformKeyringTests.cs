@@ -36,12 +36,71 @@ public class PlatformKeyringTests
         store.Set("Token", "eyJ-token-value");
 
         Assert.False(store.UsesKeyring);
-        Assert.Equal(1, keyring.Calls);
+        // Each call tries the keyring again.
+        Assert.Equal(2, keyring.Calls);
         Assert.Equal(Secret, new FileCredentialStore(t.DataFolder, new PlatformLog()).Get("Password"));
         Assert.Single(t.Entries, e => e.Level == LogLevel.Warning);
         Assert.Empty(t.Severe);
         Assert.DoesNotContain("hunter2", t.AllLogText);
         Assert.DoesNotContain("eyJ-token", t.AllLogText);
+    }
+
+    [Fact]
+    public void AKeyringThatFailedIsTriedAgainOnTheNextCallAndTakesBackWhatWentToTheFile()
+    {
+        using var t = new PlatformTestFolder();
+        bool down = true;
+        var keyring = new ScriptedKeyring { Failure = _ => down ? new TimeoutException() : null };
+        int opens = 0;
+        var store = new SecretServiceCredentialStore(keyring, () => new FileCredentialStore(t.DataFolder, t.Log), t.Log,
+            reopen: () => { opens++; return keyring; });
+
+        store.Set("Password", Secret);
+        store.Set("Token", "old-token");
+        store.Delete("Token");
+        Assert.Equal(Secret, store.Get("Password"));
+        Assert.False(store.UsesKeyring);
+        Assert.True(keyring.Disposed);
+        Assert.Equal(3, opens);
+
+        down = false;
+        keyring.Store("Token", "stale-token");
+        store.Set("Other", "x");
+
+        Assert.True(store.UsesKeyring);
+        Assert.Equal(Secret, keyring.Lookup("Password"));
+        Assert.Null(keyring.Lookup("Token"));
+        Assert.Equal("x", store.Get("Other"));
+        var file = new FileCredentialStore(t.DataFolder, new PlatformLog());
+        Assert.Null(file.Get("Password"));
+        Assert.Null(file.Get("Token"));
+        Assert.Single(t.Entries, e => e.Level == LogLevel.Warning);
+        Assert.DoesNotContain("hunter2", t.AllLogText);
+    }
+
+    [Fact]
+    public async Task TheWaitingFormsRunOffTheCallersThreadInCallOrder()
+    {
+        int caller = Environment.CurrentManagedThreadId;
+        using var t = new PlatformTestFolder();
+        using var release = new ManualResetEventSlim();
+        var keyring = new ScriptedKeyring { Hold = release };
+        var store = new SecretServiceCredentialStore(keyring, () => new FileCredentialStore(t.DataFolder, t.Log), t.Log);
+
+        var set = store.SetAsync("Token", "first");
+        var get = store.GetAsync("Token");
+        var replace = store.SetAsync("Token", "second");
+        // The first exchange waits in the keyring while the caller goes on.
+        Assert.True(SpinWait.SpinUntil(() => keyring.Calls == 1, TimeSpan.FromSeconds(10)));
+        Assert.False(set.IsCompleted);
+        Assert.False(get.IsCompleted);
+        Assert.NotEqual(caller, keyring.Threads[0]);
+
+        release.Set();
+        await Task.WhenAll(set, get, replace).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal("first", await get);
+        Assert.Equal("second", store.Get("Token"));
+        Assert.True(store.UsesKeyring);
     }
 
     [Fact]
@@ -112,9 +171,16 @@ public class PlatformKeyringTests
     {
         private readonly Dictionary<string, string> items = new();
 
-        public Func<string, Exception>? Failure { get; init; }
+        public Func<string, Exception?>? Failure { get; init; }
+
+        /// <summary>Each call waits until this is set, as a keyring slow to answer.</summary>
+        public ManualResetEventSlim? Hold { get; init; }
 
         public int Calls { get; private set; }
+
+        public bool Disposed { get; private set; }
+
+        public List<int> Threads { get; } = new();
 
         public string? Lookup(string name) => Call(name, () => items.GetValueOrDefault(name));
 
@@ -122,12 +188,14 @@ public class PlatformKeyringTests
 
         public void Remove(string name) => Call(name, () => items.Remove(name));
 
-        public void Dispose() { }
+        public void Dispose() => Disposed = true;
 
         private T Call<T>(string detail, Func<T> action)
         {
             Calls++;
-            if (Failure is not null) throw Failure(detail);
+            lock (Threads) Threads.Add(Environment.CurrentManagedThreadId);
+            Hold?.Wait(TimeSpan.FromSeconds(10));
+            if (Failure?.Invoke(detail) is { } failure) throw failure;
             return action();
         }
     }

@@ -1,5 +1,6 @@
 using Zuvrat.Engine.Adverts;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Tests.Net;
 
 namespace Zuvrat.Game.Tests.Lobby;
 
@@ -36,6 +37,19 @@ public class AdsSettingsTests
         missing.PastStart();
         Assert.Equal(0, missing.Lines(OnlineAdsManager.ParseErrorLine));
         Assert.Equal(1, missing.Network.LoadsOf(AdvertKind.Interstitial));
+    }
+
+    [Fact]
+    public void The_first_page_hands_the_manager_an_empty_list_as_a_list_and_every_key_is_logged()
+    {
+        using var page = new FirstPageHarness();
+        page.Rest.Features.Clear();
+        page.Open();
+        var ads = page.Find(OnlineAdsManager.ObjectName)!.GetComponent<OnlineAdsManager>()!;
+        Assert.True(page.RunUntil(() => page.Platform!.Adverts.LoadsOf(AdvertKind.Interstitial) == 1, 5), "the manager's start did not end");
+        Assert.Equal(13, page.Log.Count(e => e.Message == OnlineAdsManager.ParseErrorLine));
+        Assert.True(ads.RequestInterstitialValid);
+        Assert.Equal(2, ads.ShowAppOpenTimeSpan);
     }
 
     public static TheoryData<string, string, Func<OnlineAdsManager, object>, object> Values => new()

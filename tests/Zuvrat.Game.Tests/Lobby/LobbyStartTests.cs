@@ -164,6 +164,25 @@ public class LobbyStartTests
     }
 
     [Fact]
+    public void A_player_info_answer_of_json_null_is_an_empty_record_and_a_room_exit_starts_no_recovery()
+    {
+        using var h = LobbyHarness.Open();
+        var client = h.Lobby.signalRClient!;
+        h.Server.Script.Next("PlayerInfo", ScriptedAnswer.Raw("null"));
+        h.Lobby.LoadingPanel!.SetActive(true);
+
+        var exit = h.Lobby.ExitRoomAsync();
+        Assert.True(h.RunUntil(() => exit.IsCompleted, 5));
+
+        Assert.Equal(1, h.Server.Log.Count("ExitRoom"));
+        Assert.DoesNotContain(h.Page.Log, e => e.Message.StartsWith("Caller name", StringComparison.Ordinal));
+        Assert.False(client.NotifyPingFailedIsRunning);
+        Assert.False(h.Lobby.LoadingPanel.ActiveSelf);
+        Assert.Equal("", h.Text("PlayerPointsNumber"));
+        Assert.Equal(Microsoft.AspNetCore.SignalR.Client.HubConnectionState.Connected, client.hub.State);
+    }
+
+    [Fact]
     public void With_the_switches_already_held_the_lobby_asks_for_no_settings()
     {
         using var h = LobbyHarness.Open();

@@ -54,6 +54,28 @@ public sealed class AppShellTests
     }
 
     [Fact]
+    public void A_login_that_fails_on_the_first_page_an_error_returned_to_leaves_the_page_usable()
+    {
+        using var page = InLobby();
+        page.Host.Runtime.Log.Error("something broke in the lobby");
+        Assert.True(page.RunUntil(() => page.Scene == LoginAndRegisterScene.SceneName && page.Api is { StartUp.IsCompleted: true }, 10));
+        var api = page.Api;
+
+        // A version text that reads as no number fails the login as it prepares its request.
+        page.Platform!.Device.ApplicationVersion = "unknown";
+        page.Tap(LoginAndRegisterScene.LoginButtonName);
+        Assert.True(page.RunUntil(() => page.Log.Any(e => e.Level == Zuvrat.Engine.Platform.LogLevel.Exception), 2));
+        Assert.True(page.RunUntil(() => !page.Shown("LoadingPanel"), 5), "the busy panel stayed up");
+
+        page.Host.RunFor(5);
+        Assert.Same(api, page.Api);
+        Assert.Equal(1, LogRouter.Instance!.Returns);
+        page.Platform.Device.ApplicationVersion = "1.0.0";
+        page.Tap(LoginAndRegisterScene.LoginButtonName);
+        Assert.True(page.RunUntil(() => page.Scene == RequestsCaller.SceneName, 10));
+    }
+
+    [Fact]
     public void The_lobby_switch_to_offline_play_closes_the_hub_and_keeps_only_the_advert_manager()
     {
         using var page = InLobby();

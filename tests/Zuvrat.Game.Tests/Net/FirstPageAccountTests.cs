@@ -88,8 +88,9 @@ public sealed class FirstPageAccountTests
         { 400, "{\"errors\":[\"DuplicateEmail\"]}", NotificationsTexts.DuplicatedUserNameError, 1 },
         { 400, "{\"code\":\"UserName_Short\"}", NotificationsTexts.UserNameMinLengthError, 1 },
         { 400, "{\"code\":\"PASSWORD_MIN_LENGTH\"}", NotificationsTexts.PasswordMinLengthError, 1 },
-        { 400, "{\"title\":\"Bad Request\"}", NotificationsTexts.PasswordMinLengthError, 1 },
-        { 400, "", NotificationsTexts.PasswordMinLengthError, 1 },
+        { 400, "{\"title\":\"Bad Request\"}", NotificationsTexts.GenericError, 1 },
+        { 400, "{\"errors\":[{\"code\":\"InvalidEmail\"}]}", NotificationsTexts.GenericError, 1 },
+        { 400, "", NotificationsTexts.GenericError, 1 },
         { 400, "[\"DuplicateEmail\"]", null, 2 },
     };
 
@@ -370,6 +371,75 @@ public sealed class FirstPageAccountTests
         {
             page.Tap("GeneralNotificationPlayOfflineButton");
             Assert.True(page.RunUntil(() => page.Scene == "GamePlay", 2));
+        }
+    }
+
+    [Fact]
+    public void The_start_up_the_login_and_the_recovery_reach_the_credential_store_only_through_its_waiting_forms()
+    {
+        var store = new WaitingOnlyStore();
+        using var h = Lobby.LobbyHarness.Open(arrange: l =>
+        {
+            store.Activity = l.Host;
+            store.Inner.Set(ApiRequests.PasswordKey, Lobby.LobbyHarness.Password);
+            l.Host.Runtime.Services.Add<ICredentialStore>(store);
+        });
+        Assert.False(string.IsNullOrEmpty(store.Inner.Get(ApiRequests.TokenKey)));
+
+        h.Server.Connections.DropAll();
+        Assert.True(h.PumpUntil(() => h.Lobby.signalRClient!.NotifyPingFailedIsRunning));
+        Assert.True(h.RunUntil(() => !h.Lobby.signalRClient!.NotifyPingFailedIsRunning, 30));
+        Assert.Contains(h.Page.Log, e => e.Message == " >> Connected");
+
+        Assert.Empty(store.BlockingCalls);
+        // The form's password, the login's password and token, and the recovery's token before and at its attempt.
+        Assert.True(store.WaitingCalls >= 5, $"{store.WaitingCalls} waiting calls");
+    }
+
+    /// <summary>A store that may wait: its waiting forms answer from another thread, its plain ones are counted as blocking the caller.</summary>
+    private sealed class WaitingOnlyStore : ICredentialStore
+    {
+        public MemoryCredentialStore Inner { get; } = new();
+
+        public List<string> BlockingCalls { get; } = new();
+
+        public int WaitingCalls;
+
+        /// <summary>Holds the virtual clock while an answer is on its way, as a keyring on the bus would.</summary>
+        public INetworkActivity? Activity { get; set; }
+
+        public string? Get(string name)
+        {
+            BlockingCalls.Add("Get " + name);
+            return Inner.Get(name);
+        }
+
+        public void Set(string name, string secret)
+        {
+            BlockingCalls.Add("Set " + name);
+            Inner.Set(name, secret);
+        }
+
+        public void Delete(string name)
+        {
+            BlockingCalls.Add("Delete " + name);
+            Inner.Delete(name);
+        }
+
+        public Task<string?> GetAsync(string name) => Waited(() => Inner.Get(name));
+
+        public Task SetAsync(string name, string secret) => Waited(() => { Inner.Set(name, secret); return true; });
+
+        public Task DeleteAsync(string name) => Waited(() => { Inner.Delete(name); return true; });
+
+        private Task<T> Waited<T>(Func<T> call)
+        {
+            Interlocked.Increment(ref WaitingCalls);
+            var open = Activity?.BeginNetworkRequest();
+            return Task.Run(() =>
+            {
+                using (open) return call();
+            });
         }
     }
 }

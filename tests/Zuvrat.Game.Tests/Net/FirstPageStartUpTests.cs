@@ -95,6 +95,27 @@ public sealed class FirstPageStartUpTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_feature_list_of_json_null_is_a_missing_switch_and_the_notices_and_the_prompt_still_follow(bool maintenance)
+    {
+        using var page = new FirstPageHarness();
+        var body = $"{{\"IsUnderMaintenance\":{(maintenance ? "true" : "false")},\"AndroidCurrentAppVersion\":1.0,\"NewFeatureSettings\":\"null\"}}";
+        page.Rest.Enqueue(RestEndpoints.SettingsPath, new ScriptedRestAnswer(200, body));
+        page.Open();
+
+        Assert.Single(page.Log, e => e.Message == "Error no feature");
+        Assert.Equal(maintenance, page.Shown("IsUnderMaintenanceNotification"));
+        // Without a notice the advert check comes after the default wait.
+        if (!maintenance) Assert.InRange(page.Host.Now, 5.0, 5.5);
+        Assert.Empty(page.Api.NewFeatures);
+        Assert.NotNull(page.Api._zuvratApplicationSettings);
+        Assert.Equal(1, page.Push.PermissionPrompts);
+        Assert.True(page.Shown("RegisterPanel"));
+        Assert.False(page.Shown("LoadingPanel"));
+    }
+
+    [Theory]
     [InlineData("<html>down</html>")]
     [InlineData("[1,2]")]
     [InlineData("{\"IsUnderMaintenance\":true}")]

@@ -16,8 +16,11 @@ public enum MalformedOutcome
     /// <summary>Dropped without a log line.</summary>
     Dropped,
 
-    /// <summary>The async handler's error escapes: logged at exception level.</summary>
-    Escapes,
+    /// <summary>Dropped with a warning; at the table the recovery, named after the event, brings the server's snapshot.</summary>
+    Resyncs,
+
+    /// <summary>Dropped with a warning, and nothing else follows.</summary>
+    DroppedWithWarning,
 
     /// <summary>The handler's error reaches the hub client, which logs it and goes on.</summary>
     LoggedByClient,
@@ -42,25 +45,26 @@ public class MalformedEventTests
         { "TurnShift", true, ["{\"NextPlayerId\":5}"], MalformedOutcome.Recovers, "TurnShift" },
         { "TurnShift", true, ["\"p2\""], MalformedOutcome.Recovers, "TurnShift" },
         { "TurnShift", true, ["{}"], MalformedOutcome.Queued, null },
-        { "RoundEnded", true, ["{\"MatchEnded\":null}"], MalformedOutcome.Escapes, null },
-        { "RoundEnded", true, ["{\"Player_1_Score\":12}"], MalformedOutcome.Escapes, null },
-        { "OtherPlayerDrawed", true, ["{\"id\":\"p2\"}"], MalformedOutcome.Escapes, null },
+        { "RoundEnded", true, ["{\"MatchEnded\":null}"], MalformedOutcome.Resyncs, "RoundEnded" },
+        { "RoundEnded", true, ["{\"Player_1_Score\":12}"], MalformedOutcome.Resyncs, "RoundEnded" },
+        { "OtherPlayerDrawed", true, ["{\"id\":\"p2\"}"], MalformedOutcome.Resyncs, "OtherPlayerDrawed" },
         { "OtherPlayerMakeMeld", true, ["\"[101,\"", "\"4\"", "\"p2\""], MalformedOutcome.Queued, null },
-        { "OtherPlayerMakeMeld", true, ["[\"101\"]", "\"4\"", "\"p2\""], MalformedOutcome.Escapes, null },
-        { "OtherPlayerUndoMelds", true, ["true", "\"p2\""], MalformedOutcome.Escapes, null },
+        { "OtherPlayerMakeMeld", true, ["[\"101\"]", "\"4\"", "\"p2\""], MalformedOutcome.Resyncs, "OtherPlayerMakeMeld" },
+        { "OtherPlayerUndoMelds", true, ["true", "\"p2\""], MalformedOutcome.Resyncs, "OtherPlayerUndoMelds" },
         { "OtherPlayerTookThrownCard", true, ["7"], MalformedOutcome.Dropped, null },
         { "OtherPlayerMadeFault", true, ["{\"x\":[1,2]}"], MalformedOutcome.NotRead, null },
-        { "OtherPlayerReturnedThrownCard", true, ["\"not json\""], MalformedOutcome.Escapes, null },
-        { "OtherPlayerReturnedThrownCard", true, ["\"[\\\"115\\\"]\""], MalformedOutcome.Escapes, null },
-        { "OtherPlayerReturnedThrownCard", false, ["\"{\\\"card\\\":115}\""], MalformedOutcome.Escapes, null },
-        { "OtherPlayerMadeCover", true, ["\"p2\"", "\"104\"", "1", "\"3\""], MalformedOutcome.Escapes, null },
-        { "OtherPlayerTookJoker", true, ["\"p2\"", "\"105\"", "\"0\"", "false"], MalformedOutcome.Escapes, null },
+        { "OtherPlayerReturnedThrownCard", true, ["\"not json\""], MalformedOutcome.Resyncs, "OtherPlayerReturnedThrownCard" },
+        { "OtherPlayerReturnedThrownCard", true, ["\"[\\\"115\\\"]\""], MalformedOutcome.Resyncs, "OtherPlayerReturnedThrownCard" },
+        { "OtherPlayerReturnedThrownCard", false, ["\"{\\\"card\\\":115}\""], MalformedOutcome.DroppedWithWarning, null },
+        { "OtherPlayerMadeCover", true, ["\"p2\"", "\"104\"", "1", "\"3\""], MalformedOutcome.Resyncs, "OtherPlayerMadeCover" },
+        { "OtherPlayerTookJoker", true, ["\"p2\"", "\"105\"", "\"0\"", "false"], MalformedOutcome.Resyncs, "OtherPlayerTookJoker" },
         { "OtherPlayerDisconnected", true, ["[]"], MalformedOutcome.Dropped, null },
         { "PlayerDisconnectedFromPublicRoomLobby", false, ["{\"Success\":\"yes\"}"], MalformedOutcome.LoggedByClient, null },
         { "PlayerDisconnectedFromPrivateRoomLobby", false, ["\"full\""], MalformedOutcome.LoggedByClient, null },
-        { "OtherPlayerReconnected", true, ["1.5"], MalformedOutcome.Escapes, null },
-        { "ReconnectedToMatch", true, ["{\"Player_1_Disconnected\":\"no\"}"], MalformedOutcome.Recovers, "InitializeHub" },
-        { "UpdateFirstMeldValue", true, ["63"], MalformedOutcome.Escapes, null },
+        { "OtherPlayerReconnected", true, ["1.5"], MalformedOutcome.Resyncs, "OtherPlayerReconnected" },
+        // Unreadable, the snapshot is only dropped: a recovery would bring the same one again, for ever.
+        { "ReconnectedToMatch", true, ["{\"Player_1_Disconnected\":\"no\"}"], MalformedOutcome.DroppedWithWarning, null },
+        { "UpdateFirstMeldValue", true, ["63"], MalformedOutcome.Resyncs, "UpdateFirstMeldValue" },
         { "UpdateFirstMeldValue", true, [Oversized], MalformedOutcome.Queued, null },
         { "NotifyPingFailed", false, ["{\"any\":1}"], MalformedOutcome.Recovers, "InitializeHub" },
         { "ShowRateUsMenu", false, ["[1,2]"], MalformedOutcome.NotRead, null },
@@ -89,8 +93,14 @@ public class MalformedEventTests
                 Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 30));
                 Assert.Contains(" >> Connected", h.Lines);
                 break;
-            case MalformedOutcome.Escapes:
-                Assert.True(h.PumpUntil(() => h.Log.Any(e => e.Level == LogLevel.Exception)));
+            case MalformedOutcome.Resyncs:
+                Assert.True(h.PumpUntil(() => h.Lines.Contains("Caller name : " + caller)));
+                Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 30));
+                Assert.Contains(" >> Connected", h.Lines);
+                goto case MalformedOutcome.DroppedWithWarning;
+            case MalformedOutcome.DroppedWithWarning:
+                Assert.True(h.PumpUntil(() => h.Log.Any(e => e.Level == LogLevel.Warning)));
+                Assert.StartsWith($"Server event {eventName} is unreadable", Assert.Single(h.Log, e => e.Level == LogLevel.Warning).Message);
                 break;
             case MalformedOutcome.LoggedByClient:
                 Assert.True(h.PumpUntil(() => h.Log.Any(e => e.Level == LogLevel.Warning)));
@@ -117,7 +127,9 @@ public class MalformedEventTests
 
         var queued = table?.MainQueue.Where(e => !IsProbe(e)).Select(e => e.Kind.ToString()).ToList() ?? [];
         Assert.Equal(outcome == MalformedOutcome.Queued, queued.Contains(eventName));
-        Assert.Equal(outcome == MalformedOutcome.Escapes ? 1 : 0, h.Log.Count(e => e.Level == LogLevel.Exception));
+        // Nothing reaches the error router, which would send the player to the first page.
+        Assert.DoesNotContain(h.Log, e => e.Level >= LogLevel.Error);
+        if (outcome == MalformedOutcome.DroppedWithWarning) Assert.DoesNotContain(h.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
         if (outcome is MalformedOutcome.Dropped or MalformedOutcome.Queued)
         {
             Assert.DoesNotContain(h.Log, e => e.Level >= LogLevel.Warning);

@@ -6,6 +6,7 @@ using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Tests.Net;
+using Zuvrat.TestServer;
 using Zuvrat.TestServer.Match;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
@@ -39,7 +40,7 @@ internal sealed class OnlineTableFixture : IDisposable
         f.H.Connect();
         // A round trip first: the server then holds the connection its match-start event goes to.
         f.H.SyncWithServer();
-        f.Match = f.H.Server.StartMatchAsync(f.H.Account, seed, players, humanNumber, openerNumber).GetAwaiter().GetResult();
+        f.Match = BlockingCall.Wait(() => f.H.Server.StartMatchAsync(f.H.Account, seed, players, humanNumber, openerNumber));
         Assert.True(f.H.PumpUntil(() => f.H.Client.StartPrivateMatchRespond is not null));
         Assert.True(f.Host.RunUntil(() => f.H.Scene == GameState.SceneName && f.H.Table is { StartPrivateMatchRespond: not null }, 5));
         if (!f.Match.Current.IsBot || !serverPlays) return f;
@@ -55,7 +56,7 @@ internal sealed class OnlineTableFixture : IDisposable
     public void Continue()
     {
         int before = Table.EventsStarted + Table.MainQueue.Count;
-        int sent = H.Server.ContinueMatchAsync().GetAwaiter().GetResult();
+        int sent = BlockingCall.Wait(H.Server.ContinueMatchAsync);
         // Pushed events reach the client in real time; the virtual clock must not run ahead of them.
         Assert.True(H.PumpUntil(() => Table.EventsStarted + Table.MainQueue.Count >= before + sent));
     }

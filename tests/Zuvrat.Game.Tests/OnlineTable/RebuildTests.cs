@@ -13,12 +13,15 @@ namespace Zuvrat.Game.Tests.OnlineTable;
 
 public class RebuildTests
 {
-    /// <summary>Cuts the connection and runs until the reloaded table has been rebuilt and the reconnect is over.</summary>
-    internal static void CutAndRebuild(OnlineTableFixture f)
+    /// <summary>
+    /// Cuts the connection (or does <paramref name="cut"/>, whatever else starts a resync) and runs until the
+    /// reloaded table has been rebuilt and the reconnect is over.
+    /// </summary>
+    internal static void CutAndRebuild(OnlineTableFixture f, Action? cut = null)
     {
         var old = f.Table;
         int sent = f.H.Server.Returns.Sent;
-        f.H.DropConnections();
+        (cut ?? f.H.DropConnections)();
         // The close reaches the client in real time; the virtual clock must not run ahead of it.
         Assert.True(f.H.PumpUntil(() => f.H.Client.NotifyPingFailedIsRunning || f.H.Server.Returns.Sent > sent), "the cut was not noticed");
         Assert.True(f.Host.RunUntil(() => f.H.Server.Returns.Sent > sent, 30), "no snapshot was sent");
