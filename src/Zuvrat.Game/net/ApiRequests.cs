@@ -283,12 +283,25 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         }
     }
 
-    /// <summary>Stage 4: the login form filled from the stored credentials, or the register form with the tutorial hint.</summary>
+    /// <summary>
+    /// Stage 4: the login form filled from the stored credentials, or the register form with the tutorial
+    /// hint. A note left by the way out that brought the player here (a token the server refused) shows
+    /// the login form whatever is stored, with the note under it.
+    /// </summary>
     private void ShowForm()
     {
         var email = Preferences?.GetString(EmailKey) ?? string.Empty;
         var password = Credentials?.Get(PasswordKey) ?? string.Empty;
-        if (string.IsNullOrEmpty(email) || string.IsNullOrEmpty(password))
+        var note = Runtime.Services.TryGet<FirstPageNote>()?.Take();
+        if (note is not null)
+        {
+            SetInput(EmailInputName, email);
+            SetInput(PasswordInputName, password);
+            SetActive(RegisterPanel, false);
+            SetActive(LoginPanel, true);
+            ShowError(LoginErrorMessage, note);
+        }
+        else if (string.IsNullOrEmpty(email) || string.IsNullOrEmpty(password))
         {
             SetActive(LoadingPanel, false);
             SetActive(LoginPanel, false);

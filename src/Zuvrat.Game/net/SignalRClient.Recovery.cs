@@ -8,6 +8,8 @@ namespace Zuvrat.Game.Net;
 // The recovery routine: after a lost connection, up to four reconnection attempts in the lobby or at the table.
 public sealed partial class SignalRClient
 {
+    public const string TokenRefusedLine = "The server refused the stored token: the login must be done again";
+
     /// <summary>
     /// The recovery routine, started by whatever noticed a failed exchange; <paramref name="callerName"/>
     /// only goes to the log. A start while a run is under way only stops every active routine again.
@@ -162,10 +164,20 @@ public sealed partial class SignalRClient
                     showFailedPopup();
                     return;
                 }
-                if (await RedoConnect("NotifyPingFailed"))
+                var outcome = await Reconnect("NotifyPingFailed");
+                if (outcome == ReconnectOutcome.Connected)
                 {
                     onConnected();
                     NotifyPingFailedIsRunning = false;
+                    return;
+                }
+                if (outcome == ReconnectOutcome.TokenRefused)
+                {
+                    // Every later attempt would be refused the same way: only a new login gets a token.
+                    Log.Info(TokenRefusedLine);
+                    NotifyPingFailedIsRunning = false;
+                    FirstPageNote.Of(Runtime).Leave(Shell.FirstPagePhrases.LoginAgain);
+                    ExitToFirstPage();
                     return;
                 }
                 Log.Info("Failed to reconnect - " + attempt.ToString(CultureInfo.InvariantCulture));

@@ -27,6 +27,7 @@ public static class FirstPagePhrases
     public const string Tutorial = "FirstPage.Tutorial";
     public const string TutorialButton = "FirstPage.TutorialButton";
     public const string SocialPage = "FirstPage.SocialPage";
+    public const string LoginAgain = "FirstPage.LoginAgain";
     public const string LoggedIn = "Lobby.LoggedIn";
     public const string LogOut = "Lobby.LogOut";
 
@@ -58,6 +59,7 @@ public static class FirstPagePhrases
             [Tutorial] = ("جديد هنا؟ شاهد كيف تلعب.", "New here? See how to play."),
             [TutorialButton] = ("طريقة اللعب", "How to play"),
             [SocialPage] = ("صفحتنا", "Our page"),
+            [LoginAgain] = ("انتهت جلستك على الخادم: سجل الدخول مرة أخرى", "The server ended your session: please log in again"),
             [LoggedIn] = ("تم تسجيل الدخول", "You are logged in"),
             [LogOut] = ("خروج", "Log out"),
         };
