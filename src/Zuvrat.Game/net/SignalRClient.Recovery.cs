@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;
@@ -9,6 +10,10 @@ namespace Zuvrat.Game.Net;
 public sealed partial class SignalRClient
 {
     public const string TokenRefusedLine = "The server refused the stored token: the login must be done again";
+    public const string NoMatchToReturnLine = "No match to return to after the reconnect: the lobby loads";
+
+    /// <summary>How long after a reconnect at the table the server's snapshot of the match may take.</summary>
+    public const int SnapshotWaitMilliseconds = 5000;
 
     /// <summary>
     /// The recovery routine, started by whatever noticed a failed exchange; <paramref name="callerName"/>
@@ -98,6 +103,7 @@ public sealed partial class SignalRClient
         table.NotificationMenu?.SetActive(true);
         table.LoadingPanel?.SetActive(true);
         table.CurrentMethodInProccess = "";
+        int snapshots = MatchSnapshotsReceived;
         if (!await WaitBeforeAttempts()) return;
 
         await Attempts(
@@ -111,7 +117,40 @@ public sealed partial class SignalRClient
                 table.LoadingPanel?.SetActive(false);
             },
             // The server sends the running match again; its handler reloads and rebuilds the table.
-            onConnected: () => { });
+            onConnected: () => LobbyUnlessMatchReturns(table, snapshots).Forget());
+    }
+
+    /// <summary>
+    /// After a reconnect at the table: a match the server no longer runs (it ended meanwhile) sends no
+    /// snapshot, and the table would wait on its reconnect notice for good. When the server says the player
+    /// has no match, or no snapshot has come <see cref="SnapshotWaitMilliseconds"/> after the reconnect, the
+    /// lobby loads.
+    /// </summary>
+    private async Task LobbyUnlessMatchReturns(GameState table, int snapshotsBefore)
+    {
+        double deadline = Runtime.Time.RealTime + SnapshotWaitMilliseconds / 1000.0;
+        bool Returned() => MatchSnapshotsReceived != snapshotsBefore || IsDestroyed || table.IsDestroyed;
+        PlayerInfoDto? info;
+        try
+        {
+            info = await InvokeAsync<PlayerInfoDto>("PlayerInfo", []);
+        }
+        catch (Exception e)
+        {
+            Log.Info("PlayerInfo after the reconnect failed: " + e.Message);
+            info = null;
+        }
+        if (Returned()) return;
+        if (info is not { PlayerHasActiveMatch: false })
+        {
+            int left = (int)Math.Ceiling((deadline - Runtime.Time.RealTime) * 1000);
+            if (left > 0) await EngineTask.Delay(left);
+            if (Returned()) return;
+        }
+        // A recovery under way now, or a scene left meanwhile, has its own way on.
+        if (NotifyPingFailedIsRunning || Runtime.Scenes.ActiveScene.Name != GameState.SceneName) return;
+        Log.Info(NoMatchToReturnLine);
+        Runtime.Scenes.LoadScene(RequestsCaller.SceneName);
     }
 
     /// <summary>Finds the screen's controller and holds on to its object; without one, returns to the first page.</summary>

@@ -42,6 +42,51 @@ public class RebuildTests
         });
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_match_that_ended_during_the_reconnect_leaves_the_table_for_the_lobby(bool serverClaimsAMatch)
+    {
+        using var f = OnlineTableFixture.Start(players: 4, humanNumber: 1, openerNumber: 1, seed: 19);
+        Assert.True(f.RunToLocalTurn(60));
+        var old = f.Table;
+        // A server that still counts the player in a match, yet sends no snapshot of it.
+        if (serverClaimsAMatch) f.H.Server.Lobby.DressPlayerInfo = (_, info) => info.PlayerHasActiveMatch = true;
+
+        f.H.DropConnections();
+        Assert.True(f.H.PumpUntil(() => f.H.Client.NotifyPingFailedIsRunning));
+        // While the client is away, the last round puts every server seat out: the match is over.
+        foreach (var bot in f.Match.Seats.Where(s => s.IsBot)) bot.Score = 40;
+        Assert.Contains(f.Match.EndRoundNow(f.Match.Human.Id), e => e.Name == "RoundEnded");
+
+        Assert.True(f.Host.RunUntil(() => f.H.Scene == Game.Lobby.RequestsCaller.SceneName, 40), "the table stayed on the reconnect notice");
+        double connectedAt = f.H.TimeOf(" >> Connected");
+        Assert.True(f.Host.Now - connectedAt < (serverClaimsAMatch ? 6 : 1), "the lobby came " + (f.Host.Now - connectedAt) + " s after the reconnect");
+        if (serverClaimsAMatch) Assert.True(f.Host.Now - connectedAt >= 4.9);
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(0, f.H.Server.Returns.Sent);
+        Assert.False(f.H.Client.NotifyPingFailedIsRunning);
+    }
+
+    [Fact]
+    public void A_snapshot_that_comes_late_after_the_reconnect_rebuilds_the_table_and_no_lobby_follows()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 20);
+        Assert.True(f.RunToLocalTurn(60));
+        // The server counts the player in its match but sends the snapshot a few seconds after the reconnect.
+        f.H.Server.Lobby.DressPlayerInfo = (_, info) => info.PlayerHasActiveMatch = true;
+        f.H.Server.Returns.Enabled = false;
+        f.H.DropConnections();
+        Assert.True(f.H.PumpUntil(() => f.H.Client.NotifyPingFailedIsRunning));
+        Assert.True(f.Host.RunUntil(() => f.H.Lines.Contains(" >> Connected"), 30));
+        f.Host.RunFor(3);
+        PushAndRebuild(f, Snapshot(f, _ => { }));
+
+        f.Host.RunFor(10);
+        Assert.Equal(GameState.SceneName, f.H.Scene);
+        AssertTableIsServers(f);
+    }
+
     [Fact]
     public void A_cut_after_the_draw_rebuilds_the_local_turn_as_the_server_holds_it_and_the_turn_goes_on()
     {
