@@ -34,6 +34,7 @@ public sealed class TestGameServer : IAsyncDisposable
         Rest = app.Services.GetRequiredService<RestScript>();
         Lobby = app.Services.GetRequiredService<LobbyBook>();
         Returns = app.Services.GetRequiredService<MatchReturns>();
+        MatchStartDrop = app.Services.GetRequiredService<MatchStartDrop>();
     }
 
     /// <summary>The address the server listens on, e.g. "http://127.0.0.1:40123".</summary>
@@ -58,6 +59,9 @@ public sealed class TestGameServer : IAsyncDisposable
     /// <summary>Sends the snapshot of the running match to its player on each return.</summary>
     public MatchReturns Returns { get; }
 
+    /// <summary>Drops the player's connection right after its match start, when switched on.</summary>
+    public MatchStartDrop MatchStartDrop { get; }
+
     /// <summary>Starts a server on a free loopback port.</summary>
     public static Task<TestGameServer> StartAsync(bool consoleLog = false) => StartAsync(["--urls", "http://127.0.0.1:0"], consoleLog);
 
@@ -81,6 +85,7 @@ public sealed class TestGameServer : IAsyncDisposable
         builder.Services.AddSingleton(new MatchEngine());
         builder.Services.AddSingleton<LobbyBook>();
         builder.Services.AddSingleton<MatchReturns>();
+        builder.Services.AddSingleton<MatchStartDrop>();
         builder.Services.AddSingleton<ScriptFilter>();
         builder.Services.AddSignalR(o =>
         {
@@ -128,6 +133,7 @@ public sealed class TestGameServer : IAsyncDisposable
     {
         var table = Match.StartTable(seed, players, human.PlayerId, human.UserName, humanNumber, openerNumber);
         await PushToAsync(human.PlayerId, "StartPrivateMatch", table.StartRecord());
+        MatchStartDrop.AfterStart(human.PlayerId);
         return table;
     }
 

@@ -10,6 +10,7 @@ namespace Zuvrat.Game.Net;
 public sealed partial class SignalRClient
 {
     public const string TokenRefusedLine = "The server refused the stored token: the login must be done again";
+    public const string FollowsTableLine = "The match scene loaded during the recovery: it goes on at the table";
     public const string NoMatchToReturnLine = "No match to return to after the reconnect: the lobby loads";
 
     /// <summary>How long after a reconnect at the table the server's snapshot of the match may take.</summary>
@@ -83,7 +84,7 @@ public sealed partial class SignalRClient
         lobby.NotificationMenu?.SetActive(true);
         if (!await WaitBeforeAttempts()) return;
 
-        await Attempts(
+        bool lobbyStayed = await Attempts(
             controllerExists: () => GameObject.Find(RequestsCaller.ObjectName) is not null,
             showFailedPopup: () =>
             {
@@ -92,6 +93,17 @@ public sealed partial class SignalRClient
                 lobby.ConnectionFailedNotification?.SetActive(true);
             },
             onConnected: lobby.ReloadOnlineSceneOnDisconnect);
+        if (lobbyStayed) return;
+        if (Runtime.Scenes.ActiveScene.Name != GameState.SceneName)
+        {
+            NotifyPingFailedIsRunning = false;
+            return;
+        }
+        // The match started as the connection dropped: its table has loaded meanwhile, with no hub behind it.
+        Log.Info(FollowsTableLine);
+        Runtime.Scheduler.StopAllActive();
+        ReconnectingToMatch = false;
+        await RecoverAtTable();
     }
 
     private async Task RecoverAtTable()
@@ -106,7 +118,7 @@ public sealed partial class SignalRClient
         int snapshots = MatchSnapshotsReceived;
         if (!await WaitBeforeAttempts()) return;
 
-        await Attempts(
+        if (!await Attempts(
             controllerExists: () => GameObject.Find(GameState.ObjectName) is not null,
             showFailedPopup: () =>
             {
@@ -117,7 +129,10 @@ public sealed partial class SignalRClient
                 table.LoadingPanel?.SetActive(false);
             },
             // The server sends the running match again; its handler reloads and rebuilds the table.
-            onConnected: () => LobbyUnlessMatchReturns(table, snapshots).Forget());
+            onConnected: () => LobbyUnlessMatchReturns(table, snapshots).Forget()))
+        {
+            NotifyPingFailedIsRunning = false;
+        }
     }
 
     /// <summary>
@@ -182,17 +197,17 @@ public sealed partial class SignalRClient
         return true;
     }
 
-    private async Task Attempts(Func<bool> controllerExists, Action showFailedPopup, Action onConnected)
+    /// <summary>
+    /// Up to four attempts; false when the screen's controller was gone before one, with the guard still
+    /// set for the caller to clear or carry on with.
+    /// </summary>
+    private async Task<bool> Attempts(Func<bool> controllerExists, Action showFailedPopup, Action onConnected)
     {
         int attempt = 0;
         bool checkController = true;
         while (true)
         {
-            if (checkController && !controllerExists())
-            {
-                NotifyPingFailedIsRunning = false;
-                return;
-            }
+            if (checkController && !controllerExists()) return false;
             checkController = true;
             try
             {
@@ -201,14 +216,14 @@ public sealed partial class SignalRClient
                     Log.Info("Coudn't Connect");
                     NotifyPingFailedIsRunning = false;
                     showFailedPopup();
-                    return;
+                    return true;
                 }
                 var outcome = await Reconnect("NotifyPingFailed");
                 if (outcome == ReconnectOutcome.Connected)
                 {
                     onConnected();
                     NotifyPingFailedIsRunning = false;
-                    return;
+                    return true;
                 }
                 if (outcome == ReconnectOutcome.TokenRefused)
                 {
@@ -217,7 +232,7 @@ public sealed partial class SignalRClient
                     NotifyPingFailedIsRunning = false;
                     FirstPageNote.Of(Runtime).Leave(Shell.FirstPagePhrases.LoginAgain);
                     ExitToFirstPage();
-                    return;
+                    return true;
                 }
                 Log.Info("Failed to reconnect - " + attempt.ToString(CultureInfo.InvariantCulture));
                 attempt++;

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.SignalR.Client;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.UI;
@@ -85,6 +86,25 @@ public class RebuildTests
         f.Host.RunFor(10);
         Assert.Equal(GameState.SceneName, f.H.Scene);
         AssertTableIsServers(f);
+    }
+
+    [Theory]
+    [InlineData(2, 1, 61)]
+    [InlineData(3, 2, 62)]
+    public void A_drop_right_after_the_match_start_reconnects_the_table_that_was_loading_and_rebuilds_it(int players, int opener, int seed)
+    {
+        using var f = OnlineTableFixture.Start(players, humanNumber: 1, openerNumber: opener, seed: seed, dropAfterStart: true);
+
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Returns.Sent == 1 && f.H.Table is { StartPrivateMatchRespond: not null } t
+            && !f.H.Client.ReconnectingToMatch && !t.LoadingPanel!.ActiveSelf, 40), "the table was left without a connection");
+        Assert.Contains("Caller name : Hub_OnError", f.H.Lines);
+        Assert.Equal(1, f.H.Server.MatchStartDrop.Drops);
+        Assert.Equal(HubConnectionState.Connected, f.H.Client.hub.State);
+        if (f.Match.Current.IsBot) f.Continue();
+
+        f.PlayRound();
+        Assert.Equal(1, f.H.Server.Returns.Sent);
+        Assert.DoesNotContain(f.H.Lines, l => l == TurnTimers.WatchdogLine);
     }
 
     [Fact]
