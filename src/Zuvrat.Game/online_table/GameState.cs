@@ -453,7 +453,14 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     /// A step routine, run on the hub client's object: the score sheet, then the next round or the match's
     /// end (<see cref="OnlineRoundEnd"/>).
     /// </summary>
-    public IEnumerator RoundEnded(RoundEndedRespond respond) => new OnlineRoundEnd(this).RoundEnded(respond);
+    public IEnumerator RoundEnded(RoundEndedRespond respond)
+    {
+        RoundEndsTaken++;
+        return new OnlineRoundEnd(this).RoundEnded(respond);
+    }
+
+    /// <summary>Round ends the pump has started on this table; a meld count asked before one belongs to an older round.</summary>
+    public int RoundEndsTaken { get; private set; }
 
     /// <summary>A step routine that waits <paramref name="t"/> seconds.</summary>
     public IEnumerator Wait(float t)

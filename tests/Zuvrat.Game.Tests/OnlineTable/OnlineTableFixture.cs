@@ -38,10 +38,11 @@ internal sealed class OnlineTableFixture : IDisposable
     /// fixture returns then, leaving the rest to the test.
     /// </para>
     public static OnlineTableFixture Start(int players, int humanNumber = 1, int openerNumber = 1, int seed = 1, bool duringDeal = false, bool serverPlays = true, int? shortStock = null,
-        bool dropAfterStart = false)
+        bool dropAfterStart = false, RoundEndAtOnce? roundEndAtOnce = null)
     {
         var f = new OnlineTableFixture(HubHarness.StartWithTable());
         f.H.Server.Match.ShortStock = shortStock;
+        f.H.Server.Match.RoundEndAtOnce = roundEndAtOnce;
         f.H.Connect();
         // A round trip first: the server then holds the connection its match-start event goes to.
         f.H.SyncWithServer();
