@@ -75,6 +75,9 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
     /// <summary>The lobby's top-players carousel has been started once.</summary>
     public bool TopPlayersAniAlreadyRunning;
 
+    /// <summary>The auto-play the player chose on the table's toggle, for the match in play; a new match starts with it off.</summary>
+    public bool AutoPlayChosen { get; set; }
+
     /// <summary>Set while the match scene is rebuilt after a reconnection; match events wait while it is set.</summary>
     public bool ReconnectingToMatch;
 

@@ -285,7 +285,23 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
         if (AutomaticPlay) StartAutomaticPlay?.Invoke(comPlayer);
     }
 
-    public void SetAutomaticPlayOnAndOff() => AutomaticPlay = !AutomaticPlay;
+    /// <summary>The toggle. The player's choice holds for the match, so the hub client keeps it for a rebuilt table.</summary>
+    public void SetAutomaticPlayOnAndOff()
+    {
+        AutomaticPlay = !AutomaticPlay;
+        if (SignalRClientClass is { } client) client.AutoPlayChosen = AutomaticPlay;
+        AutomaticPlayChanged?.Invoke(AutomaticPlay);
+    }
+
+    /// <summary>A rebuilt table of the same match takes up the choice the player made on the toggle.</summary>
+    internal void TakeUpAutoPlayChoice(bool chosen)
+    {
+        AutomaticPlay = chosen;
+        AutomaticPlayChanged?.Invoke(chosen);
+    }
+
+    /// <summary>Raised with the switch's new state when the toggle or a rebuild changes it (the toggle's caption follows it).</summary>
+    public event Action<bool>? AutomaticPlayChanged;
 
     // ---- the event pump ----
 

@@ -63,6 +63,17 @@ internal sealed class OnlineTableFixture : IDisposable
         return f;
     }
 
+    /// <summary>Starts another match for the player, now in the lobby, and waits until its table has started.</summary>
+    public void StartNextMatch(int players, int seed, int humanNumber = 1, int openerNumber = 1)
+    {
+        var old = H.Table;
+        var record = H.Client.StartPrivateMatchRespond;
+        Match = H.Server.StartMatchAsync(H.Account, seed, players, humanNumber, openerNumber).GetAwaiter().GetResult();
+        Assert.True(H.PumpUntil(() => !ReferenceEquals(H.Client.StartPrivateMatchRespond, record)), "the match start did not arrive");
+        Assert.True(Host.RunUntil(() => H.Scene == GameState.SceneName && H.Table is { StartPrivateMatchRespond: not null } t && !ReferenceEquals(t, old), 5),
+            "the next match's table did not start");
+    }
+
     /// <summary>
     /// Lets the server's seats play and waits, in real time, until their moves have reached the table,
     /// so the virtual clock does not run on (towards the idle watchdog) while the moves are on the wire.
