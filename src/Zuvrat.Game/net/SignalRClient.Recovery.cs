@@ -148,7 +148,8 @@ public sealed partial class SignalRClient
         PlayerInfoDto? info;
         try
         {
-            info = await InvokeAsync<PlayerInfoDto>("PlayerInfo", []);
+            // An answer later than the snapshot's wait would come too late to matter.
+            info = await InvokeAsync<PlayerInfoDto>("PlayerInfo", [], TimeSpan.FromMilliseconds(SnapshotWaitMilliseconds));
         }
         catch (Exception e)
         {
