@@ -35,6 +35,7 @@ public sealed class TestGameServer : IAsyncDisposable
         Lobby = app.Services.GetRequiredService<LobbyBook>();
         Returns = app.Services.GetRequiredService<MatchReturns>();
         OwnDraws = app.Services.GetRequiredService<OwnDrawEcho>();
+        MatchStartDrop = app.Services.GetRequiredService<MatchStartDrop>();
     }
 
     /// <summary>The address the server listens on, e.g. "http://127.0.0.1:40123".</summary>
@@ -61,6 +62,8 @@ public sealed class TestGameServer : IAsyncDisposable
 
     /// <summary>Whether a player's own draw is also told to that player, as to the other seats.</summary>
     public OwnDrawEcho OwnDraws { get; }
+    /// <summary>Drops the player's connection right after its match start, when switched on.</summary>
+    public MatchStartDrop MatchStartDrop { get; }
 
     /// <summary>Starts a server on a free loopback port.</summary>
     public static Task<TestGameServer> StartAsync(bool consoleLog = false) => StartAsync(["--urls", "http://127.0.0.1:0"], consoleLog);
@@ -85,6 +88,7 @@ public sealed class TestGameServer : IAsyncDisposable
         builder.Services.AddSingleton(new MatchEngine());
         builder.Services.AddSingleton<LobbyBook>();
         builder.Services.AddSingleton<MatchReturns>();
+        builder.Services.AddSingleton<MatchStartDrop>();
         builder.Services.AddSingleton<ScriptFilter>();
         builder.Services.AddSingleton<OwnDrawEcho>();
         builder.Services.AddSignalR(o =>
@@ -133,6 +137,7 @@ public sealed class TestGameServer : IAsyncDisposable
     {
         var table = Match.StartTable(seed, players, human.PlayerId, human.UserName, humanNumber, openerNumber);
         await PushToAsync(human.PlayerId, "StartPrivateMatch", table.StartRecord());
+        MatchStartDrop.AfterStart(human.PlayerId);
         return table;
     }
 

@@ -304,14 +304,24 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
 
     /// <summary>
     /// Stage 4: the login form filled from the stored credentials (after a log-out, the e-mail alone), or the
-    /// register form with the tutorial hint.
+    /// register form with the tutorial hint. A note left by the way out that brought the player here (a token
+    /// the server refused) shows the login form whatever is stored, with the note under it.
     /// </summary>
     private async Task ShowForm()
     {
         var email = Preferences?.GetString(EmailKey) ?? string.Empty;
         var password = (Credentials is { } credentials ? await credentials.GetAsync(PasswordKey) : null) ?? string.Empty;
         bool loggedOut = Preferences?.GetInt(LoggedOutKey) == 1;
-        if (string.IsNullOrEmpty(email) || (string.IsNullOrEmpty(password) && !loggedOut))
+        var note = Runtime.Services.TryGet<FirstPageNote>()?.Take();
+        if (note is not null)
+        {
+            SetInput(EmailInputName, email);
+            SetInput(PasswordInputName, password);
+            SetActive(RegisterPanel, false);
+            SetActive(LoginPanel, true);
+            ShowError(LoginErrorMessage, note);
+        }
+        else if (string.IsNullOrEmpty(email) || (string.IsNullOrEmpty(password) && !loggedOut))
         {
             SetActive(LoadingPanel, false);
             SetActive(LoginPanel, false);

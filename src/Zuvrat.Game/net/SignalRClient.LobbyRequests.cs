@@ -235,6 +235,7 @@ public sealed partial class SignalRClient
     public void StartPrivateMatch(StartPrivateMatchRespond result)
     {
         StartPrivateMatchRespond = result;
+        AutoPlayChosen = false;
         RequestsCaller lobby;
         try
         {

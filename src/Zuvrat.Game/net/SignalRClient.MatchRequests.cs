@@ -160,8 +160,9 @@ public sealed partial class SignalRClient
 
     /// <summary>
     /// The end-of-turn report, a routine that does its work at once: hides the withdraw button and sends the
-    /// record from a worker task that nobody waits for, cancelled after 90 s. Only a failure before the send
-    /// is logged, and it starts the recovery.
+    /// record from a worker task that nobody waits for, cancelled after 90 s. Its answer is not used. A report
+    /// that fails or times out on the current hub leaves the server waiting for a turn the table has handed
+    /// on, so it starts the recovery, which resynchronises the table; so does a failure before the send.
     /// </summary>
     public IEnumerator PlayerTurnEnded(PlayerTurnEndedDto dto)
     {
@@ -169,7 +170,7 @@ public sealed partial class SignalRClient
         {
             var table = GameObject.Find(GameState.ObjectName)!.GetComponent<GameState>()!;
             if (table.ExitGameButton) table.ExitGameButton!.SetActive(false);
-            var connection = hub;
+            var s = session ?? throw new InvalidOperationException("No hub to report the turn end on.");
             var timeout = TurnEndedTimeout;
             var scope = BeginNetworkRequest();
             _ = Task.Run(async () =>
@@ -177,11 +178,17 @@ public sealed partial class SignalRClient
                 using var cancellation = new CancellationTokenSource(timeout);
                 try
                 {
-                    await connection.InvokeCoreAsync<string>("PlayerTurnEnded", [dto], cancellation.Token).ConfigureAwait(false);
+                    await s.Connection.InvokeCoreAsync<string>("PlayerTurnEnded", [dto], cancellation.Token).ConfigureAwait(false);
                 }
-                catch (Exception)
+                catch (Exception e)
                 {
-                    // Nobody sees the report's answer or failure.
+                    // A hub closed on purpose or replaced meanwhile is being taken care of already.
+                    Post(s, () =>
+                    {
+                        if (s.CloseRequested) return;
+                        Log.Info("PlayerTurnEnded failed: " + e.Message);
+                        NotifyPingFailed("PlayerTurnEnded");
+                    });
                 }
                 finally
                 {

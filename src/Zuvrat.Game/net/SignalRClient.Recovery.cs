@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;
@@ -8,6 +9,13 @@ namespace Zuvrat.Game.Net;
 // The recovery routine: after a lost connection, up to four reconnection attempts in the lobby or at the table.
 public sealed partial class SignalRClient
 {
+    public const string TokenRefusedLine = "The server refused the stored token: the login must be done again";
+    public const string FollowsTableLine = "The match scene loaded during the recovery: it goes on at the table";
+    public const string NoMatchToReturnLine = "No match to return to after the reconnect: the lobby loads";
+
+    /// <summary>How long after a reconnect at the table the server's snapshot of the match may take.</summary>
+    public const int SnapshotWaitMilliseconds = 5000;
+
     /// <summary>
     /// The recovery routine, started by whatever noticed a failed exchange; <paramref name="callerName"/>
     /// only goes to the log. A start while a run is under way only stops every active routine again.
@@ -76,7 +84,7 @@ public sealed partial class SignalRClient
         lobby.NotificationMenu?.SetActive(true);
         if (!await WaitBeforeAttempts()) return;
 
-        await Attempts(
+        bool lobbyStayed = await Attempts(
             controllerExists: () => GameObject.Find(RequestsCaller.ObjectName) is not null,
             showFailedPopup: () =>
             {
@@ -85,6 +93,17 @@ public sealed partial class SignalRClient
                 lobby.ConnectionFailedNotification?.SetActive(true);
             },
             onConnected: lobby.ReloadOnlineSceneOnDisconnect);
+        if (lobbyStayed) return;
+        if (Runtime.Scenes.ActiveScene.Name != GameState.SceneName)
+        {
+            NotifyPingFailedIsRunning = false;
+            return;
+        }
+        // The match started as the connection dropped: its table has loaded meanwhile, with no hub behind it.
+        Log.Info(FollowsTableLine);
+        Runtime.Scheduler.StopAllActive();
+        ReconnectingToMatch = false;
+        await RecoverAtTable();
     }
 
     private async Task RecoverAtTable()
@@ -96,9 +115,10 @@ public sealed partial class SignalRClient
         table.NotificationMenu?.SetActive(true);
         table.LoadingPanel?.SetActive(true);
         table.CurrentMethodInProccess = "";
+        int snapshots = MatchSnapshotsReceived;
         if (!await WaitBeforeAttempts()) return;
 
-        await Attempts(
+        if (!await Attempts(
             controllerExists: () => GameObject.Find(GameState.ObjectName) is not null,
             showFailedPopup: () =>
             {
@@ -109,7 +129,44 @@ public sealed partial class SignalRClient
                 table.LoadingPanel?.SetActive(false);
             },
             // The server sends the running match again; its handler reloads and rebuilds the table.
-            onConnected: () => { });
+            onConnected: () => LobbyUnlessMatchReturns(table, snapshots).Forget()))
+        {
+            NotifyPingFailedIsRunning = false;
+        }
+    }
+
+    /// <summary>
+    /// After a reconnect at the table: a match the server no longer runs (it ended meanwhile) sends no
+    /// snapshot, and the table would wait on its reconnect notice for good. When the server says the player
+    /// has no match, or no snapshot has come <see cref="SnapshotWaitMilliseconds"/> after the reconnect, the
+    /// lobby loads.
+    /// </summary>
+    private async Task LobbyUnlessMatchReturns(GameState table, int snapshotsBefore)
+    {
+        double deadline = Runtime.Time.RealTime + SnapshotWaitMilliseconds / 1000.0;
+        bool Returned() => MatchSnapshotsReceived != snapshotsBefore || IsDestroyed || table.IsDestroyed;
+        PlayerInfoDto? info;
+        try
+        {
+            // An answer later than the snapshot's wait would come too late to matter.
+            info = await InvokeAsync<PlayerInfoDto>("PlayerInfo", [], TimeSpan.FromMilliseconds(SnapshotWaitMilliseconds));
+        }
+        catch (Exception e)
+        {
+            Log.Info("PlayerInfo after the reconnect failed: " + e.Message);
+            info = null;
+        }
+        if (Returned()) return;
+        if (info is not { PlayerHasActiveMatch: false })
+        {
+            int left = (int)Math.Ceiling((deadline - Runtime.Time.RealTime) * 1000);
+            if (left > 0) await EngineTask.Delay(left);
+            if (Returned()) return;
+        }
+        // A recovery under way now, or a scene left meanwhile, has its own way on.
+        if (NotifyPingFailedIsRunning || Runtime.Scenes.ActiveScene.Name != GameState.SceneName) return;
+        Log.Info(NoMatchToReturnLine);
+        Runtime.Scenes.LoadScene(RequestsCaller.SceneName);
     }
 
     /// <summary>Finds the screen's controller and holds on to its object; without one, returns to the first page.</summary>
@@ -141,17 +198,17 @@ public sealed partial class SignalRClient
         return true;
     }
 
-    private async Task Attempts(Func<bool> controllerExists, Action showFailedPopup, Action onConnected)
+    /// <summary>
+    /// Up to four attempts; false when the screen's controller was gone before one, with the guard still
+    /// set for the caller to clear or carry on with.
+    /// </summary>
+    private async Task<bool> Attempts(Func<bool> controllerExists, Action showFailedPopup, Action onConnected)
     {
         int attempt = 0;
         bool checkController = true;
         while (true)
         {
-            if (checkController && !controllerExists())
-            {
-                NotifyPingFailedIsRunning = false;
-                return;
-            }
+            if (checkController && !controllerExists()) return false;
             checkController = true;
             try
             {
@@ -160,13 +217,23 @@ public sealed partial class SignalRClient
                     Log.Info("Coudn't Connect");
                     NotifyPingFailedIsRunning = false;
                     showFailedPopup();
-                    return;
+                    return true;
                 }
-                if (await RedoConnect("NotifyPingFailed"))
+                var outcome = await Reconnect("NotifyPingFailed");
+                if (outcome == ReconnectOutcome.Connected)
                 {
                     onConnected();
                     NotifyPingFailedIsRunning = false;
-                    return;
+                    return true;
+                }
+                if (outcome == ReconnectOutcome.TokenRefused)
+                {
+                    // Every later attempt would be refused the same way: only a new login gets a token.
+                    Log.Info(TokenRefusedLine);
+                    NotifyPingFailedIsRunning = false;
+                    FirstPageNote.Of(Runtime).Leave(Shell.FirstPagePhrases.LoginAgain);
+                    ExitToFirstPage();
+                    return true;
                 }
                 Log.Info("Failed to reconnect - " + attempt.ToString(CultureInfo.InvariantCulture));
                 attempt++;

@@ -9,6 +9,9 @@ public sealed partial class SignalRClient
     private MatchEventHandlers? matchEvents;
     private LobbyEventHandlers? lobbyEvents;
 
+    /// <summary>"ReconnectedToMatch" events received, readable or not; the recovery at the table waits for the next.</summary>
+    public int MatchSnapshotsReceived { get; private set; }
+
     /// <summary>The handlers of a running match's events.</summary>
     public MatchEventHandlers MatchEvents => matchEvents ??= new MatchEventHandlers(this);
 
@@ -38,7 +41,11 @@ public sealed partial class SignalRClient
         Event("PlayerDisconnectedFromPublicRoomLobby", 1, lobby.PlayerDisconnectedFromPublicRoomLobby);
         Event("PlayerDisconnectedFromPrivateRoomLobby", 1, lobby.PlayerDisconnectedFromPrivateRoomLobby);
         Event("OtherPlayerReconnected", 1, args => match.OtherPlayerReconnected(args).Forget());
-        Event("ReconnectedToMatch", 1, match.ReconnectedToMatch);
+        Event("ReconnectedToMatch", 1, args =>
+        {
+            MatchSnapshotsReceived++;
+            match.ReconnectedToMatch(args);
+        });
         Event("UpdateFirstMeldValue", 1, args => match.UpdateFirstMeldValue(args).Forget());
         Event("NotifyPingFailed", 1, match.NotifyPingFailed);
         Event("ShowRateUsMenu", 1, lobby.ShowRateUsMenuEvent);

@@ -75,6 +75,9 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
     /// <summary>The lobby's top-players carousel has been started once.</summary>
     public bool TopPlayersAniAlreadyRunning;
 
+    /// <summary>The auto-play the player chose on the table's toggle, for the match in play; a new match starts with it off.</summary>
+    public bool AutoPlayChosen { get; set; }
+
     /// <summary>Set while the match scene is rebuilt after a reconnection; match events wait while it is set.</summary>
     public bool ReconnectingToMatch;
 
@@ -328,15 +331,26 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
     }
 
     /// <summary>One reconnection attempt with the stored token, after a random wait of 1000 to 3999 ms. Never raises.</summary>
-    public async Task<bool> RedoConnect(string callerName)
+    public async Task<bool> RedoConnect(string callerName) => await Reconnect(callerName) == ReconnectOutcome.Connected;
+
+    internal enum ReconnectOutcome
+    {
+        Connected,
+        Failed,
+
+        /// <summary>The server answered 401: it no longer knows the token, and no later attempt can succeed.</summary>
+        TokenRefused,
+    }
+
+    private async Task<ReconnectOutcome> Reconnect(string callerName)
     {
         Log.Info("> RedoConnect -> Caller " + callerName);
         await EngineTask.Delay(Random().Next(1000, 4000));
-        if (IsDestroyed) return false;
+        if (IsDestroyed) return ReconnectOutcome.Failed;
         try
         {
             var token = await StoredToken();
-            if (IsDestroyed) return false;
+            if (IsDestroyed) return ReconnectOutcome.Failed;
             InitializeHub();
             var s = session!;
             s.Token = token;
@@ -346,16 +360,23 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
                 SendKeepAlive();
                 StartCoroutine(PingServer());
                 Log.Info(" >> Connected");
-                return true;
+                return ReconnectOutcome.Connected;
             }
             Log.Info(" >> Faild To Connect");
-            return false;
+            return ReconnectOutcome.Failed;
         }
         catch (Exception e)
         {
             Log.Info(e.ToString());
-            return false;
+            return IsTokenRefusal(e) ? ReconnectOutcome.TokenRefused : ReconnectOutcome.Failed;
         }
+    }
+
+    private static bool IsTokenRefusal(Exception e)
+    {
+        for (Exception? x = e; x is not null; x = x.InnerException)
+            if (x is HttpRequestException { StatusCode: System.Net.HttpStatusCode.Unauthorized }) return true;
+        return false;
     }
 
     private async Task StartAsync(HubSession s)

@@ -285,7 +285,23 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
         if (AutomaticPlay) StartAutomaticPlay?.Invoke(comPlayer);
     }
 
-    public void SetAutomaticPlayOnAndOff() => AutomaticPlay = !AutomaticPlay;
+    /// <summary>The toggle. The player's choice holds for the match, so the hub client keeps it for a rebuilt table.</summary>
+    public void SetAutomaticPlayOnAndOff()
+    {
+        AutomaticPlay = !AutomaticPlay;
+        if (SignalRClientClass is { } client) client.AutoPlayChosen = AutomaticPlay;
+        AutomaticPlayChanged?.Invoke(AutomaticPlay);
+    }
+
+    /// <summary>A rebuilt table of the same match takes up the choice the player made on the toggle.</summary>
+    internal void TakeUpAutoPlayChoice(bool chosen)
+    {
+        AutomaticPlay = chosen;
+        AutomaticPlayChanged?.Invoke(chosen);
+    }
+
+    /// <summary>Raised with the switch's new state when the toggle or a rebuild changes it (the toggle's caption follows it).</summary>
+    public event Action<bool>? AutomaticPlayChanged;
 
     // ---- the event pump ----
 
@@ -453,7 +469,14 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     /// A step routine, run on the hub client's object: the score sheet, then the next round or the match's
     /// end (<see cref="OnlineRoundEnd"/>).
     /// </summary>
-    public IEnumerator RoundEnded(RoundEndedRespond respond) => new OnlineRoundEnd(this).RoundEnded(respond);
+    public IEnumerator RoundEnded(RoundEndedRespond respond)
+    {
+        RoundEndsTaken++;
+        return new OnlineRoundEnd(this).RoundEnded(respond);
+    }
+
+    /// <summary>Round ends the pump has started on this table; a meld count asked before one belongs to an older round.</summary>
+    public int RoundEndsTaken { get; private set; }
 
     /// <summary>A step routine that waits <paramref name="t"/> seconds.</summary>
     public IEnumerator Wait(float t)

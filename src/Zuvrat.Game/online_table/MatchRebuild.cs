@@ -40,6 +40,7 @@ public sealed class MatchRebuild
         var client = table.SignalRClientClass = GameObject.Find(Net.SignalRClient.ObjectName)?.GetComponent<Net.SignalRClient>()
             ?? table.SignalRClientClass ?? throw new InvalidOperationException("The table has no hub client.");
         if (!table.MainDequeueIsRunning) table.MainDequeue().Forget();
+        table.TakeUpAutoPlayChoice(client.AutoPlayChosen);
         table.GameScore = GameObject.Find(OnlineScore.ObjectName)?.GetComponent<OnlineScore>() ?? table.GameScore;
         table.CancelDrag = false;
 

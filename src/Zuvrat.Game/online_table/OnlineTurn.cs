@@ -23,6 +23,7 @@ public sealed class OnlineTurn
     public const int DealWaitMilliseconds = 3000, MismatchWaitMilliseconds = 2000;
     public const string TakeThisCardDialog = "TakeThisCardDialog";
     public const string AlreadyDrawed = "AlreadyDrawed";
+    public const string NewerRoundLine = "The meld count came after a round end: it belongs to a newer round and is not compared";
 
     private readonly GameState table;
 
@@ -39,6 +40,7 @@ public sealed class OnlineTurn
     /// </summary>
     public async Task TurnShift(TurnShiftRespond r)
     {
+        int roundEnds = table.RoundEndsTaken;
         table.NumberOfTurns++;
         table.LastTurnShift = table.Runtime.Time.RealTime;
         if (string.IsNullOrEmpty(r.NextPlayerId)) return;
@@ -55,7 +57,7 @@ public sealed class OnlineTurn
         {
             SetThrowZoneButton(enabled: false, interactable: null);
             MoveMarker(GameState.SeatOf(next));
-            await MeldCountCheck();
+            await MeldCountCheck(roundEnds);
             return;
         }
 
@@ -76,7 +78,7 @@ public sealed class OnlineTurn
         table.DrawGlow?.SetActive(true);
         SetDrawButton(true);
         SetMeldDrops(true);
-        await MeldCountCheck();
+        await MeldCountCheck(roundEnds);
         if (table.IsDestroyed) return;
         table.StartTurnTimers();
         var own = table.Match.Players.FirstOrDefault(p => p.PlayerHandName == TableObjects.LocalHand);
@@ -104,11 +106,21 @@ public sealed class OnlineTurn
         return e;
     }
 
-    /// <summary>Compares the server's meld count with the table's; a difference starts the recovery 2000 ms later.</summary>
-    public async Task MeldCountCheck()
+    /// <summary>
+    /// Compares the server's meld count with the table's; a difference starts the recovery 2000 ms later. A
+    /// round end taken since the turn change (<paramref name="roundEndsAtTurnChange"/> counts those before it)
+    /// or queued by the time the answer comes means the server may have answered from the next round, and
+    /// then the answer says nothing about this table.
+    /// </summary>
+    public async Task MeldCountCheck(int roundEndsAtTurnChange)
     {
         int server = await table.Client.GetNumberOfMeldsFromServer();
         if (server is -1 or -2 || table.IsDestroyed) return;
+        if (table.RoundEndsTaken != roundEndsAtTurnChange || table.MainQueue.Any(e => e.Kind == MatchEventKind.RoundEnded))
+        {
+            table.Log.Info(NewerRoundLine);
+            return;
+        }
         int own = table.ClickClass?.GetAllMelds().Count ?? 0;
         if (server == own) return;
         await EngineTask.Delay(MismatchWaitMilliseconds);

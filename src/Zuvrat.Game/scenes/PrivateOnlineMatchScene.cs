@@ -181,13 +181,13 @@ public static class PrivateOnlineMatchScene
 
         drawButton.OnClick.AddListener(table.UiPlayerDrawed);
         throwZoneButton.OnClick.AddListener(table.OpenTakeCardDialog);
-        autoButton.OnClick.AddListener(() =>
+        autoButton.OnClick.AddListener(table.SetAutomaticPlayOnAndOff);
+        // The switch acts from the next local turn on, so its caption is all that shows it now.
+        table.AutomaticPlayChanged += on =>
         {
-            table.SetAutomaticPlayOnAndOff();
-            // The switch acts from the next local turn on, so its caption is all that shows it now.
             var label = autoButton.GameObject.GetComponentInChildren<Text>();
-            if (label is not null) label.Value = table.AutomaticPlay ? "Auto: on" : "Auto";
-        });
+            if (label is not null) label.Value = on ? "Auto: on" : "Auto";
+        };
         dialog.FindChild(TakeYesButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogTrue);
         dialog.FindChild(TakeNoButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogFalse);
         ChatObjects.Build(canvas, table, chatSettings);

@@ -28,6 +28,7 @@ public static class FirstPagePhrases
     public const string TutorialButton = "FirstPage.TutorialButton";
     public const string SocialPage = "FirstPage.SocialPage";
     public const string ServerUnreachable = "FirstPage.ServerUnreachable";
+    public const string LoginAgain = "FirstPage.LoginAgain";
     public const string LoggedIn = "Lobby.LoggedIn";
     public const string LogOut = "Lobby.LogOut";
 
@@ -60,6 +61,7 @@ public static class FirstPagePhrases
             [TutorialButton] = ("طريقة اللعب", "How to play"),
             [SocialPage] = ("صفحتنا", "Our page"),
             [ServerUnreachable] = ("تعذر الاتصال بالخادم", "Could not reach the server"),
+            [LoginAgain] = ("انتهت جلستك على الخادم: سجل الدخول مرة أخرى", "The server ended your session: please log in again"),
             [LoggedIn] = ("تم تسجيل الدخول", "You are logged in"),
             [LogOut] = ("خروج", "Log out"),
         };

@@ -148,9 +148,13 @@ internal sealed class HubHarness : IDisposable
         return client;
     }
 
-    /// <summary>Connects, then moves to the online table.</summary>
+    /// <summary>
+    /// Connects, then moves to the online table. The server counts the player in a match, as it would at a
+    /// table, though no match of its own runs and no snapshot comes after a reconnect.
+    /// </summary>
     public SignalRClient ConnectAtTable()
     {
+        Server.Lobby.DressPlayerInfo ??= (_, info) => info.PlayerHasActiveMatch = true;
         var client = Connect();
         Host.Runtime.Scenes.LoadScene(GameState.SceneName);
         Host.Step();

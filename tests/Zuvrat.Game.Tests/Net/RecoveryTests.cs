@@ -2,6 +2,7 @@ using Zuvrat.Engine;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.OnlineTable;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Tests.Net;
 
@@ -144,6 +145,55 @@ public class RecoveryTests
         Assert.True(table.ConnectionFailedNotification!.ActiveSelf);
         Assert.False(table.GeneralNotification!.ActiveSelf);
         Assert.False(table.LoadingPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_token_the_server_has_forgotten_ends_the_recovery_on_the_first_page_after_one_attempt(bool atTable)
+    {
+        using var h = HubHarness.Start();
+        var client = atTable ? h.ConnectAtTable() : h.Connect();
+        h.Server.Accounts.ForgetTokens();
+
+        h.DropConnections();
+        Assert.True(h.PumpUntil(() => client.NotifyPingFailedIsRunning));
+        Assert.True(h.Host.RunUntil(() => h.Scene == HubHarness.FirstPage, 30), "the recovery did not return to the first page");
+
+        Assert.Equal(1, h.LineCount("> RedoConnect -> Caller NotifyPingFailed"));
+        Assert.DoesNotContain("Coudn't Connect", h.Lines);
+        Assert.False(client.NotifyPingFailedIsRunning);
+        Assert.True(client.IsDestroyed);
+        Assert.Equal(FirstPagePhrases.LoginAgain, h.Host.Runtime.Services.Get<FirstPageNote>().Take());
+    }
+
+    [Fact]
+    public void After_a_refused_token_the_first_page_asks_for_the_login_again_and_the_login_reaches_the_lobby()
+    {
+        const string email = "sami@example.org", password = "s3cret-pass";
+        using var page = new FirstPageHarness();
+        page.Server.Accounts.Add("Sami", email, password);
+        page.Preferences.SetString(ApiRequests.EmailKey, email);
+        page.Credentials.Set(ApiRequests.PasswordKey, password);
+        page.Open();
+        page.Tap(Scenes.LoginAndRegisterScene.LoginButtonName);
+        Assert.True(page.RunUntil(() => page.Scene == RequestsCaller.SceneName && page.Find(RequestsCaller.ObjectName) is not null, 10));
+        Assert.True(page.RunUntil(() => page.Server.Connections.Count == 1, 10));
+
+        // The server restarts: it has forgotten the token the recovery would reconnect with.
+        page.Server.Accounts.ForgetTokens();
+        page.Server.Connections.DropAll();
+        Assert.True(page.RunUntil(() => page.Scene == HubHarness.FirstPage && page.Api.StartUp is { IsCompleted: true }, 60), "the first page did not come back");
+
+        Assert.True(page.Shown("LoginPanel"));
+        Assert.False(page.Shown("RegisterPanel"));
+        Assert.Equal(page.Phrase(FirstPagePhrases.LoginAgain), page.Text("LoginErrorMessage"));
+        Assert.Equal((email, password), (page.Field("EmailInput"), page.Field("PasswordInput")));
+        Assert.False(page.Shown("NotificationMenu"));
+
+        page.Tap(Scenes.LoginAndRegisterScene.LoginButtonName);
+        Assert.True(page.RunUntil(() => page.Scene == RequestsCaller.SceneName, 10));
+        Assert.DoesNotContain(page.Log, e => e.Level >= Zuvrat.Engine.Platform.LogLevel.Error);
     }
 
     [Fact]

@@ -105,19 +105,20 @@ public class TableRequestTests
     }
 
     [Fact]
-    public void An_unanswered_turn_report_is_given_up_silently()
+    public void An_unanswered_turn_report_lets_the_clock_go_at_its_time_out_and_starts_the_recovery()
     {
         using var h = AtTable(out var client);
         client.TurnEndedTimeout = TimeSpan.FromSeconds(1);
         h.Server.Script.Next("PlayerTurnEnded", ScriptedAnswer.NoAnswer);
-        int before = h.Log.Count;
 
         client.StartCoroutine(client.PlayerTurnEnded(new PlayerTurnEndedDto { ThrownCard = "0", OutOfCards = true }));
         // The report holds the clock while it is in flight; it lets go when its time-out fires.
         h.Host.Step();
 
         Assert.False(h.Host.IsNetworkRequestOpen);
-        Assert.Empty(h.Log.Skip(before));
+        // The server still waits for the turn the table has handed on: only a resynchronisation mends that.
+        Assert.True(h.Host.RunUntil(() => h.Lines.Contains("Caller name : PlayerTurnEnded"), 1));
+        Assert.Equal(1, h.Server.Log.Count("PlayerTurnEnded"));
     }
 
     [Fact]

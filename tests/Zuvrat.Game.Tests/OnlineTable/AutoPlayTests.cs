@@ -1,6 +1,7 @@
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.OnlineTable;
 using Zuvrat.TestServer.Hub;
 using Zuvrat.TestServer.Match;
 
@@ -29,6 +30,62 @@ public class AutoPlayTests
         f.Host.Tap(Scenes.PrivateOnlineMatchScene.AutomaticPlayButton);
         Assert.False(f.Table.AutomaticPlay);
         Assert.Equal("Auto", caption.Value);
+    }
+
+    private static string Caption(OnlineTableFixture f)
+        => f.Find(Scenes.PrivateOnlineMatchScene.AutomaticPlayButton).GetComponentInChildren<Zuvrat.Engine.UI.Text>()!.Value;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_auto_play_chosen_on_the_toggle_holds_through_a_rebuild_and_plays_the_rebuilt_turn(bool resync)
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 46);
+        // The rebuild reads the feature switches before it starts the auto-play; none are set.
+        f.Find(Scenes.ServiceObjects.ApiRequest).AddComponent<Lobby.FakeApiRequests>();
+        Assert.True(f.RunToLocalTurn(60));
+        f.Host.Tap(Scenes.PrivateOnlineMatchScene.AutomaticPlayButton);
+        Assert.True(f.Table.AutomaticPlay);
+        var old = f.Table;
+        int ends = f.H.Server.Log.Count("PlayerTurnEnded");
+
+        if (resync)
+        {
+            // The table's own finding that it no longer matches the server.
+            old.Client.NotifyPingFailed("TurnShift");
+            Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && t.StartPrivateMatchRespond is not null
+                && !f.H.Client.ReconnectingToMatch, 40), "the table was not rebuilt");
+        }
+        else
+        {
+            RebuildTests.CutAndRebuild(f);
+        }
+        double rebuiltAt = f.Host.Now;
+
+        Assert.True(f.Table.AutomaticPlay);
+        Assert.Equal("Auto: on", Caption(f));
+        // The rebuilt turn is played by the auto-play, long before the client's own 65 s finish.
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") > ends, 40), "the rebuilt turn was not auto-played");
+        Assert.True(f.Host.Now - rebuiltAt < 30);
+        Assert.True(f.RunToLocalTurn(60));
+        Assert.True(f.Table.AutomaticPlay);
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") > ends + 1, 40), "the next turn was not auto-played");
+    }
+
+    [Fact]
+    public void A_new_match_starts_with_the_auto_play_off_whatever_the_last_match_chose()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 47, serverPlays: false);
+        Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 30));
+        f.Host.Tap(Scenes.PrivateOnlineMatchScene.AutomaticPlayButton);
+        Assert.True(f.Table.AutomaticPlay);
+        f.Table.ExitGame();
+        Assert.True(f.H.PumpUntil(() => f.H.Scene == Game.Lobby.RequestsCaller.SceneName));
+
+        f.StartNextMatch(players: 2, seed: 48);
+
+        Assert.False(f.Table.AutomaticPlay);
+        Assert.Equal("Auto", Caption(f));
     }
 
     [Fact]

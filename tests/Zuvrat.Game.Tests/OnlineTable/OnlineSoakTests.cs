@@ -1,4 +1,5 @@
 using Zuvrat.Engine.Platform;
+using Zuvrat.TestServer.Match;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
 
@@ -9,22 +10,28 @@ namespace Zuvrat.Game.Tests.OnlineTable;
 /// </summary>
 public class OnlineSoakTests
 {
-    public static TheoryData<int, int, int, int> Rounds()
+    public static TheoryData<int, int, int, int, bool> Rounds()
     {
-        var data = new TheoryData<int, int, int, int>();
+        var data = new TheoryData<int, int, int, int, bool>();
         for (int i = 0; i < 9; i++)
         {
             int players = 2 + i % 3;
-            data.Add(players, 1 + i % players, 1 + (i * 7) % players, 200 + i);
+            data.Add(players, 1 + i % players, 1 + (i * 7) % players, 200 + i, false);
+        }
+        // A server that ends the round at once after a seeded turn change.
+        for (int i = 0; i < 6; i++)
+        {
+            int players = 2 + i % 3;
+            data.Add(players, 1 + (i + 1) % players, 1 + (i * 5) % players, 300 + i, true);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Rounds))]
-    public void A_seeded_round_plays_through_with_the_table_and_the_server_in_step(int players, int human, int opener, int seed)
+    public void A_seeded_round_plays_through_with_the_table_and_the_server_in_step(int players, int human, int opener, int seed, bool endsAtOnce)
     {
-        using var f = OnlineTableFixture.Start(players, human, opener, seed);
+        using var f = OnlineTableFixture.Start(players, human, opener, seed, roundEndAtOnce: endsAtOnce ? RoundEndAtOnce.Seeded(seed) : null);
         // A server may tell the drawer of its own draw as it tells the other seats.
         f.H.Server.OwnDraws.Enabled = true;
 

@@ -33,20 +33,47 @@ internal sealed class OnlineTableFixture : IDisposable
     /// it plays once the client's deal has ended (<paramref name="duringDeal"/>: at once, while the deal runs),
     /// as a server that gives the deal its time; <paramref name="serverPlays"/> clear leaves the moves to the test.
     /// </summary>
-    public static OnlineTableFixture Start(int players, int humanNumber = 1, int openerNumber = 1, int seed = 1, bool duringDeal = false, bool serverPlays = true, int? shortStock = null)
+    /// <para>
+    /// <paramref name="dropAfterStart"/>: the server drops the connection right after the match start, and
+    /// both reach the client before its next frame, as when the drop comes while the match scene loads; the
+    /// fixture returns then, leaving the rest to the test.
+    /// </para>
+    public static OnlineTableFixture Start(int players, int humanNumber = 1, int openerNumber = 1, int seed = 1, bool duringDeal = false, bool serverPlays = true, int? shortStock = null,
+        bool dropAfterStart = false, RoundEndAtOnce? roundEndAtOnce = null)
     {
         var f = new OnlineTableFixture(HubHarness.StartWithTable());
         f.H.Server.Match.ShortStock = shortStock;
+        f.H.Server.Match.RoundEndAtOnce = roundEndAtOnce;
         f.H.Connect();
         // A round trip first: the server then holds the connection its match-start event goes to.
         f.H.SyncWithServer();
+        f.H.Server.MatchStartDrop.Enabled = dropAfterStart;
         f.Match = BlockingCall.Wait(() => f.H.Server.StartMatchAsync(f.H.Account, seed, players, humanNumber, openerNumber));
+
+        if (dropAfterStart)
+        {
+            var context = f.Host.Runtime.Scheduler.Context;
+            Assert.True(SpinWait.SpinUntil(() => f.H.Client.hub.State != Microsoft.AspNetCore.SignalR.Client.HubConnectionState.Connected && context.PendingCount >= 2,
+                TimeSpan.FromSeconds(10)), "the start and the drop did not both arrive");
+            return f;
+        }
         Assert.True(f.H.PumpUntil(() => f.H.Client.StartPrivateMatchRespond is not null));
         Assert.True(f.Host.RunUntil(() => f.H.Scene == GameState.SceneName && f.H.Table is { StartPrivateMatchRespond: not null }, 5));
         if (!f.Match.Current.IsBot || !serverPlays) return f;
         if (!duringDeal) Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
         f.Continue();
         return f;
+    }
+
+    /// <summary>Starts another match for the player, now in the lobby, and waits until its table has started.</summary>
+    public void StartNextMatch(int players, int seed, int humanNumber = 1, int openerNumber = 1)
+    {
+        var old = H.Table;
+        var record = H.Client.StartPrivateMatchRespond;
+        Match = H.Server.StartMatchAsync(H.Account, seed, players, humanNumber, openerNumber).GetAwaiter().GetResult();
+        Assert.True(H.PumpUntil(() => !ReferenceEquals(H.Client.StartPrivateMatchRespond, record)), "the match start did not arrive");
+        Assert.True(Host.RunUntil(() => H.Scene == GameState.SceneName && H.Table is { StartPrivateMatchRespond: not null } t && !ReferenceEquals(t, old), 5),
+            "the next match's table did not start");
     }
 
     /// <summary>

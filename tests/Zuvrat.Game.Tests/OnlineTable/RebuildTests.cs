@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.SignalR.Client;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.UI;
@@ -43,6 +44,70 @@ public class RebuildTests
             if (throwZoneShown) Assert.Equal(match.ThrownCard is { } c ? [c] : [], f.ThrowZoneCodes);
             return 0;
         });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_match_that_ended_during_the_reconnect_leaves_the_table_for_the_lobby(bool serverClaimsAMatch)
+    {
+        using var f = OnlineTableFixture.Start(players: 4, humanNumber: 1, openerNumber: 1, seed: 19);
+        Assert.True(f.RunToLocalTurn(60));
+        var old = f.Table;
+        // A server that still counts the player in a match, yet sends no snapshot of it.
+        if (serverClaimsAMatch) f.H.Server.Lobby.DressPlayerInfo = (_, info) => info.PlayerHasActiveMatch = true;
+
+        f.H.DropConnections();
+        Assert.True(f.H.PumpUntil(() => f.H.Client.NotifyPingFailedIsRunning));
+        // While the client is away, the last round puts every server seat out: the match is over.
+        foreach (var bot in f.Match.Seats.Where(s => s.IsBot)) bot.Score = 40;
+        Assert.Contains(f.Match.EndRoundNow(f.Match.Human.Id), e => e.Name == "RoundEnded");
+
+        Assert.True(f.Host.RunUntil(() => f.H.Scene == Game.Lobby.RequestsCaller.SceneName, 40), "the table stayed on the reconnect notice");
+        double connectedAt = f.H.TimeOf(" >> Connected");
+        Assert.True(f.Host.Now - connectedAt < (serverClaimsAMatch ? 6 : 1), "the lobby came " + (f.Host.Now - connectedAt) + " s after the reconnect");
+        if (serverClaimsAMatch) Assert.True(f.Host.Now - connectedAt >= 4.9);
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(0, f.H.Server.Returns.Sent);
+        Assert.False(f.H.Client.NotifyPingFailedIsRunning);
+    }
+
+    [Fact]
+    public void A_snapshot_that_comes_late_after_the_reconnect_rebuilds_the_table_and_no_lobby_follows()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 20);
+        Assert.True(f.RunToLocalTurn(60));
+        // The server counts the player in its match but sends the snapshot a few seconds after the reconnect.
+        f.H.Server.Lobby.DressPlayerInfo = (_, info) => info.PlayerHasActiveMatch = true;
+        f.H.Server.Returns.Enabled = false;
+        f.H.DropConnections();
+        Assert.True(f.H.PumpUntil(() => f.H.Client.NotifyPingFailedIsRunning));
+        Assert.True(f.Host.RunUntil(() => f.H.Lines.Contains(" >> Connected"), 30));
+        f.Host.RunFor(3);
+        PushAndRebuild(f, Snapshot(f, _ => { }));
+
+        f.Host.RunFor(10);
+        Assert.Equal(GameState.SceneName, f.H.Scene);
+        AssertTableIsServers(f);
+    }
+
+    [Theory]
+    [InlineData(2, 1, 61)]
+    [InlineData(3, 2, 62)]
+    public void A_drop_right_after_the_match_start_reconnects_the_table_that_was_loading_and_rebuilds_it(int players, int opener, int seed)
+    {
+        using var f = OnlineTableFixture.Start(players, humanNumber: 1, openerNumber: opener, seed: seed, dropAfterStart: true);
+
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Returns.Sent == 1 && f.H.Table is { StartPrivateMatchRespond: not null } t
+            && !f.H.Client.ReconnectingToMatch && !t.LoadingPanel!.ActiveSelf, 40), "the table was left without a connection");
+        Assert.Contains("Caller name : Hub_OnError", f.H.Lines);
+        Assert.Equal(1, f.H.Server.MatchStartDrop.Drops);
+        Assert.Equal(HubConnectionState.Connected, f.H.Client.hub.State);
+        if (f.Match.Current.IsBot) f.Continue();
+
+        f.PlayRound();
+        Assert.Equal(1, f.H.Server.Returns.Sent);
+        Assert.DoesNotContain(f.H.Lines, l => l == TurnTimers.WatchdogLine);
     }
 
     [Fact]

@@ -19,12 +19,15 @@ public class ReconnectSoakTests
     }
 
     [Theory]
-    [InlineData(2, 1, 1, 31)]
-    [InlineData(3, 2, 1, 32)]
-    [InlineData(4, 3, 2, 33)]
-    public void Rounds_with_cuts_at_random_moments_lose_and_duplicate_no_card(int players, int human, int opener, int seed)
+    [InlineData(2, 1, 1, 31, false)]
+    [InlineData(3, 2, 1, 32, false)]
+    [InlineData(4, 3, 2, 33, false)]
+    [InlineData(3, 1, 2, 34, true)]
+    [InlineData(4, 2, 1, 36, true)]
+    [InlineData(4, 2, 1, 37, true)]
+    public void Rounds_with_cuts_at_random_moments_lose_and_duplicate_no_card(int players, int human, int opener, int seed, bool endsAtOnce)
     {
-        using var f = OnlineTableFixture.Start(players, human, opener, seed);
+        using var f = OnlineTableFixture.Start(players, human, opener, seed, roundEndAtOnce: endsAtOnce ? RoundEndAtOnce.Seeded(seed) : null);
         f.H.Server.OwnDraws.Enabled = true;
         var random = new Random(seed);
         int rounds = f.Match.RoundsEnded, cuts = 0;
@@ -46,11 +49,12 @@ public class ReconnectSoakTests
     }
 
     [Theory]
-    [InlineData(2, 1, 2, 51)]
-    [InlineData(3, 1, 1, 52)]
-    public void Whole_matches_with_cuts_end_on_the_win_or_lose_screen_or_a_clean_exit(int players, int human, int opener, int seed)
+    [InlineData(2, 1, 2, 51, false)]
+    [InlineData(3, 1, 1, 52, false)]
+    [InlineData(4, 2, 3, 53, true)]
+    public void Whole_matches_with_cuts_end_on_the_win_or_lose_screen_or_a_clean_exit(int players, int human, int opener, int seed, bool endsAtOnce)
     {
-        using var f = OnlineTableFixture.Start(players, human, opener, seed);
+        using var f = OnlineTableFixture.Start(players, human, opener, seed, roundEndAtOnce: endsAtOnce ? RoundEndAtOnce.Seeded(seed) : null);
         f.H.Server.OwnDraws.Enabled = true;
         // No interstitial covers the table between rounds.
         f.Host.Runtime.Services.Get<Zuvrat.Engine.Adverts.AdvertNetwork>().DefaultLoad = Zuvrat.Engine.Adverts.AdvertLoadOutcome.Fails;

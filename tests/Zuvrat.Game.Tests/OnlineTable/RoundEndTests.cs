@@ -121,6 +121,37 @@ public class RoundEndTests
     }
 
     [Theory]
+    [InlineData(4, 2, 1, 73, 30)]
+    [InlineData(3, 2, 3, 72, 20)]
+    [InlineData(2, 1, 1, 76, 20)]
+    public void A_round_the_server_ends_at_once_after_a_turn_change_shows_its_sheet_without_a_resynchronisation(
+        int players, int human, int opener, int seed, int afterTurnChanges)
+    {
+        using var f = OnlineTableFixture.Start(players, human, opener, seed, roundEndAtOnce: new RoundEndAtOnce(afterTurnChanges));
+        var table = f.Table;
+        int meldsAtRoundEnd = -1;
+        table.EventTaken += e => { if (e.Kind == MatchEventKind.RoundEnded) meldsAtRoundEnd = table.ClickClass!.GetAllMelds().Count; };
+        bool toastShown = false;
+
+        f.PlayRound();
+        Assert.True(f.Match.RoundEnds.Single().OutOfCards);
+        Assert.True(f.Host.RunUntil(() =>
+        {
+            toastShown |= f.H.Find(PrivateOnlineMatchScene.NotificationsPanel) is not null;
+            return table.IsDestroyed || table.GameScore!.IsOpen;
+        }, 30), "the sheet did not open");
+        Assert.True(f.Host.RunUntil(() => table.IsDestroyed || table.BeginDrawIsRunning, 30), "the next round was not dealt");
+        f.Host.RunFor(3);
+
+        // The checks of the turn changes before the round end were answered from the next round, with no melds yet.
+        Assert.True(meldsAtRoundEnd > 0, "no meld lay on the table at the round end");
+        Assert.DoesNotContain(f.H.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
+        Assert.Same(table, f.Table);
+        Assert.True(toastShown);
+        Assert.Equal(0, f.H.Server.Returns.Sent);
+    }
+
+    [Theory]
     [InlineData(null, false)]
     [InlineData("True", false)]
     [InlineData("False", true)]

@@ -20,6 +20,32 @@ public class TurnCycleTests
         return f;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_turn_end_the_server_never_takes_resynchronises_the_table_and_the_turn_is_thrown_again(bool neverAnswered)
+    {
+        using var f = AtLocalTurn(seed: 9);
+        f.H.Client.TurnEndedTimeout = TimeSpan.FromSeconds(1);
+        f.H.Server.Script.Next("PlayerTurnEnded", neverAnswered ? ScriptedAnswer.NoAnswer : ScriptedAnswer.Error());
+        f.Draw();
+        var card = f.ChooseThrow();
+        int copies = f.HandCodes.Count(c => c == card.Name);
+
+        f.ThrowByDrag(card);
+        Assert.True(f.Host.RunUntil(() => f.H.Lines.Contains("Caller name : PlayerTurnEnded"), 10), "no resynchronisation started");
+
+        // The server still waits for the throw: the rebuilt table gives the local turn back, the card in the hand.
+        Assert.True(f.RunToLocalTurn(60));
+        Assert.Equal(1, f.H.Server.Returns.Sent);
+        Assert.True(f.Table.playerDrawed);
+        Assert.Equal(copies, f.HandCodes.Count(c => c == card.Name));
+        RebuildTests.AssertTableIsServers(f);
+        f.ThrowByDrag(f.ChooseThrow());
+        Assert.True(f.RunToLocalTurn(60));
+        f.AssertTableMatchesServer();
+    }
+
     [Fact]
     public void A_second_draw_while_the_first_is_answered_draws_one_card_and_does_not_resynchronise()
     {

@@ -49,11 +49,17 @@ public sealed class AccountBook
         return (account, IssueToken(account));
     }
 
-    /// <summary>While set, every token is refused, as a server that turns players away.</summary>
+    /// <summary>
+    /// While set, the hub turns every connection away with status 503, as a server that cannot take
+    /// players for now; the tokens stay good for when it can again.
+    /// </summary>
     public bool RefuseAll { get; set; }
 
     public PlayerAccount? FindByToken(string? token)
-        => !RefuseAll && token is not null && playerByToken.TryGetValue(token, out var id) ? Find(id) : null;
+        => token is not null && playerByToken.TryGetValue(token, out var id) ? Find(id) : null;
 
     public void RevokeToken(string token) => playerByToken.TryRemove(token, out _);
+
+    /// <summary>Forgets every token issued, as a restarted server does: an old token then gets status 401.</summary>
+    public void ForgetTokens() => playerByToken.Clear();
 }

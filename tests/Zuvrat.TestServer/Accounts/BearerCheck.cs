@@ -4,7 +4,8 @@ namespace Zuvrat.TestServer.Accounts;
 
 /// <summary>
 /// Lets a request to the hub through only with "Authorization: Bearer &lt;token&gt;" naming a token the
-/// server issued; anything else, a token in the query string included, gets 401.
+/// server issued; anything else, a token in the query string included, gets 401. While the accounts
+/// refuse all players, every hub request gets 503 instead.
 /// </summary>
 public static class BearerCheck
 {
@@ -22,6 +23,11 @@ public static class BearerCheck
     {
         if (context.Request.Path.StartsWithSegments(hubPath))
         {
+            if (accounts.RefuseAll)
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
             // A token in the address would end up in logs along the way: refuse it outright.
             var player = context.Request.Query.ContainsKey("access_token") ? null : Player(context, accounts);
             if (player is null)

@@ -16,6 +16,12 @@ public sealed class ConnectionBook
         foreach (var context in open.Values) context.Abort();
     }
 
+    /// <summary>Closes one player's open connections as a lost network would.</summary>
+    public void Drop(string playerId)
+    {
+        foreach (var context in open.Values.Where(c => ScriptFilter.PlayerOf(c)?.PlayerId == playerId)) context.Abort();
+    }
+
     /// <summary>The open connections of one player.</summary>
     public IReadOnlyList<string> Of(string playerId) =>
         open.Values.Where(c => ScriptFilter.PlayerOf(c)?.PlayerId == playerId).Select(c => c.ConnectionId).ToList();

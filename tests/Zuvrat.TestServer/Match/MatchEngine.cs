@@ -26,6 +26,9 @@ public sealed class MatchEngine
     /// </summary>
     public int? ShortStock { get; set; }
 
+    /// <summary>Matches started from now on end each round at once after a turn change, as the record says; off when null.</summary>
+    public RoundEndAtOnce? RoundEndAtOnce { get; set; }
+
     /// <summary>
     /// For playing by hand against server-played seats (--PublicComputers true): when a round ends and a server
     /// seat opens the next one, its moves go out by themselves this long after the round end, once the score
@@ -52,7 +55,7 @@ public sealed class MatchEngine
         var seats = new List<(string Id, string Name, bool IsBot)>();
         for (int n = 1; n <= players; n++)
             seats.Add(n == humanNumber ? (humanId, humanName, false) : ("bot-" + n.ToString(CultureInfo.InvariantCulture), "Bot " + n.ToString(CultureInfo.InvariantCulture), true));
-        lock (gate) Table = new TableMatch(seed, seats, openerNumber - 1, ShortStock);
+        lock (gate) Table = new TableMatch(seed, seats, openerNumber - 1, ShortStock, RoundEndAtOnce);
         return Table;
     }
 

@@ -23,6 +23,8 @@ public sealed class TableMatch
     private readonly Queue<int> meldCountsAtTurnShift = new();
     private readonly int seed;
     private readonly int? shortStock;
+    private readonly RoundEndAtOnce? roundEndAtOnce;
+    private int turnChangesThisRound;
     private int round;
     private int turnIndex;
     private bool drawnThisTurn;
@@ -32,10 +34,12 @@ public sealed class TableMatch
     private bool openerHasThrown;
     private readonly List<int> meldsThisTurn = new();
 
-    public TableMatch(int seed, IReadOnlyList<(string Id, string Name, bool IsBot)> players, int opener, int? shortStock = null)
+    public TableMatch(int seed, IReadOnlyList<(string Id, string Name, bool IsBot)> players, int opener, int? shortStock = null,
+        RoundEndAtOnce? roundEndAtOnce = null)
     {
         this.seed = seed;
         this.shortStock = shortStock;
+        this.roundEndAtOnce = roundEndAtOnce;
         for (int i = 0; i < players.Count; i++)
             Seats.Add(new MatchSeat { Number = i + 1, Id = players[i].Id, Name = players[i].Name, IsBot = players[i].IsBot });
         Deal(opener);
@@ -409,6 +413,12 @@ public sealed class TableMatch
         meldsThisTurn.Clear();
         meldCountsAtTurnShift.Enqueue(Melds.Count);
         events.Add(new ServerEvent("TurnShift", [new TurnShiftRespond { NextPlayerId = Current.Id, LastTurnPlayerId = seat.Id, ThrownCard = card }]));
+        turnChangesThisRound++;
+        if (roundEndAtOnce is { } atOnce && turnChangesThisRound >= atOnce.AfterTurnChanges && Current.IsBot && stock.Count > 0)
+        {
+            SetAside.AddRange(stock);
+            stock.Clear();
+        }
     }
 
     private void EndRound(List<ServerEvent> events, MatchSeat? winner, bool outOfCards, bool fifty = false)
@@ -420,6 +430,7 @@ public sealed class TableMatch
         RoundOver = true;
         RoundsEnded++;
         round++;
+        if (roundEndAtOnce is not null) meldCountsAtTurnShift.Clear();
         var scores = Seats.Select(s => s.Score.ToString(CultureInfo.InvariantCulture)).ToList();
         // A round that puts every player left out ends the match: there is nobody to deal to.
         if (!RoundOutcome.MatchOver(Seats)) Deal(opener);
@@ -484,6 +495,7 @@ public sealed class TableMatch
         drawnThisTurn = false;
         tookThrownThisTurn = false;
         openerHasThrown = false;
+        turnChangesThisRound = 0;
         RoundOver = false;
     }
 
