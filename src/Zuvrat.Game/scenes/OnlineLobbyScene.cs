@@ -3,6 +3,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
+using Zuvrat.Game.Shell;
 using static Zuvrat.Game.Scenes.SceneUi;
 using L = Zuvrat.Game.Shell.LobbyPhrases;
 using P = Zuvrat.Game.Shell.FirstPagePhrases;
@@ -286,6 +287,10 @@ public static class OnlineLobbyScene
         lobby.RewardVideoNotificationPanel = reward;
         lobby.RewardVideoSuccessNotification = Phrase(reward, "RewardVideoSuccessNotification", 640, 370, 500, 40, L.RewardSuccess, 22, TextAlignment.Center, Ink, bold: true).GameObject;
         lobby.RewardVideoFailedNotification = Phrase(reward, "RewardVideoFailedNotification", 640, 370, 500, 40, L.RewardFailed, 22, TextAlignment.Center, Alert, bold: true).GameObject;
+        // The answer takes the offer's place, and one answer shows at a time.
+        reward.AddComponent<ShownAlone>().Others.Add(offer);
+        lobby.RewardVideoSuccessNotification.AddComponent<ShownAlone>().Others.Add(lobby.RewardVideoFailedNotification);
+        lobby.RewardVideoFailedNotification.AddComponent<ShownAlone>().Others.Add(lobby.RewardVideoSuccessNotification);
         reward.FindChild("RewardVideoNotificationPanelClose")!.GetComponent<Button>()!.OnClick.AddListener(() =>
         {
             lobby.RewardVideoSuccessNotification.SetActive(false);
