@@ -113,6 +113,11 @@ public static class PrivateOnlineMatchScene
         SceneParts.Box(canvas, TableObjects.TempMeldZone, 640, 470, CardWidth, CardHeight);
         SceneParts.TurnMarker(canvas);
 
+        var controller = new GameObject(GameState.ObjectName);
+        var table = controller.AddComponent<GameState>();
+        // Below every notice and overlay: a modal dialog or the busy overlay covers the chat as well.
+        ChatObjects.Build(canvas, table, chatSettings);
+
         // ---- notices and overlays ----
         var toast = SceneParts.Picture(canvas, NotificationsPanel, 640, 230, 560, 60, "Panel", Color.White).GameObject;
         toast.AddComponent<CanvasGroup>().BlocksRaycasts = false;
@@ -133,14 +138,15 @@ public static class PrivateOnlineMatchScene
         SceneUi.Phrase(notice, "NotificationMenuText", 640, 250, 560, 80, LobbyPhrases.Reconnecting, 24, TextAlignment.Center, SceneParts.Ink);
         notice.SetActive(false);
 
-        // ---- the controller ----
-        var controller = new GameObject(GameState.ObjectName);
-        var table = controller.AddComponent<GameState>();
         var (popup, failed) = SceneUi.ConnectionFailedPopup(canvas, table.RetryConnect, table.PlayAgainstCom, MatchRebuild.ComPlayersCount);
+        // The failure replaces the reconnecting notice rather than sitting on it.
+        popup.AddComponent<ShownAlone>().Others.Add(notice);
         var general = SceneUi.Panel(GeneralNotification, popup, 640, 360, 600, 220);
         SceneUi.Phrase(general, "GeneralNotificationText", 640, 360, 560, 80, LobbyPhrases.Reconnecting, 22, TextAlignment.Center, SceneParts.Ink);
         general.SiblingIndex = 0;
         failed.SetActive(false);
+
+        // ---- the controller ----
         var click = controller.AddComponent<ClickOnline>();
         click.table = table;
         click.Rows = new MeldRows(content, rowTemplate);
@@ -190,7 +196,6 @@ public static class PrivateOnlineMatchScene
         });
         dialog.FindChild(TakeYesButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogTrue);
         dialog.FindChild(TakeNoButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogFalse);
-        ChatObjects.Build(canvas, table, chatSettings);
         ComAiStandalone.Install(table);
         exitButton.OnClick.AddListener(table.ExitGame);
     }

@@ -28,9 +28,9 @@ public static class ScoreSheetObjects
             playFast.Size.Y - 10, "Play faster!", 40, SceneParts.Ink, bold: true);
 
         var sheet = Sheet(canvas);
-        // Below the sheet, so the final totals stay readable under the result.
-        var win = Banner(canvas, WinScreen, 640, 590, 520, 140, "You win!", 56, "win");
-        var lose = Banner(canvas, LoseScreen, 640, 590, 520, 140, "You lose", 56, "lose");
+        // The result is written on the sheet, under the final totals: one panel, nothing stacked on it.
+        var win = Result(sheet.GameObject, WinScreen, "You win!", "win");
+        var lose = Result(sheet.GameObject, LoseScreen, "You lose", "lose");
         sheet.winAnimator = win;
         sheet.loseAnimator = lose;
         sheet.winsound = Sound(canvas, "win");
@@ -55,29 +55,28 @@ public static class ScoreSheetObjects
         SceneParts.Label(screen, "ScoreSheetTitle", 640, 205, 440, 40, "Scores", 28, SceneParts.Ink, bold: true);
         for (int n = 1; n <= 4; n++)
         {
-            float y = 255 + (n - 1) * 46;
+            float y = 250 + (n - 1) * 40;
             var name = SceneParts.Label(screen, OnlineScore.NameRow(n), 580, y, 260, 36, "", 22, SceneParts.Ink);
             name.Alignment = TextAlignment.Left;
             name.RightToLeft = true;
             var total = SceneParts.Label(screen, OnlineScore.ScoreRow(n), 770, y, 100, 36, "0", 22, SceneParts.Ink, bold: true);
             total.Alignment = TextAlignment.Right;
         }
-        SceneParts.Label(screen, "ScoreSheetRule", 640, 455, 440, 24, "31 points and a player is out", 15, SceneParts.Ink);
+        SceneParts.Label(screen, "ScoreSheetRule", 640, 480, 440, 24, "31 points and a player is out", 15, SceneParts.Ink);
         return screen.AddComponent<OnlineScore>();
     }
 
-    private static GameObject Banner(GameObject canvas, string name, float cx, float cy, float w, float h, string text, float size, string? state)
+    /// <summary>The match's result on the sheet, between the totals and the rule; clear until its state plays.</summary>
+    private static GameObject Result(GameObject sheet, string name, string text, string state)
     {
-        var banner = SceneParts.Picture(canvas, name, cx, cy, w, h, "Panel", Color.White).GameObject;
-        SceneParts.Label(banner, name + "Text", cx, cy, w - 20, h - 20, text, size, SceneParts.Ink, bold: true);
-        if (state is null) return banner;
-        var group = banner.AddComponent<CanvasGroup>();
+        var result = SceneParts.Label(sheet, name, 640, 428, 440, 56, text, 44, SceneParts.Ink, bold: true).GameObject;
+        var group = result.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
-        var animator = banner.AddComponent<Animator>();
+        var animator = result.AddComponent<Animator>();
         animator.AddState(state, new AnimationClip().Alpha(0, 0).Alpha(0.4f, 1).Scale(0, 0.6f).Scale(0.4f, 1.1f).Scale(0.6f, 1f));
         animator.AddState("-" + state, new AnimationClip().Alpha(0, 1).Alpha(0.5f, 0));
-        return banner;
+        return result;
     }
 
     private static AudioSource Sound(GameObject parent, string clip)
