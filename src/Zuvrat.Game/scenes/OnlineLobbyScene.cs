@@ -27,6 +27,7 @@ public static class OnlineLobbyScene
 
     private static readonly Color Gold = new(1f, 0.84f, 0.30f, 1);
     private static readonly Color DayGrey = new(0.55f, 0.55f, 0.55f, 1);
+    private static readonly Color DayPlate = new(0.08f, 0.30f, 0.18f, 1);
 
     public static void Build(Scene scene)
     {
@@ -42,6 +43,9 @@ public static class OnlineLobbyScene
         BuildRoomMenus(canvas, templates, lobby);
         BuildPlayerMenus(canvas, lobby);
         BuildNotices(canvas, lobby);
+        // A menu comes to the front as it opens; the busy panel and the notices from here on stay over it.
+        foreach (var menu in canvas.GetComponentsInChildren<ComesToFront>(includeInactive: true))
+            menu.Below = lobby.PlayerExitPrivateMatchNotification;
         EngineRuntime.Current.Log.Info("The lobby is open.");
     }
 
@@ -212,7 +216,7 @@ public static class OnlineLobbyScene
             var caption = Phrase(label, "SeatCaption" + seat, cx, 255, 180, 26, L.Seat, 17, TextAlignment.Center, Ink);
             _ = caption;
             Label(label, "SeatNumber" + seat, cx, 290, 180, 30, seat.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, TextAlignment.Center, Ink, bold: true);
-            var user = Label(waiting, "PrivateTablePlayer_" + seat + "_Username", cx, 372, 200, 36, string.Empty, 21, TextAlignment.Center, Cream, bold: true);
+            var user = Label(waiting, "PrivateTablePlayer_" + seat + "_Username", cx, 372, 200, 36, string.Empty, 21, TextAlignment.Center, Ink, bold: true);
             SetSeat(lobby, seat, label, user.GameObject);
             if (seat > 1)
             {
@@ -273,6 +277,10 @@ public static class OnlineLobbyScene
             var image = Box("Day_" + day + "_PointsImage", award, cx, 360, 120, 120).AddComponent<Image>();
             image.Sprite = "Panel";
             image.Color = DayGrey;
+            // The day's frame and words turn white when it is marked: they stand on a dark plate of their own.
+            var plate = Box("Day_" + day + "_Plate", award, cx, 360, 106, 106).AddComponent<Image>();
+            plate.Sprite = "RoundedRect";
+            plate.Color = DayPlate;
             Label(award, "Day_" + day + "_Label", cx, 330, 110, 28, day.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, TextAlignment.Center, DayGrey, bold: true);
             Label(award, "Day_" + day + "_PointsNumber", cx, 385, 110, 28, (day * 10).ToString(System.Globalization.CultureInfo.InvariantCulture), 20, TextAlignment.Center, DayGrey);
         }
@@ -328,6 +336,7 @@ public static class OnlineLobbyScene
         notice.SetActive(false);
 
         var (popup, failed) = ConnectionFailedPopup(canvas, lobby.RetryConnect);
+        popup.AddComponent<ShownAlone>().Others.Add(notice);
         lobby.PopupNotificationMenu = popup;
         lobby.ConnectionFailedNotification = failed;
     }
@@ -338,6 +347,7 @@ public static class OnlineLobbyScene
     private static GameObject Menu(GameObject canvas, string name, string titleKey, float w, float h, bool closeButton = true)
     {
         var dim = Dim(name, canvas, 0.35f);
+        dim.AddComponent<ComesToFront>();
         var box = Panel(name + "Box", dim, 640, 360, w, h);
         float top = 360 - h / 2;
         Phrase(box, name + "Title", 640, top + 34, w - 160, 40, titleKey, 26, TextAlignment.Center, Ink, bold: true);
@@ -348,6 +358,7 @@ public static class OnlineLobbyScene
     private static GameObject Notice(GameObject canvas, string name, string textKey)
     {
         var dim = Dim(name, canvas, 0.35f);
+        dim.AddComponent<ComesToFront>();
         var box = Panel(name + "Box", dim, 640, 360, 600, 240);
         Phrase(box, name + "Text", 640, 330, 560, 70, textKey, 22, TextAlignment.Center, Ink, bold: true);
         Button(box, name + "Close", 820, 270, 110, 40, P.Close, () => dim.SetActive(false), size: 17);
