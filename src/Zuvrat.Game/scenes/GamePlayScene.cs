@@ -26,6 +26,9 @@ public static class GamePlayScene
     public const float CloneRowScale = 0.5f;
     public const float CloneSpacing = -40;
 
+    /// <summary>The side seats' columns and the width of their read-outs, inside the table's frame line.</summary>
+    public const float LeftColumn = 84, RightColumn = 1196, SideLabelWidth = 104;
+
     private static readonly Color Ink = new(0.10f, 0.12f, 0.14f, 1);
     private static readonly Color Cream = new(0.98f, 0.96f, 0.88f, 1);
     private static readonly Color Gold = new(1f, 0.84f, 0.30f, 1);
@@ -90,12 +93,12 @@ public static class GamePlayScene
 
         // ---- the computer seats: label, face-down row, hidden hand, marker place, meld gathering zone ----
         var hud = Box("TableHud", canvasGo, 0, 0, 1, 1).AddComponent<TableHud>();
-        Seat(canvasGo, hud, seat: 2, labelAt: new Vector2(1220, 158), rowAt: new Vector2(1220, 330), vertical: true,
-            markerAt: new Vector2(1208, 100), tempAt: new Vector2(1060, 330));
+        Seat(canvasGo, hud, seat: 2, labelAt: new Vector2(RightColumn, 158), rowAt: new Vector2(RightColumn, 330), vertical: true,
+            markerAt: new Vector2(RightColumn, 100), tempAt: new Vector2(1060, 330));
         Seat(canvasGo, hud, seat: 3, labelAt: new Vector2(880, 62), rowAt: new Vector2(640, 62), vertical: false,
             markerAt: new Vector2(1060, 62), tempAt: new Vector2(640, 160));
-        Seat(canvasGo, hud, seat: 4, labelAt: new Vector2(60, 158), rowAt: new Vector2(60, 330), vertical: true,
-            markerAt: new Vector2(72, 100), tempAt: new Vector2(220, 330));
+        Seat(canvasGo, hud, seat: 4, labelAt: new Vector2(LeftColumn, 158), rowAt: new Vector2(LeftColumn, 330), vertical: true,
+            markerAt: new Vector2(LeftColumn, 100), tempAt: new Vector2(220, 330));
 
         // ---- the middle strip ----
         var firstMeldBox = Box("FirstMeldBox", canvasGo, 232, 528, 190, 108);
@@ -157,8 +160,9 @@ public static class GamePlayScene
         var handHit = handGo.AddComponent<Image>();
         handHit.Color = new Color(0, 0, 0, 0.12f);
         Box(TableObjects.TempSortHand, playGround, 640, 652, 1010, CardHeight + 10);
-        var humanLabel = Label(canvasGo, TableObjects.Info(1), 66, 600, 124, 46, "You", 18, TextAlignment.Center, Cream);
-        Box(TableObjects.TurnPosition(1), canvasGo, 72, 652, 10, 10);
+        var humanLabel = Label(canvasGo, TableObjects.Info(1), LeftColumn, 598, SideLabelWidth, 50, "You", 18, TextAlignment.Center, Cream);
+        humanLabel.GetComponent<Text>()!.AutoSize = true;
+        Box(TableObjects.TurnPosition(1), canvasGo, LeftColumn, 652, 10, 10);
 
         var bannerBack = Box("TurnBannerBack", canvasGo, 272, 50, 470, 58);
         var bannerImage = bannerBack.AddComponent<Image>();
@@ -320,7 +324,9 @@ public static class GamePlayScene
     private static void Seat(GameObject canvas, TableHud hud, int seat, Vector2 labelAt, Vector2 rowAt, bool vertical,
         Vector2 markerAt, Vector2 tempAt)
     {
-        var label = Label(canvas, TableObjects.Info(seat), labelAt.X, labelAt.Y, vertical ? 118 : 200, vertical ? 64 : 44, "", 16, TextAlignment.Center, Cream);
+        var label = Label(canvas, TableObjects.Info(seat), labelAt.X, labelAt.Y, vertical ? SideLabelWidth : 200, vertical ? 64 : 44, "", 16, TextAlignment.Center, Cream);
+        // A longer read-out shrinks rather than spilling over the frame or onto the turn marker.
+        label.GetComponent<Text>()!.AutoSize = true;
         hud.SeatLabels[seat] = label.GetComponent<Text>();
 
         var row = Box(TableObjects.CloneHand(seat), canvas, rowAt.X, rowAt.Y,
@@ -473,7 +479,8 @@ public static class GamePlayScene
         image.Sprite = "Button";
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        Label(go, name + "Label", cx, cy, w, h, text, 20, TextAlignment.Center, Ink).GetComponent<Text>()!.Bold = true;
+        var caption = SceneParts.Caption(Label(go, name + "Label", cx, cy, w - 2 * SceneParts.CaptionInset, h, text, 20, TextAlignment.Center, Ink).GetComponent<Text>()!);
+        caption.Bold = true;
         return button;
     }
 

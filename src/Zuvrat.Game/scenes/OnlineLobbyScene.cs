@@ -27,6 +27,10 @@ public static class OnlineLobbyScene
 
     private static readonly Color Gold = new(1f, 0.84f, 0.30f, 1);
     private static readonly Color DayGrey = new(0.55f, 0.55f, 0.55f, 1);
+    // The top players' window: where a card stands still, its width, how far it slides in and out, the
+    // window's room on each side of a card at rest, and how far from the middle a card is gone.
+    private const float TopMiddle = 320, TopCardWidth = 410, TopSlide = 430, TopMargin = 90, TopFadeOut = 200;
+
     private static readonly Color DayPlate = new(0.08f, 0.30f, 0.18f, 1);
 
     public static void Build(Scene scene)
@@ -64,15 +68,16 @@ public static class OnlineLobbyScene
         Button(bar, "LogOutButton", 1160, 52, 140, 46, P.LogOut,
             () => GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.ExitToFirstPage(), size: 18);
 
-        // The top players slide through a masked window, one at a time.
-        var top = Panel("TopPlayersBox", main, 260, 300, 420, 250);
+        // The top players' cards slide whole through a window wider than they are, one at a time, and fade
+        // as they go: a word is never cut at a card's edge, and the window's edge meets a card half faded.
+        var top = Box("TopPlayersBox", main, TopMiddle, 300, TopCardWidth + 2 * TopMargin, 250);
         top.AddComponent<RectMask>();
-        Box("TopPlayerSlotStartPosition", top, 690, 300, 10, 10);
-        Box("TopPlayerSlotMiddlePosition", top, 260, 300, 10, 10);
-        Box("TopPlayerSlotEndPosition", top, -170, 300, 10, 10);
-        TopSlot(top, "TopPlayerOfYearSlot", "Year", L.TopOfYear, 260);
-        TopSlot(top, "TopPlayerOfMonthSlot", "Month", L.TopOfMonth, 690);
-        TopSlot(top, "TopPlayerOfDaySlot", "Day", L.TopOfDay, 690);
+        Box("TopPlayerSlotStartPosition", top, TopMiddle + TopSlide, 300, 10, 10);
+        Box("TopPlayerSlotMiddlePosition", top, TopMiddle, 300, 10, 10);
+        Box("TopPlayerSlotEndPosition", top, TopMiddle - TopSlide, 300, 10, 10);
+        TopSlot(top, "TopPlayerOfYearSlot", "Year", L.TopOfYear, TopMiddle);
+        TopSlot(top, "TopPlayerOfMonthSlot", "Month", L.TopOfMonth, TopMiddle + TopSlide);
+        TopSlot(top, "TopPlayerOfDaySlot", "Day", L.TopOfDay, TopMiddle + TopSlide);
 
         var play = Button(main, PlayOnlineButtonName, 860, 200, 440, 70, L.PlayOnline, lobby.JoinPublicTable, size: 28);
         play.GetComponent<Image>()!.Color = Gold;
@@ -84,11 +89,12 @@ public static class OnlineLobbyScene
             lobby.PlayerSettingsMenu!.SetActive(true);
             lobby.ShowSettings();
         }, size: 21);
-        Button(main, DailyRewardButtonName, 745, 450, 210, 56, L.DailyReward, () => GameObject.Find("Canvas")?.FindChild(RequestsCaller.ShowRewardAdDialogName)?.SetActive(true), size: 20);
-        Button(main, "PlayAgainstComButton", 975, 450, 210, 56, P.PlayOffline, lobby.PlayAgainstCom, size: 16);
-        var offline = Box("PlayAgainstComCount", main, 905, 515, 350, 44);
-        Phrase(offline, "PlayersCaption", 805, 515, 150, 34, P.Players, 18, TextAlignment.Right, Cream, bold: true);
-        PlayersCount(offline, RequestsCaller.ComPlayersCountObjectName, 975, 515, Cream);
+        Button(main, DailyRewardButtonName, 860, 450, 440, 56, L.DailyReward, () => GameObject.Find("Canvas")?.FindChild(RequestsCaller.ShowRewardAdDialogName)?.SetActive(true), size: 21);
+        // The offline choice takes a row of its own, so its caption keeps one line at a readable size.
+        Button(main, "PlayAgainstComButton", 860, 525, 440, 56, P.PlayOffline, lobby.PlayAgainstCom, size: 21);
+        var offline = Box("PlayAgainstComCount", main, 860, 590, 350, 44);
+        Phrase(offline, "PlayersCaption", 760, 590, 150, 34, P.Players, 18, TextAlignment.Right, Cream, bold: true);
+        PlayersCount(offline, RequestsCaller.ComPlayersCountObjectName, 930, 590, Cream);
 
         Button(main, "RateUsButton", 120, 680, 200, 44, L.RateUs, () => lobby.RateUsMenu!.SetActive(true), size: 17);
         Button(main, "SocialPageButton", 1010, 680, 170, 44, P.SocialPage, lobby.OpenZuvratFaceBookPage, size: 17);
@@ -103,7 +109,12 @@ public static class OnlineLobbyScene
 
     private static void TopSlot(GameObject parent, string name, string period, string titleKey, float cx)
     {
-        var slot = Box(name, parent, cx, 300, 400, 230);
+        var slot = Panel(name, parent, cx, 300, TopCardWidth, 240);
+        var group = slot.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var fade = slot.AddComponent<SlideFade>();
+        fade.MiddleX = TopMiddle;
+        fade.FadeDistance = TopFadeOut;
         Phrase(slot, name + "Title", cx, 215, 380, 34, titleKey, 22, TextAlignment.Center, Ink, bold: true);
         Label(slot, "TopPlayerOf" + period + "Name", cx, 270, 380, 40, string.Empty, 26, TextAlignment.Center, Ink, bold: true);
         Phrase(slot, name + "PointsCaption", cx - 95, 320, 170, 24, L.Points, 16, TextAlignment.Center, Ink);

@@ -62,10 +62,11 @@ public static class PrivateOnlineMatchScene
 
         // ---- the seats ----
         var labels = new GameObject[5];
-        labels[1] = Label(canvas, "Player_1_Name", 66, 600, 124, 40, "", 18);
-        Seat(canvas, labels, 2, new Vector2(1220, 158), new Vector2(1220, 330), vertical: true, new Vector2(1208, 100), new Vector2(1060, 330));
+        const float left = GamePlayScene.LeftColumn, right = GamePlayScene.RightColumn;
+        labels[1] = Label(canvas, "Player_1_Name", left, 600, GamePlayScene.SideLabelWidth, 40, "", 18);
+        Seat(canvas, labels, 2, new Vector2(right, 158), new Vector2(right, 330), vertical: true, new Vector2(right, 100), new Vector2(1060, 330));
         Seat(canvas, labels, 3, new Vector2(880, 62), new Vector2(640, 62), vertical: false, new Vector2(400, 62), new Vector2(640, 160));
-        Seat(canvas, labels, 4, new Vector2(60, 158), new Vector2(60, 330), vertical: true, new Vector2(72, 100), new Vector2(220, 330));
+        Seat(canvas, labels, 4, new Vector2(left, 158), new Vector2(left, 330), vertical: true, new Vector2(left, 100), new Vector2(220, 330));
 
         // ---- the middle strip ----
         Label(canvas, TableObjects.FirstMeldText, 232, 494, 180, 26, "First meld value", 17);
@@ -90,13 +91,6 @@ public static class PrivateOnlineMatchScene
         var autoButton = SceneParts.TextButton(canvas, AutomaticPlayButton, 960, 555, 100, 42, "Auto", () => { });
         var exitButton = SceneParts.TextButton(canvas, ExitGameButton, 1070, 555, 100, 42, "Withdraw", () => { });
         var chatSettings = SceneParts.TextButton(canvas, ChatSettingsButton, 1180, 555, 100, 42, "Chat", () => { });
-        // Captions longer than a short word shrink to stay on one line.
-        foreach (var b in new[] { exitButton, autoButton })
-        {
-            var caption = b.GameObject.GetComponentInChildren<Text>()!;
-            caption.Wrap = false;
-            caption.AutoSize = true;
-        }
         foreach (var b in new[] { meldButton, throwButton, undoButton, exitButton, chatSettings }) b.GameObject.SetActive(false);
 
         // ---- the local hand ----
@@ -109,7 +103,7 @@ public static class PrivateOnlineMatchScene
         handLayout.ChildAlignment = ChildAlignment.MiddleCenter;
         var handDrop = hand.AddComponent<OnlineDropZone>();
         hand.AddComponent<Image>().Color = new Color(0, 0, 0, 0.12f);
-        SceneParts.Box(canvas, TableObjects.TurnPosition(1), 72, 652, 10, 10);
+        SceneParts.Box(canvas, TableObjects.TurnPosition(1), left, 652, 10, 10);
         SceneParts.Box(canvas, TableObjects.TempMeldZone, 640, 470, CardWidth, CardHeight);
         SceneParts.TurnMarker(canvas);
 
@@ -203,7 +197,7 @@ public static class PrivateOnlineMatchScene
     private static void Seat(GameObject canvas, GameObject[] labels, int seat, Vector2 labelAt, Vector2 rowAt, bool vertical,
         Vector2 markerAt, Vector2 tempAt)
     {
-        labels[seat] = Label(canvas, "Player_" + seat + "_Name", labelAt.X, labelAt.Y, vertical ? 118 : 200, 40, "", 16);
+        labels[seat] = Label(canvas, "Player_" + seat + "_Name", labelAt.X, labelAt.Y, vertical ? GamePlayScene.SideLabelWidth : 200, 40, "", 16);
         var row = SceneParts.Box(canvas, TableObjects.CloneHand(seat), rowAt.X, rowAt.Y,
             vertical ? CardWidth + 30 : 440, vertical ? 440 : CardHeight + 20);
         HorizontalOrVerticalLayoutGroup layout = vertical ? row.AddComponent<VerticalLayoutGroup>() : row.AddComponent<HorizontalLayoutGroup>();
@@ -261,8 +255,13 @@ public static class PrivateOnlineMatchScene
         return row;
     }
 
+    // A long name shrinks to stay inside the frame.
     private static GameObject Label(GameObject parent, string name, float cx, float cy, float w, float h, string value, float size)
-        => SceneParts.Label(parent, name, cx, cy, w, h, value, size, Cream).GameObject;
+    {
+        var label = SceneParts.Label(parent, name, cx, cy, w, h, value, size, Cream);
+        label.AutoSize = true;
+        return label.GameObject;
+    }
 
     private static GameObject Hidden(GameObject canvas, string name)
     {

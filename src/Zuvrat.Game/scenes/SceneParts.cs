@@ -55,11 +55,11 @@ internal static class SceneParts
     /// <summary>The gold "TURN" marker that moves to the seat whose turn it is; taps go through it.</summary>
     public static CanvasGroup TurnMarker(GameObject canvas)
     {
-        var marker = Picture(canvas, TableObjects.TurnIndicator, 72, 652, 104, 34, "Pill", Gold);
+        var marker = Picture(canvas, TableObjects.TurnIndicator, GamePlayScene.LeftColumn, 652, 104, 34, "Pill", Gold);
         marker.RaycastTarget = false;
         var group = marker.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        Label(marker.GameObject, "TurnIndicatorText", 72, 652, 104, 34, "TURN", 18, Ink, bold: true);
+        Label(marker.GameObject, "TurnIndicatorText", GamePlayScene.LeftColumn, 652, 104, 34, "TURN", 18, Ink, bold: true);
         return group;
     }
 
@@ -69,8 +69,19 @@ internal static class SceneParts
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(onClick);
-        Label(image.GameObject, name + "Label", cx, cy, w, h, label, 20, Ink, bold: true);
+        Caption(Label(image.GameObject, name + "Label", cx, cy, w - 2 * CaptionInset, h, label, 20, Ink, bold: true));
         return button;
+    }
+
+    /// <summary>Room left between a button's caption and its edges.</summary>
+    public const float CaptionInset = 8;
+
+    /// <summary>A button's caption keeps to one line and shrinks to fit inside the button's edges.</summary>
+    public static Text Caption(Text text)
+    {
+        text.Wrap = false;
+        text.AutoSize = true;
+        return text;
     }
 
     /// <summary>
