@@ -69,7 +69,7 @@ public static class PrivateOnlineMatchScene
         Seat(canvas, labels, 4, new Vector2(left, 158), new Vector2(left, 330), vertical: true, new Vector2(left, 100), new Vector2(220, 330));
 
         // ---- the middle strip ----
-        Label(canvas, TableObjects.FirstMeldText, 232, 494, 180, 26, "First meld value", 17);
+        SceneParts.Phrase(canvas, TableObjects.FirstMeldText, 232, 494, 180, 30, TablePhrases.FirstMeldValue, 17, Cream).AutoSize = true;
         Label(canvas, TableObjects.FirstMeldValue, 232, 528, 180, 40, "0", 36);
         var drawGlow = SceneParts.Picture(canvas, DrawGlow, 560, 535, CardWidth + 22, CardHeight + 22, null, Glow).GameObject;
         var draw = SceneParts.Box(canvas, TableObjects.Draw, 560, 535, CardWidth, CardHeight);
@@ -84,13 +84,13 @@ public static class PrivateOnlineMatchScene
         var throwDrop = throwZone.AddComponent<OnlineDropZone>();
         var throwZoneButton = throwZone.AddComponent<Button>();
 
-        var meldButton = SceneParts.TextButton(canvas, MakeMeldButton, 850, 500, 100, 42, "Meld", () => { });
-        var throwButton = SceneParts.TextButton(canvas, ThrowCardButton, 960, 500, 100, 42, "Throw", () => { });
-        var undoButton = SceneParts.TextButton(canvas, UndoMeldsButton, 1070, 500, 100, 42, "Undo", () => { });
-        var sortButton = SceneParts.TextButton(canvas, SortHandButton, 850, 555, 100, 42, "Sort", () => { });
-        var autoButton = SceneParts.TextButton(canvas, AutomaticPlayButton, 960, 555, 100, 42, "Auto", () => { });
-        var exitButton = SceneParts.TextButton(canvas, ExitGameButton, 1070, 555, 100, 42, "Withdraw", () => { });
-        var chatSettings = SceneParts.TextButton(canvas, ChatSettingsButton, 1180, 555, 100, 42, "Chat", () => { });
+        var meldButton = SceneParts.TextButton(canvas, MakeMeldButton, 850, 500, 100, 42, TablePhrases.Meld, () => { });
+        var throwButton = SceneParts.TextButton(canvas, ThrowCardButton, 960, 500, 100, 42, TablePhrases.Throw, () => { });
+        var undoButton = SceneParts.TextButton(canvas, UndoMeldsButton, 1070, 500, 100, 42, TablePhrases.Undo, () => { });
+        var sortButton = SceneParts.TextButton(canvas, SortHandButton, 850, 555, 100, 42, TablePhrases.Sort, () => { });
+        var autoButton = SceneParts.TextButton(canvas, AutomaticPlayButton, 960, 555, 100, 42, TablePhrases.Auto, () => { });
+        var exitButton = SceneParts.TextButton(canvas, ExitGameButton, 1070, 555, 100, 42, TablePhrases.Withdraw, () => { });
+        var chatSettings = SceneParts.TextButton(canvas, ChatSettingsButton, 1180, 555, 100, 42, TablePhrases.Chat, () => { });
         foreach (var b in new[] { meldButton, throwButton, undoButton, exitButton, chatSettings }) b.GameObject.SetActive(false);
 
         // ---- the local hand ----
@@ -185,8 +185,7 @@ public static class PrivateOnlineMatchScene
         {
             table.SetAutomaticPlayOnAndOff();
             // The switch acts from the next local turn on, so its caption is all that shows it now.
-            var label = autoButton.GameObject.GetComponentInChildren<Text>();
-            if (label is not null) label.Value = table.AutomaticPlay ? "Auto: on" : "Auto";
+            SceneParts.ShowSwitch(autoButton, table.AutomaticPlay);
         });
         dialog.FindChild(TakeYesButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogTrue);
         dialog.FindChild(TakeNoButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogFalse);
@@ -223,9 +222,9 @@ public static class PrivateOnlineMatchScene
         // Shown by moving it last among the canvas' children, hidden by moving it first, behind the background.
         var dialog = SceneParts.Picture(canvas, OnlineTurn.TakeThisCardDialog, 640, 360, 1280, 720, null, new Color(0, 0, 0, 0.45f)).GameObject;
         var panel = SceneParts.Picture(dialog, "TakeThisCardPanel", 640, 360, 440, 200, "Panel", Color.White).GameObject;
-        SceneParts.Label(panel, "TakeThisCardText", 640, 320, 400, 60, "Take the thrown card?", 20, SceneParts.Ink);
-        SceneParts.TextButton(panel, TakeYesButton, 570, 400, 120, 46, "Take it", () => { });
-        SceneParts.TextButton(panel, TakeNoButton, 710, 400, 120, 46, "No", () => { });
+        SceneParts.Phrase(panel, "TakeThisCardText", 640, 320, 400, 60, TablePhrases.TakeThrownCard, 20, SceneParts.Ink);
+        SceneParts.TextButton(panel, TakeYesButton, 570, 400, 120, 46, TablePhrases.TakeIt, () => { });
+        SceneParts.TextButton(panel, TakeNoButton, 710, 400, 120, 46, TablePhrases.No, () => { });
         return dialog;
     }
 

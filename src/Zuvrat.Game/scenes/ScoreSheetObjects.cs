@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.OnlineTable;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Scenes;
 
@@ -22,15 +23,15 @@ public static class ScoreSheetObjects
     /// <summary>Builds the sheet and the end screens on <paramref name="canvas"/>, and writes on the two notices.</summary>
     public static Built Build(GameObject canvas, GameObject fifty, GameObject playFast)
     {
-        SceneParts.Label(fifty, fifty.Name + "Text", fifty.Position.X, fifty.Position.Y, fifty.Size.X - 20, fifty.Size.Y - 10,
-            "Fifty!", 72, SceneParts.Ink, bold: true);
-        SceneParts.Label(playFast, playFast.Name + "Text", playFast.Position.X, playFast.Position.Y, playFast.Size.X - 20,
-            playFast.Size.Y - 10, "Play faster!", 40, SceneParts.Ink, bold: true);
+        SceneParts.Phrase(fifty, fifty.Name + "Text", fifty.Position.X, fifty.Position.Y, fifty.Size.X - 20, fifty.Size.Y - 10,
+            TablePhrases.Fifty, 72, SceneParts.Ink, bold: true);
+        SceneParts.Phrase(playFast, playFast.Name + "Text", playFast.Position.X, playFast.Position.Y, playFast.Size.X - 20,
+            playFast.Size.Y - 10, TablePhrases.PlayFaster, 40, SceneParts.Ink, bold: true);
 
         var sheet = Sheet(canvas);
         // The result is written on the sheet, under the final totals: one panel, nothing stacked on it.
-        var win = Result(sheet.GameObject, WinScreen, "You win!", "win");
-        var lose = Result(sheet.GameObject, LoseScreen, "You lose", "lose");
+        var win = Result(sheet.GameObject, WinScreen, TablePhrases.YouWin, "win");
+        var lose = Result(sheet.GameObject, LoseScreen, TablePhrases.YouLose, "lose");
         sheet.winAnimator = win;
         sheet.loseAnimator = lose;
         sheet.winsound = Sound(canvas, "win");
@@ -52,7 +53,7 @@ public static class ScoreSheetObjects
         group.BlocksRaycasts = false;
         group.Interactable = false;
         SceneParts.Picture(screen, "ScoreSheetBox", 640, 340, 480, 330, "Panel", Color.White);
-        SceneParts.Label(screen, "ScoreSheetTitle", 640, 205, 440, 40, "Scores", 28, SceneParts.Ink, bold: true);
+        SceneParts.Phrase(screen, "ScoreSheetTitle", 640, 205, 440, 40, TablePhrases.Scores, 28, SceneParts.Ink, bold: true);
         for (int n = 1; n <= 4; n++)
         {
             float y = 250 + (n - 1) * 40;
@@ -62,14 +63,14 @@ public static class ScoreSheetObjects
             var total = SceneParts.Label(screen, OnlineScore.ScoreRow(n), 770, y, 100, 36, "0", 22, SceneParts.Ink, bold: true);
             total.Alignment = TextAlignment.Right;
         }
-        SceneParts.Label(screen, "ScoreSheetRule", 640, 480, 440, 24, "31 points and a player is out", 15, SceneParts.Ink);
+        SceneParts.Phrase(screen, "ScoreSheetRule", 640, 480, 440, 24, TablePhrases.OutAt31, 15, SceneParts.Ink);
         return screen.AddComponent<OnlineScore>();
     }
 
     /// <summary>The match's result on the sheet, between the totals and the rule; clear until its state plays.</summary>
-    private static GameObject Result(GameObject sheet, string name, string text, string state)
+    private static GameObject Result(GameObject sheet, string name, string key, string state)
     {
-        var result = SceneParts.Label(sheet, name, 640, 428, 440, 56, text, 44, SceneParts.Ink, bold: true).GameObject;
+        var result = SceneParts.Phrase(sheet, name, 640, 428, 440, 56, key, 44, SceneParts.Ink, bold: true).GameObject;
         var group = result.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
