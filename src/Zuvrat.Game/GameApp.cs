@@ -79,11 +79,7 @@ public static class GameApp
         if (error is not null) return error;
 
         runtime.MakeCurrent();
-        var localization = runtime.Services.TryGet<ILocalization>();
-        localization?.AddPhrases(PhraseTables.Notices);
-        localization?.AddPhrases(FirstPagePhrases.Texts);
-        localization?.AddPhrases(LobbyPhrases.Texts);
-        localization?.AddPhrases(OfflineTablePhrases.Texts);
+        if (runtime.Services.TryGet<ILocalization>() is { } localization) PhraseTables.AddAll(localization);
         GameScenes.Register(runtime.Scenes);
 
         if (players is int n && runtime.Services.TryGet<IPreferences>() is { } prefs)

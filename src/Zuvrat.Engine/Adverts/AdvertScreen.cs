@@ -25,12 +25,12 @@ internal sealed class AdvertScreen : Component
 
         string kind = advert.Kind switch
         {
-            AdvertKind.Interstitial => "Interstitial advert",
-            AdvertKind.Rewarded => "Rewarded advert",
-            _ => "App-open advert",
+            AdvertKind.Interstitial => AdvertTexts.Interstitial,
+            AdvertKind.Rewarded => AdvertTexts.Rewarded,
+            _ => AdvertTexts.AppOpen,
         };
-        Label(root, "AdvertTitle", 640, 300, 900, 70, kind, 48, bold: true);
-        Label(root, "AdvertNote", 640, 370, 900, 40, "A placeholder: there is no advert network on this machine.", 22, bold: false);
+        Label(root, "AdvertTitle", 640, 300, 900, 70, AdvertTexts.Of(root.Runtime, kind), 48, bold: true);
+        Label(root, "AdvertNote", 640, 370, 900, 40, AdvertTexts.Of(root.Runtime, AdvertTexts.Note), 22, bold: false);
         var screen = root.AddComponent<AdvertScreen>();
         screen.network = network;
         screen.advert = advert;
@@ -44,7 +44,7 @@ internal sealed class AdvertScreen : Component
         var button = close.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(screen.Close);
-        var label = Label(close, "AdvertCloseLabel", 1180, 50, 150, 52, "Close", 22, bold: true).GetComponent<Text>()!;
+        var label = Label(close, "AdvertCloseLabel", 1180, 50, 150, 52, AdvertTexts.Of(root.Runtime, AdvertTexts.Close), 22, bold: true).GetComponent<Text>()!;
         label.Color = new Color(0.10f, 0.12f, 0.14f, 1f);
         screen.ShowCountdown();
         return screen;
@@ -59,8 +59,8 @@ internal sealed class AdvertScreen : Component
         if (left <= 0 && !advert.RewardGiven) network.Earned(advert);
         if (countdown is null) return;
         countdown.Value = advert.RewardGiven
-            ? "Reward earned: you may close the advert."
-            : "Reward in " + Math.Ceiling(left).ToString(CultureInfo.InvariantCulture) + " s";
+            ? AdvertTexts.Of(Runtime, AdvertTexts.RewardEarned)
+            : AdvertTexts.Of(Runtime, AdvertTexts.RewardIn).Replace("{0}", Math.Ceiling(left).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     private void Close()
@@ -81,6 +81,7 @@ internal sealed class AdvertScreen : Component
         text.Bold = bold;
         text.Alignment = TextAlignment.Center;
         text.Color = Color.White;
+        text.RightToLeft = AdvertTexts.RightToLeft(go.Runtime);
         return go;
     }
 

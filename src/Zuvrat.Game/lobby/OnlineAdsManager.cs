@@ -409,7 +409,10 @@ public sealed class OnlineAdsManager : Component
         }
         try
         {
-            GameObject.Find(RequestsCaller.ObjectName)?.GetComponent<RequestsCaller>()?.RewardVideoFailedNotification?.SetActive(true);
+            // The notice lives inside the reward panel, which shows nothing while it is hidden.
+            var lobby = GameObject.Find(RequestsCaller.ObjectName)?.GetComponent<RequestsCaller>();
+            lobby?.RewardVideoNotificationPanel?.SetActive(true);
+            lobby?.RewardVideoFailedNotification?.SetActive(true);
         }
         catch (Exception e)
         {

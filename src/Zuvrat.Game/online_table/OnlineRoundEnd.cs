@@ -27,7 +27,8 @@ public sealed class OnlineRoundEnd
 
     public IEnumerator RoundEnded(RoundEndedRespond respond)
     {
-        table.PlayFastNotification?.SetActive(true);
+        // The turn is over: a play-faster notice still up would stand behind the sheet and the end screens.
+        table.PlayFastNotification?.SetActive(false);
         var score = table.GameScore as OnlineScore
             ?? GameObject.Find(OnlineScore.ObjectName)?.GetComponent<OnlineScore>()
             ?? throw new InvalidOperationException("The score sheet \"GameScore\" is missing.");

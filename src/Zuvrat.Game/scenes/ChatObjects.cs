@@ -2,6 +2,7 @@ using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.OnlineTable;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Scenes;
 
@@ -24,7 +25,7 @@ public static class ChatObjects
         var chat = table.GameObject.AddComponent<OnlineChat>();
         chat.table = table;
 
-        var open = SceneParts.TextButton(canvas, OpenChatButton, 1192, 500, 124, 42, "Messages", () => { });
+        var open = SceneParts.TextButton(canvas, OpenChatButton, 1192, 500, 124, 42, TablePhrases.Messages, () => { });
         var badge = SceneParts.Picture(open.GameObject, OnlineChat.BadgeImage, 1240, 484, 26, 26, "Pill", new Color(0.85f, 0.1f, 0.1f, 1)).GameObject;
         SceneParts.Label(badge, OnlineChat.BadgeText, 1240, 484, 26, 26, "0", 15, Color.White, bold: true);
         badge.SetActive(false);
@@ -60,8 +61,8 @@ public static class ChatObjects
         var input = inputGo.AddComponent<InputField>();
         input.FontSize = 16;
         input.CharacterLimit = ChatText.MessageMax;
-        SceneParts.TextButton(view, SendChatButton, 1195, 455, 90, 36, "Send", chat.SendMessage);
-        SceneParts.TextButton(view, ChatScrollDownButton, 1230, 140, 36, 36, "v", chat.ChatScrollDown);
+        SceneParts.TextButton(view, SendChatButton, 1195, 455, 90, 36, TablePhrases.Send, chat.SendMessage);
+        SceneParts.TextButton(view, ChatScrollDownButton, 1230, 140, 36, 36, "▼", chat.ChatScrollDown, isPhrase: false);
         view.SetActive(false);
 
         var social = SceneParts.Picture(canvas, ChatSettingsScrollView, 640, 330, 520, 380, "Panel", Color.White).GameObject;
@@ -72,7 +73,7 @@ public static class ChatObjects
         socialLayout.ChildForceExpandWidth = false;
         socialLayout.ChildForceExpandHeight = false;
         socialLayout.Spacing = 6;
-        SceneParts.TextButton(social, CloseChatSettingsButton, 870, 160, 40, 40, "x", () => social.SetActive(false));
+        SceneParts.TextButton(social, CloseChatSettingsButton, 870, 160, 40, 40, "×", () => social.SetActive(false), isPhrase: false);
         social.SetActive(false);
 
         chat.ChatScrollView = scroll;
@@ -100,7 +101,7 @@ public static class ChatObjects
         var row = new GameObject(ChatOptionSlotTemplate) { Size = new Vector2(470, 44) };
         var label = SceneParts.Label(row, OnlineChat.PlayerNameChat, 120, 22, 220, 40, "", 18, SceneParts.Ink);
         label.RightToLeft = true;
-        foreach (var (buttonName, x, caption) in new[] { (OnlineChat.AddAsFriendButton, 300f, "Add"), (OnlineChat.BlockPlayerButton, 410f, "Block") })
+        foreach (var (buttonName, x, caption) in new[] { (OnlineChat.AddAsFriendButton, 300f, LobbyPhrases.AddFriend), (OnlineChat.BlockPlayerButton, 410f, LobbyPhrases.Block) })
         {
             var button = SceneParts.TextButton(row, buttonName, x, 22, 100, 38, caption, () => { });
             var id = SceneParts.Label(button.GameObject, OnlineChat.PlayerToAddId, x, 22, 10, 10, "", 1, SceneParts.Ink);

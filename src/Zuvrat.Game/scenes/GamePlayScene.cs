@@ -27,6 +27,9 @@ public static class GamePlayScene
     public const float CloneRowScale = 0.5f;
     public const float CloneSpacing = -40;
 
+    /// <summary>The side seats' columns and the width of their read-outs, inside the table's frame line.</summary>
+    public const float LeftColumn = 84, RightColumn = 1196, SideLabelWidth = 104;
+
     private static readonly Color Ink = new(0.10f, 0.12f, 0.14f, 1);
     private static readonly Color Cream = new(0.98f, 0.96f, 0.88f, 1);
     private static readonly Color Gold = new(1f, 0.84f, 0.30f, 1);
@@ -91,12 +94,12 @@ public static class GamePlayScene
 
         // ---- the computer seats: label, face-down row, hidden hand, marker place, meld gathering zone ----
         var hud = Box("TableHud", canvasGo, 0, 0, 1, 1).AddComponent<TableHud>();
-        Seat(canvasGo, hud, seat: 2, labelAt: new Vector2(1220, 158), rowAt: new Vector2(1220, 330), vertical: true,
-            markerAt: new Vector2(1208, 100), tempAt: new Vector2(1060, 330));
+        Seat(canvasGo, hud, seat: 2, labelAt: new Vector2(RightColumn, 158), rowAt: new Vector2(RightColumn, 330), vertical: true,
+            markerAt: new Vector2(RightColumn, 100), tempAt: new Vector2(1060, 330));
         Seat(canvasGo, hud, seat: 3, labelAt: new Vector2(880, 62), rowAt: new Vector2(640, 62), vertical: false,
             markerAt: new Vector2(1060, 62), tempAt: new Vector2(640, 160));
-        Seat(canvasGo, hud, seat: 4, labelAt: new Vector2(60, 158), rowAt: new Vector2(60, 330), vertical: true,
-            markerAt: new Vector2(72, 100), tempAt: new Vector2(220, 330));
+        Seat(canvasGo, hud, seat: 4, labelAt: new Vector2(LeftColumn, 158), rowAt: new Vector2(LeftColumn, 330), vertical: true,
+            markerAt: new Vector2(LeftColumn, 100), tempAt: new Vector2(220, 330));
 
         // ---- the middle strip ----
         var firstMeldBox = Box("FirstMeldBox", canvasGo, 232, 528, 190, 108);
@@ -158,10 +161,9 @@ public static class GamePlayScene
         var handHit = handGo.AddComponent<Image>();
         handHit.Color = new Color(0, 0, 0, 0.12f);
         Box(TableObjects.TempSortHand, playGround, 640, 652, 1010, CardHeight + 10);
-        // Inside the table's frame line; a longer line (Arabic, penalties) shrinks rather than crossing it.
-        var humanLabel = Label(canvasGo, TableObjects.Info(1), 78, 600, 114, 46, "", 18, TextAlignment.Center, Cream);
+        var humanLabel = Label(canvasGo, TableObjects.Info(1), LeftColumn, 598, SideLabelWidth, 50, "", 18, TextAlignment.Center, Cream);
         humanLabel.GetComponent<Text>()!.AutoSize = true;
-        Box(TableObjects.TurnPosition(1), canvasGo, 72, 652, 10, 10);
+        Box(TableObjects.TurnPosition(1), canvasGo, LeftColumn, 652, 10, 10);
 
         var bannerBack = Box("TurnBannerBack", canvasGo, 272, 50, 470, 58);
         var bannerImage = bannerBack.AddComponent<Image>();
@@ -325,7 +327,9 @@ public static class GamePlayScene
     private static void Seat(GameObject canvas, TableHud hud, int seat, Vector2 labelAt, Vector2 rowAt, bool vertical,
         Vector2 markerAt, Vector2 tempAt)
     {
-        var label = Label(canvas, TableObjects.Info(seat), labelAt.X, labelAt.Y, vertical ? 118 : 200, vertical ? 64 : 44, "", 16, TextAlignment.Center, Cream);
+        var label = Label(canvas, TableObjects.Info(seat), labelAt.X, labelAt.Y, vertical ? SideLabelWidth : 200, vertical ? 64 : 44, "", 16, TextAlignment.Center, Cream);
+        // A longer read-out shrinks rather than spilling over the frame or onto the turn marker.
+        label.GetComponent<Text>()!.AutoSize = true;
         hud.SeatLabels[seat] = label.GetComponent<Text>();
 
         var row = Box(TableObjects.CloneHand(seat), canvas, rowAt.X, rowAt.Y,
@@ -419,11 +423,11 @@ public static class GamePlayScene
         group.Alpha = 0;
         group.BlocksRaycasts = false;
         Phrase(panel, "ScoreTitle", 640, 195, 420, 40, P.Scores, 28, TextAlignment.Center, Ink);
-        string[] names = { "You", "Seat 2", "Seat 3", "Seat 4" };
         for (int id = 0; id < 4; id++)
         {
             float y = 245 + id * 42;
-            Label(panel, Score.SeatTextName(id), 580, y, 220, 34, names[id], 22, TextAlignment.Left, Ink);
+            // The sheet writes each seat's name, in the player's language, as it opens.
+            Label(panel, Score.SeatTextName(id), 580, y, 220, 34, "", 22, TextAlignment.Left, Ink);
             Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Ink).GetComponent<Text>()!.Bold = true;
         }
         Phrase(panel, "ScoreRule", 640, 418, 420, 24, P.EliminationRule, 15, TextAlignment.Center, Ink);
@@ -479,9 +483,8 @@ public static class GamePlayScene
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
         // A longer caption (Arabic ones often are) shrinks to stay inside its button.
-        var label = Phrase(go, name + "Label", cx, cy, w - 12, h, key, 20, TextAlignment.Center, Ink).GetComponent<Text>()!;
-        label.Bold = true;
-        label.AutoSize = true;
+        var caption = SceneParts.Caption(Phrase(go, name + "Label", cx, cy, w - 2 * SceneParts.CaptionInset, h, key, 20, TextAlignment.Center, Ink).GetComponent<Text>()!);
+        caption.Bold = true;
         return button;
     }
 

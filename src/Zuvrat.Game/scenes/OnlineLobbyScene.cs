@@ -3,6 +3,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
+using Zuvrat.Game.Shell;
 using static Zuvrat.Game.Scenes.SceneUi;
 using L = Zuvrat.Game.Shell.LobbyPhrases;
 using P = Zuvrat.Game.Shell.FirstPagePhrases;
@@ -26,6 +27,11 @@ public static class OnlineLobbyScene
 
     private static readonly Color Gold = new(1f, 0.84f, 0.30f, 1);
     private static readonly Color DayGrey = new(0.55f, 0.55f, 0.55f, 1);
+    // The top players' window: where a card stands still, its width, how far it slides in and out, the
+    // window's room on each side of a card at rest, and how far from the middle a card is gone.
+    private const float TopMiddle = 320, TopCardWidth = 410, TopSlide = 430, TopMargin = 90, TopFadeOut = 200;
+
+    private static readonly Color DayPlate = new(0.08f, 0.30f, 0.18f, 1);
 
     public static void Build(Scene scene)
     {
@@ -41,6 +47,9 @@ public static class OnlineLobbyScene
         BuildRoomMenus(canvas, templates, lobby);
         BuildPlayerMenus(canvas, lobby);
         BuildNotices(canvas, lobby);
+        // A menu comes to the front as it opens; the busy panel and the notices from here on stay over it.
+        foreach (var menu in canvas.GetComponentsInChildren<ComesToFront>(includeInactive: true))
+            menu.Below = lobby.PlayerExitPrivateMatchNotification;
         EngineRuntime.Current.Log.Info("The lobby is open.");
     }
 
@@ -58,15 +67,16 @@ public static class OnlineLobbyScene
         Stat(bar, "ActivePlayersNumber", L.ActivePlayers, 830);
         Button(bar, "LogOutButton", 1160, 52, 140, 46, P.LogOut, () => ApiRequests.LogOut(EngineRuntime.Current), size: 18);
 
-        // The top players slide through a masked window, one at a time.
-        var top = Panel("TopPlayersBox", main, 260, 300, 420, 250);
+        // The top players' cards slide whole through a window wider than they are, one at a time, and fade
+        // as they go: a word is never cut at a card's edge, and the window's edge meets a card half faded.
+        var top = Box("TopPlayersBox", main, TopMiddle, 300, TopCardWidth + 2 * TopMargin, 250);
         top.AddComponent<RectMask>();
-        Box("TopPlayerSlotStartPosition", top, 690, 300, 10, 10);
-        Box("TopPlayerSlotMiddlePosition", top, 260, 300, 10, 10);
-        Box("TopPlayerSlotEndPosition", top, -170, 300, 10, 10);
-        TopSlot(top, "TopPlayerOfYearSlot", "Year", L.TopOfYear, 260);
-        TopSlot(top, "TopPlayerOfMonthSlot", "Month", L.TopOfMonth, 690);
-        TopSlot(top, "TopPlayerOfDaySlot", "Day", L.TopOfDay, 690);
+        Box("TopPlayerSlotStartPosition", top, TopMiddle + TopSlide, 300, 10, 10);
+        Box("TopPlayerSlotMiddlePosition", top, TopMiddle, 300, 10, 10);
+        Box("TopPlayerSlotEndPosition", top, TopMiddle - TopSlide, 300, 10, 10);
+        TopSlot(top, "TopPlayerOfYearSlot", "Year", L.TopOfYear, TopMiddle);
+        TopSlot(top, "TopPlayerOfMonthSlot", "Month", L.TopOfMonth, TopMiddle + TopSlide);
+        TopSlot(top, "TopPlayerOfDaySlot", "Day", L.TopOfDay, TopMiddle + TopSlide);
 
         var play = Button(main, PlayOnlineButtonName, 860, 200, 440, 70, L.PlayOnline, lobby.JoinPublicTable, size: 28);
         play.GetComponent<Image>()!.Color = Gold;
@@ -78,11 +88,12 @@ public static class OnlineLobbyScene
             lobby.PlayerSettingsMenu!.SetActive(true);
             lobby.ShowSettings();
         }, size: 21);
-        Button(main, DailyRewardButtonName, 745, 450, 210, 56, L.DailyReward, () => GameObject.Find("Canvas")?.FindChild(RequestsCaller.ShowRewardAdDialogName)?.SetActive(true), size: 20);
-        Button(main, "PlayAgainstComButton", 975, 450, 210, 56, P.PlayOffline, lobby.PlayAgainstCom, size: 16);
-        var offline = Box("PlayAgainstComCount", main, 905, 515, 350, 44);
-        Phrase(offline, "PlayersCaption", 805, 515, 150, 34, P.Players, 18, TextAlignment.Right, Cream, bold: true);
-        PlayersCount(offline, RequestsCaller.ComPlayersCountObjectName, 975, 515, Cream);
+        Button(main, DailyRewardButtonName, 860, 450, 440, 56, L.DailyReward, () => GameObject.Find("Canvas")?.FindChild(RequestsCaller.ShowRewardAdDialogName)?.SetActive(true), size: 21);
+        // The offline choice takes a row of its own, so its caption keeps one line at a readable size.
+        Button(main, "PlayAgainstComButton", 860, 525, 440, 56, P.PlayOffline, lobby.PlayAgainstCom, size: 21);
+        var offline = Box("PlayAgainstComCount", main, 860, 590, 350, 44);
+        Phrase(offline, "PlayersCaption", 760, 590, 150, 34, P.Players, 18, TextAlignment.Right, Cream, bold: true);
+        PlayersCount(offline, RequestsCaller.ComPlayersCountObjectName, 930, 590, Cream);
 
         Button(main, "RateUsButton", 120, 680, 200, 44, L.RateUs, () => lobby.RateUsMenu!.SetActive(true), size: 17);
         Button(main, "SocialPageButton", 1010, 680, 170, 44, P.SocialPage, lobby.OpenZuvratFaceBookPage, size: 17);
@@ -97,7 +108,12 @@ public static class OnlineLobbyScene
 
     private static void TopSlot(GameObject parent, string name, string period, string titleKey, float cx)
     {
-        var slot = Box(name, parent, cx, 300, 400, 230);
+        var slot = Panel(name, parent, cx, 300, TopCardWidth, 240);
+        var group = slot.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var fade = slot.AddComponent<SlideFade>();
+        fade.MiddleX = TopMiddle;
+        fade.FadeDistance = TopFadeOut;
         Phrase(slot, name + "Title", cx, 215, 380, 34, titleKey, 22, TextAlignment.Center, Ink, bold: true);
         Label(slot, "TopPlayerOf" + period + "Name", cx, 270, 380, 40, string.Empty, 26, TextAlignment.Center, Ink, bold: true);
         Phrase(slot, name + "PointsCaption", cx - 95, 320, 170, 24, L.Points, 16, TextAlignment.Center, Ink);
@@ -210,7 +226,7 @@ public static class OnlineLobbyScene
             var caption = Phrase(label, "SeatCaption" + seat, cx, 255, 180, 26, L.Seat, 17, TextAlignment.Center, Ink);
             _ = caption;
             Label(label, "SeatNumber" + seat, cx, 290, 180, 30, seat.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, TextAlignment.Center, Ink, bold: true);
-            var user = Label(waiting, "PrivateTablePlayer_" + seat + "_Username", cx, 372, 200, 36, string.Empty, 21, TextAlignment.Center, Cream, bold: true);
+            var user = Label(waiting, "PrivateTablePlayer_" + seat + "_Username", cx, 372, 200, 36, string.Empty, 21, TextAlignment.Center, Ink, bold: true);
             SetSeat(lobby, seat, label, user.GameObject);
             if (seat > 1)
             {
@@ -271,6 +287,10 @@ public static class OnlineLobbyScene
             var image = Box("Day_" + day + "_PointsImage", award, cx, 360, 120, 120).AddComponent<Image>();
             image.Sprite = "Panel";
             image.Color = DayGrey;
+            // The day's frame and words turn white when it is marked: they stand on a dark plate of their own.
+            var plate = Box("Day_" + day + "_Plate", award, cx, 360, 106, 106).AddComponent<Image>();
+            plate.Sprite = "RoundedRect";
+            plate.Color = DayPlate;
             Label(award, "Day_" + day + "_Label", cx, 330, 110, 28, day.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, TextAlignment.Center, DayGrey, bold: true);
             Label(award, "Day_" + day + "_PointsNumber", cx, 385, 110, 28, (day * 10).ToString(System.Globalization.CultureInfo.InvariantCulture), 20, TextAlignment.Center, DayGrey);
         }
@@ -285,6 +305,10 @@ public static class OnlineLobbyScene
         lobby.RewardVideoNotificationPanel = reward;
         lobby.RewardVideoSuccessNotification = Phrase(reward, "RewardVideoSuccessNotification", 640, 370, 500, 40, L.RewardSuccess, 22, TextAlignment.Center, Ink, bold: true).GameObject;
         lobby.RewardVideoFailedNotification = Phrase(reward, "RewardVideoFailedNotification", 640, 370, 500, 40, L.RewardFailed, 22, TextAlignment.Center, Alert, bold: true).GameObject;
+        // The answer takes the offer's place, and one answer shows at a time.
+        reward.AddComponent<ShownAlone>().Others.Add(offer);
+        lobby.RewardVideoSuccessNotification.AddComponent<ShownAlone>().Others.Add(lobby.RewardVideoFailedNotification);
+        lobby.RewardVideoFailedNotification.AddComponent<ShownAlone>().Others.Add(lobby.RewardVideoSuccessNotification);
         reward.FindChild("RewardVideoNotificationPanelClose")!.GetComponent<Button>()!.OnClick.AddListener(() =>
         {
             lobby.RewardVideoSuccessNotification.SetActive(false);
@@ -322,6 +346,7 @@ public static class OnlineLobbyScene
         notice.SetActive(false);
 
         var (popup, failed) = ConnectionFailedPopup(canvas, lobby.RetryConnect);
+        popup.AddComponent<ShownAlone>().Others.Add(notice);
         lobby.PopupNotificationMenu = popup;
         lobby.ConnectionFailedNotification = failed;
     }
@@ -332,6 +357,7 @@ public static class OnlineLobbyScene
     private static GameObject Menu(GameObject canvas, string name, string titleKey, float w, float h, bool closeButton = true)
     {
         var dim = Dim(name, canvas, 0.35f);
+        dim.AddComponent<ComesToFront>();
         var box = Panel(name + "Box", dim, 640, 360, w, h);
         float top = 360 - h / 2;
         Phrase(box, name + "Title", 640, top + 34, w - 160, 40, titleKey, 26, TextAlignment.Center, Ink, bold: true);
@@ -342,6 +368,7 @@ public static class OnlineLobbyScene
     private static GameObject Notice(GameObject canvas, string name, string textKey)
     {
         var dim = Dim(name, canvas, 0.35f);
+        dim.AddComponent<ComesToFront>();
         var box = Panel(name + "Box", dim, 640, 360, 600, 240);
         Phrase(box, name + "Text", 640, 330, 560, 70, textKey, 22, TextAlignment.Center, Ink, bold: true);
         Button(box, name + "Close", 820, 270, 110, 40, P.Close, () => dim.SetActive(false), size: 17);

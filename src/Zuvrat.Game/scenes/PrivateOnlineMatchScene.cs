@@ -62,13 +62,14 @@ public static class PrivateOnlineMatchScene
 
         // ---- the seats ----
         var labels = new GameObject[5];
-        labels[1] = Label(canvas, "Player_1_Name", 66, 600, 124, 40, "", 18);
-        Seat(canvas, labels, 2, new Vector2(1220, 158), new Vector2(1220, 330), vertical: true, new Vector2(1208, 100), new Vector2(1060, 330));
+        const float left = GamePlayScene.LeftColumn, right = GamePlayScene.RightColumn;
+        labels[1] = Label(canvas, "Player_1_Name", left, 600, GamePlayScene.SideLabelWidth, 40, "", 18);
+        Seat(canvas, labels, 2, new Vector2(right, 158), new Vector2(right, 330), vertical: true, new Vector2(right, 100), new Vector2(1060, 330));
         Seat(canvas, labels, 3, new Vector2(880, 62), new Vector2(640, 62), vertical: false, new Vector2(400, 62), new Vector2(640, 160));
-        Seat(canvas, labels, 4, new Vector2(60, 158), new Vector2(60, 330), vertical: true, new Vector2(72, 100), new Vector2(220, 330));
+        Seat(canvas, labels, 4, new Vector2(left, 158), new Vector2(left, 330), vertical: true, new Vector2(left, 100), new Vector2(220, 330));
 
         // ---- the middle strip ----
-        Label(canvas, TableObjects.FirstMeldText, 232, 494, 180, 26, "First meld value", 17);
+        SceneParts.Phrase(canvas, TableObjects.FirstMeldText, 232, 494, 180, 30, TablePhrases.FirstMeldValue, 17, Cream).AutoSize = true;
         Label(canvas, TableObjects.FirstMeldValue, 232, 528, 180, 40, "51", 36);
         var drawGlow = SceneParts.Picture(canvas, DrawGlow, 560, 535, CardWidth + 22, CardHeight + 22, null, Glow).GameObject;
         var draw = SceneParts.Box(canvas, TableObjects.Draw, 560, 535, CardWidth, CardHeight);
@@ -83,20 +84,13 @@ public static class PrivateOnlineMatchScene
         var throwDrop = throwZone.AddComponent<OnlineDropZone>();
         var throwZoneButton = throwZone.AddComponent<Button>();
 
-        var meldButton = SceneParts.TextButton(canvas, MakeMeldButton, 850, 500, 100, 42, "Meld", () => { });
-        var throwButton = SceneParts.TextButton(canvas, ThrowCardButton, 960, 500, 100, 42, "Throw", () => { });
-        var undoButton = SceneParts.TextButton(canvas, UndoMeldsButton, 1070, 500, 100, 42, "Undo", () => { });
-        var sortButton = SceneParts.TextButton(canvas, SortHandButton, 850, 555, 100, 42, "Sort", () => { });
-        var autoButton = SceneParts.TextButton(canvas, AutomaticPlayButton, 960, 555, 100, 42, "Auto", () => { });
-        var exitButton = SceneParts.TextButton(canvas, ExitGameButton, 1070, 555, 100, 42, "Withdraw", () => { });
-        var chatSettings = SceneParts.TextButton(canvas, ChatSettingsButton, 1180, 555, 100, 42, "Chat", () => { });
-        // Captions longer than a short word shrink to stay on one line.
-        foreach (var b in new[] { exitButton, autoButton })
-        {
-            var caption = b.GameObject.GetComponentInChildren<Text>()!;
-            caption.Wrap = false;
-            caption.AutoSize = true;
-        }
+        var meldButton = SceneParts.TextButton(canvas, MakeMeldButton, 850, 500, 100, 42, TablePhrases.Meld, () => { });
+        var throwButton = SceneParts.TextButton(canvas, ThrowCardButton, 960, 500, 100, 42, TablePhrases.Throw, () => { });
+        var undoButton = SceneParts.TextButton(canvas, UndoMeldsButton, 1070, 500, 100, 42, TablePhrases.Undo, () => { });
+        var sortButton = SceneParts.TextButton(canvas, SortHandButton, 850, 555, 100, 42, TablePhrases.Sort, () => { });
+        var autoButton = SceneParts.TextButton(canvas, AutomaticPlayButton, 960, 555, 100, 42, TablePhrases.Auto, () => { });
+        var exitButton = SceneParts.TextButton(canvas, ExitGameButton, 1070, 555, 100, 42, TablePhrases.Withdraw, () => { });
+        var chatSettings = SceneParts.TextButton(canvas, ChatSettingsButton, 1180, 555, 100, 42, TablePhrases.Chat, () => { });
         foreach (var b in new[] { meldButton, throwButton, undoButton, exitButton, chatSettings }) b.GameObject.SetActive(false);
 
         // ---- the local hand ----
@@ -109,9 +103,14 @@ public static class PrivateOnlineMatchScene
         handLayout.ChildAlignment = ChildAlignment.MiddleCenter;
         var handDrop = hand.AddComponent<OnlineDropZone>();
         hand.AddComponent<Image>().Color = new Color(0, 0, 0, 0.12f);
-        SceneParts.Box(canvas, TableObjects.TurnPosition(1), 72, 652, 10, 10);
+        SceneParts.Box(canvas, TableObjects.TurnPosition(1), left, 652, 10, 10);
         SceneParts.Box(canvas, TableObjects.TempMeldZone, 640, 470, CardWidth, CardHeight);
         SceneParts.TurnMarker(canvas);
+
+        var controller = new GameObject(GameState.ObjectName);
+        var table = controller.AddComponent<GameState>();
+        // Below every notice and overlay: a modal dialog or the busy overlay covers the chat as well.
+        ChatObjects.Build(canvas, table, chatSettings);
 
         // ---- notices and overlays ----
         var toast = SceneParts.Picture(canvas, NotificationsPanel, 640, 230, 560, 60, "Panel", Color.White).GameObject;
@@ -133,14 +132,15 @@ public static class PrivateOnlineMatchScene
         SceneUi.Phrase(notice, "NotificationMenuText", 640, 250, 560, 80, LobbyPhrases.Reconnecting, 24, TextAlignment.Center, SceneParts.Ink);
         notice.SetActive(false);
 
-        // ---- the controller ----
-        var controller = new GameObject(GameState.ObjectName);
-        var table = controller.AddComponent<GameState>();
         var (popup, failed) = SceneUi.ConnectionFailedPopup(canvas, table.RetryConnect, table.PlayAgainstCom, MatchRebuild.ComPlayersCount);
+        // The failure replaces the reconnecting notice rather than sitting on it.
+        popup.AddComponent<ShownAlone>().Others.Add(notice);
         var general = SceneUi.Panel(GeneralNotification, popup, 640, 360, 600, 220);
         SceneUi.Phrase(general, "GeneralNotificationText", 640, 360, 560, 80, LobbyPhrases.Reconnecting, 22, TextAlignment.Center, SceneParts.Ink);
         general.SiblingIndex = 0;
         failed.SetActive(false);
+
+        // ---- the controller ----
         var click = controller.AddComponent<ClickOnline>();
         click.table = table;
         click.Rows = new MeldRows(content, rowTemplate);
@@ -185,12 +185,10 @@ public static class PrivateOnlineMatchScene
         // The switch acts from the next local turn on, so its caption is all that shows it now.
         table.AutomaticPlayChanged += on =>
         {
-            var label = autoButton.GameObject.GetComponentInChildren<Text>();
-            if (label is not null) label.Value = on ? "Auto: on" : "Auto";
+            SceneParts.ShowSwitch(autoButton, on);
         };
         dialog.FindChild(TakeYesButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogTrue);
         dialog.FindChild(TakeNoButton)!.GetComponent<Button>()!.OnClick.AddListener(table.TakeTheCardDialogFalse);
-        ChatObjects.Build(canvas, table, chatSettings);
         ComAiStandalone.Install(table);
         exitButton.OnClick.AddListener(table.ExitGame);
     }
@@ -198,7 +196,7 @@ public static class PrivateOnlineMatchScene
     private static void Seat(GameObject canvas, GameObject[] labels, int seat, Vector2 labelAt, Vector2 rowAt, bool vertical,
         Vector2 markerAt, Vector2 tempAt)
     {
-        labels[seat] = Label(canvas, "Player_" + seat + "_Name", labelAt.X, labelAt.Y, vertical ? 118 : 200, 40, "", 16);
+        labels[seat] = Label(canvas, "Player_" + seat + "_Name", labelAt.X, labelAt.Y, vertical ? GamePlayScene.SideLabelWidth : 200, 40, "", 16);
         var row = SceneParts.Box(canvas, TableObjects.CloneHand(seat), rowAt.X, rowAt.Y,
             vertical ? CardWidth + 30 : 440, vertical ? 440 : CardHeight + 20);
         HorizontalOrVerticalLayoutGroup layout = vertical ? row.AddComponent<VerticalLayoutGroup>() : row.AddComponent<HorizontalLayoutGroup>();
@@ -224,9 +222,9 @@ public static class PrivateOnlineMatchScene
         // Shown by moving it last among the canvas' children, hidden by moving it first, behind the background.
         var dialog = SceneParts.Picture(canvas, OnlineTurn.TakeThisCardDialog, 640, 360, 1280, 720, null, new Color(0, 0, 0, 0.45f)).GameObject;
         var panel = SceneParts.Picture(dialog, "TakeThisCardPanel", 640, 360, 440, 200, "Panel", Color.White).GameObject;
-        SceneParts.Label(panel, "TakeThisCardText", 640, 320, 400, 60, "Take the thrown card?", 20, SceneParts.Ink);
-        SceneParts.TextButton(panel, TakeYesButton, 570, 400, 120, 46, "Take it", () => { });
-        SceneParts.TextButton(panel, TakeNoButton, 710, 400, 120, 46, "No", () => { });
+        SceneParts.Phrase(panel, "TakeThisCardText", 640, 320, 400, 60, TablePhrases.TakeThrownCard, 20, SceneParts.Ink);
+        SceneParts.TextButton(panel, TakeYesButton, 570, 400, 120, 46, TablePhrases.TakeIt, () => { });
+        SceneParts.TextButton(panel, TakeNoButton, 710, 400, 120, 46, TablePhrases.No, () => { });
         return dialog;
     }
 
@@ -256,8 +254,13 @@ public static class PrivateOnlineMatchScene
         return row;
     }
 
+    // A long name shrinks to stay inside the frame.
     private static GameObject Label(GameObject parent, string name, float cx, float cy, float w, float h, string value, float size)
-        => SceneParts.Label(parent, name, cx, cy, w, h, value, size, Cream).GameObject;
+    {
+        var label = SceneParts.Label(parent, name, cx, cy, w, h, value, size, Cream);
+        label.AutoSize = true;
+        return label.GameObject;
+    }
 
     private static GameObject Hidden(GameObject canvas, string name)
     {

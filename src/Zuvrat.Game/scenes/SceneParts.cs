@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Scenes;
 
@@ -52,25 +53,58 @@ internal static class SceneParts
         return text;
     }
 
+    /// <summary>A label showing a phrase key in the current language.</summary>
+    public static Text Phrase(GameObject parent, string name, float cx, float cy, float w, float h, string key, float size,
+        Color color, bool bold = false)
+    {
+        var text = Label(parent, name, cx, cy, w, h, string.Empty, size, color, bold);
+        text.GameObject.AddComponent<LocalizedText>().Key = key;
+        return text;
+    }
+
     /// <summary>The gold "TURN" marker that moves to the seat whose turn it is; taps go through it.</summary>
     public static CanvasGroup TurnMarker(GameObject canvas)
     {
-        var marker = Picture(canvas, TableObjects.TurnIndicator, 72, 652, 104, 34, "Pill", Gold);
+        var marker = Picture(canvas, TableObjects.TurnIndicator, GamePlayScene.LeftColumn, 652, 104, 34, "Pill", Gold);
         marker.RaycastTarget = false;
         var group = marker.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        Label(marker.GameObject, "TurnIndicatorText", 72, 652, 104, 34, "TURN", 18, Ink, bold: true);
+        Caption(Phrase(marker.GameObject, "TurnIndicatorText", GamePlayScene.LeftColumn, 652, 104 - 2 * CaptionInset, 34, TablePhrases.Turn, 18, Ink, bold: true));
         return group;
     }
 
-    public static Button TextButton(GameObject parent, string name, float cx, float cy, float w, float h, string label, Action onClick)
+    /// <summary>A button with a caption: a phrase key, or with <paramref name="isPhrase"/> clear a sign as it stands.</summary>
+    public static Button TextButton(GameObject parent, string name, float cx, float cy, float w, float h, string caption, Action onClick,
+        bool isPhrase = true)
     {
         var image = Picture(parent, name, cx, cy, w, h, "Button", Color.White);
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(onClick);
-        Label(image.GameObject, name + "Label", cx, cy, w, h, label, 20, Ink, bold: true);
+        float inner = w - 2 * CaptionInset;
+        Caption(isPhrase
+            ? Phrase(image.GameObject, name + "Label", cx, cy, inner, h, caption, 20, Ink, bold: true)
+            : Label(image.GameObject, name + "Label", cx, cy, inner, h, caption, 20, Ink, bold: true));
         return button;
+    }
+
+    /// <summary>The automatic-play button's caption, in the current language, says whether it is on.</summary>
+    public static void ShowSwitch(Button autoButton, bool on)
+    {
+        if (autoButton.GameObject.GetComponentInChildren<LocalizedText>() is not { } caption) return;
+        caption.Key = on ? TablePhrases.AutoOn : TablePhrases.Auto;
+        caption.Refresh();
+    }
+
+    /// <summary>Room left between a button's caption and its edges.</summary>
+    public const float CaptionInset = 8;
+
+    /// <summary>A button's caption keeps to one line and shrinks to fit inside the button's edges.</summary>
+    public static Text Caption(Text text)
+    {
+        text.Wrap = false;
+        text.AutoSize = true;
+        return text;
     }
 
     /// <summary>

@@ -88,8 +88,10 @@ internal static class SceneUi
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(onClick);
-        if (isPhrase) Phrase(go, name + "Label", cx, cy, w - 8, h, label, size, TextAlignment.Center, Ink, bold: true);
-        else Label(go, name + "Label", cx, cy, w - 8, h, label, size, TextAlignment.Center, Ink, bold: true);
+        float inner = w - 2 * SceneParts.CaptionInset;
+        SceneParts.Caption(isPhrase
+            ? Phrase(go, name + "Label", cx, cy, inner, h, label, size, TextAlignment.Center, Ink, bold: true)
+            : Label(go, name + "Label", cx, cy, inner, h, label, size, TextAlignment.Center, Ink, bold: true));
         return button;
     }
 

@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.OnlineTable;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Scenes;
 
@@ -22,15 +23,15 @@ public static class ScoreSheetObjects
     /// <summary>Builds the sheet and the end screens on <paramref name="canvas"/>, and writes on the two notices.</summary>
     public static Built Build(GameObject canvas, GameObject fifty, GameObject playFast)
     {
-        SceneParts.Label(fifty, fifty.Name + "Text", fifty.Position.X, fifty.Position.Y, fifty.Size.X - 20, fifty.Size.Y - 10,
-            "Fifty!", 72, SceneParts.Ink, bold: true);
-        SceneParts.Label(playFast, playFast.Name + "Text", playFast.Position.X, playFast.Position.Y, playFast.Size.X - 20,
-            playFast.Size.Y - 10, "Play faster!", 40, SceneParts.Ink, bold: true);
+        SceneParts.Phrase(fifty, fifty.Name + "Text", fifty.Position.X, fifty.Position.Y, fifty.Size.X - 20, fifty.Size.Y - 10,
+            TablePhrases.Fifty, 72, SceneParts.Ink, bold: true);
+        SceneParts.Phrase(playFast, playFast.Name + "Text", playFast.Position.X, playFast.Position.Y, playFast.Size.X - 20,
+            playFast.Size.Y - 10, TablePhrases.PlayFaster, 40, SceneParts.Ink, bold: true);
 
         var sheet = Sheet(canvas);
-        // Below the sheet, so the final totals stay readable under the result.
-        var win = Banner(canvas, WinScreen, 640, 590, 520, 140, "You win!", 56, "win");
-        var lose = Banner(canvas, LoseScreen, 640, 590, 520, 140, "You lose", 56, "lose");
+        // The result is written on the sheet, under the final totals: one panel, nothing stacked on it.
+        var win = Result(sheet.GameObject, WinScreen, TablePhrases.YouWin, "win");
+        var lose = Result(sheet.GameObject, LoseScreen, TablePhrases.YouLose, "lose");
         sheet.winAnimator = win;
         sheet.loseAnimator = lose;
         sheet.winsound = Sound(canvas, "win");
@@ -52,32 +53,31 @@ public static class ScoreSheetObjects
         group.BlocksRaycasts = false;
         group.Interactable = false;
         SceneParts.Picture(screen, "ScoreSheetBox", 640, 340, 480, 330, "Panel", Color.White);
-        SceneParts.Label(screen, "ScoreSheetTitle", 640, 205, 440, 40, "Scores", 28, SceneParts.Ink, bold: true);
+        SceneParts.Phrase(screen, "ScoreSheetTitle", 640, 205, 440, 40, TablePhrases.Scores, 28, SceneParts.Ink, bold: true);
         for (int n = 1; n <= 4; n++)
         {
-            float y = 255 + (n - 1) * 46;
+            float y = 250 + (n - 1) * 40;
             var name = SceneParts.Label(screen, OnlineScore.NameRow(n), 580, y, 260, 36, "", 22, SceneParts.Ink);
             name.Alignment = TextAlignment.Left;
             name.RightToLeft = true;
             var total = SceneParts.Label(screen, OnlineScore.ScoreRow(n), 770, y, 100, 36, "0", 22, SceneParts.Ink, bold: true);
             total.Alignment = TextAlignment.Right;
         }
-        SceneParts.Label(screen, "ScoreSheetRule", 640, 455, 440, 24, "31 points and a player is out", 15, SceneParts.Ink);
+        SceneParts.Phrase(screen, "ScoreSheetRule", 640, 480, 440, 24, TablePhrases.OutAt31, 15, SceneParts.Ink);
         return screen.AddComponent<OnlineScore>();
     }
 
-    private static GameObject Banner(GameObject canvas, string name, float cx, float cy, float w, float h, string text, float size, string? state)
+    /// <summary>The match's result on the sheet, between the totals and the rule; clear until its state plays.</summary>
+    private static GameObject Result(GameObject sheet, string name, string key, string state)
     {
-        var banner = SceneParts.Picture(canvas, name, cx, cy, w, h, "Panel", Color.White).GameObject;
-        SceneParts.Label(banner, name + "Text", cx, cy, w - 20, h - 20, text, size, SceneParts.Ink, bold: true);
-        if (state is null) return banner;
-        var group = banner.AddComponent<CanvasGroup>();
+        var result = SceneParts.Phrase(sheet, name, 640, 428, 440, 56, key, 44, SceneParts.Ink, bold: true).GameObject;
+        var group = result.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
-        var animator = banner.AddComponent<Animator>();
+        var animator = result.AddComponent<Animator>();
         animator.AddState(state, new AnimationClip().Alpha(0, 0).Alpha(0.4f, 1).Scale(0, 0.6f).Scale(0.4f, 1.1f).Scale(0.6f, 1f));
         animator.AddState("-" + state, new AnimationClip().Alpha(0, 1).Alpha(0.5f, 0));
-        return banner;
+        return result;
     }
 
     private static AudioSource Sound(GameObject parent, string clip)

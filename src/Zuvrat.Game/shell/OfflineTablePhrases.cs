@@ -8,18 +8,18 @@ namespace Zuvrat.Game.Shell;
 public static class OfflineTablePhrases
 {
     public const string MeldArea = "Offline.MeldArea";
-    public const string FirstMeldValue = "Offline.FirstMeldValue";
+    public const string FirstMeldValue = TablePhrases.FirstMeldValue;
     public const string LaidThisTurn = "Offline.LaidThisTurn";
     public const string HumanDown = "Offline.HumanDown";
     public const string Stock = "Offline.Stock";
     public const string StockCount = "Offline.StockCount";
     public const string ThrownCard = "Offline.ThrownCard";
-    public const string Meld = "Offline.Meld";
-    public const string Throw = "Offline.Throw";
-    public const string Undo = "Offline.Undo";
-    public const string Sort = "Offline.Sort";
-    public const string Auto = "Offline.Auto";
-    public const string AutoOn = "Offline.AutoOn";
+    public const string Meld = TablePhrases.Meld;
+    public const string Throw = TablePhrases.Throw;
+    public const string Undo = TablePhrases.Undo;
+    public const string Sort = TablePhrases.Sort;
+    public const string Auto = TablePhrases.Auto;
+    public const string AutoOn = TablePhrases.AutoOn;
     public const string Background = "Offline.Background";
     public const string You = "Offline.You";
     public const string Computer = "Offline.Computer";
@@ -37,16 +37,16 @@ public static class OfflineTablePhrases
     public const string TurnDraw = "Offline.TurnDraw";
     public const string TurnThrow = "Offline.TurnThrow";
     public const string OutWithThrownCard = "Offline.OutWithThrownCard";
-    public const string YouWin = "Offline.YouWin";
-    public const string YouLose = "Offline.YouLose";
+    public const string YouWin = TablePhrases.YouWin;
+    public const string YouLose = TablePhrases.YouLose;
     public const string Paused = "Offline.Paused";
     public const string Continue = "Offline.Continue";
     public const string NewMatch = "Offline.NewMatch";
     public const string MainMenu = "Offline.MainMenu";
     public const string TakeQuestion = "Offline.TakeQuestion";
-    public const string TakeIt = "Offline.TakeIt";
-    public const string No = "Offline.No";
-    public const string Scores = "Offline.Scores";
+    public const string TakeIt = TablePhrases.TakeIt;
+    public const string No = TablePhrases.No;
+    public const string Scores = TablePhrases.Scores;
     public const string EliminationRule = "Offline.EliminationRule";
     public const string NextRound = "Offline.NextRound";
     public const string PlayAgain = "Offline.PlayAgain";
@@ -58,18 +58,11 @@ public static class OfflineTablePhrases
         new Dictionary<string, (string Arabic, string English)>(StringComparer.Ordinal)
         {
             [MeldArea] = ("توضع التركيبات هنا", "Melds are laid out here"),
-            [FirstMeldValue] = ("قيمة النزول الأول", "First meld value"),
             [LaidThisTurn] = ("نزلت في هذا الدور: {0}", "laid this turn: {0}"),
             [HumanDown] = ("أنت نازل", "You are down"),
             [Stock] = ("الكومة", "Stock"),
             [StockCount] = ("الكومة: {0}", "Stock {0}"),
             [ThrownCard] = ("الورقة المرمية", "Thrown card"),
-            [Meld] = ("نزول", "Meld"),
-            [Throw] = ("ارم", "Throw"),
-            [Undo] = ("تراجع", "Undo"),
-            [Sort] = ("ترتيب", "Sort"),
-            [Auto] = ("تلقائي", "Auto"),
-            [AutoOn] = ("تلقائي: يعمل", "Auto: on"),
             [Background] = ("الطاولة", "Table"),
             [You] = ("أنت", "You"),
             [Computer] = ("الكمبيوتر {0}", "Computer {0}"),
@@ -87,16 +80,11 @@ public static class OfflineTablePhrases
             [TurnDraw] = ("دورك: اسحب من الكومة، أو اضغط على الورقة المرمية لتأخذها", "Your turn: draw from the stock, or tap the thrown card to take it"),
             [TurnThrow] = ("دورك: أنزل تركيباتك إن استطعت، ثم ارم ورقة واحدة", "Your turn: lay melds if you can, then throw one card"),
             [OutWithThrownCard] = ("خرجت\nبالورقة المرمية!", "Out with\nthe thrown card!"),
-            [YouWin] = ("فزت!", "You win!"),
-            [YouLose] = ("خسرت", "You lose"),
             [Paused] = ("اللعب متوقف", "Paused"),
             [Continue] = ("متابعة", "Continue"),
             [NewMatch] = ("مباراة جديدة", "New match"),
             [MainMenu] = ("القائمة الرئيسية", "Main menu"),
             [TakeQuestion] = ("هل تأخذ الورقة المرمية؟\nيجب أن تضعها في تركيبة في هذا الدور.", "Take the thrown card?\nYou must use it in a meld this turn."),
-            [TakeIt] = ("خذها", "Take it"),
-            [No] = ("لا", "No"),
-            [Scores] = ("النقاط", "Scores"),
             [EliminationRule] = ("من يبلغ 31 نقطة يخرج من المباراة", "31 points and a seat is out"),
             [NextRound] = ("الجولة التالية", "Next round"),
             [PlayAgain] = ("العب مجددا", "Play again"),

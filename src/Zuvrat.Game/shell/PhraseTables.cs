@@ -1,8 +1,21 @@
+using Zuvrat.Engine.Platform;
+
 namespace Zuvrat.Game.Shell;
 
 /// <summary>The Arabic and English texts of the phrase keys.</summary>
 public static class PhraseTables
 {
+    /// <summary>Gives the localisation every phrase the program shows: the notices, the pages' and the tables' words.</summary>
+    public static void AddAll(ILocalization localization)
+    {
+        ArgumentNullException.ThrowIfNull(localization);
+        localization.AddPhrases(Notices);
+        localization.AddPhrases(FirstPagePhrases.Texts);
+        localization.AddPhrases(LobbyPhrases.Texts);
+        localization.AddPhrases(TablePhrases.Texts);
+        localization.AddPhrases(OfflineTablePhrases.Texts);
+    }
+
     /// <summary>Phrase key to (Arabic, English).</summary>
     public static readonly IReadOnlyDictionary<string, (string Arabic, string English)> Notices =
         new Dictionary<string, (string Arabic, string English)>(StringComparer.Ordinal)

@@ -1,8 +1,11 @@
+using System.Numerics;
 using Zuvrat.Engine;
+using Zuvrat.Engine.Adverts;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 using Zuvrat.TestServer.Hub;
 
@@ -112,6 +115,42 @@ public class LobbyStartTests
         Assert.Equal(credited ? 10 : 0, h.Account.Points);
         if (credited) Assert.True(h.RunUntil(() => h.Text("PlayerPointsNumber") == "10"));
         else Assert.True(h.RunUntil(() => !h.Shown(notice), 2.1));
+    }
+
+    [Theory]
+    [InlineData("NotToday", true, "RewardVideoFailedNotification")]
+    [InlineData("RewardWithoutWatch", true, "RewardVideoSuccessNotification")]
+    [InlineData("Later", true, "RewardVideoFailedNotification")]
+    [InlineData("Reward", true, "RewardVideoSuccessNotification")]
+    // No advert can be shown: the failure must be seen, not hidden inside a closed panel.
+    [InlineData("Reward", false, "RewardVideoFailedNotification")]
+    public void After_Watch_the_reward_panel_shows_the_answer_alone_and_the_offer_does_not_come_back(string answer, bool advertLoads, string notice)
+    {
+        using var h = LobbyHarness.Open(arrange: l =>
+        {
+            l.Book.RewardSetting = answer;
+            if (!advertLoads) l.Host.Runtime.Services.Get<AdvertNetwork>().DefaultLoad = AdvertLoadOutcome.NeverLoads;
+        });
+        h.Tap(OnlineLobbyScene.DailyRewardButtonName);
+        h.Tap("WatchRewardButton");
+        if (answer == "Reward" && advertLoads)
+        {
+            Assert.True(h.RunUntil(() => h.Shown(AdvertNetwork.CloseButtonName), 15), "no advert showed");
+            h.Host.RunFor(h.Host.Runtime.Services.Get<AdvertNetwork>().RewardSeconds);
+            h.Tap(AdvertNetwork.CloseButtonName);
+        }
+
+        Assert.True(h.RunUntil(() => h.Shown(notice) && !h.Lobby.LoadingPanel!.ActiveSelf, 15), "the answer did not show");
+        Assert.False(h.Shown(RequestsCaller.ShowRewardAdDialogName));
+        Assert.Single(new[] { "RewardVideoSuccessNotification", "RewardVideoFailedNotification" }, h.Shown);
+        // What the player sees in the middle of the screen is the answer's panel.
+        h.Host.Runtime.MakeCurrent();
+        Assert.True(h.Host.Runtime.Input.Raycast(new Vector2(640, 300))?.IsSelfOrDescendantOf(h.Find("RewardVideoNotificationPanel")!));
+
+        if (h.Shown("RewardVideoNotificationPanelClose")) h.Tap("RewardVideoNotificationPanelClose");
+        h.Host.RunFor(5);
+        Assert.False(h.Shown("RewardVideoNotificationPanel"));
+        Assert.False(h.Shown(RequestsCaller.ShowRewardAdDialogName));
     }
 
     public static TheoryData<string, string?> NameCases => new()

@@ -153,6 +153,26 @@ public class RoomTests
     }
 
     [Fact]
+    public void An_invitation_arriving_over_the_open_daily_award_opens_in_front_of_it()
+    {
+        PlayerAccount huda = null!;
+        using var h = LobbyHarness.Open(arrange: l =>
+        {
+            l.Page.Preferences.SetString(ApiRequests.UserLanguageKey, Languages.English);
+            huda = l.Server.Accounts.Add("Huda");
+            l.Book.MakeFriends(huda, l.Account);
+            l.Book.DressPlayerInfo = (_, info) => info.ShowDailyAwardNotification = true;
+        });
+        Assert.True(h.Shown("DailyLoggingMenu"));
+
+        Assert.True(h.Book.SetupPrivateRoom(huda, "none", new SetupPrivateRoomDto { NumberOfPlayers = 2, Player_2_Id = h.Account.PlayerId }).Success);
+        Assert.True(h.PumpUntil(() => h.Rows(InvitationRows).Count == 1));
+        h.TapRow(InvitationRows, "InvitorName", "Huda invite you to a game now", "AcceptButton");
+
+        Assert.True(h.RunUntil(() => h.Shown("PrivateTableWaitingLobby") && !h.Lobby.LoadingPanel!.ActiveSelf, 3));
+    }
+
+    [Fact]
     public void A_refused_invitation_says_so_instead_of_opening_an_empty_waiting_lobby()
     {
         using var h = InvitedByHuda(out var huda);

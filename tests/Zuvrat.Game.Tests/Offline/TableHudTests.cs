@@ -1,6 +1,8 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Offline;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Tests.Offline;
 
@@ -127,5 +129,30 @@ public class TableHudTests
         // The test still asks for 51, and so does the box.
         Assert.Equal("51", OfflineTable.Text("FirstMeldValue"));
         Assert.Empty(h.Failures());
+    }
+
+    [Fact]
+    public void In_Arabic_the_table_its_read_outs_the_scores_and_the_result_show_no_English_word()
+    {
+        using var h = OfflineTable.Dealt(players: 4);
+        h.Doubles.Localization.CurrentLanguage = Languages.Arabic;
+        foreach (var p in h.Match.Players) p.ScoreThisRound = 3;
+        h.Host.Step();
+        var none = new HashSet<string>();
+        Assert.Empty(ShownWords.Latin(OfflineTable.Find("Canvas"), none));
+        Assert.True(OfflineTable.Find("TurnBanner").GetComponent<Text>()!.RightToLeft);
+
+        // The human goes out and every computer seat passes 31: the match is won.
+        foreach (var p in h.Match.Players.Where(p => p.PlayerId != 0))
+        {
+            p.TotalScore = 30;
+            ScoreTests.SetHand(h, p.PlayerHandName, 3);
+        }
+        ScoreTests.SetHand(h, "Player_1_Hand", 0);
+        h.Match.LastRoundWinnerId = 0;
+        h.Deck.RoundEnded();
+        Assert.True(h.RunUntil(() => GameObject.Find("PopupNotificationMenu") is not null, 10), "the result did not show");
+        Assert.Empty(ShownWords.Latin(OfflineTable.Find("Canvas"), none));
+        Assert.Equal(OfflineTablePhrases.Texts[OfflineTablePhrases.WonMatch].Arabic, OfflineTable.Text("ResultText"));
     }
 }
