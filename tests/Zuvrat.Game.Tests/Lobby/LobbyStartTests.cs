@@ -109,8 +109,8 @@ public class LobbyStartTests
         using var h = LobbyHarness.Open(arrange: l => l.Book.RewardSetting = answer);
         h.Lobby.ShowRewardVideoConfirmed();
 
-        Assert.True(h.RunUntil(() => h.Shown(notice), 5));
-        Assert.False(h.Lobby.LoadingPanel!.ActiveSelf);
+        // The credited notice shows before the player's new points are fetched; the busy panel goes after them.
+        Assert.True(h.RunUntil(() => h.Shown(notice) && !h.Lobby.LoadingPanel!.ActiveSelf, 5));
         Assert.Equal(credited, h.Calls("RewardVideoShowed").Count == 1);
         Assert.Equal(credited ? 10 : 0, h.Account.Points);
         if (credited) Assert.True(h.RunUntil(() => h.Text("PlayerPointsNumber") == "10"));
