@@ -51,6 +51,9 @@ public interface IGameWindow : IDisposable
     /// <summary>Tells an input method where the caret is (frame pixels), so its window opens beside it.</summary>
     void SetTextCaret(RectF caret);
 
+    /// <summary>Holds off the screen saver and the display's sleep while true.</summary>
+    void KeepScreenAwake(bool awake);
+
     string GetClipboard();
 
     void SetClipboard(string text);

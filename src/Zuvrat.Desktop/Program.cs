@@ -56,8 +56,14 @@ public static class Program
             return 2;
         }
         if (!opened) return 4;
-        if (runtime.Services.TryGet<IDevice>() is DesktopDevice device && window.Window is { } w)
-            device.SetClipboardBackend(w.GetClipboard, w.SetClipboard);
+        var w = window.Window!;
+        if (runtime.Services.TryGet<IDevice>() is DesktopDevice device) device.SetClipboardBackend(w.GetClipboard, w.SetClipboard);
+        if (runtime.Services.TryGet<IScreen>() is { } screen)
+        {
+            // The table may have asked already, while it was built before the window opened.
+            screen.KeepAwakeChanged += w.KeepScreenAwake;
+            if (screen.KeepAwake) w.KeepScreenAwake(true);
+        }
 
         int code = window.Run();
         if (options.Timing) Console.WriteLine(window.Report());

@@ -67,6 +67,8 @@ public sealed unsafe class SdlWindow : IGameWindow
         {
             // Without this SDL shows its surface through OpenGL: a software GL stack of about 90 MiB and most of a core.
             SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0"u8);
+            // The screen may sleep unless the game asks to keep it awake (KeepScreenAwake).
+            SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1"u8);
             // The Wayland driver has no software surface: where an X server is there too (XWayland) it is used.
             // A driver named in SDL_VIDEO_DRIVER still wins over this.
             if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -218,6 +220,13 @@ public sealed unsafe class SdlWindow : IGameWindow
         if (area.x == caretArea.x && area.y == caretArea.y && area.w == caretArea.w && area.h == caretArea.h) return;
         caretArea = area;
         SDL_SetTextInputArea(window, &area, 0);
+    }
+
+    public void KeepScreenAwake(bool awake)
+    {
+        if (window == null) return;
+        if (!(awake ? SDL_DisableScreenSaver() : SDL_EnableScreenSaver()))
+            Console.Error.WriteLine($"zuvrat: the screen's sleep cannot be {(awake ? "held off" : "allowed again")}: {SDL_GetError()}");
     }
 
     public string GetClipboard()
