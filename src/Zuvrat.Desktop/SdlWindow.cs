@@ -79,6 +79,8 @@ public sealed unsafe class SdlWindow : IGameWindow
             error = $"the SDL library could not be loaded ({e.Message})";
             return null;
         }
+        // The program's own Main starts SDL (no SDL main wrapper), which platforms that expect one are told here.
+        SDL_SetMainReady();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             error = SDL_GetError();
