@@ -252,8 +252,9 @@ public sealed class DesktopWindow : IDisposable
     {
         try
         {
-            using var image = SKImage.FromBitmap(frame!.Bitmap);
-            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            // Encoded from the window's pixels where they are: an image of them would copy the whole frame first.
+            using var pixels = frame!.Bitmap.PeekPixels();
+            using var data = pixels?.Encode(SKEncodedImageFormat.Png, 100);
             if (data is null)
             {
                 Console.Error.WriteLine("zuvrat: the window's pixels could not be encoded.");
