@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
 # Starts the test game server and the window against it under Xvfb, registers and logs in through the first
 # page as a player would (pointer and keyboard through xdotool), then checks that the lobby opened and that the
-# screenshot shows something. Needs the window packages of .ci/run and xdotool.
+# screenshot shows something. Every click is a press and a release sent together, well within one frame, so the
+# lobby opens only if both of each arrive. While the window runs, no OpenGL, EGL or DRI library may be mapped into
+# it (its frames go to the display as plain memory). Needs the window packages of .ci/run and xdotool.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-desktop=src/Zuvrat.Desktop/bin/Debug/net10.0/linux-x64/zuvrat
+desktop=src/Zuvrat.Desktop/bin/Debug/net10.0/zuvrat
 work=$(mktemp -d)
 server_pid=
 cleanup() {
@@ -15,7 +17,7 @@ trap cleanup EXIT
 
 dotnet build src/Zuvrat.Desktop -v q -nologo >/dev/null
 dotnet build tests/Zuvrat.TestServer -v q -nologo >/dev/null
-dotnet tests/Zuvrat.TestServer/bin/Debug/net10.0/linux-x64/Zuvrat.TestServer.dll --urls http://127.0.0.1:0 >"$work/server.log" 2>&1 &
+dotnet tests/Zuvrat.TestServer/bin/Debug/net10.0/Zuvrat.TestServer.dll --urls http://127.0.0.1:0 >"$work/server.log" 2>&1 &
 server_pid=$!
 url=
 for _ in $(seq 1 150); do
@@ -33,7 +35,13 @@ XDG_DATA_HOME="$work/data" timeout -k 10 120 xvfb-run -a -s "-screen 0 1920x1080
     sleep 4
     # The window opens at 1280x720 on this screen, centred: clicks are in window pixels.
     win=$(xdotool search --sync --name "^Zuvrat$" | head -n 1)
-    click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.3; }
+    gl=$(grep -oE "[^ ]*/(lib(GL|EGL|gbm|LLVM)[^/ ]*\.so[^ ]*|dri/[^ ]*)$" "/proc/$app/maps" | sort -u | tr "\n" " ")
+    if [ -n "$gl" ]; then
+        echo "the window mapped OpenGL libraries: $gl" >&2
+        kill "$app"
+        exit 1
+    fi
+    click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.15; xdotool mousedown 1 mouseup 1; sleep 0.3; }
     click 1100 40                                   # English
     click 950 240; xdotool type --delay 40 "Player One"
     click 950 315; xdotool type --delay 40 "player.one@example.org"

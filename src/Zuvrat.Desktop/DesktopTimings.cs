@@ -10,7 +10,7 @@ namespace Zuvrat.Desktop;
 public sealed class DesktopTimings
 {
     private readonly Histogram engine = new();
-    private readonly Histogram upload = new();
+    private readonly Histogram present = new();
     private readonly Histogram whole = new();
     private TimeSpan cpuAtFirstFrame;
     private long wallAtFirstFrame;
@@ -43,8 +43,8 @@ public sealed class DesktopTimings
     }
 
     /// <param name="frameMs">Update and draw into the frame buffer.</param>
-    /// <param name="uploadMs">Showing the frame: putting it on the window, and waiting for the previous put to be read (the 60 Hz wait excluded).</param>
-    public void AddDrawnFrame(double frameMs, double uploadMs)
+    /// <param name="presentMs">Showing the frame: handing the window's pixels to the display.</param>
+    public void AddDrawnFrame(double frameMs, double presentMs)
     {
         DrawnFrames++;
         if (DrawnFrames == 1)
@@ -56,8 +56,8 @@ public sealed class DesktopTimings
         }
         if (DrawnFrames == 2) SecondFrameMs = frameMs;
         engine.Add(frameMs);
-        upload.Add(uploadMs);
-        whole.Add(frameMs + uploadMs);
+        present.Add(presentMs);
+        whole.Add(frameMs + presentMs);
     }
 
     /// <summary>Notes the peak memory before the screenshot's read-back and encoding add theirs.</summary>
@@ -96,7 +96,7 @@ public sealed class DesktopTimings
         return FormattableString.Invariant(
             $"""
             zuvrat: window open {WindowOpened?.TotalMilliseconds ?? double.NaN:F0} ms, first frame shown {FirstFrameShown?.TotalMilliseconds ?? double.NaN:F0} ms after start
-            zuvrat: {Frames} frames run, {DrawnFrames} drawn; engine+draw mean {engine.Mean:F2} ms, p99 {engine.Percentile(0.99):F2} ms, max {engine.Max:F2} ms (second frame {SecondFrameMs ?? double.NaN:F2} ms); upload mean {upload.Mean:F2} ms, p99 {upload.Percentile(0.99):F2} ms; with upload p99 {whole.Percentile(0.99):F2} ms, max {whole.Max:F2} ms
+            zuvrat: {Frames} frames run, {DrawnFrames} drawn; engine+draw mean {engine.Mean:F2} ms, p99 {engine.Percentile(0.99):F2} ms, max {engine.Max:F2} ms (second frame {SecondFrameMs ?? double.NaN:F2} ms); present mean {present.Mean:F2} ms, p99 {present.Percentile(0.99):F2} ms; with present p99 {whole.Percentile(0.99):F2} ms, max {whole.Max:F2} ms
             zuvrat: processor {Percent(cpu, wall):F1}% of one core over {wall.TotalSeconds:F1} s; idle {idleWall.TotalSeconds:F1} s at {Percent(idleCpu, idleWall):F1}%, busy {busyWall.TotalSeconds:F1} s at {Percent(cpu - idleCpu, busyWall):F1}% drawing {(busyWall > TimeSpan.Zero ? (DrawnFrames - 1) / busyWall.TotalSeconds : double.NaN):F0} frames/s
             zuvrat: memory resident {Mb(process.WorkingSet64):F0} MiB{(residentByMinute.Count > 0 ? " (by minute: " + string.Join(" ", residentByMinute.Select(m => m.ToString("F0", System.Globalization.CultureInfo.InvariantCulture))) + ")" : "")}, peak {Mb(process.PeakWorkingSet64):F0} MiB{(peakBeforeScreenshot is { } shot ? FormattableString.Invariant($" ({Mb(shot):F0} MiB before the screenshot)") : "")}, managed heap {Mb(GC.GetTotalMemory(false)):F0} MiB ({Mb(GC.GetGCMemoryInfo().TotalCommittedBytes):F0} MiB committed); {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} of gen 1, {GC.CollectionCount(2)} of gen 2) paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms, {Mb(GC.GetTotalAllocatedBytes()):F0} MiB allocated
             """);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using SkiaSharp;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
@@ -7,14 +8,15 @@ using Zuvrat.Render;
 namespace Zuvrat.Desktop;
 
 /// <summary>
-/// The game's window: steps the desktop host on the real clock, at most 60 frames a second, lets the renderer
-/// draw each changed frame with Skia straight into the window's image (memory shared with the X server where
-/// it can be) and puts it centred between black bars. Mouse and keys go to the engine's input queue; while
-/// nothing is due the loop sleeps on the display connection.
+/// The game's frame loop in a window: steps the desktop host on the real clock, at most 60 frames a second, lets
+/// the renderer draw each changed frame with Skia straight into the window's pixels and shows it. Mouse and keys
+/// go to the engine's input queue; while nothing is due the loop sleeps in the window's wait.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     private const double FrameSeconds = 1 / 60.0;
+    // A frame may start this much before its turn rather than wait less than the wait's whole millisecond.
+    private const double EarlySeconds = 0.001;
     // The longest single sleep while idle (the table wakes itself for its timers).
     private const double MaxSleepSeconds = 10;
     private const long GarbageBudgetBytes = 4 << 20;
@@ -29,7 +31,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer renderer;
     private FrameBuffer? frame;
     private FrameBuffer? prepared;
-    private X11Window? window;
+    private IGameWindow? window;
     private long collectedAt;
 
     public DesktopWindow(DesktopHost host, SceneRenderer renderer, DesktopOptions options)
@@ -38,18 +40,22 @@ public sealed class DesktopWindow : IDisposable
         runtime = host.Runtime;
         this.options = options;
         this.renderer = renderer;
-        host.Draw = rt => renderer.Render(rt, frame!.Canvas, frame.Width, frame.Height);
+        host.Draw = rt =>
+        {
+            if (frame is { } f) renderer.Render(rt, f.Canvas, f.Width, f.Height);
+        };
     }
 
-    /// <summary>The desktop clipboard, once the window is open.</summary>
-    public X11Clipboard? Clipboard => window?.Clipboard;
+    /// <summary>The open window, or null.</summary>
+    public IGameWindow? Window => window;
 
     /// <summary>Timings of the last run (for --timing).</summary>
     public DesktopTimings Timings { get; } = new();
 
     /// <summary>The --timing report: the run's figures and what the renderer keeps.</summary>
     public string Report() => Timings.Report() + FormattableString.Invariant(
-        $"\nzuvrat: renderer keeps {renderer.Sprites.CachedImages} sprite images ({renderer.Sprites.CachedBytes / 1048576.0:F1} MiB) and {renderer.Text.CachedLayouts} text layouts");
+        $"\nzuvrat: renderer keeps {renderer.Sprites.CachedImages} sprite images ({renderer.Sprites.CachedBytes / 1048576.0:F1} MiB) and {renderer.Text.CachedLayouts} text layouts")
+        + (window is null ? "" : $"\nzuvrat: shown through {window.Description}");
 
     /// <summary>
     /// The start-up work that needs no window, for another thread while <see cref="Open"/> runs: readies the
@@ -97,16 +103,17 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; false (with a message on standard error) when no window can be had.</summary>
     public bool Open()
     {
-        window = X11Window.Open(out var error);
-        if (window is null)
+        var opened = SdlWindow.Open(out var error);
+        if (opened is null)
         {
-            Console.Error.WriteLine($"zuvrat: the window could not be opened: {error}.");
+            Console.Error.WriteLine($"zuvrat: no window could be opened: {error}. Run it in a desktop session, or under xvfb-run on a machine without a screen.");
             return false;
         }
+        window = opened;
         Timings.WindowOpened = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        window.Input = new X11Input(runtime, window);
-        window.MinimizedChanged = runtime.SetPaused;
-        host.WorkPosted = window.Wake;
+        opened.Attach(runtime);
+        opened.MinimizedChanged = runtime.SetPaused;
+        host.WorkPosted = opened.Wake;
         return true;
     }
 
@@ -117,25 +124,32 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public int Run()
     {
-        var x = window ?? throw new InvalidOperationException("The window is not open.");
+        var w = window ?? throw new InvalidOperationException("The window is not open.");
         var clock = Stopwatch.StartNew();
         double? firstFrameAt = null;
         double trimmedAt = 0;
-        long frameStartedAt = 0;
+        double nextFrameAt = 0;
+        RectF? caret = null;
         host.Loop.DrawOnChange = true;
         while (!runtime.QuitRequested)
         {
-            x.ProcessEvents();
-            if (x.CloseRequested)
+            w.ProcessEvents();
+            if (w.CloseRequested)
             {
                 runtime.Quit();
                 break;
             }
-            // The server lost the window's pixels (covered, resized): show the last frame again, unless the
-            // image was made anew and the next frame draws it.
-            bool exposed = x.TakeExposed();
-            if (EnsureFrame(x)) host.Loop.Invalidate();
-            else if (exposed && firstFrameAt is not null) x.Show();
+            // The window lost what it showed (covered, uncovered): show the last frame again, unless the frame
+            // was made anew and the next one draws it.
+            bool exposed = w.TakeExposed();
+            if (EnsureFrame(w)) host.Loop.Invalidate();
+            else if (exposed && firstFrameAt is not null) w.Show(whole: true);
+            if (frame is null)
+            {
+                // No pixels to draw into (the window has no size now): wait for it to change.
+                w.Wait(TimeSpan.FromSeconds(MaxSleepSeconds));
+                continue;
+            }
 
             double now = clock.Elapsed.TotalSeconds;
             double? shootIn = options.ScreenshotPath is not null && firstFrameAt is not null && Timings.Frames >= 2
@@ -145,7 +159,7 @@ public sealed class DesktopWindow : IDisposable
             {
                 Timings.IdleEnded();
                 Timings.ScreenshotStarts();
-                return SaveScreenshot(x, options.ScreenshotPath!);
+                return SaveScreenshot(options.ScreenshotPath!);
             }
 
             double wait = host.SecondsUntilWake();
@@ -153,33 +167,33 @@ public sealed class DesktopWindow : IDisposable
             if (wait > 0 && firstFrameAt is not null)
             {
                 Timings.IdleStarted();
-                host.WaitForWork(TimeSpan.FromSeconds(Math.Min(wait, MaxSleepSeconds)), x.Wait);
+                host.WaitForWork(TimeSpan.FromSeconds(Math.Min(wait, MaxSleepSeconds)), w.Wait);
                 continue;
             }
             Timings.IdleEnded();
 
-            // A frame starts no sooner than a sixtieth of a second after the last.
-            double left = frameStartedAt == 0 ? 0 : FrameSeconds - Stopwatch.GetElapsedTime(frameStartedAt).TotalSeconds;
-            if (left > 0)
+            // Frames keep a 60 Hz beat: each is due a sixtieth of a second after the last was due.
+            double left = nextFrameAt - now;
+            if (left >= EarlySeconds)
             {
-                x.Wait(TimeSpan.FromSeconds(left));
+                w.Wait(TimeSpan.FromMilliseconds(Math.Floor(left * 1000)));
                 continue;
             }
 
-            long w0 = Stopwatch.GetTimestamp();
-            x.WaitForPut();
             long t0 = Stopwatch.GetTimestamp();
-            frameStartedAt = t0;
+            nextFrameAt = nextFrameAt + FrameSeconds >= now ? nextFrameAt + FrameSeconds : now + FrameSeconds;
             host.Frame();
             Timings.FrameRan();
             CollectShortLivedGarbage();
             long t1 = Stopwatch.GetTimestamp();
             if (!host.Loop.LastFrameDrew) continue;
 
-            x.Show();
-            double uploadMs = Stopwatch.GetElapsedTime(w0, t0).TotalMilliseconds + Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            w.Show();
+            double presentMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             double shownAt = clock.Elapsed.TotalSeconds;
-            Timings.AddDrawnFrame(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, uploadMs);
+            Timings.AddDrawnFrame(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, presentMs);
+            if (renderer.Caret is { } at && at != caret) w.SetTextCaret(ToFrame(at));
+            caret = renderer.Caret;
             if (firstFrameAt is null)
             {
                 firstFrameAt = shownAt;
@@ -206,31 +220,41 @@ public sealed class DesktopWindow : IDisposable
         collectedAt = allocated;
     }
 
-    /// <summary>Makes the window's image fit the picture and draws into it; true when it was made anew.</summary>
-    private bool EnsureFrame(X11Window x)
+    /// <summary>Makes the frame fit the window; true when it was made anew.</summary>
+    private bool EnsureFrame(IGameWindow w)
     {
-        if (!x.EnsureImage()) return false;
-        frame = x.Frame;
+        bool made = w.EnsureFrame();
+        var current = w.Frame;
+        if (current is null)
+        {
+            frame = null;
+            return false;
+        }
+        if (!made && ReferenceEquals(frame, current)) return false;
+        frame = current;
         prepared?.Dispose();
         prepared = null;
-        renderer.Sprites.BudgetBytes = (long)frame!.Width * frame.Height * 4 * SpriteBudgetFrames;
+        var box = Letterbox.Fit(frame.Width, frame.Height);
+        renderer.Sprites.BudgetBytes = (long)box.Width * box.Height * 4 * SpriteBudgetFrames;
         return true;
     }
 
+    /// <summary>A rectangle of the reference canvas in frame pixels.</summary>
+    private RectF ToFrame(RectF r)
+    {
+        var box = Letterbox.Fit(frame!.Width, frame.Height);
+        var topLeft = box.ToWindow(new Vector2(r.X, r.Y));
+        return new RectF(topLeft.X, topLeft.Y, r.Width * box.Scale, r.Height * box.Scale);
+    }
+
     /// <summary>Saves what the window shows, the picture on its black bars, as PNG at the window's size.</summary>
-    private int SaveScreenshot(X11Window x, string path)
+    private int SaveScreenshot(string path)
     {
         try
         {
-            var box = x.Box;
-            using var shot = new SKBitmap(new SKImageInfo(x.Width, x.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(shot))
-            {
-                canvas.Clear(SKColors.Black);
-                if (frame is not null) canvas.DrawBitmap(frame.Bitmap, box.OffsetX, box.OffsetY);
-            }
-            using var image = SKImage.FromBitmap(shot);
-            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            // Encoded from the window's pixels where they are: an image of them would copy the whole frame first.
+            using var pixels = frame!.Bitmap.PeekPixels();
+            using var data = pixels?.Encode(SKEncodedImageFormat.Png, 100);
             if (data is null)
             {
                 Console.Error.WriteLine("zuvrat: the window's pixels could not be encoded.");
@@ -239,7 +263,7 @@ public sealed class DesktopWindow : IDisposable
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var file = File.Create(path)) data.SaveTo(file);
-            Console.WriteLine($"zuvrat: screenshot saved to {path} ({x.Width}x{x.Height})");
+            Console.WriteLine($"zuvrat: screenshot saved to {path} ({frame.Width}x{frame.Height})");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -23,13 +23,6 @@ public static class Program
             return 2;
         }
 
-        // Without a display there is nothing to open a window on: say so plainly.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("zuvrat: no X display: DISPLAY is not set. Run it in a desktop session (a Wayland desktop gives one through XWayland), or under xvfb-run on a machine without a screen.");
-            return 3;
-        }
-
         ProcessMemory.Configure();
         using var host = new DesktopHost();
         var runtime = host.Runtime;
@@ -63,8 +56,14 @@ public static class Program
             return 2;
         }
         if (!opened) return 4;
-        if (runtime.Services.TryGet<IDevice>() is DesktopDevice device && window.Clipboard is { } clipboard)
-            device.SetClipboardBackend(clipboard.Get, clipboard.Set);
+        var w = window.Window!;
+        if (runtime.Services.TryGet<IDevice>() is DesktopDevice device) device.SetClipboardBackend(w.GetClipboard, w.SetClipboard);
+        if (runtime.Services.TryGet<IScreen>() is { } screen)
+        {
+            // The table may have asked already, while it was built before the window opened.
+            screen.KeepAwakeChanged += w.KeepScreenAwake;
+            if (screen.KeepAwake) w.KeepScreenAwake(true);
+        }
 
         int code = window.Run();
         if (options.Timing) Console.WriteLine(window.Report());

@@ -35,6 +35,12 @@ public sealed class SceneRenderer : IDisposable
 
     public TextRenderer Text { get; }
 
+    /// <summary>
+    /// Where the last frame placed the focused field's caret (reference units, shown or between blinks), or null
+    /// when no field had the focus: a window tells an input method, whose window then opens beside it.
+    /// </summary>
+    public RectF? Caret { get; private set; }
+
     /// <summary>Fill behind everything (the letterbox bars too).</summary>
     public SKColor Background { get; set; } = SKColors.Black;
 
@@ -75,6 +81,7 @@ public sealed class SceneRenderer : IDisposable
     public void Render(EngineRuntime runtime, SKCanvas canvas)
     {
         current = runtime;
+        Caret = null;
         targets.Clear();
         viewports.Clear();
         Canvas.CollectRootCanvases(runtime, canvases);
@@ -237,11 +244,12 @@ public sealed class SceneRenderer : IDisposable
             Text.Draw(canvas, inner with { X = inner.X + shift }, spec);
 
         bool blinkOn = current is null || InputField.CaretPhase(current.Time.RealTime) % 2 == 0;
-        if (field.IsFocused && blinkOn)
+        if (field.IsFocused)
         {
             float h = field.FontSize * 1.15f;
             var caret = SKRect.Create(caretX + shift, rect.Y + (rect.Height - h) / 2, MathF.Max(1.5f, field.FontSize / 14), h);
-            FillRect(canvas, caret, field.TextColor.WithAlpha(field.TextColor.A * alpha));
+            Caret = new RectF(caret.Left, caret.Top, caret.Width, caret.Height);
+            if (blinkOn) FillRect(canvas, caret, field.TextColor.WithAlpha(field.TextColor.A * alpha));
         }
         canvas.Restore();
     }

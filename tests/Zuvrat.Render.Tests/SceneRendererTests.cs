@@ -69,6 +69,39 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [Fact]
+    public void The_focused_fields_caret_is_reported_where_it_is_drawn_also_between_blinks_and_not_without_focus()
+    {
+        var runtime = new EngineRuntime();
+        var loop = new FrameLoop(runtime);
+        var root = new GameObject("Canvas") { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
+        root.AddComponent<Canvas>();
+        var field = Box("Name", root, new RectF(100, 100, 300, 50)).AddComponent<InputField>();
+        field.Text = "abc";
+        using var renderer = new SceneRenderer();
+        using var frame = new FrameBuffer(1280, 720);
+        RectF? Draw(double seconds = 1 / 60.0)
+        {
+            loop.Step(seconds);
+            renderer.Render(runtime, frame.Canvas, 1280, 720);
+            return renderer.Caret;
+        }
+
+        Assert.Null(Draw());
+        field.ActivateInputField();
+        field.CaretPosition = 0;
+        var start = Assert.NotNull(Draw());
+        field.CaretPosition = 3;
+        var end = Assert.NotNull(Draw());
+        Assert.Equal(end, Draw(InputField.CaretBlinkSeconds));
+
+        Assert.InRange(start.X, 100, end.X - 1);
+        Assert.InRange(end.X + end.Width, end.X, 400);
+        Assert.InRange(end.Y, 100, 150 - end.Height);
+        runtime.Input.SetSelected(null);
+        Assert.Null(Draw());
+    }
+
+    [Fact]
     public void Translucent_wrapped_text_is_drawn_across_its_whole_centred_line()
     {
         var runtime = new EngineRuntime();

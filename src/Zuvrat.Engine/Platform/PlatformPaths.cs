@@ -7,19 +7,36 @@ public static class PlatformPaths
     public const string FolderName = "zuvrat";
 
     /// <summary>
-    /// <c>$XDG_DATA_HOME/zuvrat</c>, or <c>~/.local/share/zuvrat</c> when the variable is unset or not an
-    /// absolute path (the XDG rule for relative values).
+    /// The user's data folder by this platform's convention: on Windows <c>%APPDATA%\zuvrat</c>, on macOS
+    /// <c>~/Library/Application Support/zuvrat</c>, elsewhere <c>$XDG_DATA_HOME/zuvrat</c>, or
+    /// <c>~/.local/share/zuvrat</c> when the variable is unset or not an absolute path (the XDG rule for relative
+    /// values).
     /// </summary>
-    public static string DefaultDataFolder(Func<string, string?>? environment = null)
+    public static string DefaultDataFolder(Func<string, string?>? environment = null) =>
+        DefaultDataFolder(environment ?? Environment.GetEnvironmentVariable,
+            OperatingSystem.IsWindows() ? DataConvention.Windows : OperatingSystem.IsMacOS() ? DataConvention.MacOS : DataConvention.Xdg);
+
+    internal enum DataConvention { Xdg, MacOS, Windows }
+
+    internal static string DefaultDataFolder(Func<string, string?> environment, DataConvention convention)
     {
-        environment ??= Environment.GetEnvironmentVariable;
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, FolderName);
+        if (convention == DataConvention.Windows)
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return Path.Combine(string.IsNullOrEmpty(appData) ? Path.GetTempPath() : appData, FolderName);
+        }
+        if (convention == DataConvention.Xdg)
+        {
+            var xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, FolderName);
+        }
         var home = environment("HOME");
         if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
-        return Path.Combine(home, ".local", "share", FolderName);
+        return convention == DataConvention.MacOS
+            ? Path.Combine(home, "Library", "Application Support", FolderName)
+            : Path.Combine(home, ".local", "share", FolderName);
     }
 
     /// <summary>Creates the folder (private to the user when it is new) and returns its path.</summary>
