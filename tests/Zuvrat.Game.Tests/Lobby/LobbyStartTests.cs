@@ -210,7 +210,7 @@ public class LobbyStartTests
         h.Server.Script.Next("PlayerInfo", ScriptedAnswer.Raw("null"));
         h.Lobby.LoadingPanel!.SetActive(true);
 
-        var exit = h.Lobby.ExitRoomAsync();
+        var exit = h.Lobby.ExitRoomAsync(h.Lobby.Flows.Token);
         Assert.True(h.RunUntil(() => exit.IsCompleted, 5));
 
         Assert.Equal(1, h.Server.Log.Count("ExitRoom"));

@@ -81,7 +81,7 @@ public class RewardedTests
     {
         using var f = new AdsFixture(api: false);
         f.Load(AdvertKind.Rewarded);
-        EngineTask.Run(f.Ads.CheckIfRewardedTrue);
+        EngineTask.Run(f.Ads.Flows, f.Ads.CheckIfRewardedTrue);
         f.Ads.rewardBasedVideo!.Show();
         Assert.Equal(1, f.Hub!.Pings);
         f.RunFor(watchSeconds);
@@ -118,7 +118,7 @@ public class RewardedTests
     public void The_poller_reports_only_within_its_75_passes(double markedAt, int reports)
     {
         using var f = new AdsFixture(api: false);
-        EngineTask.Run(f.Ads.CheckIfRewardedTrue);
+        EngineTask.Run(f.Ads.Flows, f.Ads.CheckIfRewardedTrue);
         f.RunFor(markedAt);
         f.Ads.RewardUser = true;
         f.RunFor(3);
@@ -131,7 +131,7 @@ public class RewardedTests
         using var f = new AdsFixture(api: false);
         f.Hub!.ReportFails = true;
         f.Ads.RewardUser = true;
-        EngineTask.Run(f.Ads.CheckIfRewardedTrue);
+        EngineTask.Run(f.Ads.Flows, f.Ads.CheckIfRewardedTrue);
         f.RunFor(1);
         Assert.Contains(f.Failures(), m => m.Contains("RewardVideoShowed failed", StringComparison.Ordinal));
     }
