@@ -126,6 +126,28 @@ public class RewardedTests
     }
 
     [Fact]
+    public void The_manager_s_start_and_poller_end_with_it_and_neither_acts_afterwards()
+    {
+        using var f = new AdsFixture(switches: [("ReRequestOnFail", "True")]);
+        var scheduler = f.Host.Runtime.Scheduler;
+        var ads = f.Ads;
+        EngineTask.Run(ads.Flows, ads.CheckIfRewardedTrue);
+        // The start waits its 3000 ms before it reads the switches; the poller looks once a second.
+        f.RunFor(1.5);
+        Assert.Equal(2, scheduler.FlowCountOf(ads.Flows));
+
+        GameObject.Destroy(ads.GameObject);
+        f.Host.Step();
+        Assert.Equal(0, scheduler.FlowCountOf(ads.Flows));
+        ads.RewardUser = true;
+        f.RunFor(5);
+
+        Assert.False(ads.ReRequestOnFail);
+        Assert.Equal(0, f.Hub!.RewardReports);
+        Assert.Empty(f.Failures());
+    }
+
+    [Fact]
     public void A_failed_report_escapes_the_poller_at_exception_level()
     {
         using var f = new AdsFixture(api: false);
