@@ -11,7 +11,7 @@ namespace Zuvrat.Game.Animation;
 /// Card flights shared by both tables. A flight lifts the card into "Canvas" (keeping its place on screen),
 /// moves it over a set time, waits that time and then puts it into its destination zone, whose layout places
 /// it, or detaches it. The component keeps no state: it is given what it moves and finds the fixed scene
-/// objects by name. An asynchronous flight may take its round's token: when the round is over before the card
+/// objects by name. An asynchronous flight takes its round's token: when the round is over before the card
 /// lands, the card, which belonged to that round, is destroyed instead.
 /// </summary>
 public sealed class CardsAnimations : Component
@@ -55,11 +55,11 @@ public sealed class CardsAnimations : Component
     }
 
     /// <summary>Flies a card the caller has already lifted to the throw zone and puts it there.</summary>
-    public async Task ThrowCardAni(GameObject card, GameObject? playerHand, CancellationToken cancellation = default)
+    public async Task ThrowCardAni(GameObject card, GameObject? playerHand, CancellationToken round)
     {
         var throwZone = Find(TableObjects.ThrowZone);
         card.MoveTo(throwZone.Position, ThrowSeconds);
-        if (!await Flown(card, ThrowSeconds, cancellation)) return;
+        if (!await Flown(card, ThrowSeconds, round)) return;
         var gameState = GameObject.Find(TableObjects.GameState);
         if (gameState is not null)
         {
@@ -93,11 +93,11 @@ public sealed class CardsAnimations : Component
     }
 
     /// <summary>A computer's tentative take: a 6 s move cut short by detaching the card after 3 s.</summary>
-    public async Task ComTakeThrownCardAni(GameObject card, GameObject playerHand, CancellationToken cancellation = default)
+    public async Task ComTakeThrownCardAni(GameObject card, GameObject playerHand, CancellationToken round)
     {
         Lift(card);
         card.MoveTo(BesideLastCard(playerHand), ComTakeMoveSeconds);
-        if (!await Flown(card, ComTakeCutMilliseconds / 1000f, cancellation)) return;
+        if (!await Flown(card, ComTakeCutMilliseconds / 1000f, round)) return;
         card.SetParent(null);
     }
 
@@ -109,29 +109,29 @@ public sealed class CardsAnimations : Component
         card.SetParent(null);
     }
 
-    public async Task TakeJokerAni(GameObject card, GameObject playerHand, CancellationToken cancellation = default)
+    public async Task TakeJokerAni(GameObject card, GameObject playerHand, CancellationToken round)
     {
         Lift(card);
         card.MoveTo(playerHand.Position, TakeJokerSeconds);
-        if (!await Flown(card, TakeJokerSeconds, cancellation)) return;
+        if (!await Flown(card, TakeJokerSeconds, round)) return;
         CardInput.PutInHand(card, playerHand);
     }
 
-    public async Task OnlineTakeJokerAni(GameObject card, GameObject playerHand, CancellationToken cancellation = default)
+    public async Task OnlineTakeJokerAni(GameObject card, GameObject playerHand, CancellationToken round)
     {
         Lift(card);
         card.MoveTo(playerHand.Position, TakeJokerSeconds);
-        if (!await Flown(card, TakeJokerSeconds, cancellation)) return;
+        if (!await Flown(card, TakeJokerSeconds, round)) return;
         CardInput.PutInHand(card, playerHand);
     }
 
     /// <summary>A lay-off: <paramref name="postion"/> 1 appends the card to the meld, any other value puts it first.</summary>
-    public async Task MakeCover(GameObject card, GameObject meld, int postion, CancellationToken cancellation = default)
+    public async Task MakeCover(GameObject card, GameObject meld, int postion, CancellationToken round)
     {
         Lift(card);
         var target = postion == 1 ? meld.GetChild(meld.ChildCount - 1) : meld.GetChild(0);
         card.MoveTo(target.Position, CoverSeconds);
-        if (!await Flown(card, CoverSeconds, cancellation)) return;
+        if (!await Flown(card, CoverSeconds, round)) return;
         PutInto(card, meld);
         if (postion != 1) card.SiblingIndex = 0;
     }
@@ -215,14 +215,14 @@ public sealed class CardsAnimations : Component
     /// Waits out a flight of <paramref name="seconds"/>. False when its round ended first: the card is then
     /// taken off the table and destroyed.
     /// </summary>
-    private static async Task<bool> Flown(GameObject card, float seconds, CancellationToken cancellation)
+    private static async Task<bool> Flown(GameObject card, float seconds, CancellationToken round)
     {
         try
         {
-            await EngineTask.GameDelay((int)(seconds * 1000), cancellation);
+            await EngineTask.GameDelay((int)(seconds * 1000), round);
             return true;
         }
-        catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+        catch (OperationCanceledException) when (round.IsCancellationRequested)
         {
             if (!card.IsDestroyed)
             {

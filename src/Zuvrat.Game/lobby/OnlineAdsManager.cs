@@ -29,7 +29,6 @@ public sealed class OnlineAdsManager : Component
     private const string FirstPageScene = Scenes.SceneNames.LoginAndRegister, HubClientName = Scenes.ServiceObjects.SignalRClient, ApiRequestName = Scenes.ServiceObjects.ApiRequest,
         RewardDialogName = "ShowRewardAdDialog";
 
-    private readonly CancellationTokenSource life = new();
     private readonly RetryBackoff interstitialRetry = new(), appOpenRetry = new();
 
     // ---- advert settings ----
@@ -98,17 +97,15 @@ public sealed class OnlineAdsManager : Component
         return go.AddComponent<OnlineAdsManager>();
     }
 
-    protected override void Start() => EngineTask.Run(StartAsync);
+    protected override void Start() => EngineTask.Run(Flows, StartAsync);
 
-    protected override void OnDestroy() => life.Cancel();
-
-    private async Task StartAsync()
+    private async Task StartAsync(CancellationToken ct)
     {
         GameObject.DontDestroyOnLoad(GameObject);
         try
         {
             if (Runtime.Scenes.ActiveScene.Name == FirstPageScene) Network.Initialize();
-            await EngineTask.Delay(3000, life.Token);
+            await EngineTask.Delay(3000, ct);
             // Without the switches (the table opened straight from the command line) nothing is loaded; said
             // without an exception, whose stack trace would cost a visible frame.
             var api = GameObject.Find(ApiRequestName)?.GetComponent<IFeatureSwitches>();
@@ -119,11 +116,7 @@ public sealed class OnlineAdsManager : Component
             }
             if (api.FeatureSwitches is { } switches) ReadSettings(switches);
         }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             Log.Info(e.ToString());
             return;
@@ -423,10 +416,11 @@ public sealed class OnlineAdsManager : Component
     private static void HideRewardDialog() => GameObject.Find(RewardDialogName)?.SetActive(false);
 
     /// <summary>
-    /// The reward poller: 75 passes 1000 ms apart, the first at once. A pass that finds <see cref="RewardUser"/>
-    /// reports it through the hub client. A failed report escapes (and so reaches the error router).
+    /// The reward poller, a flow of this manager: 75 passes 1000 ms apart, the first at once. A pass that finds
+    /// <see cref="RewardUser"/> reports it through the hub client. A failed report escapes (and so reaches the
+    /// error router).
     /// </summary>
-    public async Task CheckIfRewardedTrue()
+    public async Task CheckIfRewardedTrue(CancellationToken ct)
     {
         for (int pass = 0; pass < 75; pass++)
         {
@@ -437,14 +431,7 @@ public sealed class OnlineAdsManager : Component
                 RewardUser = false;
                 await hub.RewardVideoShowed();
             }
-            try
-            {
-                await EngineTask.Delay(1000, life.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
+            await EngineTask.Delay(1000, ct);
         }
     }
 
@@ -621,15 +608,11 @@ public sealed class OnlineAdsManager : Component
             pending = true;
             int wait = nextMs;
             nextMs = Math.Min(RetryLongestMs, nextMs * 2);
-            EngineTask.Run(async () =>
+            EngineTask.Run(owner.Flows, async ct =>
             {
                 try
                 {
-                    await EngineTask.Delay(wait, owner.life.Token);
-                }
-                catch (OperationCanceledException)
-                {
-                    return;
+                    await EngineTask.Delay(wait, ct);
                 }
                 finally
                 {

@@ -14,9 +14,9 @@ public sealed partial class RequestsCaller
     public const string FriendsListViewContentName = "FriendsListViewContent";
     public const string BlockedUsersViewContentName = "BlockedUsersViewContent";
 
-    public void SearchFriends() => EngineTask.Run(SearchFriendsAsync);
+    public void SearchFriends() => EngineTask.Run(Flows, SearchFriendsAsync);
 
-    internal async Task SearchFriendsAsync()
+    internal async Task SearchFriendsAsync(CancellationToken ct)
     {
         FriendRequestSentNotification?.SetActive(false);
         LoadingPanel!.SetActive(true);
@@ -29,37 +29,37 @@ public sealed partial class RequestsCaller
             SearchResultScrollView!.SetActive(false);
             return;
         }
-        var found = await Client().SearchForFriends(text);
+        var found = await Client().SearchForFriends(text).WaitAsync(ct);
         ShowPlayers(found, SearchResultScrollView, [NoFriendsFoundLabel], SearchFriendsContentName, SearchResultSlotTemplate,
             "SearchedPlayerName", ("AddAsFriendButton", SendFriendRequest), ("BlockUserButton", BlockUser));
     }
 
-    public void ViewFriendRequests() => EngineTask.Run(ViewFriendRequestsAsync);
+    public void ViewFriendRequests() => EngineTask.Run(Flows, ViewFriendRequestsAsync);
 
-    internal async Task ViewFriendRequestsAsync()
+    internal async Task ViewFriendRequestsAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
-        var requests = await Client().ViewFriendRequests();
+        var requests = await Client().ViewFriendRequests().WaitAsync(ct);
         ShowPlayers(requests, FriendRequestScrollView, [NoFriendRequestsFoundLabel], FriendRequestsViewContentName, FriendRequestSlotTemplate,
             "FriendRequestPlayerName", ("AcceptButton", AcceptFriendRequest), ("RejectButton", RejectFriendRequest));
     }
 
-    public void ViewUserFriendsList() => EngineTask.Run(ViewUserFriendsListAsync);
+    public void ViewUserFriendsList() => EngineTask.Run(Flows, ViewUserFriendsListAsync);
 
-    internal async Task ViewUserFriendsListAsync()
+    internal async Task ViewUserFriendsListAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
-        var friends = await Client().UserFriends();
+        var friends = await Client().UserFriends().WaitAsync(ct);
         ShowPlayers(friends, FriendsListScrollView, [NoFriendsFoundGoToSearchLabel, GoToSearchForFriendsButton], FriendsListViewContentName,
             FriendSlotTemplate, "SearchedPlayerName", ("AddAsFriendButton", BlockUser));
     }
 
-    public void ViewUserBlockList() => EngineTask.Run(ViewUserBlockListAsync);
+    public void ViewUserBlockList() => EngineTask.Run(Flows, ViewUserBlockListAsync);
 
-    internal async Task ViewUserBlockListAsync()
+    internal async Task ViewUserBlockListAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
-        var blocked = await Client().ViewBlockedUsers();
+        var blocked = await Client().ViewBlockedUsers().WaitAsync(ct);
         ShowPlayers(blocked, BlockedUsersListScrollView, [], BlockedUsersViewContentName, BlockedUserSlotTemplate,
             "SearchedPlayerName", ("AddAsFriendButton", UnBlockUser));
     }
@@ -97,9 +97,9 @@ public sealed partial class RequestsCaller
     private GameObject PressedButton()
         => Runtime.Input.CurrentSelected ?? throw new InvalidOperationException("No row button is selected.");
 
-    public void SendFriendRequest() => EngineTask.Run(SendFriendRequestAsync);
+    public void SendFriendRequest() => EngineTask.Run(Flows, SendFriendRequestAsync);
 
-    internal async Task SendFriendRequestAsync()
+    internal async Task SendFriendRequestAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
         Client().SendFriendRequest(ListRows.IdOf(PressedButton()));
@@ -107,53 +107,53 @@ public sealed partial class RequestsCaller
         notice.SetActive(true);
         int place = notice.SiblingIndex;
         notice.SetAsLastSibling();
-        await EngineTask.Delay(1000);
+        await EngineTask.Delay(1000, ct);
         notice.SiblingIndex = place;
         LoadingPanel.SetActive(false);
-        await SearchFriendsAsync();
+        await SearchFriendsAsync(ct);
     }
 
-    public void BlockUser() => EngineTask.Run(BlockUserAsync);
+    public void BlockUser() => EngineTask.Run(Flows, BlockUserAsync);
 
-    internal async Task BlockUserAsync()
+    internal async Task BlockUserAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
         Client().BlockUser(ListRows.IdOf(PressedButton()));
-        await EngineTask.Delay(1500);
-        if (FriendsListMenu is { ActiveSelf: true }) await ViewUserFriendsListAsync();
-        else if (SearchForFriendsMenu is { ActiveSelf: true }) await SearchFriendsAsync();
+        await EngineTask.Delay(1500, ct);
+        if (FriendsListMenu is { ActiveSelf: true }) await ViewUserFriendsListAsync(ct);
+        else if (SearchForFriendsMenu is { ActiveSelf: true }) await SearchFriendsAsync(ct);
         // With both menus closed there is no list to show, and the busy panel must not stay up.
         else LoadingPanel.SetActive(false);
     }
 
-    public void UnBlockUser() => EngineTask.Run(UnBlockUserAsync);
+    public void UnBlockUser() => EngineTask.Run(Flows, UnBlockUserAsync);
 
-    internal async Task UnBlockUserAsync()
+    internal async Task UnBlockUserAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
         Client().UnBlockUser(ListRows.IdOf(PressedButton()));
-        await EngineTask.Delay(1500);
-        if (BlockedUsersMenu is { ActiveSelf: true }) await ViewUserBlockListAsync();
+        await EngineTask.Delay(1500, ct);
+        if (BlockedUsersMenu is { ActiveSelf: true }) await ViewUserBlockListAsync(ct);
         else LoadingPanel.SetActive(false);
     }
 
-    public void AcceptFriendRequest() => EngineTask.Run(AcceptFriendRequestAsync);
+    public void AcceptFriendRequest() => EngineTask.Run(Flows, AcceptFriendRequestAsync);
 
-    internal async Task AcceptFriendRequestAsync()
+    internal async Task AcceptFriendRequestAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
         Client().AcceptFriendRequest(ListRows.IdOf(PressedButton()));
-        await EngineTask.Delay(1500);
-        await ViewFriendRequestsAsync();
+        await EngineTask.Delay(1500, ct);
+        await ViewFriendRequestsAsync(ct);
     }
 
-    public void RejectFriendRequest() => EngineTask.Run(RejectFriendRequestAsync);
+    public void RejectFriendRequest() => EngineTask.Run(Flows, RejectFriendRequestAsync);
 
-    internal async Task RejectFriendRequestAsync()
+    internal async Task RejectFriendRequestAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
         Client().RejectFriendRequest(ListRows.IdOf(PressedButton()));
-        await EngineTask.Delay(1500);
-        await ViewFriendRequestsAsync();
+        await EngineTask.Delay(1500, ct);
+        await ViewFriendRequestsAsync(ct);
     }
 }

@@ -32,9 +32,9 @@ public sealed partial class RequestsCaller
         ShowFriendsToInvite();
     }
 
-    public void ShowFriendsToInvite() => EngineTask.Run(ShowFriendsToInviteAsync);
+    public void ShowFriendsToInvite() => EngineTask.Run(Flows, ShowFriendsToInviteAsync);
 
-    internal async Task ShowFriendsToInviteAsync()
+    internal async Task ShowFriendsToInviteAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
         var ads = Ads() ?? throw new InvalidOperationException("The advert manager \"AdsManager\" is missing.");
@@ -47,8 +47,8 @@ public sealed partial class RequestsCaller
             Client().PingServerForAds();
             StartCoroutine(ads.ShowInterstitial());
         }
-        await EngineTask.Delay(3000);
-        var friends = await Client().UserFriends();
+        await EngineTask.Delay(3000, ct);
+        var friends = await Client().UserFriends().WaitAsync(ct);
         if (friends is not { Count: > 0 })
         {
             InviteFriendsListScrollView!.SetActive(false);
@@ -75,9 +75,9 @@ public sealed partial class RequestsCaller
     }
 
     /// <summary>An invite row's invite button: the friend is chosen; the last friend needed sets the room up.</summary>
-    public void InviteFriendForMatch() => EngineTask.Run(InviteFriendForMatchAsync);
+    public void InviteFriendForMatch() => EngineTask.Run(Flows, InviteFriendForMatchAsync);
 
-    internal async Task InviteFriendForMatchAsync()
+    internal async Task InviteFriendForMatchAsync(CancellationToken ct)
     {
         var button = PressedButton();
         FriendsToInviteForGame.Add(ListRows.IdOf(button));
@@ -93,10 +93,10 @@ public sealed partial class RequestsCaller
             else if (dto.Player_4_Id is null) dto.Player_4_Id = id;
         }
         InviteFriendsListMenu!.SetActive(false);
-        var answer = await Client().SetupPrivateTable(dto);
+        var answer = await Client().SetupPrivateTable(dto).WaitAsync(ct);
         if (!answer.Success)
         {
-            await ShowNotice(NotificationsTexts.GenericError);
+            await ShowNotice(NotificationsTexts.GenericError, ct);
             return;
         }
         LoadingPanel!.SetActive(false);
@@ -149,19 +149,19 @@ public sealed partial class RequestsCaller
         }
     }
 
-    public void AcceptPrivateMatchInvitation() => EngineTask.Run(AcceptPrivateMatchInvitationAsync);
+    public void AcceptPrivateMatchInvitation() => EngineTask.Run(Flows, AcceptPrivateMatchInvitationAsync);
 
-    internal async Task AcceptPrivateMatchInvitationAsync()
+    internal async Task AcceptPrivateMatchInvitationAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
-        var answer = await Client().AcceptPrivateMatchInvitation(ListRows.IdOf(PressedButton()));
-        await EngineTask.Delay(1000);
+        var answer = await Client().AcceptPrivateMatchInvitation(ListRows.IdOf(PressedButton())).WaitAsync(ct);
+        await EngineTask.Delay(1000, ct);
         LoadingPanel.SetActive(false);
         if (!answer.Success)
         {
             // A refused invitation (the room is full or gone) must say so instead of opening an empty room.
             PrivateMatchInvitationsMenu?.SetActive(false);
-            await ShowNotice(NotificationsTexts.GenericError);
+            await ShowNotice(NotificationsTexts.GenericError, ct);
             return;
         }
         PrivateTableWaitingLobby!.SetActive(true);
@@ -192,16 +192,16 @@ public sealed partial class RequestsCaller
     }
 
     /// <summary>An invitation row's reject button: the server is told, and 1000 ms later the pressed row goes.</summary>
-    public void RejectPrivateMatchInvitation() => EngineTask.Run(RejectPrivateMatchInvitationAsync);
+    public void RejectPrivateMatchInvitation() => EngineTask.Run(Flows, RejectPrivateMatchInvitationAsync);
 
-    internal async Task RejectPrivateMatchInvitationAsync()
+    internal async Task RejectPrivateMatchInvitationAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
         var button = PressedButton();
         // The row is the one pressed, not whatever is selected when the wait ends.
         var row = button.Parent ?? throw new InvalidOperationException("The reject button has no row.");
         Client().RejectPrivateMatchInvitation(ListRows.IdOf(button));
-        await EngineTask.Delay(1000);
+        await EngineTask.Delay(1000, ct);
         var parent = row.Parent;
         GameObject.DestroyImmediate(row);
         if (parent is null || parent.Children.All(c => c.IsDestroyed)) PrivateMatchInvitationsMenu!.SetActive(false);
@@ -225,18 +225,18 @@ public sealed partial class RequestsCaller
     }
 
     /// <summary>Asks for a public table; 45 s after the press, with no match yet, the no-match notice shows.</summary>
-    public void JoinPublicTable() => EngineTask.Run(JoinPublicTableAsync);
+    public void JoinPublicTable() => EngineTask.Run(Flows, JoinPublicTableAsync);
 
-    internal async Task JoinPublicTableAsync()
+    internal async Task JoinPublicTableAsync(CancellationToken ct)
     {
         try
         {
             Client().JoinPublicTable();
             WaitingInLobby = true;
-            await EngineTask.Delay(PublicQueueWaitMilliseconds);
-            if (WaitingInLobby && Runtime.Scenes.ActiveScene.Name == SceneName) NoMatchFoundNotification!.SetActive(true);
+            await EngineTask.Delay(PublicQueueWaitMilliseconds, ct);
+            if (WaitingInLobby) NoMatchFoundNotification!.SetActive(true);
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             Log.Info(e.ToString());
             signalRClient?.NotifyPingFailed("JoinPublicTable");
@@ -245,37 +245,37 @@ public sealed partial class RequestsCaller
 
     // ---- leaving ----
 
-    public void ExitPrivateMatch() => EngineTask.Run(() => LeaveWaitingLobby(publicRoom: false));
+    public void ExitPrivateMatch() => EngineTask.Run(Flows, ct => LeaveWaitingLobby(publicRoom: false, ct));
 
-    public void ExitPublicMatch() => EngineTask.Run(() => LeaveWaitingLobby(publicRoom: true));
+    public void ExitPublicMatch() => EngineTask.Run(Flows, ct => LeaveWaitingLobby(publicRoom: true, ct));
 
-    private async Task LeaveWaitingLobby(bool publicRoom)
+    private async Task LeaveWaitingLobby(bool publicRoom, CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
         if (publicRoom) Client().ExitPublicMatch();
         else Client().ExitPriavteMatch();
-        await EngineTask.Delay(1000);
+        await EngineTask.Delay(1000, ct);
         LoadingPanel.SetActive(false);
         WaitingLobby()!.SetActive(false);
         MainLobbyPanel!.SetActive(true);
-        await StartAsync();
+        await StartAsync(ct);
     }
 
     /// <summary>Leaves the public queue: the waiting flag cleared, "ExitRoom" sent, the lobby's numbers refreshed.</summary>
-    public void ExitRoom() => EngineTask.Run(ExitRoomAsync);
+    public void ExitRoom() => EngineTask.Run(Flows, ExitRoomAsync);
 
-    internal async Task ExitRoomAsync()
+    internal async Task ExitRoomAsync(CancellationToken ct)
     {
         try
         {
             WaitingInLobby = false;
-            await Client().ExitRoom();
-            await EngineTask.Delay(1000);
-            SetPlayerLabels(await Client().PlayerInfo());
+            await Client().ExitRoom().WaitAsync(ct);
+            await EngineTask.Delay(1000, ct);
+            SetPlayerLabels(await Client().PlayerInfo().WaitAsync(ct));
             // A refusal of "ExitRoom" leaves the hub client's busy panel up; the lobby is usable again here.
             LoadingPanel?.SetActive(false);
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             Log.Info(e.ToString());
             signalRClient?.NotifyPingFailed("ExitRoom");
@@ -283,19 +283,18 @@ public sealed partial class RequestsCaller
     }
 
     /// <summary>
-    /// Another player left the private room: in the lobby only, the notice for 2000 ms, then back from the
-    /// waiting lobby to the main panel when the private room's leave button shows.
+    /// Another player left the private room: the notice for 2000 ms, then back from the waiting lobby to the
+    /// main panel when the private room's leave button shows.
     /// </summary>
-    public void OtherPlayerExitPrivateRoom(string playerName) => EngineTask.Run(() => OtherPlayerExitPrivateRoomAsync(playerName));
+    public void OtherPlayerExitPrivateRoom(string playerName) => EngineTask.Run(Flows, ct => OtherPlayerExitPrivateRoomAsync(playerName, ct));
 
-    internal async Task OtherPlayerExitPrivateRoomAsync(string playerName)
+    internal async Task OtherPlayerExitPrivateRoomAsync(string playerName, CancellationToken ct)
     {
-        if (Runtime.Scenes.ActiveScene.Name != SceneName) return;
         if (PrivateMatchInvitationsMenu is { ActiveSelf: true }) PrivateMatchInvitationsMenu.SetActive(false);
         PlayerExitPrivateMatchNotification!.SetActive(true);
         var text = TextOf(PlayerExitPrivateMatchNotificationText);
         text.Value = "\u064E" + ShownText.Clean(playerName) + " " + Translate(NotificationsTexts.OtherPlayerQuitGame);
-        await EngineTask.Delay(2000);
+        await EngineTask.Delay(2000, ct);
         PlayerExitPrivateMatchNotification.SetActive(false);
         var waiting = WaitingLobby();
         bool privateRoom = ExitPrivateRoomButton is { ActiveSelf: true };
@@ -328,12 +327,12 @@ public sealed partial class RequestsCaller
     /// "ComPlayersCount" (2..4, else 4; 4 without the object) stored, "ApiRequest" and "SignalRClient"
     /// destroyed and "GamePlay" loaded. A failure is logged as a plain line and the switch stops there.
     /// </summary>
-    public void PlayAgainstCom() => EngineTask.Run(() => SwitchOffline(closeAlways: false, readCount: true));
+    public void PlayAgainstCom() => EngineTask.Run(Flows, ct => SwitchOffline(closeAlways: false, readCount: true, ct));
 
     /// <summary>The no-match notice's switch to offline play: the hub closed whatever its state, 4 players; a failure escapes.</summary>
-    public void PlayAgainstComOnNoMatchFound() => EngineTask.Run(() => SwitchOffline(closeAlways: true, readCount: false));
+    public void PlayAgainstComOnNoMatchFound() => EngineTask.Run(Flows, ct => SwitchOffline(closeAlways: true, readCount: false, ct));
 
-    private async Task SwitchOffline(bool closeAlways, bool readCount)
+    private async Task SwitchOffline(bool closeAlways, bool readCount, CancellationToken ct)
     {
         try
         {
@@ -342,7 +341,7 @@ public sealed partial class RequestsCaller
             if (client is not null)
             {
                 client.SwitchingOffline = true;
-                if (closeAlways || client.hub?.State == Microsoft.AspNetCore.SignalR.Client.HubConnectionState.Connected) await client.CloseHub();
+                if (closeAlways || client.hub?.State == Microsoft.AspNetCore.SignalR.Client.HubConnectionState.Connected) await client.CloseHub().WaitAsync(ct);
             }
             int count = 4;
             if (readCount && GameObject.Find(ComPlayersCountObjectName)?.GetComponent<Text>() is { } text)
@@ -359,7 +358,7 @@ public sealed partial class RequestsCaller
             GameObject.Destroy(GameObject.Find(SignalRClient.ObjectName));
             Runtime.Scenes.LoadScene(OfflineSceneName);
         }
-        catch (Exception e) when (!closeAlways)
+        catch (Exception e) when (!closeAlways && !ct.IsCancellationRequested)
         {
             Log.Info(e.ToString());
         }

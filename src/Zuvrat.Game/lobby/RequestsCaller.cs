@@ -115,23 +115,23 @@ public sealed partial class RequestsCaller : Component
 
     private PlatformLog Log => Runtime.Log;
 
-    protected override void Start() => EngineTask.Run(StartAsync);
+    protected override void Start() => StartLobby();
 
     /// <summary>The lobby start: every label filled from the server, the daily award, the invitations and the first-time hint.</summary>
-    public void StartLobby() => EngineTask.Run(StartAsync);
+    public void StartLobby() => EngineTask.Run(Flows, StartAsync);
 
-    internal async Task StartAsync()
+    internal async Task StartAsync(CancellationToken ct)
     {
         Starts++;
         signalRClient = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
         LoadingPanel?.SetActive(true);
         HandOverPanels();
         FriendsToInviteForGame = new List<string>();
-        await RefetchFeatureSwitches();
+        await RefetchFeatureSwitches(ct);
         try
         {
             var client = signalRClient ?? throw new InvalidOperationException("The hub client \"SignalRClient\" is missing.");
-            var info = await client.PlayerInfo();
+            var info = await client.PlayerInfo().WaitAsync(ct);
             int active = int.Parse(info.NumberOfActivePlayers ?? throw new FormatException("No active-player count."), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
             var activeText = active <= 2 ? Random().Next(3, 6).ToString(CultureInfo.InvariantCulture) : info.NumberOfActivePlayers;
             SetName("PlayerNameLabel", info.PlayerName);
@@ -148,7 +148,7 @@ public sealed partial class RequestsCaller : Component
             }
             else
             {
-                await EngineTask.Delay(4000);
+                await EngineTask.Delay(4000, ct);
                 LoadingPanel?.SetActive(false);
                 Log.Info("Player dosn't have active match");
                 if (info.privateMatchInvitations is { Count: > 0 } invitations)
@@ -164,7 +164,7 @@ public sealed partial class RequestsCaller : Component
                 }
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             if (LoadingPanel) LoadingPanel?.SetActive(false);
             Log.Info(e.ToString());
@@ -203,18 +203,18 @@ public sealed partial class RequestsCaller : Component
     }
 
     /// <summary>Fetches the feature switches again when the first page left none; any failure is dropped.</summary>
-    private async Task RefetchFeatureSwitches()
+    private async Task RefetchFeatureSwitches(CancellationToken ct)
     {
         try
         {
             var api = GameObject.Find(SignalRClient.ApiRequestObjectName)?.GetComponent<ApiRequests>();
             if (api is null || api.NewFeatures is { Count: > 0 }) return;
             using var request = new HttpRequestMessage(HttpMethod.Get, ServerAddress.Endpoint(api.WebsiteUrl, ApiRequests.SettingsPath));
-            var (_, body) = await RestRequests.SendAsync(Runtime, request, TimeSpan.FromSeconds(10));
+            var (_, body) = await RestRequests.SendAsync(Runtime, request, TimeSpan.FromSeconds(10), ct);
             var settings = RestJson.Deserialize<ZuvratApplicationSettings>(body);
             if (NestedJson.ReadFeatureSettings(settings?.NewFeatureSettings) is { } features) api.NewFeatures = features;
         }
-        catch (Exception)
+        catch (Exception) when (!ct.IsCancellationRequested)
         {
             // The lobby works with the switches it has.
         }
@@ -285,9 +285,9 @@ public sealed partial class RequestsCaller : Component
     // ---- the daily reward ----
 
     /// <summary>The reward dialog's confirm button: an advert for points, a reward without one, or the not-today notice.</summary>
-    public void ShowRewardVideoConfirmed() => EngineTask.Run(ShowRewardVideoConfirmedAsync);
+    public void ShowRewardVideoConfirmed() => EngineTask.Run(Flows, ShowRewardVideoConfirmedAsync);
 
-    internal async Task ShowRewardVideoConfirmedAsync()
+    internal async Task ShowRewardVideoConfirmedAsync(CancellationToken ct)
     {
         var answer = "Error";
         LoadingPanel!.SetActive(true);
@@ -295,14 +295,14 @@ public sealed partial class RequestsCaller : Component
         client.InvokeKeepAlivePing();
         try
         {
-            answer = await client.GetRewardSettings();
+            answer = await client.GetRewardSettings().WaitAsync(ct);
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             Log.Info(e.ToString());
         }
         var ads = Ads() ?? throw new InvalidOperationException("The advert manager \"AdsManager\" is missing.");
-        ads.CheckIfRewardedTrue().Forget();
+        EngineTask.Run(ads.Flows, ads.CheckIfRewardedTrue);
         switch (answer)
         {
             case "Reward":
@@ -312,12 +312,12 @@ public sealed partial class RequestsCaller : Component
                 ads.RewardUser = true;
                 break;
             case "NotToday":
-                await ShowRewardRefused();
+                await ShowRewardRefused(ct);
                 break;
             default:
                 // Without a loaded advert the busy panel would stay up for good: say that it failed.
                 if (ads.rewardBasedVideo is { IsLoaded: true }) ShowRewardAdvert(client, ads);
-                else await ShowRewardRefused();
+                else await ShowRewardRefused(ct);
                 break;
         }
     }
@@ -328,12 +328,12 @@ public sealed partial class RequestsCaller : Component
         StartCoroutine(ads.ShowRewardVideo());
     }
 
-    private async Task ShowRewardRefused()
+    private async Task ShowRewardRefused(CancellationToken ct)
     {
         LoadingPanel!.SetActive(false);
         RewardVideoNotificationPanel!.SetActive(true);
         RewardVideoFailedNotification!.SetActive(true);
-        await EngineTask.Delay(2000);
+        await EngineTask.Delay(2000, ct);
         RewardVideoNotificationPanel.SetActive(false);
         RewardVideoFailedNotification.SetActive(false);
     }
@@ -341,13 +341,13 @@ public sealed partial class RequestsCaller : Component
     // ---- the player's settings ----
 
     /// <summary>Fills the settings menu from the server; a failed fetch closes it.</summary>
-    public void ShowSettings() => EngineTask.Run(ShowSettingsAsync);
+    public void ShowSettings() => EngineTask.Run(Flows, ShowSettingsAsync);
 
-    internal async Task ShowSettingsAsync()
+    internal async Task ShowSettingsAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
-        var settings = await Client().GetPlayerSettings();
-        await EngineTask.Delay(1000);
+        var settings = await Client().GetPlayerSettings().WaitAsync(ct);
+        await EngineTask.Delay(1000, ct);
         if (settings is null)
         {
             LoadingPanel.SetActive(false);
@@ -365,9 +365,9 @@ public sealed partial class RequestsCaller : Component
     /// (nor control or bidi characters, nor more than <see cref="MaxUserNameLength"/>); a success stores the
     /// name and starts the lobby again.
     /// </summary>
-    public void EditPlayerSettings() => EngineTask.Run(EditPlayerSettingsAsync);
+    public void EditPlayerSettings() => EngineTask.Run(Flows, EditPlayerSettingsAsync);
 
-    internal async Task EditPlayerSettingsAsync()
+    internal async Task EditPlayerSettingsAsync(CancellationToken ct)
     {
         LoadingPanel!.SetActive(true);
         var name = Field(PlayerNameInput).Text.Trim();
@@ -382,7 +382,7 @@ public sealed partial class RequestsCaller : Component
             PlayerName = name,
             AllowChat = ToggleOf(AllowChatToggle).IsOn,
             AllowFriendRequests = ToggleOf(AllowFriendRequestsToggle).IsOn,
-        });
+        }).WaitAsync(ct);
         LoadingPanel.SetActive(false);
         PlayerSettingsMenu?.SetActive(false);
         if (answer != "Success") return;
@@ -466,13 +466,13 @@ public sealed partial class RequestsCaller : Component
     }
 
     /// <summary>The lobby notice with a translated phrase, its button hidden, for 2000 ms.</summary>
-    private async Task ShowNotice(string phraseKey)
+    private async Task ShowNotice(string phraseKey, CancellationToken ct)
     {
         NotificationMenu!.SetActive(true);
         NotificationMenuText?.SetActive(true);
         NotificationOkButton?.SetActive(false);
         TextOf(NotificationMenuText).Value = Translate(phraseKey);
-        await EngineTask.Delay(2000);
+        await EngineTask.Delay(2000, ct);
         NotificationMenu.SetActive(false);
     }
 }

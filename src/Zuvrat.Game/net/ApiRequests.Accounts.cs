@@ -13,11 +13,11 @@ namespace Zuvrat.Game.Net;
 // protected credential store).
 public sealed partial class ApiRequests
 {
-    /// <summary>The login button. Fire-and-forget.</summary>
-    public void Login() => EngineTask.Run(LoginAsync);
+    /// <summary>The login button: a flow of this page's controller.</summary>
+    public void Login() => EngineTask.Run(Flows, LoginAsync);
 
-    /// <summary>The register button. Fire-and-forget.</summary>
-    public void Register() => EngineTask.Run(RegisterAsync);
+    /// <summary>The register button: a flow of this page's controller.</summary>
+    public void Register() => EngineTask.Run(Flows, RegisterAsync);
 
     /// <summary>Enter in a field of the login form: the login button, unless a request holds the busy panel up.</summary>
     public void SubmitLogin()
@@ -99,7 +99,7 @@ public sealed partial class ApiRequests
         return duplicate ? NotificationsTexts.DuplicatedUserNameError : NotificationsTexts.GenericError;
     }
 
-    private async Task LoginAsync()
+    private async Task LoginAsync(CancellationToken ct)
     {
         SetActive(LoadingPanel, true);
         // A verdict of an earlier attempt does not stand for this one.
@@ -122,12 +122,12 @@ public sealed partial class ApiRequests
             Runtime.Log.Info(e.ToString());
         }
         var body = RestJson.Serialize(dto);
-        await WithOneRetry(() => LoginAttempt(body, email, password), LoginAsync);
+        await WithOneRetry(() => LoginAttempt(body, email, password, ct), LoginAsync, ct);
     }
 
-    private async Task LoginAttempt(string body, string email, string password)
+    private async Task LoginAttempt(string body, string email, string password, CancellationToken ct)
     {
-        var (status, text) = await Post(LoginPath, body);
+        var (status, text) = await Post(LoginPath, body, ct);
         var answer = RestJson.Deserialize<JwtTokenDto>(text);
         if (answer is null && status == HttpStatusCode.OK) throw new FormatException("The login answer holds no record.");
         if (status != HttpStatusCode.OK || answer is null)
@@ -149,13 +149,13 @@ public sealed partial class ApiRequests
         Preferences?.Save();
         if (Credentials is { } credentials)
         {
-            await credentials.SetAsync(PasswordKey, password);
-            await credentials.SetAsync(TokenKey, answer.Token ?? string.Empty);
+            await credentials.SetAsync(PasswordKey, password).WaitAsync(ct);
+            await credentials.SetAsync(TokenKey, answer.Token ?? string.Empty).WaitAsync(ct);
         }
 
         var hub = HubClient ?? throw new InvalidOperationException("The first page has no hub client.");
-        var connected = await hub.Connect(answer.Token ?? string.Empty);
-        if (connected != "Success" && !IsDestroyed)
+        var connected = await hub.Connect(answer.Token ?? string.Empty).WaitAsync(ct);
+        if (connected != "Success")
         {
             // No lobby is coming: take the busy panel down and offer offline play or another try.
             SetActive(LoadingPanel, false);
@@ -163,7 +163,7 @@ public sealed partial class ApiRequests
         }
     }
 
-    private async Task RegisterAsync()
+    private async Task RegisterAsync(CancellationToken ct)
     {
         SetActive(LoadingPanel, true);
         SetActive(RegisterErrorMessage, false);
@@ -178,7 +178,7 @@ public sealed partial class ApiRequests
             DeviceId = Device?.DeviceId,
         };
         var body = RestJson.Serialize(dto);
-        await WithOneRetry(() => RegisterAttempt(body, userName, email, password), RegisterAsync);
+        await WithOneRetry(() => RegisterAttempt(body, userName, email, password, ct), RegisterAsync, ct);
     }
 
     /// <summary>
@@ -186,22 +186,22 @@ public sealed partial class ApiRequests
     /// connection notice (its retry button runs <paramref name="again"/>), writes the error to the standard
     /// output, never to the log, and takes the busy panel down.
     /// </summary>
-    private async Task WithOneRetry(Func<Task> attempt, Func<Task> again)
+    private async Task WithOneRetry(Func<Task> attempt, Func<CancellationToken, Task> again, CancellationToken ct)
     {
         try
         {
             await attempt();
             return;
         }
-        catch (Exception)
+        catch (Exception) when (!ct.IsCancellationRequested)
         {
-            await EngineTask.Delay(AccountRetryMilliseconds);
+            await EngineTask.Delay(AccountRetryMilliseconds, ct);
         }
         try
         {
             await attempt();
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             ShowServerUnreachable(again);
             Console.WriteLine(e.ToString());
@@ -209,9 +209,9 @@ public sealed partial class ApiRequests
         }
     }
 
-    private async Task RegisterAttempt(string body, string userName, string email, string password)
+    private async Task RegisterAttempt(string body, string userName, string email, string password, CancellationToken ct)
     {
-        var (status, text) = await Post(RegisterPath, body);
+        var (status, text) = await Post(RegisterPath, body, ct);
         var answer = RestJson.Deserialize<RegisterRespond>(text);
         if (answer is null && status == HttpStatusCode.OK) throw new FormatException("The register answer holds no record.");
         if (status == HttpStatusCode.OK && string.IsNullOrWhiteSpace(answer!.ErrorMessage))
@@ -219,7 +219,7 @@ public sealed partial class ApiRequests
             Preferences?.SetString(EmailKey, email);
             Preferences?.SetString(UserNameKey, userName);
             Preferences?.Save();
-            if (Credentials is { } credentials) await credentials.SetAsync(PasswordKey, password);
+            if (Credentials is { } credentials) await credentials.SetAsync(PasswordKey, password).WaitAsync(ct);
 
             SetActive(LoadingPanel, false);
             SetActive(RegisterPanel, false);
@@ -230,7 +230,7 @@ public sealed partial class ApiRequests
             SetActive(GeneralNotificationPlayOfflineButton, false);
             SetActive(GeneralNotificationRetryButton, false);
             ShowNotification(NotificationsTexts.RegisterSuccess);
-            await EngineTask.Delay(2000);
+            await EngineTask.Delay(2000, ct);
             SetActive(NotificationMenu, false);
             SetActive(GeneralNotificationPlayOfflineButton, true);
             SetActive(GeneralNotificationRetryButton, true);
@@ -240,13 +240,13 @@ public sealed partial class ApiRequests
         ShowError(RegisterErrorMessage, RegisterErrorPhrase(status, answer?.ErrorMessage, text));
     }
 
-    private async Task<(HttpStatusCode Status, string Body)> Post(string path, string body)
+    private async Task<(HttpStatusCode Status, string Body)> Post(string path, string body, CancellationToken ct)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, ServerAddress.Endpoint(WebsiteUrl, path))
         {
             Content = JsonBody(body),
         };
-        return await RestRequests.SendAsync(Runtime, request, AccountRequestTimeout);
+        return await RestRequests.SendAsync(Runtime, request, AccountRequestTimeout, ct);
     }
 
     private static HttpContent JsonBody(string json)

@@ -88,7 +88,7 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
     /// <summary>The switches for the table and the advert manager: the list as it stands, empty while none have arrived.</summary>
     IReadOnlyList<KeyValuePair<string, string>>? IFeatureSwitches.FeatureSwitches => NewFeatures;
 
-    private Func<Task>? retry;
+    private Func<CancellationToken, Task>? retry;
 
     /// <summary>The server's base address; every REST path is appended to it.</summary>
     public string WebsiteUrl { get; set; } = ServerAddress.DefaultWebsiteUrl;
@@ -122,15 +122,11 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
 
     protected override void Awake() => WebsiteUrl = ServerAddress.FromSettings(Runtime.Services.TryGet<Settings>());
 
-    protected override void Start()
-    {
-        StartUp = RunStartUp();
-        StartUp.Forget();
-    }
+    protected override void Start() => EngineTask.Run(Flows, ct => StartUp = RunStartUp(ct));
 
     // ---- the start-up routine ----
 
-    private async Task RunStartUp()
+    private async Task RunStartUp(CancellationToken ct)
     {
         var log = Runtime.Log;
         try
@@ -145,15 +141,15 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
             log.Info(e.ToString());
         }
 
-        bool askPermission = await FetchSettingsAndNotify();
+        bool askPermission = await FetchSettingsAndNotify(ct);
 
         if (askPermission)
         {
             try
             {
-                if (Push is { } push) await push.PromptForPushNotifications();
+                if (Push is { } push) await push.PromptForPushNotifications().WaitAsync(ct);
             }
-            catch (Exception e)
+            catch (Exception e) when (!ct.IsCancellationRequested)
             {
                 log.Info(e.ToString());
             }
@@ -161,9 +157,9 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
 
         try
         {
-            await ShowForm();
+            await ShowForm(ct);
         }
-        catch (Exception)
+        catch (Exception) when (!ct.IsCancellationRequested)
         {
             try
             {
@@ -177,7 +173,7 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
     }
 
     /// <summary>Stage 2; answers whether the permission prompt follows.</summary>
-    private async Task<bool> FetchSettingsAndNotify()
+    private async Task<bool> FetchSettingsAndNotify(CancellationToken ct)
     {
         try
         {
@@ -187,15 +183,15 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
             try
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, ServerAddress.Endpoint(WebsiteUrl, SettingsPath));
-                (status, body) = await RestRequests.SendAsync(Runtime, request, SettingsTimeout);
+                (status, body) = await RestRequests.SendAsync(Runtime, request, SettingsTimeout, ct);
             }
-            catch (Exception e)
+            catch (Exception e) when (!ct.IsCancellationRequested)
             {
                 // No answer at all: say so and offer offline play at once, in the dialog the first time in
                 // this run and in one line on the page after that, so an offline player is not stopped on
                 // every return.
                 Runtime.Log.Info("The application settings could not be fetched: " + e.Message);
-                Func<Task> again = () => { HubClient?.ExitToFirstPage(); return Task.CompletedTask; };
+                Func<CancellationToken, Task> again = _ => { HubClient?.ExitToFirstPage(); return Task.CompletedTask; };
                 var run = Runtime.Services.TryGet<FirstPageRun>();
                 if (run is null) Runtime.Services.Add(run = new FirstPageRun());
                 if (run.UnreachableDialogShown)
@@ -234,10 +230,10 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
 
             if (status != HttpStatusCode.OK) return true;
             _zuvratApplicationSettings = settings;
-            await ShowStartUpNotice(settings, adFlag, wait);
+            await ShowStartUpNotice(settings, adFlag, wait, ct);
             return true;
         }
-        catch (Exception)
+        catch (Exception) when (!ct.IsCancellationRequested)
         {
             try
             {
@@ -251,7 +247,7 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         }
     }
 
-    private async Task ShowStartUpNotice(ZuvratApplicationSettings settings, string adFlag, int wait)
+    private async Task ShowStartUpNotice(ZuvratApplicationSettings settings, string adFlag, int wait, CancellationToken ct)
     {
         bool outdated = AppVersionNumber.IsOutdated(AppVersionNumber.Read(Device?.ApplicationVersion), settings.AndroidCurrentAppVersion);
         if (settings.IsUnderMaintenance)
@@ -266,11 +262,11 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         }
         else if (outdated)
         {
-            await PostNewVersionNotification();
+            await PostNewVersionNotification(ct);
         }
         else if (string.IsNullOrEmpty(settings.Message))
         {
-            await EngineTask.Delay(wait);
+            await EngineTask.Delay(wait, ct);
             var ads = GameObject.Find(OnlineAdsManager.ObjectName)?.GetComponent<OnlineAdsManager>();
             if (ads is not null && ads.IsAppOpenAdAvailable && adFlag == "True") ads.ShowAppOpenAd();
         }
@@ -283,7 +279,7 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         }
     }
 
-    private async Task PostNewVersionNotification()
+    private async Task PostNewVersionNotification(CancellationToken ct)
     {
         try
         {
@@ -293,10 +289,10 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
                 new Dictionary<string, string>(StringComparer.Ordinal) { ["en"] = text },
                 new[] { id },
                 StorePageUrl());
-            var result = await push.PostNotification(notification);
+            var result = await push.PostNotification(notification).WaitAsync(ct);
             Runtime.Log.Info(result is null ? "error" : "success");
         }
-        catch (Exception)
+        catch (Exception) when (!ct.IsCancellationRequested)
         {
             // The start-up goes on without the notification.
         }
@@ -307,10 +303,10 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
     /// register form with the tutorial hint. A note left by the way out that brought the player here (a token
     /// the server refused) shows the login form whatever is stored, with the note under it.
     /// </summary>
-    private async Task ShowForm()
+    private async Task ShowForm(CancellationToken ct)
     {
         var email = Preferences?.GetString(EmailKey) ?? string.Empty;
-        var password = (Credentials is { } credentials ? await credentials.GetAsync(PasswordKey) : null) ?? string.Empty;
+        var password = (Credentials is { } credentials ? await credentials.GetAsync(PasswordKey).WaitAsync(ct) : null) ?? string.Empty;
         bool loggedOut = Preferences?.GetInt(LoggedOutKey) == 1;
         var note = Runtime.Services.TryGet<FirstPageNote>()?.Take();
         if (note is not null)
@@ -385,7 +381,7 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         SetActive(ServerUnreachableLine, false);
         if (action is null) return;
         retry = null;
-        EngineTask.Run(action);
+        EngineTask.Run(Flows, action);
     }
 
     /// <summary>Hides the general notice.</summary>
@@ -401,7 +397,7 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
             yield break;
         }
         var request = new HttpRequestMessage(HttpMethod.Get, address);
-        var task = RestRequests.SendAsync(Runtime, request, SettingsTimeout);
+        var task = RestRequests.SendAsync(Runtime, request, SettingsTimeout, Flows.Token);
         yield return new WaitUntil(() => task.IsCompleted);
         request.Dispose();
         yield return task.IsCompletedSuccessfully;
@@ -472,7 +468,7 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
     }
 
     /// <summary>The general notice with a translated text and its play-offline and retry buttons.</summary>
-    private void ShowServerUnreachable(Func<Task> retryAction)
+    private void ShowServerUnreachable(Func<CancellationToken, Task> retryAction)
     {
         retry = retryAction;
         SetActive(GeneralNotificationPlayOfflineButton, true);

@@ -24,28 +24,31 @@ public static class RestRequests
 
     /// <summary>
     /// Sends the request and reads the whole answer as text. Throws <see cref="HttpRequestException"/> when no
-    /// answer came and <see cref="TimeoutException"/> when none came within <paramref name="timeout"/>. Call it
-    /// on the main thread: the request scope closes only once the caller is about to resume there, so no frame
-    /// runs between the answer and the code that reads it.
+    /// answer came, <see cref="TimeoutException"/> when none came within <paramref name="timeout"/>, and
+    /// <see cref="OperationCanceledException"/> when the flow that asked (<paramref name="ct"/>) ended first: the
+    /// request is dropped then. Call it on the main thread: the request scope closes only once the caller is
+    /// about to resume there, so no frame runs between the answer and the code that reads it.
     /// </summary>
-    public static async Task<(HttpStatusCode Status, string Body)> SendAsync(EngineRuntime runtime, HttpRequestMessage request, TimeSpan timeout)
+    public static async Task<(HttpStatusCode Status, string Body)> SendAsync(EngineRuntime runtime, HttpRequestMessage request,
+        TimeSpan timeout, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(request);
         using var scope = runtime.Services.TryGet<INetworkActivity>()?.BeginNetworkRequest();
-        return await Exchange(request, timeout);
+        return await Exchange(request, timeout, ct);
     }
 
-    private static async Task<(HttpStatusCode Status, string Body)> Exchange(HttpRequestMessage request, TimeSpan timeout)
+    private static async Task<(HttpStatusCode Status, string Body)> Exchange(HttpRequestMessage request, TimeSpan timeout, CancellationToken ct)
     {
-        using var cancel = new CancellationTokenSource(timeout);
+        using var timer = new CancellationTokenSource(timeout);
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, ct);
         try
         {
             using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
             return (response.StatusCode, body);
         }
-        catch (OperationCanceledException e) when (cancel.IsCancellationRequested)
+        catch (OperationCanceledException e) when (timer.IsCancellationRequested && !ct.IsCancellationRequested)
         {
             throw new TimeoutException($"No answer from {request.RequestUri?.GetLeftPart(UriPartial.Authority)} within {timeout.TotalSeconds:0.#} s.", e);
         }

@@ -123,7 +123,7 @@ public sealed class Click : Component
         {
             throwing = false;
         }
-        deck.playerTurnEnded().Forget();
+        deck.playerTurnEnded();
     }
 
     // ---- laying a meld ----

@@ -12,8 +12,8 @@ namespace Zuvrat.Game.Offline;
 /// <summary>
 /// A computer seat's moves on the table, as its turn driver calls them: laying the planned melds, a lay-off
 /// or joker exchange, the throw, keeping or giving back the taken thrown card. Each answers once its flight
-/// and wait are over. Every wait and flight passes the round's token: when the round is over, the move ends
-/// there with an <see cref="OperationCanceledException"/> for its turn to catch.
+/// and wait are over. Every wait and flight belongs to the round: when the round is over, the move ends there
+/// with an <see cref="OperationCanceledException"/> that ends its turn.
 /// </summary>
 public sealed class ComTableMoves
 {
@@ -107,7 +107,7 @@ public sealed class ComTableMoves
         {
             var joker = MeldCard(meld, move.JokerIndex);
             Task flight = animations?.TakeJokerAni(joker, comHand, round) ?? Task.CompletedTask;
-            flight.Forget();
+            flight.Forget(table.Round);
             PrepareForTable(card);
             card.SetParent(meld, worldPositionStays: true);
             card.SiblingIndex = Math.Clamp(move.InsertIndex, 0, meld.ChildCount - 1);
@@ -118,7 +118,7 @@ public sealed class ComTableMoves
         if (row is not null) table.PopCardsFromCloneHand(row, 1);
         if (animations is not null)
         {
-            animations.MakeCover(card, meld, move.Position, round).Forget();
+            animations.MakeCover(card, meld, move.Position, round).Forget(table.Round);
         }
         else
         {
@@ -138,7 +138,7 @@ public sealed class ComTableMoves
         var group = card.GetComponent<CanvasGroup>();
         if (group is not null) group.BlocksRaycasts = false;
         var flight = ComThrowCard(card, comHand, round);
-        flight.Forget();
+        flight.Forget(table.Round);
 
         // Every fallback throw waits, the single last card too: a joker taken off the table just before
         // flies for half a second, and the hand is judged empty only once it has landed.
@@ -167,7 +167,7 @@ public sealed class ComTableMoves
         comPlayer.TookThrownCard = false;
         var thrown = ThrownCardObject();
         if (thrown is not null && table.cardsAnimations is not null)
-            table.cardsAnimations.ComTakeThrownCardAni(thrown, comHand, round).Forget();
+            table.cardsAnimations.ComTakeThrownCardAni(thrown, comHand, round).Forget(table.Round);
         if (row is null || table.imagePrefab is null) return;
         var back = table.Cards.MakeBack();
         back.LocalScale = System.Numerics.Vector3.One;
@@ -176,7 +176,7 @@ public sealed class ComTableMoves
     }
 
     /// <summary>Flies a card of a computer seat's hidden hand to the throw zone, face up; the card leaves the hand at once.</summary>
-    public Task ComThrowCard(GameObject card, GameObject hand, CancellationToken round = default)
+    public Task ComThrowCard(GameObject card, GameObject hand, CancellationToken round)
     {
         card.SetParent(GameObject.Find(TableObjects.Canvas), worldPositionStays: true);
         Deck.SetScaleToOne(card);

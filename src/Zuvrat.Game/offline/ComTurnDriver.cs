@@ -41,23 +41,11 @@ public sealed class ComTurnDriver
     private Match Match => table.Match;
 
     /// <summary>
-    /// A computer seat's turn. It runs until its first wait and goes on by itself; it ends at the hand-off,
-    /// at the round's end, or at its next wait once its round is over (a restart, a new deal, leaving the table).
+    /// A computer seat's turn, a flow of the round. It runs until its first wait and goes on by itself; it ends
+    /// at the hand-off, at the round's end, or at its next wait once its round is over (a restart, a new deal,
+    /// leaving the table).
     /// </summary>
-    public async Task ComAI(Player comPlayer)
-    {
-        var round = table.RoundToken;
-        try
-        {
-            await PlayTurn(comPlayer, round);
-        }
-        catch (OperationCanceledException) when (round.IsCancellationRequested)
-        {
-            // The round is over: so is this turn.
-        }
-    }
-
-    private async Task PlayTurn(Player comPlayer, CancellationToken round)
+    public async Task ComAI(Player comPlayer, CancellationToken round)
     {
         Probe?.TurnStarted(comPlayer);
 
@@ -200,12 +188,12 @@ public sealed class ComTurnDriver
         }
     }
 
-    /// <summary>Gives the turn to a computer seat: the turn marker moves to it and its turn starts by name ("ComAI").</summary>
+    /// <summary>Gives the turn to a computer seat: the turn marker moves to it and its turn starts on the round.</summary>
     public void StartTurn(Player comPlayer)
     {
         table.CurrentPlayerTurn = comPlayer.PlayerId;
         table.Controls.StartTurnIndicator(comPlayer.PlayerId);
-        table.StartCoroutine("ComAI", comPlayer);
+        EngineTask.Run(table.Round, round => ComAI(comPlayer, round));
     }
 
     /// <summary>Gives the turn to the next seat still in the match, or back to the human after the last one.</summary>

@@ -73,7 +73,7 @@ public sealed class Deck : Component, IOfflineRulesHost
     private RulesTableView? rulesTable;
     private ThrowFlow? throws;
 
-    private readonly RoundScope round = new();
+    private FlowScope? round;
     private int roundSerial;
 
     public Deck()
@@ -167,25 +167,26 @@ public sealed class Deck : Component, IOfflineRulesHost
 
     // ---- the round's life ----
 
-    /// <summary>The current round's token: every timed flow of the round passes it to its waits.</summary>
-    public CancellationToken RoundToken => round.Token;
+    /// <summary>
+    /// The current round, owner of its timed flows (a computer turn, the end of a turn, automatic play, a card
+    /// flight): a new deal renews it, the round's end and a restart end it, and leaving the table ends it with
+    /// the controller.
+    /// </summary>
+    public FlowScope Round => round ??= Flows.CreateScope();
 
-    /// <summary>A new deal: the last round's flows end, the next round's scope opens.</summary>
+    /// <summary>A new deal: the last round's flows end, the next round's life opens.</summary>
     internal void BeginRound()
     {
-        round.Renew();
+        Round.Renew();
         roundSerial++;
     }
 
-    /// <summary>Ends the round's timed flows: the controller's routines and every flow under the round's token.</summary>
+    /// <summary>Ends the round's timed flows: the controller's routines and every flow of the round.</summary>
     internal void StopRound()
     {
         StopAllCoroutines();
-        round.End();
+        Round.End();
     }
-
-    /// <summary>Leaving the table ends the round's flows.</summary>
-    protected override void OnDestroy() => round.End();
 
     // ---- seats and the deal ----
 
@@ -269,7 +270,8 @@ public sealed class Deck : Component, IOfflineRulesHost
 
     public bool CardComingIntoHand => human.CardComingIntoHand;
 
-    public Task playerTurnEnded() => human.playerTurnEnded();
+    /// <summary>The end of the human's turn after a throw, as a flow of the round.</summary>
+    public void playerTurnEnded() => EngineTask.Run(Round, human.playerTurnEnded);
 
     public void ReturnCards(string x) => human.ReturnCards(x);
 
@@ -277,7 +279,6 @@ public sealed class Deck : Component, IOfflineRulesHost
 
     public void SetAutomaticPlayOnAndOff() => AutomaticPlay = !AutomaticPlay;
 
-    public Task PlayAutomatic() => human.PlayAutomatic();
 
     // ---- the computer turn ----
 
@@ -301,11 +302,6 @@ public sealed class Deck : Component, IOfflineRulesHost
         get => comTurn.Probe;
         set => comTurn.Probe = value;
     }
-
-    /// <summary>A computer seat's turn, started by name ("ComAI") with the seat's <see cref="Player"/>.</summary>
-    public Task ComAI(Player comPlayer) => comTurn.ComAI(comPlayer);
-
-    public Task ComThrowCard(GameObject card, GameObject hand) => comTurn.Moves.ComThrowCard(card, hand);
 
     public void ComHandOff(Player comPlayer) => comTurn.ComHandOff(comPlayer);
 
@@ -332,8 +328,8 @@ public sealed class Deck : Component, IOfflineRulesHost
     // ---- the card rules on this table ----
 
     /// <summary>The table's scene as the rules see it, on the objects the scene builder wired.</summary>
-    public IRulesTable Table => rulesTable ??= new RulesTableView(click.Rows, click.Selection, Alert,
-        cardsAnimations is { } flights ? (joker, hand) => flights.TakeJokerAni(joker, hand, RoundToken) : null)
+    public IRulesTable Table => rulesTable ??= new RulesTableView(click.Rows, click.Selection, Alert, Round,
+        cardsAnimations is { } flights ? flights.TakeJokerAni : null)
     {
         UndoMeldsButton = UndoMeldsButton,
         ThrowCardButton = ThrowCardButton,

@@ -145,21 +145,11 @@ public sealed class HumanTurn
         }
     }
 
-    /// <summary>The end of the human's turn after a throw: the rules judge it; the turn goes on, passes or the round ends.</summary>
-    public async Task playerTurnEnded()
-    {
-        var round = table.RoundToken;
-        try
-        {
-            await EndTurn(round);
-        }
-        catch (OperationCanceledException) when (round.IsCancellationRequested)
-        {
-            // The round ended while the going-out display ran: nothing more is scored from it.
-        }
-    }
-
-    private async Task EndTurn(CancellationToken round)
+    /// <summary>
+    /// The end of the human's turn after a throw, a flow of the round: the rules judge it; the turn goes on,
+    /// passes or the round ends. A round that ends while the going-out display runs scores nothing more from it.
+    /// </summary>
+    public async Task playerTurnEnded(CancellationToken round)
     {
         ReturnCardsOnPause();
         if (!table.ThrowCardCheck())
@@ -233,7 +223,7 @@ public sealed class HumanTurn
         table.Controls.SetGlows(throwZone: true, draw: true);
         table.Controls.SetDrawButtonInteractable(true);
         table.Controls.SetMeldDropTargets(true);
-        if (table.AutomaticPlay) PlayAutomatic().Forget();
+        if (table.AutomaticPlay) EngineTask.Run(table.Round, PlayAutomatic);
     }
 
     /// <summary>Puts the cards of the object named <paramref name="x"/> back at the end of the hand.</summary>
@@ -253,22 +243,17 @@ public sealed class HumanTurn
         }
     }
 
-    /// <summary>Plays the human's turn: draws when needed, then throws the first card that cannot be laid off and is no joker.</summary>
-    public async Task PlayAutomatic()
+    /// <summary>
+    /// Plays the human's turn, a flow of the round: draws when needed, then throws the first card that cannot
+    /// be laid off and is no joker.
+    /// </summary>
+    public async Task PlayAutomatic(CancellationToken round)
     {
-        var round = table.RoundToken;
         var human = Human;
         if (!human.Drawed && !table.playerDrawed && !human.TookThrownCard)
         {
             CallMoveDealtCard();
-            try
-            {
-                await EngineTask.GameDelay(AutomaticDrawWaitMilliseconds, round);
-            }
-            catch (OperationCanceledException) when (round.IsCancellationRequested)
-            {
-                return;
-            }
+            await EngineTask.GameDelay(AutomaticDrawWaitMilliseconds, round);
             // An empty stock ends the turn at once; the round is dealt again shortly.
             if (!table.turn) return;
         }

@@ -144,6 +144,7 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     private TurnTimers? timers;
     private MatchRebuild? rebuild;
     private RulesTableView? rulesTable;
+    private FlowScope? round;
 
     public OnlineDealer Dealer => dealer ??= new OnlineDealer(this);
 
@@ -164,8 +165,8 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
 
     public IEnumerator CheckForCilentDisconnectedAndIdel() => Timers.CheckForCilentDisconnectedAndIdel();
 
-    /// <summary>The round's scope: a new deal opens one, the scene's end closes it.</summary>
-    public RoundScope Round { get; } = new();
+    /// <summary>The round's scope: a new deal opens one, the table's end closes it.</summary>
+    public FlowScope Round => round ??= Flows.CreateScope();
 
     internal PlatformLog Log => Runtime.Log;
 
@@ -196,8 +197,6 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
             ?? throw new InvalidOperationException("The hub client holds no match-start record.");
         InitiateGame();
     }
-
-    protected override void OnDestroy() => Round.End();
 
     /// <summary>Seats the players from the match-start record, then deals the first round.</summary>
     public void InitiateGame()
@@ -510,7 +509,8 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
         ClickClass?.Rows ?? throw new InvalidOperationException("The table has no meld rows."),
         ClickClass.Selection,
         phrase => Notifications?.Alert(phrase),
-        CardsAnimationsClass is { } flights ? (joker, hand) => flights.OnlineTakeJokerAni(joker, hand, Round.Token) : null)
+        Round,
+        CardsAnimationsClass is { } flights ? flights.OnlineTakeJokerAni : null)
     {
         UndoMeldsButton = UndoMeldsButton,
         ThrowCardButton = ThrowCardButton,

@@ -53,13 +53,13 @@ public sealed class LogRouter : Component
     public void OnLog(string condition, string stackTrace, LogLevel type)
     {
         _ = condition;
-        if (type == LogLevel.Exception) LogException(condition, stackTrace).Forget();
-        else if (type == LogLevel.Error) LogError(condition, stackTrace).Forget();
+        if (type == LogLevel.Exception) LogException(condition, stackTrace);
+        else if (type == LogLevel.Error) LogError(condition, stackTrace);
     }
 
-    public Task LogError(string condition, string stackTrace) => Route(stackTrace);
+    public void LogError(string condition, string stackTrace) => EngineTask.Run(Flows, ct => Route(stackTrace, ct));
 
-    public Task LogException(string condition, string stackTrace) => Route(stackTrace);
+    public void LogException(string condition, string stackTrace) => EngineTask.Run(Flows, ct => Route(stackTrace, ct));
 
     private void OnLogEntry(LogEntry entry)
     {
@@ -76,7 +76,7 @@ public sealed class LogRouter : Component
         if (scene.Name != FirstPageSceneName) returnedToFirstPage = false;
     }
 
-    private async Task Route(string stackTrace)
+    private async Task Route(string stackTrace, CancellationToken ct)
     {
         var log = Runtime.Log;
         if (returnedToFirstPage && Runtime.Scenes.ActiveScene.Name == FirstPageSceneName)
@@ -95,9 +95,8 @@ public sealed class LogRouter : Component
         returnPending = true;
         try
         {
-            await EngineTask.Delay(ReturnDelayMilliseconds);
+            await EngineTask.Delay(ReturnDelayMilliseconds, ct);
             log.Info("Error logged > " + stackTrace);
-            if (IsDestroyed) return;
             Returns++;
             returnedToFirstPage = true;
             ReturnToFirstPage();

@@ -49,15 +49,15 @@ public sealed class PushNotice : Component
             Label.Value = notification.Text;
             Label.RightToLeft = Runtime.Services.TryGet<ILocalization>()?.CurrentLanguage == Languages.Arabic;
         }
-        EngineTask.Run(Show);
+        EngineTask.Run(Flows, Show);
     }
 
     // A delay rather than a step routine: stopping every routine (a return to the first page) must not leave it up.
-    private async Task Show()
+    private async Task Show(CancellationToken ct)
     {
         int mine = ++shown;
         Panel?.SetActive(true);
-        await EngineTask.Delay((int)(ShowSeconds * 1000));
-        if (mine == shown && !IsDestroyed) Panel?.SetActive(false);
+        await EngineTask.Delay((int)(ShowSeconds * 1000), ct);
+        if (mine == shown) Panel?.SetActive(false);
     }
 }

@@ -7,7 +7,7 @@ namespace Zuvrat.Game.Table;
 /// <summary>
 /// The table's scene for the rules, shared by both tables: it reads "Player_1_Hand", "ThrowZone" and the meld
 /// rows, and acts on the table's undo and throw buttons, the first-meld texts and the selection. A table gives
-/// it its own notice and its own joker flight.
+/// it its own notice, its own joker flight and the round that flight belongs to.
 /// </summary>
 public sealed class RulesTableView : IRulesTable
 {
@@ -16,17 +16,21 @@ public sealed class RulesTableView : IRulesTable
     private readonly MeldRows rows;
     private readonly HandSelection selection;
     private readonly Action<string> alert;
-    private readonly Func<GameObject, GameObject, Task>? jokerFlight;
+    private readonly FlowOwner round;
+    private readonly Func<GameObject, GameObject, CancellationToken, Task>? jokerFlight;
 
     /// <param name="rows">The meld area.</param>
     /// <param name="selection">The local hand's selection.</param>
     /// <param name="alert">Shows a notice by its phrase key.</param>
+    /// <param name="round">The table's round: a joker's flight is a flow of it.</param>
     /// <param name="jokerFlight">Flies a joker into a hand (none: the joker stays).</param>
-    public RulesTableView(MeldRows rows, HandSelection selection, Action<string> alert, Func<GameObject, GameObject, Task>? jokerFlight)
+    public RulesTableView(MeldRows rows, HandSelection selection, Action<string> alert, FlowOwner round,
+        Func<GameObject, GameObject, CancellationToken, Task>? jokerFlight)
     {
         this.rows = rows;
         this.selection = selection;
         this.alert = alert;
+        this.round = round;
         this.jokerFlight = jokerFlight;
     }
 
@@ -68,7 +72,7 @@ public sealed class RulesTableView : IRulesTable
         if (zone is not CardDropZone drop || jokerFlight is null) return;
         var joker = drop.GameObject.GetChild(childIndex);
         var hand = GameObject.Find(playerHand);
-        if (hand is not null) jokerFlight(joker, hand).Forget();
+        if (hand is not null) EngineTask.Run(round, ct => jokerFlight(joker, hand, ct));
     }
 
     /// <summary>Cards taken out of play (an unused taken card), since the table was made.</summary>

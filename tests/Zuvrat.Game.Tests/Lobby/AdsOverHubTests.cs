@@ -24,7 +24,7 @@ public class AdsOverHubTests
         ads.RequestRewardBasedVideo();
         Assert.Same(h.Client, ads.signalRClient);
         Assert.True(h.Host.RunUntil(() => ads.rewardBasedVideo!.IsLoaded, 2));
-        EngineTask.Run(ads.CheckIfRewardedTrue);
+        EngineTask.Run(ads.Flows, ads.CheckIfRewardedTrue);
         h.Lobby!.StartCoroutine(ads.ShowRewardVideo());
         Assert.True(network.Showing?.Kind == AdvertKind.Rewarded);
 

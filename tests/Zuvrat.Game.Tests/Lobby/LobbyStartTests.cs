@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Adverts;
+using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
@@ -40,6 +41,28 @@ public class LobbyStartTests
         Assert.Equal("Showed", h.Page.Preferences.GetString(RequestsCaller.FirstTimeKey));
         var row = Assert.Single(h.Rows(RequestsCaller.PrivateMatchInvitationsViewContentName));
         Assert.Equal("دعاك Huda الى لعب مبارة الان", LobbyHarness.RowText(row, "InvitorName"));
+    }
+
+    [Fact]
+    public void Leaving_the_lobby_while_its_start_waits_ends_the_start_and_it_writes_nothing_afterwards()
+    {
+        using var h = LobbyHarness.Open(firstVisit: true, waitForStart: false);
+        var scheduler = h.Host.Runtime.Scheduler;
+        var lobby = h.Lobby.GameObject.Scene;
+        // The labels are filled; the start waits its 4000 ms before the busy panel goes and the hint shows.
+        Assert.True(h.RunUntil(() => h.Text("PlayerNameLabel") == "Sami"));
+        Assert.Equal(1, scheduler.FlowCountOf(lobby));
+
+        h.Host.Runtime.Scenes.Register("Elsewhere", -1, _ => { });
+        h.Host.Runtime.Scenes.LoadScene("Elsewhere");
+        h.Host.Step();
+        Assert.False(lobby.IsLoaded);
+        Assert.Equal(0, scheduler.FlowCountOf(lobby));
+        h.Host.RunFor(6);
+
+        Assert.Equal("", h.Page.Preferences.GetString(RequestsCaller.FirstTimeKey, ""));
+        Assert.DoesNotContain(h.Page.Log, e => e.Message == "Player dosn't have active match");
+        Assert.DoesNotContain(h.Page.Log, e => e.Level >= LogLevel.Error);
     }
 
     [Fact]
@@ -210,7 +233,7 @@ public class LobbyStartTests
         h.Server.Script.Next("PlayerInfo", ScriptedAnswer.Raw("null"));
         h.Lobby.LoadingPanel!.SetActive(true);
 
-        var exit = h.Lobby.ExitRoomAsync();
+        var exit = h.Lobby.ExitRoomAsync(h.Lobby.Flows.Token);
         Assert.True(h.RunUntil(() => exit.IsCompleted, 5));
 
         Assert.Equal(1, h.Server.Log.Count("ExitRoom"));

@@ -81,7 +81,7 @@ public class RewardedTests
     {
         using var f = new AdsFixture(api: false);
         f.Load(AdvertKind.Rewarded);
-        EngineTask.Run(f.Ads.CheckIfRewardedTrue);
+        EngineTask.Run(f.Ads.Flows, f.Ads.CheckIfRewardedTrue);
         f.Ads.rewardBasedVideo!.Show();
         Assert.Equal(1, f.Hub!.Pings);
         f.RunFor(watchSeconds);
@@ -118,11 +118,33 @@ public class RewardedTests
     public void The_poller_reports_only_within_its_75_passes(double markedAt, int reports)
     {
         using var f = new AdsFixture(api: false);
-        EngineTask.Run(f.Ads.CheckIfRewardedTrue);
+        EngineTask.Run(f.Ads.Flows, f.Ads.CheckIfRewardedTrue);
         f.RunFor(markedAt);
         f.Ads.RewardUser = true;
         f.RunFor(3);
         Assert.Equal(reports, f.Hub!.RewardReports);
+    }
+
+    [Fact]
+    public void The_manager_s_start_and_poller_end_with_it_and_neither_acts_afterwards()
+    {
+        using var f = new AdsFixture(switches: [("ReRequestOnFail", "True")]);
+        var scheduler = f.Host.Runtime.Scheduler;
+        var ads = f.Ads;
+        EngineTask.Run(ads.Flows, ads.CheckIfRewardedTrue);
+        // The start waits its 3000 ms before it reads the switches; the poller looks once a second.
+        f.RunFor(1.5);
+        Assert.Equal(2, scheduler.FlowCountOf(ads.Flows));
+
+        GameObject.Destroy(ads.GameObject);
+        f.Host.Step();
+        Assert.Equal(0, scheduler.FlowCountOf(ads.Flows));
+        ads.RewardUser = true;
+        f.RunFor(5);
+
+        Assert.False(ads.ReRequestOnFail);
+        Assert.Equal(0, f.Hub!.RewardReports);
+        Assert.Empty(f.Failures());
     }
 
     [Fact]
@@ -131,7 +153,7 @@ public class RewardedTests
         using var f = new AdsFixture(api: false);
         f.Hub!.ReportFails = true;
         f.Ads.RewardUser = true;
-        EngineTask.Run(f.Ads.CheckIfRewardedTrue);
+        EngineTask.Run(f.Ads.Flows, f.Ads.CheckIfRewardedTrue);
         f.RunFor(1);
         Assert.Contains(f.Failures(), m => m.Contains("RewardVideoShowed failed", StringComparison.Ordinal));
     }

@@ -147,6 +147,29 @@ public sealed class FirstPageAccountTests
     }
 
     [Fact]
+    public void A_login_waiting_to_try_again_ends_with_the_page_controller_and_sends_nothing_more()
+    {
+        using var page = LoginPage();
+        var api = page.Api;
+        var scheduler = page.Host.Runtime.Scheduler;
+        page.Rest.Enqueue(RestEndpoints.LoginPath, ScriptedRestAnswer.Dropped);
+        page.Tap(LoginAndRegisterScene.LoginButtonName);
+        // The first attempt failed; the login waits its 2000 ms before the second.
+        Assert.True(page.RunUntil(() => page.Calls(RestEndpoints.LoginPath) == 1 && !page.Host.IsNetworkRequestOpen, 5));
+        page.Host.RunFor(1);
+        Assert.Equal(1, scheduler.FlowCountOf(api.Flows));
+
+        GameObject.Destroy(api.GameObject);
+        page.Host.Step();
+        Assert.Equal(0, scheduler.FlowCountOf(api.Flows));
+        page.Host.RunFor(5);
+
+        Assert.Equal(1, page.Calls(RestEndpoints.LoginPath));
+        Assert.Equal(LoginAndRegisterScene.SceneName, page.Scene);
+        Assert.DoesNotContain(page.Log, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
     public void A_new_player_registers_logs_in_and_reaches_the_lobby()
     {
         using var page = new FirstPageHarness();

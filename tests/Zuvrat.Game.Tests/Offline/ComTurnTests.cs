@@ -415,4 +415,63 @@ public class ComTurnTests
         Assert.Equal(14, OfflineTable.Cards("Player_3_CloneHand"));
         Assert.Empty(t.Failures());
     }
+
+    [Theory]
+    [InlineData(nameof(Deck.RoundEnded))]
+    [InlineData(nameof(Deck.RestartRound))]
+    public void A_round_ended_in_the_middle_of_a_computer_throw_ends_the_turn_and_the_flight_that_are_its_flows(string how)
+    {
+        using var t = OfflineTable.Dealt();
+        var scheduler = t.Host.Runtime.Scheduler;
+        var round = t.Deck.Round;
+        var planner = new PlannerCalls();
+        t.Deck.ComTurnProbe = planner;
+        t.SetHand(2, "5c 9h Kd 2s");
+        var hand = OfflineTable.Find("Player_3_Hand").Children.ToList();
+        t.SetThrown("-");
+
+        t.StartComTurn(2);
+        Assert.True(t.RunUntil(() => hand.Any(c => c.Parent?.Name == "Canvas"), 3), "the seat never threw");
+        var flying = hand.Single(c => c.Parent?.Name == "Canvas");
+        // The turn waits before its hand-off while its card is in the air.
+        Assert.Equal(2, scheduler.FlowCountOf(round));
+
+        if (how == nameof(Deck.RoundEnded)) t.Deck.RoundEnded();
+        else t.Deck.RestartRound();
+        Assert.Equal(0, scheduler.FlowCountOf(round));
+        int calls = planner.Calls;
+        if (how == nameof(Deck.RoundEnded))
+        {
+            t.RunFor(5);
+            // No hand-off came: the turn is still the seat's, on the score panel.
+            Assert.Equal(2, t.Deck.CurrentPlayerTurn);
+            Assert.False(t.Deck.turn);
+        }
+        else
+        {
+            t.FinishDeal();
+            t.RunUntilOpened();
+            t.RunFor(2);
+        }
+
+        // The card, which belonged to that round, never lands: it is gone.
+        Assert.True(flying.IsDestroyed);
+        Assert.Equal(calls, planner.Calls);
+        Assert.Equal(0, scheduler.FlowCountOf(round));
+        Assert.Empty(t.Failures());
+    }
+
+    /// <summary>Counts the turn starts and planner calls of the computer seats.</summary>
+    private sealed class PlannerCalls : IComTurnProbe
+    {
+        public int Calls { get; private set; }
+
+        public void TurnStarted(Records.Player comPlayer) => Calls++;
+
+        public T Plan<T>(Func<T> call)
+        {
+            Calls++;
+            return call();
+        }
+    }
 }

@@ -40,6 +40,7 @@ public class FlightTests
         var marker = OfflineTable.Find("TurnIndicator");
         var target = OfflineTable.Find("Player_3_TurnImgPos");
         int handCount = hand.ChildCount;
+        var round = deck.Round;
 
         Func<bool> landed;
         switch (flight)
@@ -49,7 +50,7 @@ public class FlightTests
                 landed = () => card.Parent == hand && hand.ChildCount == handCount + 1;
                 break;
             case "throw":
-                anim.ThrowCardAni(card, hand).Forget();
+                anim.ThrowCardAni(card, hand, round.Token).Forget(round);
                 landed = () => card.Parent == OfflineTable.Find("ThrowZone");
                 break;
             case "take thrown":
@@ -57,7 +58,7 @@ public class FlightTests
                 landed = () => card.Parent == hand;
                 break;
             case "computer tentative take":
-                anim.ComTakeThrownCardAni(card, hand).Forget();
+                anim.ComTakeThrownCardAni(card, hand, round.Token).Forget(round);
                 landed = () => card.Parent is null;
                 break;
             case "other took thrown":
@@ -66,15 +67,15 @@ public class FlightTests
                 break;
             case "take joker":
                 card.GetComponent<DragCard>()!.Enabled = false;
-                anim.TakeJokerAni(card, hand).Forget();
+                anim.TakeJokerAni(card, hand, round.Token).Forget(round);
                 landed = () => card.Parent == hand && card.GetComponent<DragCard>()!.Enabled;
                 break;
             case "cover at the end":
-                anim.MakeCover(card, meld, 1).Forget();
+                anim.MakeCover(card, meld, 1, round.Token).Forget(round);
                 landed = () => card.Parent == meld && card.SiblingIndex == 3;
                 break;
             case "cover at the front":
-                anim.MakeCover(card, meld, -1).Forget();
+                anim.MakeCover(card, meld, -1, round.Token).Forget(round);
                 landed = () => card.Parent == meld && card.SiblingIndex == 0;
                 break;
             case "other cover at the front":
