@@ -14,7 +14,7 @@ namespace Zuvrat.Game.Lobby;
 /// </summary>
 public sealed class OnlineAdsManager : Component
 {
-    public const string ObjectName = Scenes.ServiceObjects.AdsManager;
+    public const string ObjectName = Names.ServiceObjects.AdsManager;
     public const string AppOpenDateKey = "AppOpenDate";
     public const string SaveDataFileName = "settings.txt";
     public const string ParseErrorLine = "Error on parse new feature";
@@ -26,7 +26,7 @@ public sealed class OnlineAdsManager : Component
 
     // Retries of ReRequestOnFail wait 2 s, doubling to this, so a network that fails every load is not asked without pause.
     private const int RetryFirstMs = 2000, RetryLongestMs = 64000;
-    private const string FirstPageScene = Scenes.SceneNames.LoginAndRegister, HubClientName = Scenes.ServiceObjects.SignalRClient, ApiRequestName = Scenes.ServiceObjects.ApiRequest,
+    private const string FirstPageScene = Names.SceneNames.LoginAndRegister, HubClientName = Names.ServiceObjects.SignalRClient, ApiRequestName = Names.ServiceObjects.ApiRequest,
         RewardDialogName = "ShowRewardAdDialog";
 
     private readonly RetryBackoff interstitialRetry = new(), appOpenRetry = new();

@@ -2,10 +2,10 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Online.Scripts.Responds;
-using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Lobby;
 

@@ -5,7 +5,6 @@ using Zuvrat.Engine.UI;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Lobby;
 

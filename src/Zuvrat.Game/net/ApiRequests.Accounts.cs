@@ -1,6 +1,7 @@
 using System.Net;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Online.Scripts.Json;
 using Zuvrat.Game.Online.Scripts.Responds;

@@ -6,10 +6,10 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Online.Scripts.Json;
 using Zuvrat.Game.Online.Scripts.Responds;
 using Zuvrat.Game.OnlineTable;
-using Zuvrat.Game.Scenes;
 
 namespace Zuvrat.Game.Net;
 

@@ -7,7 +7,6 @@ using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Shell;
 using Zuvrat.TestServer.Hub;
 
 namespace Zuvrat.Game.Tests.Lobby;

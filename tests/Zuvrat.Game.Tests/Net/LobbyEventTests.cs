@@ -200,7 +200,7 @@ public class LobbyEventTests
 
         h.Push("OtherPlayerExitPrivateRoom", "Huda");
         Assert.True(h.PumpUntil(() => notice.ActiveSelf));
-        var quit = h.Host.Runtime.Services.Get<ILocalization>().Get(Zuvrat.Game.Shell.NotificationsTexts.OtherPlayerQuitGame);
+        var quit = h.Host.Runtime.Services.Get<ILocalization>().Get(Zuvrat.Game.Names.NotificationsTexts.OtherPlayerQuitGame);
         Assert.Equal("\u064EHuda " + quit, Text(lobby.PlayerExitPrivateMatchNotificationText));
 
         Assert.True(h.Host.RunUntil(() => !notice.ActiveSelf, 2.1));

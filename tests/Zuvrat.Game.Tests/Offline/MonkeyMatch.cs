@@ -4,6 +4,7 @@ using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Input;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Offline.Planner;
 using Zuvrat.Game.Rules;

@@ -1,5 +1,6 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Online.Scripts.Json;
 using Zuvrat.Game.Scenes;
 

@@ -1,4 +1,5 @@
 using Zuvrat.Engine.Hosting;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Online.Scripts.Dtos;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Scenes;

@@ -1,6 +1,6 @@
 using Zuvrat.Engine.Adverts;
 
-namespace Zuvrat.Game.Shell;
+namespace Zuvrat.Game.Names;
 
 /// <summary>The card tables' own words in Arabic and English, by phrase key, with the advert placeholder's.</summary>
 public static class TablePhrases

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Zuvrat.Game.Scenes;
+namespace Zuvrat.Game.Names;
 
 /// <summary>
 /// Names of the scene objects that every table scene builds and that the shared table pieces, the card

@@ -2,7 +2,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 
-namespace Zuvrat.Game.Shell;
+namespace Zuvrat.Game.Names;
 
 /// <summary>The offline table's labels, buttons, read-out and result texts in Arabic and English, by phrase key.</summary>
 public static class OfflineTablePhrases

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Scenes;
+namespace Zuvrat.Game.Names;
 
 /// <summary>The service objects the first page makes and keeps across scene loads.</summary>
 public static class ServiceObjects

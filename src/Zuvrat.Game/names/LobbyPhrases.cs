@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Shell;
+namespace Zuvrat.Game.Names;
 
 /// <summary>The online lobby's labels in Arabic and English, by phrase key.</summary>
 public static class LobbyPhrases

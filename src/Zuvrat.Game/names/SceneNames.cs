@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Scenes;
+namespace Zuvrat.Game.Names;
 
 /// <summary>The names of the game's scenes, under which their builders are registered and loaded.</summary>
 public static class SceneNames

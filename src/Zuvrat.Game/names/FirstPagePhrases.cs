@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Shell;
+namespace Zuvrat.Game.Names;
 
 /// <summary>The first page's labels in Arabic and English, by phrase key.</summary>
 public static class FirstPagePhrases

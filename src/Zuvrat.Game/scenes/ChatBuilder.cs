@@ -1,24 +1,19 @@
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.OnlineTable;
-using Zuvrat.Game.Shell;
+using static Zuvrat.Game.Names.ChatObjects;
 
 namespace Zuvrat.Game.Scenes;
 
 /// <summary>
-/// The online table's chat objects: the open-chat control with its unread badge, the chat view with its
-/// lines, input and send control, and the social list with its row template. It wires <see cref="OnlineChat"/>
-/// on the controller's object.
+/// Builds the online table's chat objects (<see cref="ChatObjects"/>): the open-chat control with its unread
+/// badge, the chat view with its lines, input and send control, and the social list with its row template.
+/// It wires <see cref="OnlineChat"/> on the controller's object.
 /// </summary>
-public static class ChatObjects
+public static class ChatBuilder
 {
-    public const string OpenChatButton = "OpenChatButton", ChatScrollView = "ChatScrollView";
-    public const string ChatScrollViewContent = "ChatScrollViewContent", SendChatButton = "SendChatButton";
-    public const string ChatScrollDownButton = "ChatScrollDownButton", ChatSettingsScrollView = "ChatSettingsScrollView";
-    public const string MessageTemplate = "MessageTemplate", ChatOptionSlotTemplate = "ChatOptionSlotTemplate";
-    public const string CloseChatSettingsButton = "CloseChatSettingsButton";
-
     /// <summary>Builds the chat on <paramref name="canvas"/> and binds it to the table and its chat-settings button.</summary>
     public static OnlineChat Build(GameObject canvas, GameState table, Button chatSettingsButton)
     {

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Scenes;
+namespace Zuvrat.Game.Names;
 
 /// <summary>Names of the scene objects only the offline table "GamePlay" builds and finds.</summary>
 public static class GamePlayObjects

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Shell;
+namespace Zuvrat.Game.Names;
 
 /// <summary>The phrase keys of the user-facing notices; each value equals its own name.</summary>
 public static class NotificationsTexts

@@ -1,22 +1,18 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.OnlineTable;
-using Zuvrat.Game.Shell;
+using static Zuvrat.Game.Names.ScoreSheetObjects;
 
 namespace Zuvrat.Game.Scenes;
 
 /// <summary>
-/// The online table's round-end objects: the score sheet "GameScore" with a row per server player number,
-/// the win and lose screens and their sounds, the words on the "Fifty" image and the play-faster notice,
-/// and the spinner of the busy overlay.
+/// Builds the online table's round-end objects (<see cref="ScoreSheetObjects"/>): the score sheet "GameScore"
+/// with a row per server player number, the win and lose screens and their sounds, the words on the "Fifty"
+/// image and the play-faster notice, and the spinner of the busy overlay.
 /// </summary>
-public static class ScoreSheetObjects
+public static class ScoreSheetBuilder
 {
-    public const string GameScore = OnlineScore.ObjectName;
-    public const string WinScreen = "OnlineWin";
-    public const string LoseScreen = "OnlineLose";
-    public const string Spinner = "LoadingSpinner";
-
     /// <summary>The objects a round end uses, built on <paramref name="canvas"/>.</summary>
     public sealed record Built(OnlineScore Sheet, GameObject Win, GameObject Lose, AudioSource FiftySound);
 

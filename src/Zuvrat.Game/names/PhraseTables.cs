@@ -1,6 +1,6 @@
 using Zuvrat.Engine.Platform;
 
-namespace Zuvrat.Game.Shell;
+namespace Zuvrat.Game.Names;
 
 /// <summary>The Arabic and English texts of the phrase keys.</summary>
 public static class PhraseTables
