@@ -3,6 +3,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Adverts;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Lobby;
 
@@ -12,7 +13,7 @@ namespace Zuvrat.Game.Lobby;
 /// 3000 ms after the start), reports earned rewards through the hub client, and pings the server with
 /// "KeepAlivePing" while an advert covers the screen. All its times are read from the host clock.
 /// </summary>
-public sealed class OnlineAdsManager : Component
+public sealed class OnlineAdsManager : Component, IInterstitialAdverts
 {
     public const string ObjectName = Names.ServiceObjects.AdsManager;
     public const string AppOpenDateKey = "AppOpenDate";

@@ -3,7 +3,6 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
-using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Offline.Planner;
 using Zuvrat.Game.Records;
@@ -157,7 +156,7 @@ public sealed class Deck : Component, IOfflineRulesHost
     {
         try
         {
-            GameObject.Find(ServiceObjects.AdsManager)?.GetComponent<OnlineAdsManager>()?.RequestInterstitial();
+            GameObject.Find(ServiceObjects.AdsManager)?.GetComponent<IInterstitialAdverts>()?.RequestInterstitial();
         }
         catch (Exception)
         {
