@@ -2,7 +2,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Table;

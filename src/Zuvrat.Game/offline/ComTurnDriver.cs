@@ -1,6 +1,6 @@
 using Zuvrat.Engine;
 using Zuvrat.Game.Names;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Records;
 
 namespace Zuvrat.Game.Offline;

@@ -4,7 +4,7 @@ using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
 using Zuvrat.Game.Names;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Shell;

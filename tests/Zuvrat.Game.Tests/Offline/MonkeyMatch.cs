@@ -6,7 +6,7 @@ using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Offline;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;

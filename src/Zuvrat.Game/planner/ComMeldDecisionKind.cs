@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>What the turn does after a meld search.</summary>
 public enum ComMeldDecisionKind

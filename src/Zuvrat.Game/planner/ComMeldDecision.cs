@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>The keep-or-return, first-meld and laying decision that follows a meld search.</summary>
 public sealed class ComMeldDecision

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>
 /// What one meld search hands on: the hand's new order, the four candidate slots, the natural cards no

@@ -1,6 +1,6 @@
 using Zuvrat.Game.Rules;
 
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>One lay-off or joker exchange: a hand card and the meld it goes to.</summary>
 public sealed class ComLayOff

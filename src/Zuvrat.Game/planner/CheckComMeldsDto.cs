@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>The computer's first-meld test: whether its candidate melds may go down, and whether they use the taken card.</summary>
 public sealed class CheckComMeldsDto

@@ -2,7 +2,7 @@ using System.Globalization;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Rules;
 
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>
 /// The computer turn planner: every decision of a computer turn, made from card codes and face/suit lists,

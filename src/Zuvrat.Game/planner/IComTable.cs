@@ -1,6 +1,6 @@
 using Zuvrat.Game.Rules;
 
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>
 /// The table as the computer turn planner sees it: the melds in table order and the lay-off test of the

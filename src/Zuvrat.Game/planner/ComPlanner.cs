@@ -1,7 +1,7 @@
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Rules;
 
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>
 /// The turn planner of <see cref="ComTurnPlanner"/> as an object that keeps its working lists and answers from

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>The card a seat throws, or the lay-off it must make first.</summary>
 public sealed class ComThrowChoice

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>Why the throw choice picked its card, or that it sends the turn back to a lay-off.</summary>
 public enum ComThrowKind

@@ -1,6 +1,6 @@
 using Zuvrat.Game.Rules;
 
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>A table's rules seen as an <see cref="IComTable"/>: its host's melds and its own <c>FindCover</c>.</summary>
 public sealed class RulesComTable : IComTable

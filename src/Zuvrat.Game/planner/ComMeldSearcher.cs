@@ -1,6 +1,6 @@
 using Zuvrat.Game.Rules;
 
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>
 /// The working state of one meld search: runs of three, A-2-3 runs, sets and joker fills in two passes over

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>One meld the seat lays: the cards of one candidate slot, in laid order, and where they sit in the hand.</summary>
 public sealed class ComMeldPlan

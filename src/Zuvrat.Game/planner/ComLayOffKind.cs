@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Offline.Planner;
+namespace Zuvrat.Game.Planner;
 
 /// <summary>How a hand card goes onto a meld of the table.</summary>
 public enum ComLayOffKind
