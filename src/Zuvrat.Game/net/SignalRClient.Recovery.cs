@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Game.Lobby;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;

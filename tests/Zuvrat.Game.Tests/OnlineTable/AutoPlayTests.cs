@@ -1,6 +1,5 @@
 using Zuvrat.Engine.Hosting;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.TestServer.Hub;
 using Zuvrat.TestServer.Match;

@@ -1,5 +1,5 @@
 using Zuvrat.Game.Names;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Tests.Net;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Zuvrat.Game.Online.Scripts.Json;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>
 /// JSON text carried inside a string member or a text argument: built with the REST writer, read with the

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Responds;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>A turn change: who plays next, who just ended and the card thrown.</summary>
 public sealed class TurnShiftRespond

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>One pending invitation to a private room.</summary>
 public sealed class PrivateMatchInvitationDto

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Zuvrat.Game.Online.Scripts.Json;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>
 /// Decimal members of the REST form: written in the shortest text that reads back to the same value, a

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>A next round's deal; declared for the server's sake, carried by no message.</summary>
 public sealed class BeginNewRoundDto

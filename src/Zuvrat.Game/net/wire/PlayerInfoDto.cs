@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The lobby's information about the local player, the top players and pending invitations.</summary>
 public sealed class PlayerInfoDto

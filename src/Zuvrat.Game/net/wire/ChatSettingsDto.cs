@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>One co-player row of the chat-settings answer.</summary>
 public sealed class ChatSettingsDto

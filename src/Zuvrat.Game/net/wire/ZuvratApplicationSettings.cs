@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The application settings answer: maintenance, versions, server message and the feature switches as JSON text.</summary>
 public sealed class ZuvratApplicationSettings

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Responds;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>One player row of the friend, request, blocked and search lists.</summary>
 public sealed class SearchedFriendsRespond

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The private room request: its size and the invited friends in the order chosen.</summary>
 public sealed class SetupPrivateRoomDto

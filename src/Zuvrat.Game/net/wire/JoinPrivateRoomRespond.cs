@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Responds;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The answer of a room join (private or public) and the payload of the waiting-lobby disconnect events.</summary>
 public sealed class JoinPrivateRoomRespond

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>A snapshot of a running match, sent on reconnect, from which the table rebuilds itself.</summary>
 public sealed class MatchStateDto

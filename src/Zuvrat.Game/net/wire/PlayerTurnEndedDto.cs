@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The end-of-turn report sent after a throw, a win or an empty stock.</summary>
 public sealed class PlayerTurnEndedDto

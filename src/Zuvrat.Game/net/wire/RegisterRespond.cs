@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Responds;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The register answer: blank <see cref="ErrorMessage"/> on success, else an error code.</summary>
 public sealed class RegisterRespond

@@ -3,7 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 
-namespace Zuvrat.Game.Online.Scripts.Json;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>
 /// The REST form of the wire JSON, used for the HTTPS bodies and for every JSON text carried inside a string

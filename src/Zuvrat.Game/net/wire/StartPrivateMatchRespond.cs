@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Responds;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The seats and the dealt hand a match starts from; the payload of the match-start event.</summary>
 public sealed class StartPrivateMatchRespond

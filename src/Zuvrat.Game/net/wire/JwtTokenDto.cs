@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The login answer: the bearer token for the hub, or an error code.</summary>
 public sealed class JwtTokenDto

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The body of the login request.</summary>
 public sealed class LoginDto

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The player's shown name and chat and friend-request permissions, read and written alike.</summary>
 public sealed class PlayerSettingsDto

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Responds;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The end of a round: scores and states by server seat, and the next round's deal.</summary>
 public sealed class RoundEndedRespond

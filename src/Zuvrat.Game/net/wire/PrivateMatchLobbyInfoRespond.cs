@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Online.Scripts.Responds;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>The private room's invited players by seat and whether each has accepted.</summary>
 public sealed class PrivateMatchLobbyInfoRespond

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
-namespace Zuvrat.Game.Online.Scripts.Json;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>
 /// The hub form of the wire JSON: the payload encoding of hub arguments, answers and event payloads.

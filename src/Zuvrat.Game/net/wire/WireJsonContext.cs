@@ -1,8 +1,6 @@
 using System.Text.Json.Serialization;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Responds;
 
-namespace Zuvrat.Game.Online.Scripts.Json;
+namespace Zuvrat.Game.Net.Wire;
 
 /// <summary>Compiled metadata of every wire record and the lists carried as JSON text.</summary>
 [JsonSerializable(typeof(LoginDto))]
