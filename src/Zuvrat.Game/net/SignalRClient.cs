@@ -8,7 +8,6 @@ using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Net.Wire;
-using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;
 
