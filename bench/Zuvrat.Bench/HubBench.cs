@@ -6,7 +6,7 @@ using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
-using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.TestServer;
 
 namespace Zuvrat.Bench;

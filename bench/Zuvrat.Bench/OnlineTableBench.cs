@@ -3,6 +3,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Rules;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Offline;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Bench;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Animation;

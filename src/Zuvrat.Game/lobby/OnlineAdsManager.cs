@@ -3,6 +3,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Adverts;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Lobby;
 
@@ -12,9 +13,9 @@ namespace Zuvrat.Game.Lobby;
 /// 3000 ms after the start), reports earned rewards through the hub client, and pings the server with
 /// "KeepAlivePing" while an advert covers the screen. All its times are read from the host clock.
 /// </summary>
-public sealed class OnlineAdsManager : Component
+public sealed class OnlineAdsManager : Component, IInterstitialAdverts
 {
-    public const string ObjectName = Scenes.ServiceObjects.AdsManager;
+    public const string ObjectName = Names.ServiceObjects.AdsManager;
     public const string AppOpenDateKey = "AppOpenDate";
     public const string SaveDataFileName = "settings.txt";
     public const string ParseErrorLine = "Error on parse new feature";
@@ -26,7 +27,7 @@ public sealed class OnlineAdsManager : Component
 
     // Retries of ReRequestOnFail wait 2 s, doubling to this, so a network that fails every load is not asked without pause.
     private const int RetryFirstMs = 2000, RetryLongestMs = 64000;
-    private const string FirstPageScene = Scenes.SceneNames.LoginAndRegister, HubClientName = Scenes.ServiceObjects.SignalRClient, ApiRequestName = Scenes.ServiceObjects.ApiRequest,
+    private const string FirstPageScene = Names.SceneNames.LoginAndRegister, HubClientName = Names.ServiceObjects.SignalRClient, ApiRequestName = Names.ServiceObjects.ApiRequest,
         RewardDialogName = "ShowRewardAdDialog";
 
     private readonly RetryBackoff interstitialRetry = new(), appOpenRetry = new();

@@ -2,10 +2,9 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Responds;
-using Zuvrat.Game.Shell;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.Lobby;
 

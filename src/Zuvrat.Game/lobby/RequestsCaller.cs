@@ -3,9 +3,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Net;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Shell;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.Lobby;
 

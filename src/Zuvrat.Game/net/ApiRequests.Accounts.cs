@@ -1,9 +1,8 @@
 using System.Net;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Net;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.Net;
 

@@ -1,9 +1,7 @@
 using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;

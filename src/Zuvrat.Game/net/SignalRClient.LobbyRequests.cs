@@ -3,10 +3,9 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
-using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Net;
 

@@ -1,8 +1,7 @@
 using System.Collections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Zuvrat.Engine;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;

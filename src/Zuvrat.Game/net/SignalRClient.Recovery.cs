@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Game.Lobby;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;
@@ -231,7 +231,7 @@ public sealed partial class SignalRClient
                     // Every later attempt would be refused the same way: only a new login gets a token.
                     Log.Info(TokenRefusedLine);
                     NotifyPingFailedIsRunning = false;
-                    FirstPageNote.Of(Runtime).Leave(Shell.FirstPagePhrases.LoginAgain);
+                    FirstPageNote.Of(Runtime).Leave(Names.FirstPagePhrases.LoginAgain);
                     ExitToFirstPage();
                     return true;
                 }

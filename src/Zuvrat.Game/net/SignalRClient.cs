@@ -6,10 +6,8 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Lobby;
-using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Online.Scripts.Responds;
-using Zuvrat.Game.OnlineTable;
-using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.Net;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;

@@ -1,7 +1,7 @@
 using Zuvrat.Engine;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Records;
-using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Offline;
 

@@ -3,11 +3,10 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
-using Zuvrat.Game.Lobby;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
 
@@ -157,7 +156,7 @@ public sealed class Deck : Component, IOfflineRulesHost
     {
         try
         {
-            GameObject.Find(ServiceObjects.AdsManager)?.GetComponent<OnlineAdsManager>()?.RequestInterstitial();
+            GameObject.Find(ServiceObjects.AdsManager)?.GetComponent<IInterstitialAdverts>()?.RequestInterstitial();
         }
         catch (Exception)
         {

@@ -1,6 +1,6 @@
 using Zuvrat.Engine;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;

@@ -2,10 +2,9 @@ using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;

@@ -3,7 +3,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
 

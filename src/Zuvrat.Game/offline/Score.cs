@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Records;
-using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Offline;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Game.Records;
-using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;

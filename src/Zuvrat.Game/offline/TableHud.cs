@@ -1,9 +1,9 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Records;
-using Zuvrat.Game.Scenes;
-using P = Zuvrat.Game.Shell.OfflineTablePhrases;
+using P = Zuvrat.Game.Names.OfflineTablePhrases;
 
 namespace Zuvrat.Game.Offline;
 

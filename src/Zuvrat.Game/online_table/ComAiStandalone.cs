@@ -3,11 +3,11 @@ using Microsoft.AspNetCore.SignalR.Client;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Offline;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;

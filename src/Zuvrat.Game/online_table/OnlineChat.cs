@@ -3,7 +3,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.OnlineTable;
 

@@ -2,11 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;

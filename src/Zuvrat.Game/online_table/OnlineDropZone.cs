@@ -3,9 +3,8 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Input;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;

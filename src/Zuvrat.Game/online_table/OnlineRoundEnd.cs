@@ -2,9 +2,8 @@ using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
-using Zuvrat.Game.Online.Scripts.Responds;
-using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Shell;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.OnlineTable;
 

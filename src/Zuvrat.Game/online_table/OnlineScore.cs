@@ -2,6 +2,7 @@ using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net;
 
 namespace Zuvrat.Game.OnlineTable;
@@ -13,7 +14,7 @@ namespace Zuvrat.Game.OnlineTable;
 /// </summary>
 public sealed class OnlineScore : Component
 {
-    public const string ObjectName = "GameScore";
+    public const string ObjectName = ScoreSheetObjects.GameScore;
     public const string LobbyScene = RequestsCaller.SceneName;
     public const float OpenSeconds = 3f;
     public const float AdvertSeconds = 13f;

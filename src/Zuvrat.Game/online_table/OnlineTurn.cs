@@ -1,13 +1,10 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;

@@ -3,9 +3,9 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
-using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.OnlineTable;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using Zuvrat.Engine;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
 
 namespace Zuvrat.Game.OnlineTable;
 

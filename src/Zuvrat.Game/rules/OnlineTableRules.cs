@@ -1,4 +1,4 @@
-using Zuvrat.Game.Shell;
+using Zuvrat.Game.Names;
 
 namespace Zuvrat.Game.Rules;
 

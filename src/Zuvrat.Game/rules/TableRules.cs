@@ -1,5 +1,5 @@
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Records;
-using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Rules;
 

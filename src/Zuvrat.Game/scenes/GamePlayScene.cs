@@ -2,11 +2,12 @@ using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
-using P = Zuvrat.Game.Shell.OfflineTablePhrases;
+using P = Zuvrat.Game.Names.OfflineTablePhrases;
 
 namespace Zuvrat.Game.Scenes;
 

@@ -1,5 +1,5 @@
 using Zuvrat.Engine;
-using Zuvrat.Game.Shell;
+using Zuvrat.Game.Names;
 
 namespace Zuvrat.Game.Scenes;
 

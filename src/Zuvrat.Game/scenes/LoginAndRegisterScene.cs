@@ -4,7 +4,7 @@ using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.Shell;
 using static Zuvrat.Game.Scenes.SceneUi;
-using P = Zuvrat.Game.Shell.FirstPagePhrases;
+using P = Zuvrat.Game.Names.FirstPagePhrases;
 
 namespace Zuvrat.Game.Scenes;
 

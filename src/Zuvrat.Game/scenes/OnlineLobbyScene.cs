@@ -5,8 +5,8 @@ using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.Shell;
 using static Zuvrat.Game.Scenes.SceneUi;
-using L = Zuvrat.Game.Shell.LobbyPhrases;
-using P = Zuvrat.Game.Shell.FirstPagePhrases;
+using L = Zuvrat.Game.Names.LobbyPhrases;
+using P = Zuvrat.Game.Names.FirstPagePhrases;
 
 namespace Zuvrat.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Animation;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
@@ -110,7 +111,7 @@ public static class PrivateOnlineMatchScene
         var controller = new GameObject(GameState.ObjectName);
         var table = controller.AddComponent<GameState>();
         // Below every notice and overlay: a modal dialog or the busy overlay covers the chat as well.
-        ChatObjects.Build(canvas, table, chatSettings);
+        ChatBuilder.Build(canvas, table, chatSettings);
 
         // ---- notices and overlays ----
         var toast = SceneParts.Picture(canvas, NotificationsPanel, 640, 230, 560, 60, "Panel", Color.White).GameObject;
@@ -123,9 +124,9 @@ public static class PrivateOnlineMatchScene
         toast.SetActive(false);
         var fifty = Hidden(canvas, FiftyImage);
         var playFast = Hidden(canvas, PlayFastNotification);
-        var roundEnd = ScoreSheetObjects.Build(canvas, fifty, playFast);
+        var roundEnd = ScoreSheetBuilder.Build(canvas, fifty, playFast);
         var loading = SceneParts.Picture(canvas, LoadingPanel, 640, 360, 1280, 720, null, new Color(0, 0, 0, 0.4f)).GameObject;
-        ScoreSheetObjects.AddSpinner(loading);
+        ScoreSheetBuilder.AddSpinner(loading);
         loading.SetActive(false);
         // Over the busy overlay, which the recovery shows with it.
         var notice = SceneUi.Panel(NotificationMenu, canvas, 640, 250, 600, 100);

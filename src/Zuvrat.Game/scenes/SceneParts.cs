@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Scenes;

@@ -1,5 +1,5 @@
 using Zuvrat.Engine;
-using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Names;
 
 namespace Zuvrat.Game.Shell;
 

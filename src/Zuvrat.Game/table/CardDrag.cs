@@ -1,8 +1,8 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Input;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
 
 namespace Zuvrat.Game.Table;
 

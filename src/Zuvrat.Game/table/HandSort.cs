@@ -57,7 +57,7 @@ public sealed class HandSort
     /// <summary>Flies the cards into their sorted slots over 0.8 s, then puts them back into the hand in order.</summary>
     public IEnumerator SortHandAni(List<CardWithIndex> handAfterSort)
     {
-        var temp = GameObject.Find(Scenes.TableObjects.TempSortHand);
+        var temp = GameObject.Find(Names.TableObjects.TempSortHand);
         if (temp is null) yield break;
         target = handAfterSort;
         locks = new();
@@ -100,7 +100,7 @@ public sealed class HandSort
         locks = null;
         routine = null;
         if (sorted is null) return;
-        var temp = GameObject.Find(Scenes.TableObjects.TempSortHand);
+        var temp = GameObject.Find(Names.TableObjects.TempSortHand);
         foreach (var entry in sorted)
         {
             var card = entry.CardToMove;

@@ -117,7 +117,7 @@ public sealed class MeldRows
     /// <summary>Scrolls the meld area ("Scroll View") to its bottom.</summary>
     public static void ScrollToBottom()
     {
-        var scroll = GameObject.Find(Scenes.TableObjects.ScrollView)?.GetComponent<ScrollRect>();
+        var scroll = GameObject.Find(Names.TableObjects.ScrollView)?.GetComponent<ScrollRect>();
         if (scroll is not null) scroll.VerticalNormalizedPosition = 0;
     }
 

@@ -1,7 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
 
 namespace Zuvrat.Game.Table;
 

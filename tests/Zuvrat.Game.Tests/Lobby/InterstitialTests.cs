@@ -1,5 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Adverts;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Scenes;
 using static Zuvrat.Engine.Adverts.AdvertLoadOutcome;
 
 namespace Zuvrat.Game.Tests.Lobby;
@@ -30,6 +32,18 @@ public class InterstitialTests
         f.CloseAdvert();
         Assert.False(shown.IsShowing);
         Assert.False(AdsFixture.Shown(AdvertNetwork.ScreenName));
+    }
+
+    [Fact]
+    public void The_offline_table_asks_the_kept_manager_for_an_interstitial_as_it_starts()
+    {
+        // Without "ApiRequest" the manager loads nothing of its own: every load here is the table's.
+        using var f = new AdsFixture(api: false);
+        f.Host.Runtime.Scenes.Register(SceneNames.GamePlay, 2, GamePlayScene.Build);
+        f.Host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
+        Assert.True(f.RunUntil(() => f.Network.LoadsOf(AdvertKind.Interstitial) > 0, 2));
+        Assert.Equal(SceneNames.GamePlay, f.Host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(1, f.Network.LoadsOf(AdvertKind.Interstitial));
     }
 
     public static TheoryData<AdvertLoadOutcome[], bool, int, int> Failures => new()

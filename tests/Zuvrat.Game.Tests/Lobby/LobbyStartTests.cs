@@ -5,9 +5,8 @@ using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Shell;
 using Zuvrat.TestServer.Hub;
 
 namespace Zuvrat.Game.Tests.Lobby;

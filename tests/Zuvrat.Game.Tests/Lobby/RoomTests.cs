@@ -2,11 +2,11 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Shell;
 using Zuvrat.TestServer.Accounts;
 using Zuvrat.TestServer.Hub;
 

@@ -3,11 +3,10 @@ using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Input;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Shell;
 using Zuvrat.TestServer.Accounts;
 
 namespace Zuvrat.Game.Tests.Net;

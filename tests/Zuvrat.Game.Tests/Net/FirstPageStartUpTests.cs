@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.Shell;
 using Zuvrat.TestServer.Accounts;

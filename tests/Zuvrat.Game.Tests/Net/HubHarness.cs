@@ -40,7 +40,7 @@ internal sealed class HubHarness : IDisposable
         scenes.Register(RequestsCaller.SceneName, 3, BuildLobby);
         scenes.Register(GameState.SceneName, 4, realTable ? Scenes.PrivateOnlineMatchScene.Build : BuildTable);
         // The real table shows its own words from the program's phrases.
-        if (realTable) Platform.Localization.AddPhrases(Zuvrat.Game.Shell.TablePhrases.Texts);
+        if (realTable) Platform.Localization.AddPhrases(Zuvrat.Game.Names.TablePhrases.Texts);
         scenes.LoadSceneNow(FirstPage);
         (Account, Token) = server.Accounts.AddWithToken("Sami");
     }

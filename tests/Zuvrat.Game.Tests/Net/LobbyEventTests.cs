@@ -3,8 +3,7 @@ using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Tests.Net;
@@ -200,7 +199,7 @@ public class LobbyEventTests
 
         h.Push("OtherPlayerExitPrivateRoom", "Huda");
         Assert.True(h.PumpUntil(() => notice.ActiveSelf));
-        var quit = h.Host.Runtime.Services.Get<ILocalization>().Get(Zuvrat.Game.Shell.NotificationsTexts.OtherPlayerQuitGame);
+        var quit = h.Host.Runtime.Services.Get<ILocalization>().Get(Zuvrat.Game.Names.NotificationsTexts.OtherPlayerQuitGame);
         Assert.Equal("\u064EHuda " + quit, Text(lobby.PlayerExitPrivateMatchNotificationText));
 
         Assert.True(h.Host.RunUntil(() => !notice.ActiveSelf, 2.1));

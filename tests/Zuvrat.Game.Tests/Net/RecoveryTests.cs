@@ -1,8 +1,8 @@
 using Zuvrat.Engine;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.OnlineTable;
-using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Tests.Net;
 

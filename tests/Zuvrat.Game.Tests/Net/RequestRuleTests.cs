@@ -1,7 +1,7 @@
 using Microsoft.AspNetCore.SignalR;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Net;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.TestServer.Hub;
 
 namespace Zuvrat.Game.Tests.Net;

@@ -1,7 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.TestServer.Hub;
 

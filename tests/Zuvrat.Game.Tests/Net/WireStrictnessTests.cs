@@ -1,4 +1,4 @@
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.TestServer.Hub;
 
 namespace Zuvrat.Game.Tests.Net;

@@ -2,7 +2,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Input;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Offline;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Tests.Rules;
 

@@ -1,9 +1,9 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Offline;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Shell;
 using Zuvrat.Game.Tests.Rules;
 
 namespace Zuvrat.Game.Tests.Offline;

@@ -1,7 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Shell;
+using Zuvrat.Game.Names;
 
 namespace Zuvrat.Game.Tests.Offline;
 

@@ -41,7 +41,7 @@ public class RoundEdgeTests
     public void A_notice_up_when_the_round_ends_or_restarts_does_not_stay(bool restart)
     {
         using var h = OfflineTable.Dealt();
-        h.Deck.StartCoroutine(h.Deck.AlertNotification(Zuvrat.Game.Shell.NotificationsTexts.ThrowCover, Deck.NoticeSeconds));
+        h.Deck.StartCoroutine(h.Deck.AlertNotification(Zuvrat.Game.Names.NotificationsTexts.ThrowCover, Deck.NoticeSeconds));
         Assert.NotNull(OfflineTable.Notice());
 
         if (restart)

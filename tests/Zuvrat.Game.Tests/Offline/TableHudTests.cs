@@ -1,8 +1,8 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Offline;
-using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Tests.Offline;
 
@@ -70,7 +70,7 @@ public class TableHudTests
         Assert.Equal(shown, OfflineTable.Text("FirstMeldValue"));
         // Below the value shown, the throw is refused, as the box said it would be.
         h.Throw("9c");
-        Assert.Equal(h.Phrase(Zuvrat.Game.Shell.NotificationsTexts.LessThanFirstMeld), OfflineTable.Notice());
+        Assert.Equal(h.Phrase(Zuvrat.Game.Names.NotificationsTexts.LessThanFirstMeld), OfflineTable.Notice());
         h.Tap("UndoMeldsButton");
         h.Host.Step();
         Assert.Equal("laid this turn: 0", Hint().Value);

@@ -1,7 +1,5 @@
 using Microsoft.AspNetCore.SignalR.Protocol;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.Tests.Online;
 

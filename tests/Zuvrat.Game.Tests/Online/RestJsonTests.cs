@@ -1,8 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.Tests.Online;
 

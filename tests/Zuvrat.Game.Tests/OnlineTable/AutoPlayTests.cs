@@ -1,6 +1,5 @@
 using Zuvrat.Engine.Hosting;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.TestServer.Hub;
 using Zuvrat.TestServer.Match;
@@ -42,7 +41,7 @@ public class AutoPlayTests
     {
         using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 46);
         // The rebuild reads the feature switches before it starts the auto-play; none are set.
-        f.Find(Scenes.ServiceObjects.ApiRequest).AddComponent<Lobby.FakeApiRequests>();
+        f.Find(Names.ServiceObjects.ApiRequest).AddComponent<Lobby.FakeApiRequests>();
         Assert.True(f.RunToLocalTurn(60));
         f.Host.Tap(Scenes.PrivateOnlineMatchScene.AutomaticPlayButton);
         Assert.True(f.Table.AutomaticPlay);

@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
-using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.Scenes;
 
 namespace Zuvrat.Game.Tests.OnlineTable;

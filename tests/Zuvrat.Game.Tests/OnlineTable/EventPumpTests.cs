@@ -1,6 +1,6 @@
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Tests.OnlineTable;

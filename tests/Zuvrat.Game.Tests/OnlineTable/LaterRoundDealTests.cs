@@ -1,5 +1,4 @@
-using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
 

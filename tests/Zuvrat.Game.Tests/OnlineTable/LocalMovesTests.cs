@@ -1,9 +1,9 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
-using Zuvrat.Game.Scenes;
 using Zuvrat.TestServer.Hub;
 
 namespace Zuvrat.Game.Tests.OnlineTable;

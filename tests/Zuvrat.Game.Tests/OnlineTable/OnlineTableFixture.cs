@@ -2,6 +2,7 @@ using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;

@@ -1,5 +1,5 @@
-using Zuvrat.Game.Online.Scripts.Responds;
-using Zuvrat.Game.Scenes;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
 

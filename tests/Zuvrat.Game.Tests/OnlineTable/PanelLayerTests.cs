@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Scenes;
 using Zuvrat.TestServer.Match;
 

@@ -2,11 +2,10 @@ using Microsoft.AspNetCore.SignalR.Client;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
 using Zuvrat.TestServer.Hub;
 using Zuvrat.TestServer.Match;
 

@@ -1,7 +1,7 @@
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.OnlineTable;
-using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Tests.Net;
 using Zuvrat.TestServer.Match;
 

@@ -1,6 +1,6 @@
 using Zuvrat.Engine.Hosting;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.OnlineTable;
-using Zuvrat.Game.Scenes;
 using Zuvrat.TestServer.Hub;
 using Zuvrat.TestServer.Match;
 

@@ -2,6 +2,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Adverts;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Scenes;
 using Zuvrat.TestServer.Match;

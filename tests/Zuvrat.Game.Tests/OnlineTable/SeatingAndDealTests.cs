@@ -1,7 +1,7 @@
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
-using Zuvrat.Game.Scenes;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
 

@@ -2,8 +2,8 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Adverts;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Shell;
 using Zuvrat.TestServer.Match;
 
 namespace Zuvrat.Game.Tests.OnlineTable;

@@ -1,8 +1,8 @@
 using Zuvrat.Engine.Hosting;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Scenes;
-using Zuvrat.Game.Online.Scripts.Json;
 using Zuvrat.TestServer.Hub;
 using Zuvrat.TestServer.Match;
 

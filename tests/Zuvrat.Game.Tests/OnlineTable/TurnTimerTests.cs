@@ -1,7 +1,7 @@
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Rules;
-using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Tests.Net;
 using Zuvrat.TestServer.Hub;
 

@@ -1,5 +1,5 @@
 using Zuvrat.Game.Lobby;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.TestServer.Match;
 

@@ -1,4 +1,4 @@
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Tests.Rules;
 

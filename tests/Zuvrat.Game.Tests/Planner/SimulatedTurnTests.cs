@@ -1,5 +1,5 @@
 using Zuvrat.Engine.Platform;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Planner;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Tests.Rules;
 

@@ -1,5 +1,5 @@
 using Zuvrat.Engine.Platform;
-using Zuvrat.Game.Offline.Planner;
+using Zuvrat.Game.Planner;
 
 namespace Zuvrat.Game.Tests.Planner;
 

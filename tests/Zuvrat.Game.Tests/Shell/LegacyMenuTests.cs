@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 

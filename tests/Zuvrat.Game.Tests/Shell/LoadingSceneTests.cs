@@ -1,5 +1,6 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Scenes;
 using Zuvrat.Game.Shell;
 

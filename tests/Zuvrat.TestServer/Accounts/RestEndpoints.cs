@@ -1,9 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.TestServer.Accounts;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.TestServer.Accounts;
 

@@ -1,6 +1,5 @@
 using Microsoft.AspNetCore.SignalR;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.TestServer.Accounts;
 using Zuvrat.TestServer.Lobby;
 using Zuvrat.TestServer.Match;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.TestServer.Lobby;
 

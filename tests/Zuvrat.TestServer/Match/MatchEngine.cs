@@ -1,5 +1,5 @@
 using System.Globalization;
-using Zuvrat.Game.Online.Scripts.Dtos;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.TestServer.Match;
 

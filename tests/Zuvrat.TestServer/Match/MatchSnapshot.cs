@@ -1,6 +1,5 @@
 using System.Globalization;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.TestServer.Match;
 

@@ -1,4 +1,4 @@
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.TestServer.Match;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Zuvrat.Game.Online.Scripts.Dtos;
-using Zuvrat.Game.Online.Scripts.Json;
-using Zuvrat.Game.Online.Scripts.Responds;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.Rules;
 
 namespace Zuvrat.TestServer.Match;

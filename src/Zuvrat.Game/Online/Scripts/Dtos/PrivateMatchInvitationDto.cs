@@ -1,9 +1,0 @@
-namespace Zuvrat.Game.Online.Scripts.Dtos;
-
-/// <summary>One pending invitation to a private room.</summary>
-public sealed class PrivateMatchInvitationDto
-{
-    public int RoomId { get; set; }
-
-    public string? InvitorName { get; set; }
-}

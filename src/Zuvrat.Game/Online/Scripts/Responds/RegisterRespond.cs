@@ -1,9 +1,0 @@
-namespace Zuvrat.Game.Online.Scripts.Responds;
-
-/// <summary>The register answer: blank <see cref="ErrorMessage"/> on success, else an error code.</summary>
-public sealed class RegisterRespond
-{
-    public string? Respond { get; set; }
-
-    public string? ErrorMessage { get; set; }
-}
