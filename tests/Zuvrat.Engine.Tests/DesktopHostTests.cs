@@ -2,8 +2,19 @@ using Zuvrat.Engine.Hosting;
 
 namespace Zuvrat.Engine.Tests;
 
+// Every desktop host logs the process's unobserved task failures through its own main context; one found while
+// another class's tests run would post into these hosts' contexts and wake their sleeps. So they run alone.
+[CollectionDefinition(nameof(DesktopHostTests), DisableParallelization = true)]
+[Collection(nameof(DesktopHostTests))]
 public class DesktopHostTests
 {
+    public DesktopHostTests()
+    {
+        // Failed tasks other tests let go are reported now, before a host of these tests listens.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
     [Fact]
     public void FrameMeasuresRealTimeCappedAfterAStallAndRunStopsOnQuit()
     {
