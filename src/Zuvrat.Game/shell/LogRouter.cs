@@ -1,3 +1,4 @@
+using Zuvrat.Game.Names;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Net;
@@ -13,7 +14,7 @@ namespace Zuvrat.Game.Shell;
 /// </summary>
 public sealed class LogRouter : Component
 {
-    public const string FirstPageSceneName = "LoginAndRegister";
+    public const string FirstPageSceneName = SceneNames.LoginAndRegister;
     public const int ReturnDelayMilliseconds = 2000;
 
     private bool returnPending;
@@ -115,8 +116,8 @@ public sealed class LogRouter : Component
             return;
         }
         Runtime.Log.Info("EXCEPTION FORCE EXIT");
-        GameObject.Destroy(GameObject.Find("ApiRequest"));
-        GameObject.Destroy(GameObject.Find("AdsManager"));
+        GameObject.Destroy(GameObject.Find(ServiceObjects.ApiRequest));
+        GameObject.Destroy(GameObject.Find(ServiceObjects.AdsManager));
         Runtime.Scenes.LoadScene(FirstPageSceneName);
     }
 }
