@@ -1,6 +1,6 @@
-using Zuvrat.Game.Names;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net;
 
 namespace Zuvrat.Game.Shell;
