@@ -34,16 +34,8 @@ public class RebuildTests
     /// <summary>The table equals the server's match card by card: the hand in order, every seat's backs, the melds by id, the throw zone.</summary>
     internal static void AssertTableIsServers(OnlineTableFixture f, bool throwZoneShown = true)
     {
-        var m = f.Match;
-        m.Read(match =>
-        {
-            Assert.Equal(match.Human.Hand, f.HandCodes);
-            foreach (var seat in match.Seats.Where(s => s.IsBot))
-                Assert.Equal(seat.Hand.Count, f.Backs(f.Table.SeatOfId(seat.Id)));
-            Assert.Equal(match.Melds.ToDictionary(x => x.Id, x => x.Cards.ToList()), f.Melds);
-            if (throwZoneShown) Assert.Equal(match.ThrownCard is { } c ? [c] : [], f.ThrowZoneCodes);
-            return 0;
-        });
+        var differences = f.Differences(handInOrder: true, throwZoneShown, counts: false);
+        Assert.True(differences.Count == 0, string.Join("; ", differences));
     }
 
     [Theory]

@@ -95,6 +95,15 @@ public sealed class TableMatch
     /// <summary>The names of every event sent, in order.</summary>
     public List<string> Sent { get; } = new();
 
+    /// <summary>The table as each turn change left it, oldest first (read under <see cref="Read{T}"/>).</summary>
+    public List<TablePicture> TurnChanges { get; } = new();
+
+    /// <summary>The table as it stands now.</summary>
+    public TablePicture Picture()
+    {
+        lock (gate) return TakePicture();
+    }
+
     public MatchSeat Current => Seats[turnIndex];
 
     public MatchSeat Human => Seats.First(s => !s.IsBot);
@@ -413,6 +422,7 @@ public sealed class TableMatch
         meldsThisTurn.Clear();
         meldCountsAtTurnShift.Enqueue(Melds.Count);
         events.Add(new ServerEvent("TurnShift", [new TurnShiftRespond { NextPlayerId = Current.Id, LastTurnPlayerId = seat.Id, ThrownCard = card }]));
+        TurnChanges.Add(TakePicture() with { TurnChange = (seat.Id, Current.Id, card) });
         turnChangesThisRound++;
         if (roundEndAtOnce is { } atOnce && turnChangesThisRound >= atOnce.AfterTurnChanges && Current.IsBot && stock.Count > 0)
         {
@@ -498,6 +508,16 @@ public sealed class TableMatch
         turnChangesThisRound = 0;
         RoundOver = false;
     }
+
+    private TablePicture TakePicture() => new(
+        round,
+        Human.Id,
+        Human.Hand.ToList(),
+        Seats.ToDictionary(s => s.Id, s => s.Hand.Count),
+        Melds.ToDictionary(m => m.Id, m => (IReadOnlyList<string>)m.Cards.ToList()),
+        ThrownCard,
+        stock.Count,
+        Discards.Count + SetAside.Count);
 
     /// <summary>Every move keeps all 108 cards somewhere; a move that loses or makes one is a fault of this server.</summary>
     private void CheckCards()
