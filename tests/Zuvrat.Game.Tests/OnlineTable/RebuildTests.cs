@@ -293,6 +293,27 @@ public class RebuildTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_failed_com_playing_check_of_a_rebuild_leaves_the_local_turn_to_the_player(int failingCheck)
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 21);
+        Assert.True(f.RunToLocalTurn(60));
+        if (failingCheck == 2) f.H.Server.Script.Next("CheckIfComPlayingClient", ScriptedAnswer.Answer("False"));
+        f.H.Server.Script.Next("CheckIfComPlayingClient", ScriptedAnswer.Error());
+
+        // The rebuild ends with its busy panel down, so the player can draw and throw.
+        CutAndRebuild(f);
+
+        Assert.Contains("CheckIfComPlayingException", f.H.Lines);
+        AssertTableIsServers(f);
+        f.Draw();
+        f.ThrowByDrag(f.ChooseThrow());
+        Assert.True(f.RunToLocalTurn(60));
+        AssertTableIsServers(f);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_halted_match_asks_the_server_to_restart_its_players_leaves_the_buttons_and_still_checks(bool halted)
