@@ -159,6 +159,16 @@ public class RebuildTests
         Assert.Empty(f.Problems);
     }
 
+    /// <summary>The rebuilt local turn is the server's; drawn and thrown by hand, it leads to a next one that is too.</summary>
+    private static void PlaysOnAsTheServerHoldsIt(OnlineTableFixture f)
+    {
+        AssertTableIsServers(f);
+        f.Draw();
+        f.ThrowByDrag(f.ChooseThrow());
+        Assert.True(f.RunToLocalTurn(60));
+        AssertTableIsServers(f);
+    }
+
     /// <summary>A snapshot of the running match as the server would send it, changed by <paramref name="change"/>.</summary>
     internal static MatchStateDto Snapshot(OnlineTableFixture f, Action<MatchStateDto> change)
     {
@@ -292,6 +302,29 @@ public class RebuildTests
         if (flagStays) Assert.True(f.H.Client.ReconnectingToMatch || f.H.Client.NotifyPingFailedIsRunning);
     }
 
+    [Fact]
+    public void A_table_loaded_for_a_rebuild_that_a_recovery_stopped_deals_nothing_and_the_recovery_rebuilds_it()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 22);
+        Assert.True(f.RunToLocalTurn(60));
+        var old = f.Table;
+        // A snapshot, and an unreadable event right behind it: the recovery stops the snapshot's rebuild
+        // before the table it loads has started.
+        f.H.Push("ReconnectedToMatch", Snapshot(f, _ => { }));
+        f.H.PushRaw("OtherPlayerDrawed", "{\"id\":\"bot-2\"}");
+        var context = f.Host.Runtime.Scheduler.Context;
+        Assert.True(SpinWait.SpinUntil(() => context.PendingCount >= 2, TimeSpan.FromSeconds(10)), "the two events did not both arrive");
+        Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old), 1));
+        var loaded = f.Table;
+        f.Host.RunFor(0.5);
+
+        Assert.False(loaded.BeginDrawIsRunning);
+        Assert.Empty(f.HandCodes);
+        Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, loaded) && t.StartPrivateMatchRespond is not null
+            && !f.H.Client.ReconnectingToMatch && !f.H.Client.NotifyPingFailedIsRunning && !t.LoadingPanel!.ActiveSelf, 40), "the table was not rebuilt");
+        PlaysOnAsTheServerHoldsIt(f);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -306,11 +339,7 @@ public class RebuildTests
         CutAndRebuild(f);
 
         Assert.Contains("CheckIfComPlayingException", f.H.Lines);
-        AssertTableIsServers(f);
-        f.Draw();
-        f.ThrowByDrag(f.ChooseThrow());
-        Assert.True(f.RunToLocalTurn(60));
-        AssertTableIsServers(f);
+        PlaysOnAsTheServerHoldsIt(f);
     }
 
     [Theory]
