@@ -184,10 +184,23 @@ public sealed class ComAiStandalone
                 handCards = ComTableMoves.Reorder(handCards, choice.SortOrder);
                 if (choice.Kind != ComThrowKind.LayOff)
                 {
-                    await Throw(hand, handCards[choice.HandIndex], handCards.Count, choice.IsFallback);
-                    return true;
+                    var codes = ComTableMoves.Codes(handCards);
+                    var card = handCards[choice.HandIndex];
+                    // The planner's fallbacks may pick a joker or a card a meld could take, which the online
+                    // rules refuse: the turn would stay open. Another card goes, or a card is laid off first.
+                    if (!table.Rules.TakesThrow(codes[choice.HandIndex], codes))
+                    {
+                        int taken = codes.FindIndex(code => table.Rules.TakesThrow(code, codes));
+                        if (taken >= 0) card = handCards[taken];
+                        else move = ComTurnPlanner.PlanLayOff(codes, hasDown: true, ComTable);
+                    }
+                    if (move is null)
+                    {
+                        await Throw(hand, card, handCards.Count, choice.IsFallback);
+                        return true;
+                    }
                 }
-                move = choice.LayOff!;
+                move ??= choice.LayOff!;
             }
             restarts++;
             await MakeLayOff(hand, handCards, move);
