@@ -16,8 +16,8 @@ namespace Zuvrat.Game.OnlineTable;
 /// Plays the local player's turn by itself with the offline planner core (<see cref="ComTurnPlanner"/>):
 /// takes the thrown card or draws through the server, lays melds, lays cards off, exchanges jokers and
 /// throws, through the same requests as a turn played by hand. One is made for each local turn. It ends at
-/// its throw, or as soon as the round ends, the table goes or the hub is no longer connected, so it never
-/// sends on a closed hub.
+/// its throw, or as soon as the round ends, the table goes or the hub it started on is no longer connected
+/// (a recovery's new hub included), so it never sends on a closed hub, nor for a table the recovery rebuilds.
 /// </summary>
 public sealed class ComAiStandalone
 {
@@ -28,6 +28,9 @@ public sealed class ComAiStandalone
 
     private readonly GameState table;
     private readonly CancellationToken round;
+    // The connection the turn is played on: a recovery replaces it, and the table is rebuilt from the
+    // server's snapshot, whose turn the rebuild hands to an auto-play of its own.
+    private readonly HubConnection? connection;
     private IComTable? comTable;
 
     // The copy of the thrown card taken into the hand for the planner, until the server hears of the take.
@@ -37,6 +40,7 @@ public sealed class ComAiStandalone
     {
         this.table = table;
         round = table.Round.Token;
+        connection = table.SignalRClientClass?.hub;
     }
 
     /// <summary>Sets the table to start a new auto-play at each local turn while its switch is on.</summary>
@@ -45,7 +49,8 @@ public sealed class ComAiStandalone
     private IComTable ComTable => comTable ??= new RulesComTable(table.Rules);
 
     private bool Stopped => round.IsCancellationRequested || table.IsDestroyed
-        || table.SignalRClientClass is not { } client || client.IsDestroyed || client.hub?.State != HubConnectionState.Connected;
+        || table.SignalRClientClass is not { } client || client.IsDestroyed || !ReferenceEquals(client.hub, connection)
+        || connection?.State != HubConnectionState.Connected;
 
     /// <summary>Plays the turn; returns at its first wait.</summary>
     public async Task ComAI(Player comPlayer)

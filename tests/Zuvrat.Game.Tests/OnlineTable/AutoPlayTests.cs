@@ -202,6 +202,27 @@ public class AutoPlayTests
         Assert.True(f.Table.playerDrawed);
     }
 
+    [Fact]
+    public void A_recovery_that_reconnects_while_the_auto_play_waits_ends_that_auto_play()
+    {
+        using var f = RebuiltFrom(["105", "106", "130"], s =>
+        {
+            s.ThrownCard = "107";
+            s.PlayerDrawed = false;
+        });
+        // The take fails and the recovery has reconnected 2 s later, before the auto-play's next move;
+        // the server sends no snapshot, so no reload ends the table's flows.
+        f.H.Server.Script.Next("PlayerTookThrownCard", ScriptedAnswer.Error());
+        f.H.Server.Returns.Enabled = false;
+        f.H.Server.Lobby.DressPlayerInfo = (_, info) => info.PlayerHasActiveMatch = true;
+        f.H.Platform.Random.EnqueueInts(1000);
+        StartAutoPlay(f);
+
+        Assert.True(f.Host.RunUntil(() => f.H.Lines.Contains(" >> Connected"), 30), "the recovery did not reconnect");
+        f.Host.RunFor(4);
+        Assert.Equal(1, Moves(f));
+    }
+
     [Theory]
     [InlineData("154", "109")]
     [InlineData("109", "154")]
