@@ -543,10 +543,14 @@ public sealed class TableMatch
         return Melds.FirstOrDefault(m => m.Id == id) ?? throw new InvalidOperationException("No meld " + dropZoneId + ".");
     }
 
+    /// <summary>Takes the cards from the hand, all or, when it does not hold one of them, none.</summary>
     private static void TakeFromHand(MatchSeat seat, IEnumerable<string> cards)
     {
+        var left = seat.Hand.ToList();
         foreach (var card in cards)
-            if (!seat.Hand.Remove(card)) throw new InvalidOperationException(seat.Name + " does not hold " + card + ".");
+            if (!left.Remove(card)) throw new InvalidOperationException(seat.Name + " does not hold " + card + ".");
+        seat.Hand.Clear();
+        seat.Hand.AddRange(left);
     }
 
     private string TakeFromStock()
