@@ -37,6 +37,8 @@ internal sealed class OnlineSoakMatch
     // A fault every 75 s of table time on average.
     private const double MeanFaultGapSeconds = 75;
 
+    private const string FinishLine = "Cancel drage false";
+
     // Short time-outs, so a request left unanswered costs seconds of the run, not minutes.
     private const int RequestTimeoutSeconds = 3;
 
@@ -85,7 +87,7 @@ internal sealed class OnlineSoakMatch
     private TableMatch? match;
     private GameState? table;
     private bool tableSeen, autoPlaySwitched, awaitingRebuild;
-    private int tablesSeen, cursor;
+    private int tablesSeen, cursor, unreadableTurnChanges;
     private PendingTurnCheck? pending;
     private double dealSeenAt = double.NegativeInfinity, nextFaultAt = double.PositiveInfinity;
     private double? continueAt;
@@ -269,9 +271,10 @@ internal sealed class OnlineSoakMatch
         if (now is null) return;
         var client = h!.Client;
         if (!ReferenceEquals(now, table)) NewTable(now, client);
-        if (!autoPlaySwitched && now.StartPrivateMatchRespond is not null && !client.ReconnectingToMatch)
+        if (!autoPlaySwitched && now.SignalRClientClass is not null)
         {
-            // The player's choice on the table's toggle, which holds for the match.
+            // The player's choice on the first table's toggle, once the table has started and before its
+            // first turn: it holds for the match.
             now.SetAutomaticPlayOnAndOff();
             autoPlaySwitched = true;
         }
@@ -394,6 +397,8 @@ internal sealed class OnlineSoakMatch
         var differences = reader!.Differences(p.Picture, handInOrder: false);
         var (last, next, card) = p.Picture.TurnChange!.Value;
         if (next == p.Picture.HumanId && now.LoadingPanel is { ActiveSelf: true }) differences.Add("the busy panel covers the local turn");
+        if (awaitingRebuild) differences.Add("the table plays on, but its rebuild never ended");
+        if (now.NotificationMenu is { ActiveSelf: true } || now.PopupNotificationMenu is { ActiveSelf: true }) differences.Add("a connection notice is still up");
         if (differences.Count > 0)
             Fail($"at the turn change {last} threw {card} to {next}{(late ? ", checked as the next event started" : "")}: {string.Join("; ", differences)}");
     }
@@ -463,8 +468,11 @@ internal sealed class OnlineSoakMatch
             case Fault.NoAnswer:
             {
                 var method = UnansweredRequests[random.Next(UnansweredRequests.Length)];
-                Server.Script.Next(method, ScriptedAnswer.NoAnswer);
-                what = $"the next {method} left unanswered";
+                // The move takes effect or not. The server answers meld counts from a queue of its turn
+                // changes, one an ask: an ask it never took in would put the answers after it out of step.
+                bool takesEffect = method == "GetMeldsNumber" || random.Next(2) == 0;
+                Server.Script.Next(method, takesEffect ? ScriptedAnswer.HeldUntil(() => Task.Delay(Timeout.Infinite)) : ScriptedAnswer.NoAnswer);
+                what = $"the next {method} left unanswered" + (takesEffect ? " after its move" : "");
                 break;
             }
             case Fault.Unreadable:
@@ -472,8 +480,10 @@ internal sealed class OnlineSoakMatch
                 if (client.hub.State != HubConnectionState.Connected) return;
                 var (name, args) = UnreadableEvents[random.Next(UnreadableEvents.Length)];
                 int before = Volatile.Read(ref warnings);
+                if (name == "TurnShift") unreadableTurnChanges++;
                 h!.PushRaw(name, args);
-                h.PumpUntil(() => Volatile.Read(ref warnings) > before);
+                // Dropped with a warning, or, a turn change, with a recovery at once.
+                h.PumpUntil(() => Volatile.Read(ref warnings) > before || client.NotifyPingFailedIsRunning);
                 what = $"an unreadable {name} sent";
                 break;
             }
@@ -517,11 +527,16 @@ internal sealed class OnlineSoakMatch
             Note($"[{e.Level}] {e.Message}");
             if (e.Level >= LogLevel.Error) Fail("an error line: " + e.Message);
             if (e.Message == " >> Connected") Reconnects++;
+            // The client's own finish of a turn left open: the seat's auto-play should have played it.
+            if (e.Message == FinishLine || e.Message == "Caller name : " + TurnTimers.FinishCaller) Fail("the 65 s finish played a turn of the auto-play");
             const string caller = "Caller name : ";
             if (!e.Message.StartsWith(caller, StringComparison.Ordinal)) continue;
             var name = e.Message[caller.Length..];
             Recoveries[name] = Recoveries.GetValueOrDefault(name) + 1;
             if (Clean) Fail("a recovery with no fault to cause it: " + name);
+            // Beside an unreadable turn change, only a meld count that differs from the server's starts a
+            // recovery by that name, and no fault made here leaves the table with other melds than the server's.
+            if (name == "TurnShift" && Recoveries[name] > unreadableTurnChanges) Fail("the table's meld count differed from the server's at a turn change");
         }
     }
 
