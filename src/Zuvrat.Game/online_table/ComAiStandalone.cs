@@ -23,7 +23,7 @@ public sealed class ComAiStandalone
 {
     public const int StartMilliseconds = 2000, AfterTakeMilliseconds = 1000, AfterDrawMilliseconds = 1000;
     public const int AfterKeepMilliseconds = 3000, AfterMeldMilliseconds = 2000, AfterLayOffMilliseconds = 2000;
-    public const int AfterFallbackThrowMilliseconds = 2000, ThrowToEndMilliseconds = 1200;
+    public const int AfterFallbackThrowMilliseconds = 2000, ThrowToEndMilliseconds = 1200, MaxRefusedThrows = 2;
     public const string CallerName = "ComAI";
 
     private readonly GameState table;
@@ -144,7 +144,7 @@ public sealed class ComAiStandalone
     {
         // The planner's own view of the take; the player's record keeps a kept card as this turn's taken card.
         bool took = comPlayer.TookThrownCard;
-        int restarts = 0;
+        int restarts = 0, refusedThrows = 0;
         while (true)
         {
             var cards = ComTableMoves.HandCards(hand);
@@ -201,8 +201,13 @@ public sealed class ComAiStandalone
                     }
                     if (move is null)
                     {
-                        await Throw(hand, card, handCards.Count, choice.IsFallback);
-                        return true;
+                        if (await Throw(hand, card, handCards.Count, choice.IsFallback) || ++refusedThrows > MaxRefusedThrows) return true;
+                        // The check gave back a taken card the melds left in the hand and refused the throw: the
+                        // turn goes on with the card dealt in its place, once it is in the hand.
+                        await Wait(AfterDrawMilliseconds);
+                        took = comPlayer.TookThrownCard;
+                        restarts = 0;
+                        continue;
                     }
                 }
                 move ??= choice.LayOff!;
@@ -316,30 +321,37 @@ public sealed class ComAiStandalone
         if (table.Match.Players.Count(p => p.HasDown) == 1) SetFirstMeldValue(table.GetAllPlayersMeldsValue());
     }
 
-    private async Task Throw(GameObject hand, GameObject card, int handCount, bool fallback)
+    /// <summary>Throws the card; answers false when the throw check refused it and the turn is still open.</summary>
+    private async Task<bool> Throw(GameObject hand, GameObject card, int handCount, bool fallback)
     {
         if (handCount > 1) GameState.SetScaleToOne(card);
         var group = card.GetComponent<CanvasGroup>();
         if (group is not null) group.BlocksRaycasts = false;
-        EndPlayerTurn(card, hand).Forget();
+        var ending = EndPlayerTurn(card, hand);
         if (fallback) await Wait(AfterFallbackThrowMilliseconds);
         table.ThrowCardSound?.Play();
         table.LoadingPanel?.SetActive(false);
+        return await ending;
     }
 
-    /// <summary>Flies the card to the throw zone and, 1200 ms later, ends the turn as a throw by hand does.</summary>
-    public async Task EndPlayerTurn(GameObject card, GameObject playerHand)
+    /// <summary>
+    /// Flies the card to the throw zone and, 1200 ms later, ends the turn as a throw by hand does; answers
+    /// whether the turn is over for this auto-play (ended, or stopped).
+    /// </summary>
+    public async Task<bool> EndPlayerTurn(GameObject card, GameObject playerHand)
     {
         try
         {
             card.SetParent(GameObject.Find(TableObjects.Canvas), worldPositionStays: true);
             table.CardsAnimationsClass?.ThrowCardAni(card, playerHand, round).Forget();
             await Wait(ThrowToEndMilliseconds);
-            table.playerTurnEnded();
+            await table.LocalTurn.playerTurnEnded();
+            return !table.turn || Stopped;
         }
         catch (OperationCanceledException) when (Stopped)
         {
             // Nothing is sent on a closed hub or after the round.
+            return true;
         }
     }
 

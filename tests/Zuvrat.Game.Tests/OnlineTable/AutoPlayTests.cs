@@ -203,6 +203,26 @@ public class AutoPlayTests
     }
 
     [Fact]
+    public void A_throw_refused_for_a_taken_card_left_unlaid_is_followed_by_another_from_the_auto_play()
+    {
+        // The four sevens with the taken one would leave the hand empty, so they are not laid: the throw gives
+        // the taken card back, and the turn goes on with the card the server deals in its place.
+        using var f = RebuiltFrom(["107", "120", "133"], s =>
+        {
+            s.ThrownCard = "146";
+            s.PlayerDrawed = false;
+        });
+        f.H.Server.Script.Always("PlayerReturnedThrownCard", ScriptedAnswer.Answer("130"));
+        StartAutoPlay(f);
+
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1, 30), "the turn was left open");
+        Assert.Equal("146", f.H.Server.Log.Of("PlayerReturnedThrownCard").Single().Arguments[0]);
+        var dto = (PlayerTurnEndedDto)f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]!;
+        Assert.DoesNotContain("146", f.HandCodes);
+        Assert.Contains("130", f.HandCodes.Concat(f.Melds.Values.SelectMany(m => m)).Append(dto.ThrownCard!));
+    }
+
+    [Fact]
     public void A_recovery_that_reconnects_while_the_auto_play_waits_ends_that_auto_play()
     {
         using var f = RebuiltFrom(["105", "106", "130"], s =>
