@@ -83,15 +83,15 @@ public sealed class MatchEventHandlers
 
     internal async Task OtherPlayerTookThrownCard(object?[] args)
     {
+        if (!Readable(nameof(OtherPlayerTookThrownCard), () => HubArguments.Text(args, 0), out var playerId)) return;
         try
         {
-            var playerId = HubArguments.Text(args, 0);
             await WhileReconnecting(int.MaxValue);
             Queue(MatchEventKind.OtherPlayerTookThrownCard, [playerId], table => () => table.OtherPlayerTookThrownCard(playerId));
         }
         catch (Exception)
         {
-            // Dropped without a log line.
+            // A match scene without its table: dropped without a log line.
         }
     }
 
@@ -129,15 +129,15 @@ public sealed class MatchEventHandlers
 
     internal async Task OtherPlayerDisconnected(object?[] args)
     {
+        if (!Readable(nameof(OtherPlayerDisconnected), () => HubArguments.Text(args, 0), out var playerId)) return;
         try
         {
-            var playerId = HubArguments.Text(args, 0);
             await WhileReconnecting(DisconnectedMaxWaits);
             Queue(MatchEventKind.OtherPlayerDisconnected, [playerId], table => () => table.OtherPlayerDisconnected(playerId));
         }
         catch (Exception)
         {
-            // Dropped without a log line.
+            // A match scene without its table: dropped without a log line.
         }
     }
 

@@ -16,18 +16,21 @@ namespace Zuvrat.Game.OnlineTable;
 /// Plays the local player's turn by itself with the offline planner core (<see cref="ComTurnPlanner"/>):
 /// takes the thrown card or draws through the server, lays melds, lays cards off, exchanges jokers and
 /// throws, through the same requests as a turn played by hand. One is made for each local turn. It ends at
-/// its throw, or as soon as the round ends, the table goes or the hub is no longer connected, so it never
-/// sends on a closed hub.
+/// its throw, or as soon as the round ends, the table goes or the hub it started on is no longer connected
+/// (a recovery's new hub included), so it never sends on a closed hub, nor for a table the recovery rebuilds.
 /// </summary>
 public sealed class ComAiStandalone
 {
     public const int StartMilliseconds = 2000, AfterTakeMilliseconds = 1000, AfterDrawMilliseconds = 1000;
     public const int AfterKeepMilliseconds = 3000, AfterMeldMilliseconds = 2000, AfterLayOffMilliseconds = 2000;
-    public const int AfterFallbackThrowMilliseconds = 2000, ThrowToEndMilliseconds = 1200;
+    public const int AfterFallbackThrowMilliseconds = 2000, ThrowToEndMilliseconds = 1200, MaxRefusedThrows = 2;
     public const string CallerName = "ComAI";
 
     private readonly GameState table;
     private readonly CancellationToken round;
+    // The connection the turn is played on: a recovery replaces it, and the table is rebuilt from the
+    // server's snapshot, whose turn the rebuild hands to an auto-play of its own.
+    private readonly HubConnection? connection;
     private IComTable? comTable;
 
     // The copy of the thrown card taken into the hand for the planner, until the server hears of the take.
@@ -37,6 +40,7 @@ public sealed class ComAiStandalone
     {
         this.table = table;
         round = table.Round.Token;
+        connection = table.SignalRClientClass?.hub;
     }
 
     /// <summary>Sets the table to start a new auto-play at each local turn while its switch is on.</summary>
@@ -45,7 +49,8 @@ public sealed class ComAiStandalone
     private IComTable ComTable => comTable ??= new RulesComTable(table.Rules);
 
     private bool Stopped => round.IsCancellationRequested || table.IsDestroyed
-        || table.SignalRClientClass is not { } client || client.IsDestroyed || client.hub?.State != HubConnectionState.Connected;
+        || table.SignalRClientClass is not { } client || client.IsDestroyed || !ReferenceEquals(client.hub, connection)
+        || connection?.State != HubConnectionState.Connected;
 
     /// <summary>Plays the turn; returns at its first wait.</summary>
     public async Task ComAI(Player comPlayer)
@@ -139,7 +144,7 @@ public sealed class ComAiStandalone
     {
         // The planner's own view of the take; the player's record keeps a kept card as this turn's taken card.
         bool took = comPlayer.TookThrownCard;
-        int restarts = 0;
+        int restarts = 0, refusedThrows = 0;
         while (true)
         {
             var cards = ComTableMoves.HandCards(hand);
@@ -184,10 +189,28 @@ public sealed class ComAiStandalone
                 handCards = ComTableMoves.Reorder(handCards, choice.SortOrder);
                 if (choice.Kind != ComThrowKind.LayOff)
                 {
-                    await Throw(hand, handCards[choice.HandIndex], handCards.Count, choice.IsFallback);
-                    return true;
+                    var codes = ComTableMoves.Codes(handCards);
+                    var card = handCards[choice.HandIndex];
+                    // The planner's fallbacks may pick a joker or a card a meld could take, which the online
+                    // rules refuse: the turn would stay open. Another card goes, or a card is laid off first.
+                    if (!table.Rules.TakesThrow(codes[choice.HandIndex], codes))
+                    {
+                        int taken = codes.FindIndex(code => table.Rules.TakesThrow(code, codes));
+                        if (taken >= 0) card = handCards[taken];
+                        else move = ComTurnPlanner.PlanLayOff(codes, hasDown: true, ComTable);
+                    }
+                    if (move is null)
+                    {
+                        if (await Throw(hand, card, handCards.Count, choice.IsFallback) || ++refusedThrows > MaxRefusedThrows) return true;
+                        // The check gave back a taken card the melds left in the hand and refused the throw: the
+                        // turn goes on with the card dealt in its place, once it is in the hand.
+                        await Wait(AfterDrawMilliseconds);
+                        took = comPlayer.TookThrownCard;
+                        restarts = 0;
+                        continue;
+                    }
                 }
-                move = choice.LayOff!;
+                move ??= choice.LayOff!;
             }
             restarts++;
             await MakeLayOff(hand, handCards, move);
@@ -298,30 +321,37 @@ public sealed class ComAiStandalone
         if (table.Match.Players.Count(p => p.HasDown) == 1) SetFirstMeldValue(table.GetAllPlayersMeldsValue());
     }
 
-    private async Task Throw(GameObject hand, GameObject card, int handCount, bool fallback)
+    /// <summary>Throws the card; answers false when the throw check refused it and the turn is still open.</summary>
+    private async Task<bool> Throw(GameObject hand, GameObject card, int handCount, bool fallback)
     {
         if (handCount > 1) GameState.SetScaleToOne(card);
         var group = card.GetComponent<CanvasGroup>();
         if (group is not null) group.BlocksRaycasts = false;
-        EndPlayerTurn(card, hand).Forget();
+        var ending = EndPlayerTurn(card, hand);
         if (fallback) await Wait(AfterFallbackThrowMilliseconds);
         table.ThrowCardSound?.Play();
         table.LoadingPanel?.SetActive(false);
+        return await ending;
     }
 
-    /// <summary>Flies the card to the throw zone and, 1200 ms later, ends the turn as a throw by hand does.</summary>
-    public async Task EndPlayerTurn(GameObject card, GameObject playerHand)
+    /// <summary>
+    /// Flies the card to the throw zone and, 1200 ms later, ends the turn as a throw by hand does; answers
+    /// whether the turn is over for this auto-play (ended, or stopped).
+    /// </summary>
+    public async Task<bool> EndPlayerTurn(GameObject card, GameObject playerHand)
     {
         try
         {
             card.SetParent(GameObject.Find(TableObjects.Canvas), worldPositionStays: true);
             table.CardsAnimationsClass?.ThrowCardAni(card, playerHand, round).Forget();
             await Wait(ThrowToEndMilliseconds);
-            table.playerTurnEnded();
+            await table.LocalTurn.playerTurnEnded();
+            return !table.turn || Stopped;
         }
         catch (OperationCanceledException) when (Stopped)
         {
             // Nothing is sent on a closed hub or after the round.
+            return true;
         }
     }
 

@@ -187,7 +187,9 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
             SignalRClientClass = stand.AddComponent<SignalRClient>();
         }
         Timers.RestartWatchdog();
-        if (SignalRClientClass.ReconnectingToMatch) return;
+        // A table loaded for a rebuild waits for its snapshot, also when a recovery has stopped that rebuild
+        // before this start: the recovery brings a snapshot, and the record kept meanwhile is no deal's.
+        if (SignalRClientClass.ReconnectingToMatch || SignalRClientClass.NotifyPingFailedIsRunning) return;
 
         PlayersHandsDictionary = new Dictionary<string, string>();
         AllPlayersNamesList = new List<string>();

@@ -128,6 +128,8 @@ public sealed class MatchRebuild
         catch (Exception e)
         {
             table.Log.Info(e.ToString());
+            // The rebuild is over all the same: its busy panel would cover the local turn until the 65 s finish.
+            if (!table.IsDestroyed) table.LoadingPanel?.SetActive(false);
             client.ReconnectingToMatch = false;
         }
     }

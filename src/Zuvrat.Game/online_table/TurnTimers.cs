@@ -70,7 +70,8 @@ public sealed class TurnTimers
     /// 65 s into a local turn still open, and with no reconnect under way, the client finishes the turn: a
     /// lifted card goes back to the hand, first melds that do not count yet are taken back, the draw is made
     /// up (or a taken card kept or given back), and the first card that is neither a joker nor could be
-    /// laid off is thrown through the ordinary end of the turn. With no such card the recovery starts.
+    /// laid off is thrown through the ordinary end of the turn; with no such card, the first the throw check
+    /// takes. Only with none at all does the recovery start.
     /// </summary>
     public IEnumerator CheckIfPlayerNotActive()
     {
@@ -209,7 +210,11 @@ public sealed class TurnTimers
             Finish(hand);
             yield break;
         }
-        int index = ThrowIndex(cards.Select(c => c.Name).ToList(), table.FindCover);
+        var codes = cards.Select(c => c.Name).ToList();
+        int index = ThrowIndex(codes, table.FindCover);
+        // Every card a joker or one a meld could take: the throw check still takes some hands (the last
+        // card, a player not down, jokers no meld takes), and a recovery would only bring this hand back.
+        if (index < 0) index = codes.FindIndex(code => table.Rules.TakesThrow(code, codes));
         if (index < 0)
         {
             table.Client.NotifyPingFailed(FinishCaller);

@@ -29,7 +29,7 @@ public sealed class OfflineTableRules : TableRules
         if (local.TookThrownCard)
             return PlayerTakeThrownCard(Host.thrown_cf, Host.thrown_cs);
 
-        if (HandCardCount() == 0 || !FindCover(cf, cs) || EveryThrowWouldBeRefused())
+        if (TakesThrow(cf, cs, Host.Table.HandCards))
             return true;
 
         Host.Table.Alert(NotificationsTexts.ThrowCover);

@@ -26,6 +26,18 @@ public sealed class OnlineTableRules : TableRules
     public override bool FindCover(int cf, string cs) => cf == CardCodes.JokerFace || base.FindCover(cf, cs);
 
     /// <summary>
+    /// As the offline rule, and a joker that no meld could take goes when only jokers are left: a joker
+    /// always counts as coverable here, so such a hand would have no throw and the turn could never end.
+    /// </summary>
+    protected override bool TakesThrow(int cf, string cs, IReadOnlyList<string> rest)
+    {
+        if (base.TakesThrow(cf, cs, rest))
+            return true;
+        return cf == CardCodes.JokerFace && !base.FindCover(cf, cs)
+            && rest.All(code => CardCodes.IsPlaceholder(code) || CardCodes.GetFace(code) == CardCodes.JokerFace);
+    }
+
+    /// <summary>
     /// Whether the taken thrown card was used this turn: (true, "") when it was. Otherwise the card leaves
     /// the hand (or the throw zone), a card being thrown goes back to the hand, and the answer is (false,
     /// the code to give back to the server). (false, "") means nothing can be given back yet (the throw
@@ -107,7 +119,7 @@ public sealed class OnlineTableRules : TableRules
 
         int cf = CardCodes.GetFace(thrown);
         string cs = CardCodes.GetSuit(thrown);
-        if (HandCardCount() == 0 || !FindCover(cf, cs) || EveryThrowWouldBeRefused())
+        if (TakesThrow(cf, cs, Host.Table.HandCards))
             return true;
 
         Host.Table.Alert(NotificationsTexts.ThrowCover);

@@ -220,22 +220,25 @@ public abstract class TableRules
     }
 
     /// <summary>
-    /// True when the local player is not down, so may not lay a card off, and every card left in the hand
+    /// Whether the throw check takes a natural throw of this face and suit, <paramref name="rest"/> being the
+    /// hand without it: the last card goes, and so does a card no meld could take. One that could be laid
+    /// off is refused, unless the local player is not down, so may not lay a card off, and every card left
     /// could be laid off: every throw would then be refused and the turn could never end.
     /// </summary>
-    protected bool EveryThrowWouldBeRefused()
+    protected virtual bool TakesThrow(int cf, string cs, IReadOnlyList<string> rest)
     {
-        if (LocalPlayer.HasDown)
-            return false;
-        var hand = Host.Table.HandCards;
-        for (int i = 0; i < hand.Count; i++)
-        {
-            if (CardCodes.IsPlaceholder(hand[i]))
-                continue;
-            if (!FindCover(CardCodes.GetFace(hand[i]), CardCodes.GetSuit(hand[i])))
-                return false;
-        }
-        return true;
+        var left = rest.Where(code => !CardCodes.IsPlaceholder(code)).ToList();
+        if (left.Count == 0 || !FindCover(cf, cs))
+            return true;
+        return !LocalPlayer.HasDown && left.All(code => FindCover(CardCodes.GetFace(code), CardCodes.GetSuit(code)));
+    }
+
+    /// <summary>As the throw check would judge <paramref name="code"/> thrown from <paramref name="hand"/>, which still holds it.</summary>
+    public bool TakesThrow(string code, IReadOnlyList<string> hand)
+    {
+        var rest = hand.ToList();
+        rest.Remove(code);
+        return TakesThrow(CardCodes.GetFace(code), CardCodes.GetSuit(code), rest);
     }
 
     /// <summary>Whether a card of this face and suit lies in one of this turn's melds or among its lay-offs.</summary>

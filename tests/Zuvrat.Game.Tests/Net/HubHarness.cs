@@ -24,12 +24,12 @@ internal sealed class HubHarness : IDisposable
     private readonly ConcurrentQueue<LogEntry> log = new();
     private readonly ConcurrentQueue<(double At, string Line)> timed = new();
 
-    private HubHarness(TestGameServer server, bool realTable)
+    private HubHarness(TestGameServer server, bool realTable, ulong randomSeed = 1)
     {
         Server = server;
         Host = new HeadlessHost();
-        Platform = PlatformServices.RegisterTestDoubles(Host.Runtime.Services,
-            settings: [new KeyValuePair<string, string>(ServerAddress.SettingKey, server.BaseAddress)]);
+        Platform = PlatformServices.RegisterTestDoubles(Host.Runtime.Services, randomSeed,
+            [new KeyValuePair<string, string>(ServerAddress.SettingKey, server.BaseAddress)]);
         Host.Runtime.Log.MessageLogged += e =>
         {
             log.Enqueue(e);
@@ -73,8 +73,8 @@ internal sealed class HubHarness : IDisposable
 
     public static HubHarness Start() => new(TestGameServer.StartAsync().GetAwaiter().GetResult(), realTable: false);
 
-    /// <summary>The harness with the real online table scene in place of the stand-in.</summary>
-    public static HubHarness StartWithTable() => new(TestGameServer.StartAsync().GetAwaiter().GetResult(), realTable: true);
+    /// <summary>The harness with the real online table scene in place of the stand-in; the client's random source is seeded with <paramref name="randomSeed"/>.</summary>
+    public static HubHarness StartWithTable(ulong randomSeed = 1) => new(TestGameServer.StartAsync().GetAwaiter().GetResult(), realTable: true, randomSeed);
 
     public GameObject? Find(string name)
     {
@@ -95,7 +95,7 @@ internal sealed class HubHarness : IDisposable
 
     public void Await(Task task, double virtualSeconds = 10)
     {
-        Assert.True(Host.RunUntil(() => task.IsCompleted, virtualSeconds), "the task did not end");
+        Expect(Host.RunUntil(() => task.IsCompleted, virtualSeconds), "the task did not end");
     }
 
     /// <summary>
@@ -144,9 +144,10 @@ internal sealed class HubHarness : IDisposable
     {
         Platform.Credentials.Set(SignalRClient.TokenCredential, Token);
         var client = Client;
-        Assert.Equal("Success", Await(client.Connect(Token)));
+        var outcome = Await(client.Connect(Token));
+        Expect(outcome == "Success", "the connect answered \"" + outcome + "\"");
         Host.Step();
-        Assert.Equal(RequestsCaller.SceneName, Scene);
+        Expect(Scene == RequestsCaller.SceneName, "the lobby did not load after the connect");
         return client;
     }
 
@@ -160,7 +161,7 @@ internal sealed class HubHarness : IDisposable
         var client = Connect();
         Host.Runtime.Scenes.LoadScene(GameState.SceneName);
         Host.Step();
-        Assert.Equal(GameState.SceneName, Scene);
+        Expect(Scene == GameState.SceneName, "the table did not load");
         return client;
     }
 
@@ -182,6 +183,12 @@ internal sealed class HubHarness : IDisposable
     public void SyncWithServer() => Await(Client.CheckIfComPlaying());
 
     public int LineCount(string line) => Lines.Count(l => l == line);
+
+    // The harness also serves the benchmark console, which has no test framework.
+    private static void Expect(bool condition, string failure)
+    {
+        if (!condition) throw new InvalidOperationException(failure);
+    }
 
     public void Dispose()
     {

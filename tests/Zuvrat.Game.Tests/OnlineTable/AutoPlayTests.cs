@@ -153,6 +153,21 @@ public class AutoPlayTests
     /// </summary>
     private static OnlineTableFixture AutoPlayedFrom(string[] hand, Action<MatchStateDto> change)
     {
+        var f = RebuiltFrom(hand, change);
+        StartAutoPlay(f);
+        return f;
+    }
+
+    private static void StartAutoPlay(OnlineTableFixture f)
+    {
+        var table = f.Table;
+        table.AutomaticPlay = true;
+        table.ActivateAutomaticPlay(table.LocalPlayer!);
+    }
+
+    /// <summary>The local turn of <see cref="AutoPlayedFrom"/>, rebuilt, and left to the player.</summary>
+    private static OnlineTableFixture RebuiltFrom(string[] hand, Action<MatchStateDto> change)
+    {
         var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 45);
         Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning, 20));
         foreach (var method in new[] { "PlayerTookThrownCard", "MakeMeld", "PlayerMadeCover", "PlayerTookJoker", "PlayerTurnEnded" })
@@ -166,10 +181,6 @@ public class AutoPlayTests
         var old = f.Table;
         RebuildTests.PushSnapshot(f, snapshot);
         Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old) && !f.H.Client.ReconnectingToMatch, 30));
-
-        var table = f.Table;
-        table.AutomaticPlay = true;
-        table.ActivateAutomaticPlay(table.LocalPlayer!);
         return f;
     }
 
@@ -188,6 +199,85 @@ public class AutoPlayTests
         var dto = (PlayerTurnEndedDto)f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]!;
         Assert.Equal(("130", true, true), (dto.ThrownCard, dto.PlayerWon, dto.WonWithFifty));
         Assert.True(f.Table.playerDrawed);
+    }
+
+    [Fact]
+    public void A_throw_refused_for_a_taken_card_left_unlaid_is_followed_by_another_from_the_auto_play()
+    {
+        // The four sevens with the taken one would leave the hand empty, so they are not laid: the throw gives
+        // the taken card back, and the turn goes on with the card the server deals in its place.
+        using var f = RebuiltFrom(["107", "120", "133"], s =>
+        {
+            s.ThrownCard = "146";
+            s.PlayerDrawed = false;
+        });
+        f.H.Server.Script.Always("PlayerReturnedThrownCard", ScriptedAnswer.Answer("130"));
+        StartAutoPlay(f);
+
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1, 30), "the turn was left open");
+        Assert.Equal("146", f.H.Server.Log.Of("PlayerReturnedThrownCard").Single().Arguments[0]);
+        var dto = (PlayerTurnEndedDto)f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]!;
+        Assert.DoesNotContain("146", f.HandCodes);
+        Assert.Contains("130", f.HandCodes.Concat(f.Melds.Values.SelectMany(m => m)).Append(dto.ThrownCard!));
+    }
+
+    [Fact]
+    public void A_recovery_that_reconnects_while_the_auto_play_waits_ends_that_auto_play()
+    {
+        using var f = RebuiltFrom(["105", "106", "130"], s =>
+        {
+            s.ThrownCard = "107";
+            s.PlayerDrawed = false;
+        });
+        // The take fails and the recovery has reconnected 2 s later, before the auto-play's next move;
+        // the server sends no snapshot, so no reload ends the table's flows.
+        f.H.Server.Script.Next("PlayerTookThrownCard", ScriptedAnswer.Error());
+        f.H.Server.Returns.Enabled = false;
+        f.H.Server.Lobby.DressPlayerInfo = (_, info) => info.PlayerHasActiveMatch = true;
+        f.H.Platform.Random.EnqueueInts(1000);
+        StartAutoPlay(f);
+
+        Assert.True(f.Host.RunUntil(() => f.H.Lines.Contains(" >> Connected"), 30), "the recovery did not reconnect");
+        f.Host.RunFor(4);
+        Assert.Equal(1, Moves(f));
+    }
+
+    [Theory]
+    [InlineData("154", "109")]
+    [InlineData("109", "154")]
+    public void A_down_player_s_auto_play_throws_no_card_the_online_rules_refuse(params string[] hand)
+    {
+        // No meld to lay a card off on: the joker is still one the online rules count as coverable.
+        using var f = AutoPlayedFrom(hand, s =>
+        {
+            s.ThrownCard = "";
+            s.PlayerDrawed = true;
+        });
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1, 30), "the auto-play did not end the turn");
+
+        var dto = (PlayerTurnEndedDto)f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]!;
+        Assert.NotEqual(Zuvrat.Game.Rules.CardCodes.JokerFace, Zuvrat.Game.Rules.CardCodes.GetFace(dto.ThrownCard!));
+        Assert.Contains(hand.Where(c => Zuvrat.Game.Rules.CardCodes.GetFace(c) == Zuvrat.Game.Rules.CardCodes.JokerFace).Single(), f.HandCodes);
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerMadeFault"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_down_player_holding_only_jokers_no_meld_takes_throws_one_and_the_turn_ends(bool autoPlay)
+    {
+        using var f = RebuiltFrom(["153", "154"], s =>
+        {
+            s.ThrownCard = "";
+            s.PlayerDrawed = true;
+        });
+        if (autoPlay) StartAutoPlay(f);
+
+        // Without the auto-play, the client's own finish plays the turn 65 s after the rebuild.
+        Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1, 80), "the turn did not end");
+        var dto = (PlayerTurnEndedDto)f.H.Server.Log.Of("PlayerTurnEnded")[0].Arguments[0]!;
+        Assert.Equal(Zuvrat.Game.Rules.CardCodes.JokerFace, Zuvrat.Game.Rules.CardCodes.GetFace(dto.ThrownCard!));
+        Assert.DoesNotContain(f.H.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -15,6 +15,21 @@ public class LocalMovesTests
 
     private static int Recoveries(OnlineTableFixture f) => f.H.Lines.Count(l => l.StartsWith("Caller name", StringComparison.Ordinal));
 
+    [Fact]
+    public void A_meld_the_server_refuses_for_a_card_the_player_does_not_hold_takes_no_card_from_the_hand()
+    {
+        using var f = OnlineTableFixture.AtLocalTurnToDraw(seed: 23);
+        var hand = f.Match.Read(m => m.Human.Hand.ToList());
+        // A run whose first card the player holds and whose next one it does not.
+        var first = hand.Select(int.Parse).First(c => (c - 101) % 13 <= 10 && !hand.Contains((c + 1).ToString()));
+        var run = new[] { first, first + 1, first + 2 }.Select(c => c.ToString()).ToList();
+
+        Assert.Null(f.H.Await(f.H.Client.MakeMeld(Zuvrat.Game.Online.Scripts.Json.NestedJson.WriteCodes(run), f.Match.Read(m => m.Melds.Count).ToString())));
+
+        Assert.Equal(hand, f.Match.Read(m => m.Human.Hand.ToList()));
+        Assert.Equal(TestServer.Match.TableMatch.CardCount, f.Match.CardsAccounted);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

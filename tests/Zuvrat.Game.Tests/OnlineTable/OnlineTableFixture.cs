@@ -19,7 +19,13 @@ namespace Zuvrat.Game.Tests.OnlineTable;
 /// </summary>
 internal sealed class OnlineTableFixture : IDisposable
 {
-    private OnlineTableFixture(HubHarness harness) => H = harness;
+    private readonly TableReader read;
+
+    private OnlineTableFixture(HubHarness harness)
+    {
+        H = harness;
+        read = new TableReader(harness);
+    }
 
     public HubHarness H { get; }
 
@@ -89,19 +95,22 @@ internal sealed class OnlineTableFixture : IDisposable
         Assert.True(H.PumpUntil(() => Table.EventsStarted + Table.MainQueue.Count >= before + sent));
     }
 
-    public GameObject Find(string name) => H.Find(name) ?? throw new InvalidOperationException("No object " + name + ".");
+    public GameObject Find(string name) => read.Find(name);
 
     public GameObject Hand => Find(TableObjects.LocalHand);
 
-    public IReadOnlyList<string> HandCodes => Hand.Children.Where(c => !c.IsDestroyPending).Select(c => c.Name).ToList();
+    public IReadOnlyList<string> HandCodes => read.HandCodes;
 
-    public int Backs(int seat) => H.Find(TableObjects.CloneHand(seat))?.Children.Count(c => !c.IsDestroyPending) ?? 0;
+    public int Backs(int seat) => read.Backs(seat);
 
-    public IReadOnlyList<string> ThrowZoneCodes => Find(TableObjects.ThrowZone).Children.Where(c => !c.IsDestroyPending).Select(c => c.Name).ToList();
+    public IReadOnlyList<string> ThrowZoneCodes => read.ThrowZoneCodes;
 
     /// <summary>The melds on the table by id, each with its card codes in order.</summary>
-    public IReadOnlyDictionary<int, List<string>> Melds =>
-        Table.ClickClass!.GetAllMelds().ToDictionary(m => m.GetComponent<OnlineDropZone>()!.Id, m => m.Children.Select(c => c.Name).ToList());
+    public IReadOnlyDictionary<int, List<string>> Melds => read.Melds;
+
+    /// <summary>How the table differs from the server's match now (see <see cref="TableReader.Differences"/>).</summary>
+    public List<string> Differences(bool handInOrder, bool throwZone = true, bool counts = true)
+        => read.Differences(Match.Picture(), handInOrder, throwZone, counts);
 
     /// <summary>The local turn is open, nothing is flying or queued, and the table has settled.</summary>
     public bool LocalTurnSettled() =>
@@ -200,18 +209,14 @@ internal sealed class OnlineTableFixture : IDisposable
         return true;
     }
 
-    /// <summary>The local hand, each other seat's backs, the melds and the thrown card are the server's.</summary>
+    /// <summary>
+    /// The local hand card by card, each other seat's backs, the melds and the thrown card are the server's,
+    /// the stock shows its 108 backs and the match holds its 108 cards.
+    /// </summary>
     public void AssertTableMatchesServer()
     {
-        Assert.Equal(Match.Human.Hand.Order(), HandCodes.Order());
-        foreach (var player in Table.Match.Players.Skip(1))
-            Assert.Equal(Match.Seat(player.OnlineId)!.Hand.Count, Backs(GameState.SeatOf(player)));
-        var melds = Melds;
-        Assert.Equal(Match.Melds.Select(m => m.Id).Order(), melds.Keys.Order());
-        foreach (var meld in Match.Melds) Assert.Equal(meld.Cards, melds[meld.Id]);
-        Assert.Equal(Match.ThrownCard is null ? [] : [Match.ThrownCard], ThrowZoneCodes);
-        Assert.Equal(TableMatch.CardCount, Match.CardsAccounted);
-        Assert.Equal(108, Find(TableObjects.Draw).ChildCount);
+        var differences = Differences(handInOrder: false);
+        Assert.True(differences.Count == 0, string.Join("; ", differences));
     }
 
     public string LabelText(int seat) => Find("Player_" + seat + "_Name").GetComponent<Engine.UI.Text>()!.Value;

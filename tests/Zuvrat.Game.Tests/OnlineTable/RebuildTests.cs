@@ -33,16 +33,8 @@ public class RebuildTests
     /// <summary>The table equals the server's match card by card: the hand in order, every seat's backs, the melds by id, the throw zone.</summary>
     internal static void AssertTableIsServers(OnlineTableFixture f, bool throwZoneShown = true)
     {
-        var m = f.Match;
-        m.Read(match =>
-        {
-            Assert.Equal(match.Human.Hand, f.HandCodes);
-            foreach (var seat in match.Seats.Where(s => s.IsBot))
-                Assert.Equal(seat.Hand.Count, f.Backs(f.Table.SeatOfId(seat.Id)));
-            Assert.Equal(match.Melds.ToDictionary(x => x.Id, x => x.Cards.ToList()), f.Melds);
-            if (throwZoneShown) Assert.Equal(match.ThrownCard is { } c ? [c] : [], f.ThrowZoneCodes);
-            return 0;
-        });
+        var differences = f.Differences(handInOrder: true, throwZoneShown, counts: false);
+        Assert.True(differences.Count == 0, string.Join("; ", differences));
     }
 
     [Theory]
@@ -164,6 +156,16 @@ public class RebuildTests
         Assert.True(f.RunToLocalTurn(60));
         AssertTableIsServers(f);
         Assert.Empty(f.Problems);
+    }
+
+    /// <summary>The rebuilt local turn is the server's; drawn and thrown by hand, it leads to a next one that is too.</summary>
+    private static void PlaysOnAsTheServerHoldsIt(OnlineTableFixture f)
+    {
+        AssertTableIsServers(f);
+        f.Draw();
+        f.ThrowByDrag(f.ChooseThrow());
+        Assert.True(f.RunToLocalTurn(60));
+        AssertTableIsServers(f);
     }
 
     /// <summary>A snapshot of the running match as the server would send it, changed by <paramref name="change"/>.</summary>
@@ -297,6 +299,46 @@ public class RebuildTests
         Assert.Equal(recovers, f.H.Lines.Contains("Caller name : ReconnectedToMatch"));
         if (recovers) Assert.Contains(second is null ? MatchRebuild.ComPlayingFirst : MatchRebuild.ComPlayingSecond, f.H.Lines);
         if (flagStays) Assert.True(f.H.Client.ReconnectingToMatch || f.H.Client.NotifyPingFailedIsRunning);
+    }
+
+    [Fact]
+    public void A_table_loaded_for_a_rebuild_that_a_recovery_stopped_deals_nothing_and_the_recovery_rebuilds_it()
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 22);
+        Assert.True(f.RunToLocalTurn(60));
+        var old = f.Table;
+        // A snapshot, and an unreadable event right behind it: the recovery stops the snapshot's rebuild
+        // before the table it loads has started.
+        f.H.Push("ReconnectedToMatch", Snapshot(f, _ => { }));
+        f.H.PushRaw("OtherPlayerDrawed", "{\"id\":\"bot-2\"}");
+        var context = f.Host.Runtime.Scheduler.Context;
+        Assert.True(SpinWait.SpinUntil(() => context.PendingCount >= 2, TimeSpan.FromSeconds(10)), "the two events did not both arrive");
+        Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, old), 1));
+        var loaded = f.Table;
+        f.Host.RunFor(0.5);
+
+        Assert.False(loaded.BeginDrawIsRunning);
+        Assert.Empty(f.HandCodes);
+        Assert.True(f.Host.RunUntil(() => f.H.Table is { } t && !ReferenceEquals(t, loaded) && t.StartPrivateMatchRespond is not null
+            && !f.H.Client.ReconnectingToMatch && !f.H.Client.NotifyPingFailedIsRunning && !t.LoadingPanel!.ActiveSelf, 40), "the table was not rebuilt");
+        PlaysOnAsTheServerHoldsIt(f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_failed_com_playing_check_of_a_rebuild_leaves_the_local_turn_to_the_player(int failingCheck)
+    {
+        using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 21);
+        Assert.True(f.RunToLocalTurn(60));
+        if (failingCheck == 2) f.H.Server.Script.Next("CheckIfComPlayingClient", ScriptedAnswer.Answer("False"));
+        f.H.Server.Script.Next("CheckIfComPlayingClient", ScriptedAnswer.Error());
+
+        // The rebuild ends with its busy panel down, so the player can draw and throw.
+        CutAndRebuild(f);
+
+        Assert.Contains("CheckIfComPlayingException", f.H.Lines);
+        PlaysOnAsTheServerHoldsIt(f);
     }
 
     [Theory]

@@ -9,6 +9,8 @@ public class UnreadableEventTests
     [InlineData("OtherPlayerDrawed", "{\"id\":\"bot-2\"}")]
     [InlineData("RoundEnded", "{\"MatchEnded\":null}")]
     [InlineData("UpdateFirstMeldValue", "63")]
+    [InlineData("OtherPlayerTookThrownCard", "7")]
+    [InlineData("OtherPlayerDisconnected", "[\"bot-2\"]")]
     public void An_unreadable_event_is_dropped_and_the_table_is_rebuilt_from_the_servers_snapshot_and_plays_on(string eventName, string payload)
     {
         using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 2, seed: 12);

@@ -244,6 +244,23 @@ public class ThrowCheckTests
         Assert.Equal(0, table.Local.ScoreThisRound);
     }
 
+    [Theory]
+    [InlineData(false, "X", true)]   // no meld takes a joker: one of the two goes
+    [InlineData(false, "X X", true)]
+    [InlineData(true, "X", false)]   // the run takes a joker: it is laid off first
+    [InlineData(false, "X 2c", false)] // 2c could be thrown instead
+    public async Task Online_a_down_player_holding_only_jokers_no_meld_takes_may_throw_one(bool runLaid, string hand, bool allowed)
+    {
+        var table = new TestTable();
+        if (runLaid) table.Lay("5h 6h 7h");
+        table.Hand.AddRange(Notation.Codes(hand));
+        table.ThrowZone.Add(Notation.Code("X"));
+        table.Local.HasDown = true;
+
+        Assert.Equal(allowed, await new OnlineTableRules(table).ThrowCardCheck());
+        Assert.Equal(!allowed, table.Calls.Contains("PlayerMadeFault"));
+    }
+
     [Fact]
     public async Task Online_melds_below_the_first_meld_value_refuse_first()
     {

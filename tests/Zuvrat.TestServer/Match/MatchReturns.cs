@@ -5,7 +5,7 @@ namespace Zuvrat.TestServer.Match;
 
 /// <summary>
 /// Sends "ReconnectedToMatch" with the match's snapshot to the human seat's player whenever it connects
-/// while its match runs, as after a lost connection or a new login. The match itself waits meanwhile: the
+/// while its match runs and it is still in it, as after a lost connection or a new login. The match itself waits meanwhile: the
 /// server's seats move only after the human's turn.
 /// </summary>
 public sealed class MatchReturns(MatchEngine engine)
@@ -23,7 +23,8 @@ public sealed class MatchReturns(MatchEngine engine)
         if (!Enabled || engine.Table is not { } table) return;
         var player = ScriptFilter.PlayerOf(context);
         if (player is null || table.Human.Id != player.PlayerId) return;
-        if (table.Read(m => m.RoundEnds.LastOrDefault()?.MatchEnded == true)) return;
+        // An ended match, or one the player is out of, has nothing to return to.
+        if (table.Read(m => m.RoundEnds.LastOrDefault()?.MatchEnded == true || m.Human.IsEliminated)) return;
         table.ForgetTurnChanges();
         await caller.SendCoreAsync("ReconnectedToMatch", [MatchSnapshot.For(table, player.PlayerId)]);
         Interlocked.Increment(ref sent);

@@ -93,6 +93,15 @@ public sealed class TableMatch
     /// <summary>The names of every event sent, in order.</summary>
     public List<string> Sent { get; } = new();
 
+    /// <summary>The table as each turn change left it, oldest first (read under <see cref="Read{T}"/>).</summary>
+    public List<TablePicture> TurnChanges { get; } = new();
+
+    /// <summary>The table as it stands now.</summary>
+    public TablePicture Picture()
+    {
+        lock (gate) return TakePicture();
+    }
+
     public MatchSeat Current => Seats[turnIndex];
 
     public MatchSeat Human => Seats.First(s => !s.IsBot);
@@ -411,6 +420,7 @@ public sealed class TableMatch
         meldsThisTurn.Clear();
         meldCountsAtTurnShift.Enqueue(Melds.Count);
         events.Add(new ServerEvent("TurnShift", [new TurnShiftRespond { NextPlayerId = Current.Id, LastTurnPlayerId = seat.Id, ThrownCard = card }]));
+        TurnChanges.Add(TakePicture() with { TurnChange = (seat.Id, Current.Id, card) });
         turnChangesThisRound++;
         if (roundEndAtOnce is { } atOnce && turnChangesThisRound >= atOnce.AfterTurnChanges && Current.IsBot && stock.Count > 0)
         {
@@ -497,6 +507,16 @@ public sealed class TableMatch
         RoundOver = false;
     }
 
+    private TablePicture TakePicture() => new(
+        round,
+        Human.Id,
+        Human.Hand.ToList(),
+        Seats.ToDictionary(s => s.Id, s => s.Hand.Count),
+        Melds.ToDictionary(m => m.Id, m => (IReadOnlyList<string>)m.Cards.ToList()),
+        ThrownCard,
+        stock.Count,
+        Discards.Count + SetAside.Count);
+
     /// <summary>Every move keeps all 108 cards somewhere; a move that loses or makes one is a fault of this server.</summary>
     private void CheckCards()
     {
@@ -521,10 +541,14 @@ public sealed class TableMatch
         return Melds.FirstOrDefault(m => m.Id == id) ?? throw new InvalidOperationException("No meld " + dropZoneId + ".");
     }
 
+    /// <summary>Takes the cards from the hand, all or, when it does not hold one of them, none.</summary>
     private static void TakeFromHand(MatchSeat seat, IEnumerable<string> cards)
     {
+        var left = seat.Hand.ToList();
         foreach (var card in cards)
-            if (!seat.Hand.Remove(card)) throw new InvalidOperationException(seat.Name + " does not hold " + card + ".");
+            if (!left.Remove(card)) throw new InvalidOperationException(seat.Name + " does not hold " + card + ".");
+        seat.Hand.Clear();
+        seat.Hand.AddRange(left);
     }
 
     private string TakeFromStock()
