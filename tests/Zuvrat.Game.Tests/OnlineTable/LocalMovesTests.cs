@@ -24,7 +24,7 @@ public class LocalMovesTests
         var first = hand.Select(int.Parse).First(c => (c - 101) % 13 <= 10 && !hand.Contains((c + 1).ToString()));
         var run = new[] { first, first + 1, first + 2 }.Select(c => c.ToString()).ToList();
 
-        Assert.Null(f.H.Await(f.H.Client.MakeMeld(Zuvrat.Game.Online.Scripts.Json.NestedJson.WriteCodes(run), f.Match.Read(m => m.Melds.Count).ToString())));
+        Assert.Null(f.H.Await(f.H.Client.MakeMeld(Zuvrat.Game.Net.Wire.NestedJson.WriteCodes(run), f.Match.Read(m => m.Melds.Count).ToString())));
 
         Assert.Equal(hand, f.Match.Read(m => m.Human.Hand.ToList()));
         Assert.Equal(TestServer.Match.TableMatch.CardCount, f.Match.CardsAccounted);

@@ -1,4 +1,5 @@
 using Zuvrat.Engine;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Rules;
 using Zuvrat.Game.Scenes;
