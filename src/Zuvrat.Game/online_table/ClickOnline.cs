@@ -307,12 +307,12 @@ public sealed class ClickOnline : Component
         }
     }
 
-    /// <summary>3 s after the meld area's scroll bar shows, the last meld moves alone into a new row.</summary>
-    public async Task PutLastMeldInNewRow()
+    /// <summary>3 s after the meld area's scroll bar shows, the last meld moves alone into a new row (a flow of this component).</summary>
+    public void PutLastMeldInNewRow() => EngineTask.Run(Flows, async ct =>
     {
-        await EngineTask.Delay(OnlineHorizontalScrollBarControl.DelayMilliseconds);
-        if (!IsDestroyed) Rows.MoveLastMeldToNewRow();
-    }
+        await EngineTask.Delay(OnlineHorizontalScrollBarControl.DelayMilliseconds, ct);
+        Rows.MoveLastMeldToNewRow();
+    });
 
     // ---- undo and sort ----
 
