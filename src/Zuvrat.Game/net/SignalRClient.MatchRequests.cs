@@ -109,7 +109,10 @@ public sealed partial class SignalRClient
     public Task<string> CheckIfComPlaying(CancellationToken ct = default)
         => Request("CheckIfComPlayingClient", [], FailureRule.PassOn, "", ct, logStackTrace: true, logLines: "CheckIfComPlayingException");
 
-    /// <summary>Asks the server to let its computer player go on after a halt; a failure escapes.</summary>
+    /// <summary>
+    /// Asks the server to let its computer player go on after a halt, as a flow of this client: the request is
+    /// the match's, whichever table asked; a failure escapes.
+    /// </summary>
     public void AskToStartAiAfterHalt() => EngineTask.Run(Flows, AskToStartAiAfterHaltAsync);
 
     internal async Task AskToStartAiAfterHaltAsync(CancellationToken ct)

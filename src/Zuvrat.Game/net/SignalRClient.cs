@@ -489,7 +489,10 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         }
     }
 
-    /// <summary>Ten pings 1000 ms apart, sent just before an interstitial advert; not awaited by its callers.</summary>
+    /// <summary>
+    /// Ten pings 1000 ms apart, sent just before an interstitial advert; not awaited by its callers. A flow of
+    /// this client: the pings keep its connection alive whatever screen the advert covers.
+    /// </summary>
     public void PingServerForAds() => EngineTask.Run(Flows, PingServerForAdsAsync);
 
     internal async Task PingServerForAdsAsync(CancellationToken ct)

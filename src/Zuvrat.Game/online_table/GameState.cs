@@ -181,7 +181,7 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     public FlowScope Steps => steps ??= Flows.CreateScope();
 
     /// <summary>Ends the steps under way (the recovery's stop of the table).</summary>
-    public void StopSteps() => Steps.End();
+    internal void StopSteps() => Steps.End();
 
     internal PlatformLog Log => Runtime.Log;
 
