@@ -5,7 +5,8 @@ namespace Zuvrat.Render;
 /// <summary>
 /// Resolves sprite keys to painters ("101".."154" card faces, "CardBack", "Table", "Panel", "Button", ...)
 /// and keeps each sprite rendered once per device size as an image, so a frame of many cards is a run of
-/// image copies. Painters can be added for keys of the game's own.
+/// image copies. Painters can be added for keys of the game's own. An image no frame has drawn for a while is
+/// let go, so the cache holds what the screen shows now rather than every card and size it ever showed.
 /// </summary>
 public sealed class SpriteLibrary : IDisposable
 {
@@ -29,12 +30,17 @@ public sealed class SpriteLibrary : IDisposable
     private const long DefaultTurnedBudgetBytes = 3L * 1024 * 1024;
     private const int MaxSide = 4096;
 
+    /// <summary>Frames (<see cref="EndFrame"/> calls) an image may go undrawn before it is let go.</summary>
+    public const int KeepFrames = 300;
+
     private readonly Dictionary<string, (SpritePainter Painter, float? Aspect)> painters = new(StringComparer.Ordinal);
     private readonly Dictionary<CacheKey, Cached> cache = new();
+    private readonly List<CacheKey> stale = new();
     private readonly SKPaint imagePaint = new() { IsAntialias = true, FilterQuality = SKFilterQuality.Low };
     private long bytes;
     private long turnedBytes;
     private long useCounter;
+    private long frame;
 
     public SpriteLibrary()
     {
@@ -104,6 +110,7 @@ public sealed class SpriteLibrary : IDisposable
         if (cache.TryGetValue(ck, out var hit))
         {
             hit.LastUse = ++useCounter;
+            hit.LastFrame = frame;
             return hit.Image;
         }
 
@@ -131,7 +138,7 @@ public sealed class SpriteLibrary : IDisposable
         Painted++;
         var image = surface.Snapshot();
         long size = (long)w * h * 4;
-        cache[ck] = new Cached(image, size) { LastUse = ++useCounter };
+        cache[ck] = new Cached(image, size) { LastUse = ++useCounter, LastFrame = frame };
         bytes += size;
         if (halfDegrees != 0) turnedBytes += size;
         if (bytes > BudgetBytes) Trim(BudgetBytes * 3 / 4, turnedOnly: false);
@@ -156,10 +163,12 @@ public sealed class SpriteLibrary : IDisposable
             bool axisAligned = m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0 && m.Persp0 == 0 && m.Persp1 == 0;
             if (axisAligned)
             {
-                // Snap to whole device pixels and copy the image 1:1 so edges and text stay sharp.
+                // Snap to whole device pixels and copy the image 1:1 so edges and text stay sharp. The size is the
+                // rounded size, not the span between rounded edges: that would be a pixel more or less by where
+                // the sprite sits, and a card moving over the table would leave images of both sizes behind.
                 var dev = m.MapRect(rect);
                 int left = (int)MathF.Round(dev.Left), top = (int)MathF.Round(dev.Top);
-                int w = (int)MathF.Round(dev.Right) - left, h = (int)MathF.Round(dev.Bottom) - top;
+                int w = (int)MathF.Round(dev.Width), h = (int)MathF.Round(dev.Height);
                 var image = Get(key, w, h, (m.ScaleX + m.ScaleY) / 2);
                 if (image is null)
                 {
@@ -203,6 +212,17 @@ public sealed class SpriteLibrary : IDisposable
         {
             imagePaint.ColorFilter = null;
         }
+    }
+
+    /// <summary>Ends a frame: images no frame has drawn for <see cref="KeepFrames"/> frames are dropped.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        stale.Clear();
+        foreach (var (k, c) in cache)
+            if (frame - c.LastFrame > KeepFrames) stale.Add(k);
+        foreach (var k in stale) Forget(k, cache[k]);
     }
 
     /// <summary>Drops every rendered image (they are made again on demand).</summary>
@@ -268,5 +288,7 @@ public sealed class SpriteLibrary : IDisposable
         public long Bytes { get; } = bytes;
 
         public long LastUse { get; set; }
+
+        public long LastFrame { get; set; }
     }
 }
