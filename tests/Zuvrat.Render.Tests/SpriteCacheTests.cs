@@ -58,42 +58,89 @@ public class SpriteCacheTests
     [Fact]
     public void The_renderer_lets_go_of_a_sprite_no_frame_has_drawn_for_a_while_and_keeps_those_on_screen()
     {
-        var runtime = new EngineRuntime();
-        var loop = new FrameLoop(runtime);
-        var root = new GameObject("Canvas") { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
-        root.AddComponent<Canvas>();
-        GameObject Card(string face, float x)
+        using var stage = new Stage();
+        stage.Add("101", new RectF(100, 100, 64, 90));
+        var gone = stage.Add("102", new RectF(300, 100, 64, 90));
+        var sprites = stage.Renderer.Sprites;
+
+        stage.Frames(1);
+        Assert.Equal(2, sprites.CachedImages);
+        gone.SetActive(false);
+        // A sprite off screen for a moment is still there when it comes back.
+        stage.Frames(60);
+        Assert.Equal(2, sprites.CachedImages);
+        stage.Frames(SpriteLibrary.KeepFrames + 60);
+        Assert.Equal(1, sprites.CachedImages);
+        // The card on screen all along was never painted again.
+        Assert.Equal(2, sprites.Painted);
+        gone.SetActive(true);
+        stage.Frames(1);
+        Assert.Equal((2, 3L), (sprites.CachedImages, sprites.Painted));
+    }
+
+    [Fact]
+    public void A_sprite_growing_frame_by_frame_is_painted_into_each_frame_and_kept_once_it_stays_one_size()
+    {
+        using var stage = new Stage();
+        var panel = stage.Add(SpriteLibrary.Panel, new RectF(400, 300, 300, 100));
+        var sprites = stage.Renderer.Sprites;
+        stage.Frames(1);
+        for (int step = 1; step <= 30; step++)
         {
-            var go = new GameObject(face) { Pivot = Vector2.Zero, Size = new Vector2(64, 90), Position = new Vector2(x, 100) };
+            panel.LocalScale = new Vector3(1 + step / 100f, 1 + step / 100f, 1);
+            stage.Frames(1);
+            // Each frame shows the panel, at its size of the moment.
+            int right = (int)MathF.Round(400 + 300 * (1 + step / 100f)) - 1;
+            Assert.True(stage.Pixel(right - 2, 350).Red > 100 && stage.Pixel(right + 3, 350).Red == 0, $"panel ends at x {right} in step {step}");
+        }
+        // The first size and at most the one it went to first; not one image per size it passed.
+        Assert.InRange(sprites.CachedImages, 1, 2);
+        stage.Frames(2);
+        long painted = sprites.Painted;
+        stage.Frames(3);
+        Assert.Equal(painted, sprites.Painted);
+    }
+
+    /// <summary>A canvas of sprites drawn frame after frame by a renderer of its own.</summary>
+    private sealed class Stage : IDisposable
+    {
+        private readonly EngineRuntime runtime = new();
+        private readonly FrameLoop loop;
+        private readonly GameObject root;
+        private readonly FrameBuffer frame = new(1280, 720);
+
+        public Stage()
+        {
+            loop = new FrameLoop(runtime);
+            root = new GameObject("Canvas") { Pivot = Vector2.Zero, Size = new Vector2(1280, 720) };
+            root.AddComponent<Canvas>();
+        }
+
+        public SceneRenderer Renderer { get; } = new();
+
+        public GameObject Add(string sprite, RectF rect)
+        {
+            var go = new GameObject(sprite) { Pivot = Vector2.Zero, Size = new Vector2(rect.Width, rect.Height), Position = new Vector2(rect.X, rect.Y) };
             go.SetParent(root, false);
-            go.AddComponent<Image>().Sprite = face;
+            go.AddComponent<Image>().Sprite = sprite;
             return go;
         }
-        Card("101", 100);
-        var gone = Card("102", 300);
-        using var renderer = new SceneRenderer();
-        using var frame = new FrameBuffer(1280, 720);
-        void Frames(int n)
+
+        public void Frames(int n)
         {
             for (int i = 0; i < n; i++)
             {
                 loop.Step(1 / 60.0);
-                renderer.Render(runtime, frame.Canvas, 1280, 720);
+                Renderer.Render(runtime, frame.Canvas, 1280, 720);
             }
         }
 
-        Frames(1);
-        Assert.Equal(2, renderer.Sprites.CachedImages);
-        gone.SetActive(false);
-        // A sprite off screen for a moment is still there when it comes back.
-        Frames(60);
-        Assert.Equal(2, renderer.Sprites.CachedImages);
-        Frames(SpriteLibrary.KeepFrames + 60);
-        Assert.Equal(1, renderer.Sprites.CachedImages);
-        // The card on screen all along was never painted again.
-        Assert.Equal(2, renderer.Sprites.Painted);
-        gone.SetActive(true);
-        Frames(1);
-        Assert.Equal((2, 3L), (renderer.Sprites.CachedImages, renderer.Sprites.Painted));
+        public SKColor Pixel(int x, int y) => frame.Bitmap.GetPixel(x, y);
+
+        public void Dispose()
+        {
+            Renderer.Dispose();
+            frame.Dispose();
+        }
     }
 }
