@@ -20,8 +20,8 @@ public sealed class DesktopWindow : IDisposable
     private const double MaxSleepSeconds = 10;
     private const long GarbageBudgetBytes = 4 << 20;
     private const double TrimSeconds = 30;
-    // The table keeps a frame-sized sprite and its cards about half as much again; the rest of the budget holds
-    // the sizes a card passes while it grows or shrinks in flight, oldest let go first.
+    // The table keeps a frame-sized sprite and its cards about half as much again; the budget leaves room for
+    // a screen of panels over it. It is only a ceiling: images no frame draws any more are let go anyway.
     private const int SpriteBudgetFrames = 3;
 
     private readonly DesktopHost host;
