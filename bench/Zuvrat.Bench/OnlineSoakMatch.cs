@@ -22,14 +22,15 @@ namespace Zuvrat.Bench;
 /// One seeded online match of 2 to 4 seats against the test server, over real sockets in the headless host,
 /// the local seat on auto-play, played to its end. At seeded moments the server drops the connection (also
 /// right after the match start), answers a request late, holds an answer back after its move took effect,
-/// leaves a request unanswered, sends an unreadable match event, or starts or stops echoing the local draw;
-/// some matches end each round at once after a turn change; one match in six has no fault at all, and there
-/// any recovery is a failure. The table is compared with the server's match (<see cref="TableReader"/>)
-/// after every rebuild, and at every turn change with the server's picture of that turn change, once its
-/// throw has landed. A failure ends the match with <see cref="Failure"/> set: an error line, a difference,
-/// the first page, a lobby while the match is still on, or a stuck table (<see cref="Stuck"/>): no progress
-/// for <see cref="QuietLimitSeconds"/> of virtual time. It plays through the game tests' hub harness and
-/// table reader.
+/// leaves a request unanswered (its move taken or not), sends an unreadable match event, or starts or stops
+/// echoing the local draw; some matches end each round at once after a turn change; one match in six has no
+/// fault at all, and there any recovery is a failure. The table is compared with the server's match
+/// (<see cref="TableReader"/>) after every rebuild, and at every turn change with the server's picture of
+/// that turn change, once its throw has landed. A failure ends the match with <see cref="Failure"/> set: an
+/// error line, a difference, a meld count no fault explains, a turn the 65 s finish had to play, a notice
+/// left up, the first page, a lobby while the match is still on, or a stuck table (<see cref="Stuck"/>): no
+/// progress for <see cref="QuietLimitSeconds"/> of virtual time. It plays through the game tests' hub
+/// harness and table reader.
 /// </summary>
 internal sealed class OnlineSoakMatch
 {
@@ -37,8 +38,6 @@ internal sealed class OnlineSoakMatch
 
     // A fault every 75 s of table time on average.
     private const double MeanFaultGapSeconds = 75;
-
-    private const string FinishLine = "Cancel drage false";
 
     // Short time-outs, so a request left unanswered costs seconds of the run, not minutes.
     private const int RequestTimeoutSeconds = 3;
@@ -529,7 +528,7 @@ internal sealed class OnlineSoakMatch
             if (e.Level >= LogLevel.Error) Fail("an error line: " + e.Message);
             if (e.Message == " >> Connected") Reconnects++;
             // The client's own finish of a turn left open: the seat's auto-play should have played it.
-            if (e.Message == FinishLine || e.Message == "Caller name : " + TurnTimers.FinishCaller) Fail("the 65 s finish played a turn of the auto-play");
+            if (e.Message == TurnTimers.FinishedLine || e.Message == "Caller name : " + TurnTimers.FinishCaller) Fail("the 65 s finish played a turn of the auto-play");
             const string caller = "Caller name : ";
             if (!e.Message.StartsWith(caller, StringComparison.Ordinal)) continue;
             var name = e.Message[caller.Length..];

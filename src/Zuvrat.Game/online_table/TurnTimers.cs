@@ -21,6 +21,9 @@ public sealed class TurnTimers
     public const int MaxAnimationWaits = 2;
     public const string FinishCaller = "CheckIfPlayerNotActive", WatchdogLine = "CheckForCilentDisconnectedAndIdel";
 
+    /// <summary>Logged once the client's own finish of a turn has played it.</summary>
+    public const string FinishedLine = "Cancel drage false";
+
     private readonly GameState table;
     private Routine? watchdog;
 
@@ -243,7 +246,7 @@ public sealed class TurnTimers
 
     private void Finish(GameObject hand)
     {
-        table.Log.Info("Cancel drage false");
+        table.Log.Info(FinishedLine);
         table.CancelDrag = false;
         foreach (var card in hand.Children)
         {
