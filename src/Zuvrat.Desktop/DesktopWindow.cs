@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using SkiaSharp;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Render;
@@ -21,8 +20,8 @@ public sealed class DesktopWindow : IDisposable
     private const double MaxSleepSeconds = 10;
     private const long GarbageBudgetBytes = 4 << 20;
     private const double TrimSeconds = 30;
-    // The table keeps a frame-sized sprite and its cards about half as much again; the rest of the budget holds
-    // the sizes a card passes while it grows or shrinks in flight, oldest let go first.
+    // The table keeps a frame-sized sprite and its cards about half as much again; the budget leaves room for
+    // a screen of panels over it. It is only a ceiling: images no frame draws any more are let go anyway.
     private const int SpriteBudgetFrames = 3;
 
     private readonly DesktopHost host;
@@ -252,19 +251,14 @@ public sealed class DesktopWindow : IDisposable
     {
         try
         {
-            // Encoded from the window's pixels where they are: an image of them would copy the whole frame first.
-            using var pixels = frame!.Bitmap.PeekPixels();
-            using var data = pixels?.Encode(SKEncodedImageFormat.Png, 100);
-            if (data is null)
-            {
-                Console.Error.WriteLine("zuvrat: the window's pixels could not be encoded.");
-                return 1;
-            }
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var file = File.Create(path)) data.SaveTo(file);
+            frame!.SavePng(path);
             Console.WriteLine($"zuvrat: screenshot saved to {path} ({frame.Width}x{frame.Height})");
             return 0;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"zuvrat: the window's pixels could not be saved: {e.Message}");
+            return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -62,16 +62,33 @@ public sealed class FrameBuffer : IDisposable
         return true;
     }
 
-    /// <summary>Encodes the frame as a PNG file.</summary>
+    /// <summary>
+    /// Encodes the frame as a PNG file, from its pixels where they are straight into the file: neither a copy of
+    /// the frame nor the whole PNG is held in memory. A file already there is replaced only by a complete one.
+    /// </summary>
     public void SavePng(string path)
     {
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100)
-            ?? throw new InvalidOperationException("The frame could not be encoded as PNG.");
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var file = File.Create(path);
-        data.SaveTo(file);
+        using var pixels = bitmap.PeekPixels() ?? throw new InvalidOperationException("The frame's pixels cannot be read.");
+        var temp = $"{full}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var file = File.Create(temp))
+            using (var stream = new SKManagedWStream(file))
+            {
+                if (!pixels.Encode(stream, SKPngEncoderOptions.Default))
+                    throw new InvalidOperationException("The frame could not be encoded as PNG.");
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     public void Dispose()

@@ -87,6 +87,7 @@ public sealed class SceneRenderer : IDisposable
         Canvas.CollectRootCanvases(runtime, canvases);
         foreach (var root in canvases) DrawNode(root.GameObject, canvas, 1f);
         Text.EndFrame();
+        Sprites.EndFrame();
         current = null;
     }
 

@@ -5,7 +5,9 @@ namespace Zuvrat.Render;
 /// <summary>
 /// Resolves sprite keys to painters ("101".."154" card faces, "CardBack", "Table", "Panel", "Button", ...)
 /// and keeps each sprite rendered once per device size as an image, so a frame of many cards is a run of
-/// image copies. Painters can be added for keys of the game's own.
+/// image copies. Painters can be added for keys of the game's own. An image no frame has drawn for a while is
+/// let go, so the cache holds what the screen shows now rather than every card and size it ever showed; a sprite
+/// that grows or shrinks from frame to frame is painted straight into each frame, not kept at every size it passes.
 /// </summary>
 public sealed class SpriteLibrary : IDisposable
 {
@@ -29,12 +31,20 @@ public sealed class SpriteLibrary : IDisposable
     private const long DefaultTurnedBudgetBytes = 3L * 1024 * 1024;
     private const int MaxSide = 4096;
 
+    /// <summary>Frames (<see cref="EndFrame"/> calls) an image may go undrawn before it is let go.</summary>
+    public const int KeepFrames = 300;
+
     private readonly Dictionary<string, (SpritePainter Painter, float? Aspect)> painters = new(StringComparer.Ordinal);
     private readonly Dictionary<CacheKey, Cached> cache = new();
+    private readonly List<CacheKey> stale = new();
+    // The sizes asked for and not found in this frame and in the one before, and their keys.
+    private HashSet<CacheKey> missed = new(), missedBefore = new();
+    private HashSet<string> missedKeys = new(StringComparer.Ordinal), missedKeysBefore = new(StringComparer.Ordinal);
     private readonly SKPaint imagePaint = new() { IsAntialias = true, FilterQuality = SKFilterQuality.Low };
     private long bytes;
     private long turnedBytes;
     private long useCounter;
+    private long frame;
 
     public SpriteLibrary()
     {
@@ -69,7 +79,7 @@ public sealed class SpriteLibrary : IDisposable
 
     public long CachedBytes => bytes;
 
-    /// <summary>Sprites painted anew (cache misses) since the library was made.</summary>
+    /// <summary>Sprites painted anew (cache misses, into an image or straight into a frame) since the library was made.</summary>
     public long Painted { get; private set; }
 
     public IEnumerable<string> Keys => painters.Keys;
@@ -87,16 +97,20 @@ public sealed class SpriteLibrary : IDisposable
     public float? AspectOf(string key) => painters.TryGetValue(key, out var p) ? p.Aspect : null;
 
     /// <summary>The sprite rendered at a device size (cached), or null for an unknown key or an impossible size.</summary>
-    public SKImage? Get(string key, int pixelWidth, int pixelHeight, float unit) => Render(key, pixelWidth, pixelHeight, unit, 0);
+    public SKImage? Get(string key, int pixelWidth, int pixelHeight, float unit) => Render(key, pixelWidth, pixelHeight, unit, 0, steadyOnly: false);
 
     /// <summary>The sprite painted turned by <paramref name="degrees"/> (to half a degree) on a transparent square around it.</summary>
     private SKImage? GetTurned(string key, int pixelWidth, int pixelHeight, float unit, float degrees)
     {
         int halves = (int)MathF.Round(degrees * 2) % 720;
-        return Render(key, pixelWidth, pixelHeight, unit, halves < 0 ? halves + 720 : halves);
+        return Render(key, pixelWidth, pixelHeight, unit, halves < 0 ? halves + 720 : halves, steadyOnly: true);
     }
 
-    private SKImage? Render(string key, int pixelWidth, int pixelHeight, float unit, int halfDegrees)
+    /// <param name="steadyOnly">
+    /// Null instead of a new image when the key was asked for at other sizes or angles, and not this one, in the frame
+    /// before: it is changing from frame to frame, and the caller paints it straight into the frame.
+    /// </param>
+    private SKImage? Render(string key, int pixelWidth, int pixelHeight, float unit, int halfDegrees, bool steadyOnly)
     {
         if (pixelWidth <= 0 || pixelHeight <= 0 || pixelWidth > MaxSide || pixelHeight > MaxSide) return null;
         if (!painters.TryGetValue(key, out var entry)) return null;
@@ -104,8 +118,12 @@ public sealed class SpriteLibrary : IDisposable
         if (cache.TryGetValue(ck, out var hit))
         {
             hit.LastUse = ++useCounter;
+            hit.LastFrame = frame;
             return hit.Image;
         }
+        missed.Add(ck);
+        missedKeys.Add(key);
+        if (steadyOnly && missedKeysBefore.Contains(key) && !missedBefore.Contains(ck)) return null;
 
         int w = pixelWidth, h = pixelHeight;
         float radians = halfDegrees * MathF.PI / 360;
@@ -131,7 +149,7 @@ public sealed class SpriteLibrary : IDisposable
         Painted++;
         var image = surface.Snapshot();
         long size = (long)w * h * 4;
-        cache[ck] = new Cached(image, size) { LastUse = ++useCounter };
+        cache[ck] = new Cached(image, size) { LastUse = ++useCounter, LastFrame = frame };
         bytes += size;
         if (halfDegrees != 0) turnedBytes += size;
         if (bytes > BudgetBytes) Trim(BudgetBytes * 3 / 4, turnedOnly: false);
@@ -156,11 +174,13 @@ public sealed class SpriteLibrary : IDisposable
             bool axisAligned = m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0 && m.Persp0 == 0 && m.Persp1 == 0;
             if (axisAligned)
             {
-                // Snap to whole device pixels and copy the image 1:1 so edges and text stay sharp.
+                // Snap to whole device pixels and copy the image 1:1 so edges and text stay sharp. The size is the
+                // rounded size, not the span between rounded edges: that would be a pixel more or less by where
+                // the sprite sits, and a card moving over the table would leave images of both sizes behind.
                 var dev = m.MapRect(rect);
                 int left = (int)MathF.Round(dev.Left), top = (int)MathF.Round(dev.Top);
-                int w = (int)MathF.Round(dev.Right) - left, h = (int)MathF.Round(dev.Bottom) - top;
-                var image = Get(key, w, h, (m.ScaleX + m.ScaleY) / 2);
+                int w = (int)MathF.Round(dev.Width), h = (int)MathF.Round(dev.Height);
+                var image = Render(key, w, h, (m.ScaleX + m.ScaleY) / 2, 0, steadyOnly: true);
                 if (image is null)
                 {
                     DrawDirect(canvas, entry.Painter, rect, (m.ScaleX + m.ScaleY) / 2, filter);
@@ -194,7 +214,7 @@ public sealed class SpriteLibrary : IDisposable
                     return true;
                 }
             }
-            var img = Get(key, (int)MathF.Ceiling(rect.Width * sx), (int)MathF.Ceiling(rect.Height * sy), unit);
+            var img = Render(key, (int)MathF.Ceiling(rect.Width * sx), (int)MathF.Ceiling(rect.Height * sy), unit, 0, steadyOnly: true);
             if (img is null) DrawDirect(canvas, entry.Painter, rect, unit, filter);
             else canvas.DrawImage(img, rect, imagePaint);
             return true;
@@ -203,6 +223,21 @@ public sealed class SpriteLibrary : IDisposable
         {
             imagePaint.ColorFilter = null;
         }
+    }
+
+    /// <summary>Ends a frame: images no frame has drawn for <see cref="KeepFrames"/> frames are dropped.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        (missed, missedBefore) = (missedBefore, missed);
+        (missedKeys, missedKeysBefore) = (missedKeysBefore, missedKeys);
+        missed.Clear();
+        missedKeys.Clear();
+        if (frame % 60 != 0) return;
+        stale.Clear();
+        foreach (var (k, c) in cache)
+            if (frame - c.LastFrame > KeepFrames) stale.Add(k);
+        foreach (var k in stale) Forget(k, cache[k]);
     }
 
     /// <summary>Drops every rendered image (they are made again on demand).</summary>
@@ -220,9 +255,10 @@ public sealed class SpriteLibrary : IDisposable
         imagePaint.Dispose();
     }
 
-    private static void DrawDirect(SKCanvas canvas, SpritePainter painter, SKRect rect, float unit, SKColorFilter? filter)
+    private void DrawDirect(SKCanvas canvas, SpritePainter painter, SKRect rect, float unit, SKColorFilter? filter)
     {
-        // Too large to keep as an image: paint straight into the frame in a layer that carries the tint.
+        // Not kept as an image (too large, or changing size): paint straight into the frame in a layer that carries the tint.
+        Painted++;
         using var layer = new SKPaint { ColorFilter = filter };
         canvas.SaveLayer(rect, filter is null ? null : layer);
         canvas.Translate(rect.Left, rect.Top);
@@ -268,5 +304,7 @@ public sealed class SpriteLibrary : IDisposable
         public long Bytes { get; } = bytes;
 
         public long LastUse { get; set; }
+
+        public long LastFrame { get; set; }
     }
 }

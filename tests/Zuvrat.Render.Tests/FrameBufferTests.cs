@@ -48,4 +48,38 @@ public class FrameBufferTests
             Marshal.FreeHGlobal(memory);
         }
     }
+
+    [Fact]
+    public void A_frame_over_padded_rows_saves_as_a_png_of_its_pixels_and_a_failed_save_leaves_nothing_behind()
+    {
+        const int Width = 5, Height = 4, RowBytes = 32;
+        var folder = Directory.CreateTempSubdirectory("zuvrat-png-").FullName;
+        IntPtr memory = Marshal.AllocHGlobal(RowBytes * Height);
+        try
+        {
+            using var frame = new FrameBuffer(Width, Height, memory, RowBytes);
+            frame.Canvas.Clear(SKColors.Black);
+            frame.Canvas.DrawRect(SKRect.Create(2, 3, 1, 1), new SKPaint { Color = new SKColor(255, 0, 0) });
+            var path = Path.Combine(folder, "shot.png");
+            frame.SavePng(path);
+            using (var png = SKBitmap.Decode(path))
+            {
+                Assert.Equal((Width, Height), (png.Width, png.Height));
+                Assert.Equal(new SKColor(255, 0, 0), png.GetPixel(2, 3));
+                Assert.Equal(SKColors.Black, png.GetPixel(4, 3));
+            }
+
+            // A folder stands where the file would go: the save fails and leaves no half-written file.
+            var blocked = Path.Combine(folder, "blocked.png");
+            Directory.CreateDirectory(blocked);
+            var failed = Record.Exception(() => frame.SavePng(blocked));
+            Assert.True(failed is IOException or UnauthorizedAccessException, $"the save failed with {failed}");
+            Assert.Equal(["blocked.png", "shot.png"], Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(memory);
+            Directory.Delete(folder, true);
+        }
+    }
 }
