@@ -24,9 +24,9 @@ public class AsyncTests
 
         async void Run()
         {
-            await EngineTask.Delay(500);
+            await EngineTask.Delay(500, CancellationToken.None);
             stamps.Add((host.Now, Environment.CurrentManagedThreadId));
-            await EngineTask.Delay(500);
+            await EngineTask.Delay(500, CancellationToken.None);
             stamps.Add((host.Now, Environment.CurrentManagedThreadId));
         }
     }
@@ -36,8 +36,8 @@ public class AsyncTests
     {
         using var host = new HeadlessHost();
         host.Step();
-        var game = EngineTask.GameDelay(500);
-        var real = EngineTask.Delay(500);
+        var game = EngineTask.GameDelay(500, CancellationToken.None);
+        var real = EngineTask.Delay(500, CancellationToken.None);
         host.RunFor(0.2);
         host.Runtime.Time.TimeScale = 0;
         host.RunFor(2);
@@ -83,9 +83,9 @@ public class AsyncTests
         switch (how)
         {
             case "async void": AsyncVoid(); break;
-            case "EngineTask.Run": EngineTask.Run(FailingTask); break;
-            case "Forget": FailingTask().Forget(); break;
-            case "synchronous throw in Run": EngineTask.Run(() => throw new InvalidOperationException("turn end failed")); break;
+            case "EngineTask.Run": EngineTask.Run(probe.Flows, _ => FailingTask()); break;
+            case "Forget": FailingTask().Forget(probe.Flows); break;
+            case "synchronous throw in Run": EngineTask.Run(probe.Flows, _ => throw new InvalidOperationException("turn end failed")); break;
         }
         host.RunFor(0.5);
 
@@ -96,13 +96,13 @@ public class AsyncTests
 
         static async void AsyncVoid()
         {
-            await EngineTask.Delay(100);
+            await EngineTask.Delay(100, CancellationToken.None);
             throw new InvalidOperationException("turn end failed");
         }
 
         static async Task FailingTask()
         {
-            await EngineTask.Delay(100);
+            await EngineTask.Delay(100, CancellationToken.None);
             throw new InvalidOperationException("turn end failed");
         }
     }
@@ -145,9 +145,9 @@ public class AsyncTests
         async void Run()
         {
             frames.Add(host.Runtime.Time.FrameCount);
-            await EngineTask.NextFrame();
+            await EngineTask.NextFrame(CancellationToken.None);
             frames.Add(host.Runtime.Time.FrameCount);
-            await EngineTask.NextFrame();
+            await EngineTask.NextFrame(CancellationToken.None);
             frames.Add(host.Runtime.Time.FrameCount);
         }
     }
@@ -174,7 +174,7 @@ public class AsyncTests
 
         async void Timer()
         {
-            await EngineTask.Delay(50);
+            await EngineTask.Delay(50, CancellationToken.None);
             events.Add("timer");
         }
 
@@ -231,7 +231,7 @@ public class AsyncTests
 
         async void Run()
         {
-            await EngineTask.Delay(2000);
+            await EngineTask.Delay(2000, CancellationToken.None);
             done = true;
         }
     }

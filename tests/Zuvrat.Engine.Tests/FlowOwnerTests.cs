@@ -324,10 +324,10 @@ public class FlowOwnerTests
         using var t = new Tables();
         var order = new List<(string Name, double At)>();
         double start = t.Host.Now;
-        Wait("ownerless", () => EngineTask.Delay(500));
+        Wait("ownerless", () => EngineTask.Delay(500, CancellationToken.None));
         Wait("owner", () => EngineTask.Delay(500, t.Table.Flows));
         Wait("round token", () => EngineTask.Delay(500, t.Round.Token));
-        Wait("game ownerless", () => EngineTask.GameDelay(500));
+        Wait("game ownerless", () => EngineTask.GameDelay(500, CancellationToken.None));
         Wait("game owner", () => EngineTask.GameDelay(500, t.Round));
         t.Host.RunFor(1);
 

@@ -143,7 +143,7 @@ public class RoutineTests
 
         async void Delayed(string label)
         {
-            await EngineTask.Delay(1000);
+            await EngineTask.Delay(1000, CancellationToken.None);
             trace.Add(label);
         }
     }
@@ -382,7 +382,7 @@ public class RoutineTests
 
         IEnumerator Wait()
         {
-            yield return EngineTask.Delay(300);
+            yield return EngineTask.Delay(300, CancellationToken.None);
             resumedAt = host.Now;
         }
     }

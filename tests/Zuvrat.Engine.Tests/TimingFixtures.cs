@@ -54,7 +54,7 @@ internal sealed class Probe : Component
 
     public async Task FailLater()
     {
-        await EngineTask.Delay(100);
+        await EngineTask.Delay(100, CancellationToken.None);
         throw new InvalidOperationException("late failure");
     }
 

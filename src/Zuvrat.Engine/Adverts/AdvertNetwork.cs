@@ -101,9 +101,10 @@ public sealed class AdvertNetwork
         var outcome = Next(loadScripts, advert.Kind, DefaultLoad);
         advert.IsLoading = true;
         if (outcome == AdvertLoadOutcome.NeverLoads) return;
-        EngineTask.Run(async () =>
+        // As a real network's, a load runs on whichever screen asked for it: it belongs to no object.
+        EngineTask.Run(EngineRuntime.Current.ApplicationFlows, async ct =>
         {
-            await EngineTask.Delay((int)Math.Round(LoadSeconds * 1000));
+            await EngineTask.Delay((int)Math.Round(LoadSeconds * 1000), ct);
             advert.IsLoading = false;
             if (outcome == AdvertLoadOutcome.Loads)
             {

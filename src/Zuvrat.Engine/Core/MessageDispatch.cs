@@ -18,7 +18,7 @@ internal static class MessageDispatch
 
     /// <summary>
     /// Calls the method on every component of the object that has it. A method returning an iterator starts
-    /// as a routine of its component, an async method runs fire-and-forget. An exception thrown by one
+    /// as a routine of its component, an async method runs on as a flow of it. An exception thrown by one
     /// receiver is logged at exception level and the others are still called. Inactive objects get nothing.
     /// </summary>
     public static void Send(GameObject target, string methodName, object? argument)
@@ -42,7 +42,7 @@ internal static class MessageDispatch
                         runtime.Scheduler.Start(c, body, methodName);
                         break;
                     case Task task:
-                        EngineTask.Observe(task, runtime.Log);
+                        task.Forget(c.Flows);
                         break;
                 }
             }

@@ -4,20 +4,21 @@ namespace Zuvrat.Engine;
 
 /// <summary>
 /// Helpers for async code on the engine's main thread: delays measured on the host clock (virtual in the
-/// headless host) and launching without waiting, whose failures are logged at exception level. The forms that
-/// take a <see cref="FlowOwner"/> bind the wait or the flow to it: they end with the owner, and a flow ended
-/// that way logs nothing.
+/// headless host) and flows launched without waiting, whose failures are logged at exception level. Every
+/// wait and every flow belongs to something, as a routine belongs to its component: an owner
+/// (<see cref="FlowOwner"/>: a component's <see cref="Component.Flows"/>, a scene's, a scope such as a round),
+/// or the token an owner hands its flows. It ends with the owner, and a flow ended that way logs nothing.
+/// Flows that belong to no object and outlive every scene run on <see cref="EngineRuntime.ApplicationFlows"/>.
 /// </summary>
 public static class EngineTask
 {
-    private const string FailureMessage = "Unhandled exception in an async method";
-
     /// <summary>
     /// Completes after <paramref name="milliseconds"/> of unscaled host time, in the routine phase of the
-    /// frame where it falls due. Delays with equal deadlines complete in the order they were started.
-    /// Must be called on the main thread.
+    /// frame where it falls due, unless <paramref name="cancellation"/> (the token of the owner whose flow
+    /// waits) is cancelled first. Delays with equal deadlines complete in the order they were started. Must
+    /// be called on the main thread.
     /// </summary>
-    public static Task Delay(int milliseconds, CancellationToken cancellation = default)
+    public static Task Delay(int milliseconds, CancellationToken cancellation)
         => EngineRuntime.Current.Scheduler.Delay(milliseconds, cancellation);
 
     /// <summary><see cref="Delay(int, CancellationToken)"/> that is cancelled when <paramref name="owner"/> ends.</summary>
@@ -27,41 +28,17 @@ public static class EngineTask
     /// Completes after <paramref name="milliseconds"/> of scaled game time, like a routine's wait for seconds:
     /// a time scale of 0 holds it (a paused game). Must be called on the main thread.
     /// </summary>
-    public static Task GameDelay(int milliseconds, CancellationToken cancellation = default)
+    public static Task GameDelay(int milliseconds, CancellationToken cancellation)
         => EngineRuntime.Current.Scheduler.Delay(milliseconds, cancellation, scaled: true);
 
     /// <summary><see cref="GameDelay(int, CancellationToken)"/> that is cancelled when <paramref name="owner"/> ends.</summary>
     public static Task GameDelay(int milliseconds, FlowOwner owner) => GameDelay(milliseconds, TokenOf(owner));
-
-    /// <summary>Completes in the routine phase of the next frame.</summary>
-    public static Task NextFrame() => NextFrame(CancellationToken.None);
 
     /// <summary>Completes in the routine phase of the next frame, unless cancelled first.</summary>
     public static Task NextFrame(CancellationToken cancellation) => EngineRuntime.Current.Scheduler.NextFrame(cancellation);
 
     /// <summary><see cref="NextFrame(CancellationToken)"/> that is cancelled when <paramref name="owner"/> ends.</summary>
     public static Task NextFrame(FlowOwner owner) => NextFrame(TokenOf(owner));
-
-    /// <summary>
-    /// Starts an async body on the calling (main) thread without waiting for it. An exception escaping it,
-    /// at once or later, is logged at exception level and nothing else happens.
-    /// </summary>
-    public static void Run(Func<Task> body)
-    {
-        ArgumentNullException.ThrowIfNull(body);
-        var log = EngineRuntime.Current.Log;
-        Task task;
-        try
-        {
-            task = body();
-        }
-        catch (Exception e)
-        {
-            log.Exception(e, FailureMessage);
-            return;
-        }
-        Observe(task, log);
-    }
 
     /// <summary>
     /// Starts a flow of <paramref name="owner"/> on the calling (main) thread, handing the body the owner's token
@@ -89,13 +66,6 @@ public static class EngineTask
         if (task is not null) owner.Watch(task, generation);
     }
 
-    /// <summary>Lets a task run on unobserved; if it fails, the exception is logged at exception level.</summary>
-    public static void Forget(this Task? task)
-    {
-        if (task is null || task.IsCompletedSuccessfully) return;
-        Observe(task, EngineRuntime.HasCurrent ? EngineRuntime.Current.Log : null);
-    }
-
     /// <summary>
     /// Lets a task started for <paramref name="owner"/> (its waits given the owner's token) run on as a flow of
     /// the owner: counted until it ends, quiet if cancelled once the owner has ended, logged at exception
@@ -108,22 +78,6 @@ public static class EngineTask
         owner.Watch(task, owner.Generation);
     }
 
-    internal static void Observe(Task task, PlatformLog? log)
-    {
-        if (task.IsCompletedSuccessfully) return;
-        if (task.IsCompleted)
-        {
-            Report(ErrorOf(task), log);
-            return;
-        }
-        // The continuation runs on the captured context: the main thread, when called from there.
-        task.ContinueWith(static (t, state) => Report(ErrorOf(t), (PlatformLog?)state), log, CancellationToken.None,
-            TaskContinuationOptions.NotOnRanToCompletion,
-            SynchronizationContext.Current is EngineSynchronizationContext
-                ? TaskScheduler.FromCurrentSynchronizationContext()
-                : TaskScheduler.Default);
-    }
-
     /// <summary>The failure of a task that did not run to completion, unwrapped when it is a single one.</summary>
     internal static Exception ErrorOf(Task task) => task.IsCanceled
         ? new TaskCanceledException(task)
@@ -131,12 +85,13 @@ public static class EngineTask
 
     internal static void Report(Exception error, PlatformLog? log)
     {
+        const string failureMessage = "Unhandled exception in an async method";
         if (log is null)
         {
-            Console.Error.WriteLine($"{FailureMessage}: {error}");
+            Console.Error.WriteLine($"{failureMessage}: {error}");
             return;
         }
-        log.Exception(error, FailureMessage);
+        log.Exception(error, failureMessage);
     }
 
     private static CancellationToken TokenOf(FlowOwner owner)

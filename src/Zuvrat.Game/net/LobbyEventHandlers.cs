@@ -50,19 +50,19 @@ public sealed class LobbyEventHandlers
     /// Shows the count of players online in the lobby, unchanged; during a match reload it first waits up
     /// to 7 steps of 2000 ms. Every error is dropped.
     /// </summary>
-    internal async Task UpdateActivePlayersNumber(object?[] args)
+    internal async Task UpdateActivePlayersNumber(object?[] args, CancellationToken ct)
     {
         try
         {
             var activePlayersNumber = HubArguments.Text(args, 0);
-            for (int waits = 0; client.ReconnectingToMatch && waits < ActivePlayersMaxWaits; waits++)
-                await EngineTask.Delay(MatchEventHandlers.ReconnectWaitMilliseconds);
+            await client.WhileReconnecting(ActivePlayersMaxWaits, ct);
+            // The count is the lobby's to show; it comes in any scene.
             if (client.Runtime.Scenes.ActiveScene.Name != RequestsCaller.SceneName) return;
             var label = GameObject.Find(ActivePlayersNumberObject)?.GetComponent<Text>()
                 ?? throw new InvalidOperationException("The text \"ActivePlayersNumber\" is missing.");
             label.Value = activePlayersNumber ?? "";
         }
-        catch (Exception)
+        catch (Exception) when (!ct.IsCancellationRequested)
         {
             // Dropped without a log line.
         }

@@ -15,6 +15,11 @@ namespace Zuvrat.Game.Net;
 /// logged at exception level). An event whose arguments cannot be read is never an escape: it is dropped
 /// with a warning and, at the table, which has now missed a move, the table is resynchronised from the
 /// server's snapshot.
+/// <para>
+/// The waits are flows of the hub client: they span the reload of the table, and the event goes to the
+/// table there is when they end. Once queued, an event is the table's: its queue, its pump and the flows
+/// its handler starts end with it.
+/// </para>
 /// </summary>
 public sealed class MatchEventHandlers
 {
@@ -31,127 +36,124 @@ public sealed class MatchEventHandlers
 
     // ---- queued match events ----
 
-    internal async Task TurnShift(object?[] args)
+    internal async Task TurnShift(object?[] args, CancellationToken ct)
     {
         try
         {
             Log.Info(">>TurnShift");
             var turnShift = HubArguments.Record<TurnShiftRespond>(args, 0);
-            for (int waits = 0; client.ReconnectingToMatch && waits < TurnShiftMaxWaits && !client.IsDestroyed; waits++)
+            for (int waits = 0; client.ReconnectingToMatch && waits < TurnShiftMaxWaits; waits++)
             {
                 Log.Info(">>TurnShift Redo");
-                await EngineTask.Delay(ReconnectWaitMilliseconds);
+                await EngineTask.Delay(ReconnectWaitMilliseconds, ct);
             }
-            Queue(MatchEventKind.TurnShift, [turnShift], table => () => table.TurnShift(turnShift).Forget());
+            Queue(MatchEventKind.TurnShift, [turnShift], table => () => table.TurnShift(turnShift));
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             Log.Info(e.ToString());
             client.NotifyPingFailed("TurnShift");
         }
     }
 
-    internal async Task RoundEnded(object?[] args)
+    internal async Task RoundEnded(object?[] args, CancellationToken ct)
     {
         if (!Readable(nameof(RoundEnded), () => HubArguments.Record<RoundEndedRespond>(args, 0), out var respond)) return;
-        await WhileReconnecting(int.MaxValue);
-        Queue(MatchEventKind.RoundEnded, [respond], table => () => client.StartCoroutine(table.RoundEnded(respond)));
+        await WhileReconnecting(int.MaxValue, ct);
+        Queue(MatchEventKind.RoundEnded, [respond], table => () => table.RoundEnded(respond));
     }
 
-    internal async Task OtherPlayerDrawed(object?[] args)
+    internal async Task OtherPlayerDrawed(object?[] args, CancellationToken ct)
     {
         if (!Readable(nameof(OtherPlayerDrawed), () => HubArguments.Text(args, 0), out var playerId)) return;
-        await WhileReconnecting(int.MaxValue);
+        await WhileReconnecting(int.MaxValue, ct);
         Queue(MatchEventKind.OtherPlayerDrawed, [playerId], table => () => table.OtherPlayerDrawed(playerId));
     }
 
-    internal async Task OtherPlayerMakeMeld(object?[] args)
+    internal async Task OtherPlayerMakeMeld(object?[] args, CancellationToken ct)
     {
         if (!Readable(nameof(OtherPlayerMakeMeld), () => (HubArguments.Text(args, 0), HubArguments.Text(args, 1), HubArguments.Text(args, 2)), out var respond))
             return;
-        await WhileReconnecting(int.MaxValue);
+        await WhileReconnecting(int.MaxValue, ct);
         Queue(MatchEventKind.OtherPlayerMakeMeld, [respond.Item1, respond.Item2, respond.Item3],
-            table => () => table.OtherPlayerMakeMeld(respond).Forget());
+            table => () => table.OtherPlayerMakeMeld(respond));
     }
 
-    internal async Task OtherPlayerUndoMelds(object?[] args)
+    internal async Task OtherPlayerUndoMelds(object?[] args, CancellationToken ct)
     {
         if (!Readable(nameof(OtherPlayerUndoMelds), () => (HubArguments.Text(args, 0), HubArguments.Text(args, 1)), out var respond)) return;
-        await WhileReconnecting(int.MaxValue);
+        await WhileReconnecting(int.MaxValue, ct);
         Queue(MatchEventKind.OtherPlayerUndoMelds, [respond.Item1, respond.Item2], table => () => table.OtherPlayerUndoMelds(respond));
     }
 
-    internal async Task OtherPlayerTookThrownCard(object?[] args)
+    internal async Task OtherPlayerTookThrownCard(object?[] args, CancellationToken ct)
     {
         if (!Readable(nameof(OtherPlayerTookThrownCard), () => HubArguments.Text(args, 0), out var playerId)) return;
         try
         {
-            await WhileReconnecting(int.MaxValue);
+            await WhileReconnecting(int.MaxValue, ct);
             Queue(MatchEventKind.OtherPlayerTookThrownCard, [playerId], table => () => table.OtherPlayerTookThrownCard(playerId));
         }
-        catch (Exception)
+        catch (Exception) when (!ct.IsCancellationRequested)
         {
             // A match scene without its table: dropped without a log line.
         }
     }
 
     /// <summary>The payload is the JSON text of an array of two texts: the card code, then the player's id.</summary>
-    internal async Task OtherPlayerReturnedThrownCard(object?[] args)
+    internal async Task OtherPlayerReturnedThrownCard(object?[] args, CancellationToken ct)
     {
         if (!Readable(nameof(OtherPlayerReturnedThrownCard), () => ReturnedCard(HubArguments.Text(args, 0)), out var returned)) return;
-        await WhileReconnecting(int.MaxValue);
+        await WhileReconnecting(int.MaxValue, ct);
         var (cardName, playerId) = returned;
         Queue(MatchEventKind.OtherPlayerReturnedThrownCard, [cardName, playerId],
-            table => () => client.StartCoroutine(table.OtherPlayerReturnedThrownCard(cardName, playerId)));
+            table => () => table.OtherPlayerReturnedThrownCard(cardName, playerId));
     }
 
-    internal async Task OtherPlayerMadeCover(object?[] args)
+    internal async Task OtherPlayerMadeCover(object?[] args, CancellationToken ct)
     {
         if (!Readable(nameof(OtherPlayerMadeCover), () => FourTexts(args), out var texts)) return;
         var (playerId, cardName, dropZoneId, cardPosition) = texts;
-        await WhileReconnecting(int.MaxValue);
+        await WhileReconnecting(int.MaxValue, ct);
         Queue(MatchEventKind.OtherPlayerMadeCover, [playerId, cardName, dropZoneId, cardPosition],
-            table => () => table.OtherPlayerMadeCover(playerId, cardName, dropZoneId, cardPosition).Forget());
+            table => () => table.OtherPlayerMadeCover(playerId, cardName, dropZoneId, cardPosition));
     }
 
-    internal async Task OtherPlayerTookJoker(object?[] args)
+    internal async Task OtherPlayerTookJoker(object?[] args, CancellationToken ct)
     {
         if (!Readable(nameof(OtherPlayerTookJoker), () => FourTexts(args), out var texts)) return;
         var (playerId, cardName, dropZoneId, jokerPosition) = texts;
-        await WhileReconnecting(int.MaxValue);
+        await WhileReconnecting(int.MaxValue, ct);
         Log.Info("OTHER PLAYER TOOK JOKER");
         Queue(MatchEventKind.OtherPlayerTookJoker, [playerId, cardName, dropZoneId, jokerPosition],
-            table => () => table.OtherPlayerTookJoker(playerId, cardName, dropZoneId, jokerPosition).Forget());
+            table => () => table.OtherPlayerTookJoker(playerId, cardName, dropZoneId, jokerPosition));
     }
 
-    /// <summary>Also called by the table's rebuild for each other player the snapshot marks as disconnected.</summary>
-    public Task OtherPlayerDisconnected(string? playerId) => OtherPlayerDisconnected([playerId]);
-
-    internal async Task OtherPlayerDisconnected(object?[] args)
+    internal async Task OtherPlayerDisconnected(object?[] args, CancellationToken ct)
     {
         if (!Readable(nameof(OtherPlayerDisconnected), () => HubArguments.Text(args, 0), out var playerId)) return;
         try
         {
-            await WhileReconnecting(DisconnectedMaxWaits);
+            await WhileReconnecting(DisconnectedMaxWaits, ct);
             Queue(MatchEventKind.OtherPlayerDisconnected, [playerId], table => () => table.OtherPlayerDisconnected(playerId));
         }
-        catch (Exception)
+        catch (Exception) when (!ct.IsCancellationRequested)
         {
             // A match scene without its table: dropped without a log line.
         }
     }
 
-    internal async Task OtherPlayerReconnected(object?[] args)
+    internal async Task OtherPlayerReconnected(object?[] args, CancellationToken ct)
     {
         if (!Readable(nameof(OtherPlayerReconnected), () => HubArguments.Text(args, 0), out var playerId)) return;
-        await WhileReconnecting(int.MaxValue);
+        await WhileReconnecting(int.MaxValue, ct);
         Queue(MatchEventKind.OtherPlayerReconnected, [playerId], table => () => table.OtherPlayerReconnected(playerId));
     }
 
-    internal async Task UpdateFirstMeldValue(object?[] args)
+    internal async Task UpdateFirstMeldValue(object?[] args, CancellationToken ct)
     {
         if (!Readable(nameof(UpdateFirstMeldValue), () => HubArguments.Text(args, 0), out var firstMeldValue)) return;
-        await WhileReconnecting(int.MaxValue);
+        await WhileReconnecting(int.MaxValue, ct);
         Queue(MatchEventKind.UpdateFirstMeldValue, [firstMeldValue], table => () => table.UpdateFirstMeldValue(firstMeldValue));
     }
 
@@ -188,24 +190,14 @@ public sealed class MatchEventHandlers
         }
     }
 
-    /// <summary>
-    /// Waits in 2000 ms steps while a reconnect is under way, at most <paramref name="maxWaits"/> steps. A
-    /// client destroyed meanwhile ends the wait: its flag would never clear again.
-    /// </summary>
-    private async Task WhileReconnecting(int maxWaits)
-    {
-        for (int waits = 0; client.ReconnectingToMatch && waits < maxWaits && !client.IsDestroyed; waits++)
-            await EngineTask.Delay(ReconnectWaitMilliseconds);
-    }
+    private Task WhileReconnecting(int maxWaits, CancellationToken ct) => client.WhileReconnecting(maxWaits, ct);
 
     /// <summary>
-    /// Appends the event to the table's queue when the match scene is active; in any other scene, or once
-    /// this client is gone (a new session's table is not its to feed), it is dropped. A match scene without
-    /// a table is an error.
+    /// Appends the event to the table's queue when the match scene is active: the event is for the match
+    /// scene, and in any other it is dropped. A match scene without a table is an error.
     /// </summary>
     private void Queue(MatchEventKind kind, object?[] payload, Func<GameState, Action> call)
     {
-        if (client.IsDestroyed) return;
         if (client.Runtime.Scenes.ActiveScene.Name != GameState.SceneName) return;
         var table = Table();
         table.MainQueue.Enqueue(new MatchEvent(kind, payload, call(table)));
@@ -285,7 +277,7 @@ public sealed class MatchEventHandlers
         GameObject.Find(GameState.ObjectName)?.GetComponent<GameState>()?.StopAllCoroutines();
         client.Runtime.Scenes.LoadScene(GameState.SceneName);
         yield return new WaitForSeconds(ReloadSeconds);
-        if (client.IsDestroyed) yield break;
+        // The snapshot is for the match scene loaded for it; a scene left meanwhile has no table to take it.
         if (client.Runtime.Scenes.ActiveScene.Name != GameState.SceneName) yield break;
         Table().ReconnectedToMatch(matchStateDto);
     }

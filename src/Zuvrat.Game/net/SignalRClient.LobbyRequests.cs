@@ -16,11 +16,11 @@ public sealed partial class SignalRClient
     public Task<string> GetRewardSettings() => Request("GetRewardSetting", [], FailureRule.Quiet, "Error");
 
     public Task<PlayerSettingsDto?> GetPlayerSettings()
-        => Request<PlayerSettingsDto?>("GetPlayerSettings", [], FailureRule.Recover, null, "GetPlayerSettings", true);
+        => Request<PlayerSettingsDto?>("GetPlayerSettings", [], FailureRule.Recover, null, callerName: "GetPlayerSettings", logStackTrace: true);
 
     /// <summary>The server's answer ("Success" when changed); null after a failed exchange.</summary>
     public Task<string?> ChangePlayerSettings(PlayerSettingsDto dto)
-        => Request<string?>("ChangePlayerSettings", [dto], FailureRule.Recover, null, "ChangePlayerSettings", true);
+        => Request<string?>("ChangePlayerSettings", [dto], FailureRule.Recover, null, callerName: "ChangePlayerSettings", logStackTrace: true);
 
     public Task<List<SearchedFriendsRespond>> SearchForFriends(string identifier) => RequestList<SearchedFriendsRespond>("SearchForFriends", [identifier]);
 
@@ -47,8 +47,9 @@ public sealed partial class SignalRClient
 
     public void ExitPublicMatch() => SocialAction("ExitPublicMatch");
 
+    // Nobody waits for the answer: the send is the hub client's, and a failure escapes from its flow.
     private void SocialAction(string method, params object?[] args)
-        => FireAndForget(() => Request<string?>(method, args, FailureRule.Escape, null));
+        => EngineTask.Run(Flows, ct => Request<string?>(method, args, FailureRule.Escape, null, ct));
 
     public Task<PrivateMatchLobbyInfoRespond> SetupPrivateTable(SetupPrivateRoomDto dto)
         => InvokeAsync<PrivateMatchLobbyInfoRespond>("SetupPrivateRoom", [dto]);
@@ -58,10 +59,13 @@ public sealed partial class SignalRClient
 
     // ---- joining a table ----
 
-    /// <summary>Joins a private room by the name and password of the join form; a failure escapes.</summary>
-    public void JoinPrivateTable() => FireAndForget(JoinPrivateTableAsync);
+    /// <summary>
+    /// Joins a private room by the name and password of the join form, as a flow of the lobby's scene, whose
+    /// panels it fills: leaving the lobby during its waits ends it. A failure escapes.
+    /// </summary>
+    public void JoinPrivateTable() => EngineTask.Run(Runtime.Scenes.ActiveScene.Flows, JoinPrivateTableAsync);
 
-    internal async Task JoinPrivateTableAsync()
+    internal async Task JoinPrivateTableAsync(CancellationToken ct)
     {
         LoadingPanel?.SetActive(true);
         var roomName = GameObject.Find("RoomNameInput")?.GetComponent<InputField>()?.Text;
@@ -69,25 +73,28 @@ public sealed partial class SignalRClient
         if (string.IsNullOrEmpty(roomName) || string.IsNullOrEmpty(password))
         {
             LoadingPanel?.SetActive(false);
-            await ShowJoinNotice(NotificationsTexts.ErrorWriteRoomPassAndName);
+            await ShowJoinNotice(NotificationsTexts.ErrorWriteRoomPassAndName, ct);
             return;
         }
         StartCoroutine(AdsManager().ShowInterstitial());
-        await EngineTask.Delay(5000);
-        var answer = await InvokeAsync<JoinPrivateRoomRespond>("JoinPrivateRoom", [roomName, password]);
+        await EngineTask.Delay(5000, ct);
+        var answer = await InvokeAsync<JoinPrivateRoomRespond>("JoinPrivateRoom", [roomName, password], ct: ct);
         if (answer.Success)
         {
             ShowWaitingLobby(answer, WaitingLobbyForm.PrivateJoin);
             return;
         }
         LoadingPanel?.SetActive(false);
-        await ShowJoinNotice(NotificationsTexts.ErrorWrongRoomNameOrPassword);
+        await ShowJoinNotice(NotificationsTexts.ErrorWrongRoomNameOrPassword, ct);
     }
 
-    /// <summary>Asks for a seat at a public table; a failed exchange recovers, a failing advert step escapes.</summary>
-    public void JoinPublicTable() => FireAndForget(JoinPublicTableAsync);
+    /// <summary>
+    /// Asks for a seat at a public table, as a flow of the lobby's scene; a failed exchange recovers, a
+    /// failing advert step escapes.
+    /// </summary>
+    public void JoinPublicTable() => EngineTask.Run(Runtime.Scenes.ActiveScene.Flows, JoinPublicTableAsync);
 
-    internal async Task JoinPublicTableAsync()
+    internal async Task JoinPublicTableAsync(CancellationToken ct)
     {
         var ads = AdsManager();
         if (ads.ShowAppOpenInLobby && ads.IsAppOpenAdAvailable)
@@ -100,10 +107,10 @@ public sealed partial class SignalRClient
             StartCoroutine(ads.ShowInterstitial());
         }
         LoadingPanel?.SetActive(true);
-        await EngineTask.Delay(5000);
+        await EngineTask.Delay(5000, ct);
         try
         {
-            var answer = await InvokeAsync<JoinPrivateRoomRespond>("RequestToJoinPublicRoom", []);
+            var answer = await InvokeAsync<JoinPrivateRoomRespond>("RequestToJoinPublicRoom", [], ct: ct);
             if (answer.Success)
             {
                 ShowWaitingLobby(answer, WaitingLobbyForm.PublicJoin);
@@ -118,7 +125,7 @@ public sealed partial class SignalRClient
                 LoadingPanel?.SetActive(false);
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             Log.Info(e.ToString());
             NotifyPingFailed("JoinPublicTable");
@@ -134,7 +141,7 @@ public sealed partial class SignalRClient
             ?? throw new InvalidOperationException("The lobby controller \"RequestsCaller\" is missing.");
 
     /// <summary>Shows a translated notice on the lobby's panel for 2000 ms with its OK button hidden.</summary>
-    private async Task ShowJoinNotice(string phraseKey)
+    private async Task ShowJoinNotice(string phraseKey, CancellationToken ct)
     {
         var lobby = Lobby();
         lobby.NotificationMenu!.SetActive(true);
@@ -142,7 +149,7 @@ public sealed partial class SignalRClient
         var text = Runtime.Services.TryGet<ILocalization>()?.Get(phraseKey) ?? phraseKey;
         var label = lobby.NotificationMenuText?.GetComponent<Text>();
         if (label is not null) label.Value = text;
-        await EngineTask.Delay(2000);
+        await EngineTask.Delay(2000, ct);
         lobby.NotificationMenu.SetActive(false);
     }
 
@@ -336,10 +343,13 @@ public sealed partial class SignalRClient
         => GameObject.Find(objectName)?.GetComponent<Text>()
             ?? throw new InvalidOperationException($"The text \"{objectName}\" is missing.");
 
-    /// <summary>The lobby's carousel of the year's, month's and day's top players; ends quietly on any failure.</summary>
-    public void TopPlayerSlotAnimation() => TopPlayerSlotAnimationAsync().Forget();
+    /// <summary>
+    /// The lobby's carousel of the year's, month's and day's top players, started once for this client (a
+    /// flow of it); it ends quietly on any failure, and once the lobby has lost a panel.
+    /// </summary>
+    public void TopPlayerSlotAnimation() => EngineTask.Run(Flows, TopPlayerSlotAnimationAsync);
 
-    internal async Task TopPlayerSlotAnimationAsync()
+    internal async Task TopPlayerSlotAnimationAsync(CancellationToken ct)
     {
         try
         {
@@ -349,37 +359,37 @@ public sealed partial class SignalRClient
             var start = GameObject.Find("TopPlayerSlotStartPosition")?.Position;
             var middle = GameObject.Find("TopPlayerSlotMiddlePosition")?.Position;
             var end = GameObject.Find("TopPlayerSlotEndPosition")?.Position;
-            await EngineTask.Delay(4000);
+            await EngineTask.Delay(4000, ct);
             if (yearSlot is not { } year || monthSlot is not { } month || daySlot is not { } day) return;
             if (!year || !month || !day || start is not { } from || middle is not { } mid || end is not { } to) return;
             year.MoveTo(to, 2);
-            await EngineTask.Delay(2000);
+            await EngineTask.Delay(2000, ct);
             year.MoveTo(from, 0);
             while (year && month && day)
             {
-                await SlideThrough(month, from, mid, to);
-                await SlideThrough(day, from, mid, to);
+                await SlideThrough(month, from, mid, to, ct);
+                await SlideThrough(day, from, mid, to, ct);
                 year.MoveTo(mid, 2);
-                await EngineTask.Delay(4000);
+                await EngineTask.Delay(4000, ct);
                 year.MoveTo(to, 2);
-                await EngineTask.Delay(2000);
+                await EngineTask.Delay(2000, ct);
                 year.MoveTo(from, 0);
                 month.MoveTo(from, 0);
                 day.MoveTo(from, 0);
             }
         }
-        catch (Exception)
+        catch (Exception) when (!ct.IsCancellationRequested)
         {
             // The lobby was left while a panel moved.
         }
     }
 
-    private static async Task SlideThrough(GameObject panel, Vector2 from, Vector2 middle, Vector2 to)
+    private static async Task SlideThrough(GameObject panel, Vector2 from, Vector2 middle, Vector2 to, CancellationToken ct)
     {
         panel.MoveTo(middle, 2);
-        await EngineTask.Delay(4000);
+        await EngineTask.Delay(4000, ct);
         panel.MoveTo(to, 2);
-        await EngineTask.Delay(2000);
+        await EngineTask.Delay(2000, ct);
         panel.MoveTo(from, 0);
     }
 }

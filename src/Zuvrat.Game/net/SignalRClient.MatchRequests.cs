@@ -12,12 +12,14 @@ public sealed partial class SignalRClient
     /// <summary>
     /// Invokes <paramref name="method"/> on the current hub and waits, at most <see cref="RequestTimeout"/>
     /// seconds, for an answer of type <typeparamref name="T"/>; the answer resumes on the main thread. Fails
-    /// at once on a hub that is not connected.
+    /// at once on a hub that is not connected. <paramref name="ct"/>, the token of the flow that waits, gives
+    /// the answer up when that flow's owner ends: an answer for a table that is gone reaches no table.
     /// </summary>
-    internal async Task<T> InvokeAsync<T>(string method, object?[] args, TimeSpan? timeout = null)
+    internal async Task<T> InvokeAsync<T>(string method, object?[] args, TimeSpan? timeout = null, CancellationToken ct = default)
     {
         var connection = hub;
-        using var cancellation = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(RequestTimeout));
+        using var cancellation = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        cancellation.CancelAfter(timeout ?? TimeSpan.FromSeconds(RequestTimeout));
         using var scope = BeginNetworkRequest();
         return await connection.InvokeCoreAsync<T>(method, args, cancellation.Token);
     }
@@ -26,16 +28,17 @@ public sealed partial class SignalRClient
     /// A request with its failure rule: on failure it writes <paramref name="logLines"/> and, when
     /// <paramref name="logStackTrace"/> is set, the exception; then recovers (starting the recovery with
     /// <paramref name="callerName"/>) or stays quiet, both answering <paramref name="fallback"/>, or passes
-    /// the exception on (pass on and escape).
+    /// the exception on (pass on and escape). An answer given up through <paramref name="ct"/> is no failure:
+    /// the cancellation ends the waiting flow quietly.
     /// </summary>
-    internal async Task<T> Request<T>(string method, object?[] args, FailureRule rule, T fallback,
+    internal async Task<T> Request<T>(string method, object?[] args, FailureRule rule, T fallback, CancellationToken ct = default,
         string? callerName = null, bool logStackTrace = false, params string[] logLines)
     {
         try
         {
-            return await InvokeAsync<T>(method, args);
+            return await InvokeAsync<T>(method, args, ct: ct);
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             if (rule == FailureRule.Quiet) return fallback;
             foreach (var line in logLines) Log.Info(line);
@@ -47,73 +50,75 @@ public sealed partial class SignalRClient
     }
 
     /// <summary>A request answered with JSON text of a list, decoded into the list.</summary>
-    internal async Task<List<T>> RequestList<T>(string method, object?[] args)
+    internal async Task<List<T>> RequestList<T>(string method, object?[] args, CancellationToken ct = default)
     {
-        var text = await InvokeAsync<string>(method, args);
+        var text = await InvokeAsync<string>(method, args, ct: ct);
         return NestedJson.Read<List<T>>(text) ?? new List<T>();
     }
 
-    /// <summary>Starts a request nobody waits for; its failure is logged at exception level.</summary>
-    private static void FireAndForget(Func<Task> request) => EngineTask.Run(request);
-
-    private Task<string?> MoveRequest(string method, string logLine, params object?[] args)
-        => Request<string?>(method, args, FailureRule.Recover, null, method, true, logLine);
+    private Task<string?> MoveRequest(string method, string logLine, CancellationToken ct, params object?[] args)
+        => Request<string?>(method, args, FailureRule.Recover, null, ct, method, true, logLine);
 
     /// <summary>The drawn card's code, "OutOfCards" or "AlreadyDrawed"; null after a failed exchange.</summary>
-    public Task<string?> PlayerDraw() => MoveRequest("PlayerDraw", "PlayerDrawException", "");
+    public Task<string?> PlayerDraw(CancellationToken ct = default) => MoveRequest("PlayerDraw", "PlayerDrawException", ct, "");
 
-    public Task<string?> PlayerMadeFault() => MoveRequest("PlayerMadeFault", "PlayerMadeFault Exception");
+    public Task<string?> PlayerMadeFault(CancellationToken ct = default) => MoveRequest("PlayerMadeFault", "PlayerMadeFault Exception", ct);
 
-    public Task<string?> MakeMeld(string meldCards, string meldId) => MoveRequest("MakeMeld", "MakeMeld Exception", meldCards, meldId, "");
+    public Task<string?> MakeMeld(string meldCards, string meldId, CancellationToken ct = default)
+        => MoveRequest("MakeMeld", "MakeMeld Exception", ct, meldCards, meldId, "");
 
     /// <summary>Sends "UndoMelds" with its one argument ""; <paramref name="meldsIds"/> is not sent. The answer is logged.</summary>
-    public async Task<string?> UndoMelds(string meldsIds)
+    public async Task<string?> UndoMelds(string meldsIds, CancellationToken ct = default)
     {
         _ = meldsIds;
-        var answer = await MoveRequest("UndoMelds", "UndoMelds Exception", "");
+        var answer = await MoveRequest("UndoMelds", "UndoMelds Exception", ct, "");
         if (answer is not null) Log.Info(answer);
         return answer;
     }
 
-    public Task<string?> PlayerTookThrownCard(string cardName) => MoveRequest("PlayerTookThrownCard", "PlayerTookThrownCard Exception", cardName, "");
+    public Task<string?> PlayerTookThrownCard(string cardName, CancellationToken ct = default)
+        => MoveRequest("PlayerTookThrownCard", "PlayerTookThrownCard Exception", ct, cardName, "");
 
     /// <summary>The card drawn in place of the returned one, or "OutOfCards"; null after a failed exchange.</summary>
-    public Task<string?> PlayerReturnedThrownCard(string cardName)
-        => Request<string?>("PlayerReturnedThrownCard", [cardName, ""], FailureRule.Recover, null, "PlayerReturnedThrownCard", true);
+    public Task<string?> PlayerReturnedThrownCard(string cardName, CancellationToken ct = default)
+        => Request<string?>("PlayerReturnedThrownCard", [cardName, ""], FailureRule.Recover, null, ct, "PlayerReturnedThrownCard", true);
 
-    public Task<string?> PlayerMadeCover(string cardName, string dropZoneId, string cardPosition)
-        => Request<string?>("PlayerMadeCover", [cardName, dropZoneId, cardPosition, ""], FailureRule.Recover, null, "PlayerMadeCover", true);
+    public Task<string?> PlayerMadeCover(string cardName, string dropZoneId, string cardPosition, CancellationToken ct = default)
+        => Request<string?>("PlayerMadeCover", [cardName, dropZoneId, cardPosition, ""], FailureRule.Recover, null, ct, "PlayerMadeCover", true);
 
-    public Task<string?> PlayerTookJoker(string cardName, string dropZoneId, string jokerPosition)
-        => MoveRequest("PlayerTookJoker", "PlayerTookJoker Exception", cardName, dropZoneId, jokerPosition, "");
+    public Task<string?> PlayerTookJoker(string cardName, string dropZoneId, string jokerPosition, CancellationToken ct = default)
+        => MoveRequest("PlayerTookJoker", "PlayerTookJoker Exception", ct, cardName, dropZoneId, jokerPosition, "");
 
 #if DEBUG
     /// <summary>A test aid that sets the local player's own hand on the server; left out of release builds.</summary>
     public Task<string?> TestHand(string cardsList)
-        => Request<string?>("SetTestHand", [cardsList], FailureRule.Recover, null, "TestHand", true, "SetTestHand");
+        => Request<string?>("SetTestHand", [cardsList], FailureRule.Recover, null, callerName: "TestHand", logStackTrace: true, logLines: "SetTestHand");
 #endif
 
     /// <summary>Leaves the match; a failure logs, starts the recovery and completes normally.</summary>
-    public Task ExitGameMatch()
-        => Request<string?>("ExitGameMatch", [], FailureRule.Recover, null, "ExitGameMatch", true, "ExitRoom Exception");
+    public Task ExitGameMatch(CancellationToken ct = default)
+        => Request<string?>("ExitGameMatch", [], FailureRule.Recover, null, ct, "ExitGameMatch", true, "ExitRoom Exception");
 
     /// <summary>"" when the exchange fails, without a log line.</summary>
-    public Task<string> SendChatMessage(string message) => Request("SendChatMessage", [message], FailureRule.Quiet, "");
+    public Task<string> SendChatMessage(string message, CancellationToken ct = default) => Request("SendChatMessage", [message], FailureRule.Quiet, "", ct);
 
     /// <summary>The co-players' chat settings; a failure passes to the caller.</summary>
-    public Task<List<ChatSettingsDto>> ViewChatSettings() => RequestList<ChatSettingsDto>("ChatSettings", []);
+    public Task<List<ChatSettingsDto>> ViewChatSettings(CancellationToken ct = default) => RequestList<ChatSettingsDto>("ChatSettings", [], ct);
 
     /// <summary>"True" or "False"; a failure is logged and passes to the caller.</summary>
-    public Task<string> CheckIfComPlaying()
-        => Request("CheckIfComPlayingClient", [], FailureRule.PassOn, "", logStackTrace: true, logLines: "CheckIfComPlayingException");
+    public Task<string> CheckIfComPlaying(CancellationToken ct = default)
+        => Request("CheckIfComPlayingClient", [], FailureRule.PassOn, "", ct, logStackTrace: true, logLines: "CheckIfComPlayingException");
 
-    /// <summary>Asks the server to let its computer player go on after a halt; a failure escapes.</summary>
-    public void AskToStartAiAfterHalt() => FireAndForget(AskToStartAiAfterHaltAsync);
+    /// <summary>
+    /// Asks the server to let its computer player go on after a halt, as a flow of this client: the request is
+    /// the match's, whichever table asked; a failure escapes.
+    /// </summary>
+    public void AskToStartAiAfterHalt() => EngineTask.Run(Flows, AskToStartAiAfterHaltAsync);
 
-    internal async Task AskToStartAiAfterHaltAsync()
+    internal async Task AskToStartAiAfterHaltAsync(CancellationToken ct)
     {
         Log.Info("AskToStartAiAfterHalt");
-        await Request<string?>("AskToStartAiAfterHalt", [], FailureRule.Escape, null, logStackTrace: true, logLines: "AskToStartAiAfterHaltException");
+        await Request<string?>("AskToStartAiAfterHalt", [], FailureRule.Escape, null, ct, logStackTrace: true, logLines: "AskToStartAiAfterHaltException");
         try
         {
             LoadingPanel!.SetActive(false);
@@ -128,7 +133,7 @@ public sealed partial class SignalRClient
     /// The server's meld count, or -1 when it is not asked (another scene, an undo or the deal animating)
     /// or the exchange fails at the table, and -2 when it fails after the table was left. Starts no recovery.
     /// </summary>
-    public async Task<int> GetNumberOfMeldsFromServer()
+    public async Task<int> GetNumberOfMeldsFromServer(CancellationToken ct = default)
     {
         if (Runtime.Scenes.ActiveScene.Name != GameState.SceneName)
         {
@@ -140,9 +145,9 @@ public sealed partial class SignalRClient
             var table = GameObject.Find(GameState.ObjectName)?.GetComponent<GameState>();
             if (table is { UndoMeldIsRunning: true }) return -1;
             if (table is { BeginDrawIsRunning: true }) return -1;
-            return await InvokeAsync<int>("GetMeldsNumber", [""]);
+            return await InvokeAsync<int>("GetMeldsNumber", [""], ct: ct);
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             if (Runtime.Scenes.ActiveScene.Name != GameState.SceneName)
             {

@@ -17,12 +17,13 @@ public sealed partial class SignalRClient
     public const int SnapshotWaitMilliseconds = 5000;
 
     /// <summary>
-    /// The recovery routine, started by whatever noticed a failed exchange; <paramref name="callerName"/>
-    /// only goes to the log. A start while a run is under way only stops every active routine again.
+    /// The recovery, started by whatever noticed a failed exchange; <paramref name="callerName"/> only goes
+    /// to the log. A start while a run is under way only stops every active routine again. It is a flow of
+    /// this client, which is kept across the scenes it reloads, and ends with it at the return to the first page.
     /// </summary>
-    public void NotifyPingFailed(string callerName) => NotifyPingFailedAsync(callerName).Forget();
+    public void NotifyPingFailed(string callerName) => EngineTask.Run(Flows, ct => NotifyPingFailedAsync(callerName, ct));
 
-    internal async Task NotifyPingFailedAsync(string callerName)
+    internal async Task NotifyPingFailedAsync(string callerName, CancellationToken ct)
     {
         bool guardSet = false;
         try
@@ -34,7 +35,7 @@ public sealed partial class SignalRClient
             if (NotifyPingFailedIsRunning) return;
             NotifyPingFailedIsRunning = true;
             guardSet = true;
-            await CloseHubAsync();
+            await CloseHubAsync().WaitAsync(ct);
         }
         catch
         {
@@ -49,11 +50,11 @@ public sealed partial class SignalRClient
             var scene = Runtime.Scenes.ActiveScene.Name;
             if (scene == RequestsCaller.SceneName)
             {
-                await RecoverInLobby();
+                await RecoverInLobby(ct);
             }
             else if (scene == GameState.SceneName)
             {
-                await RecoverAtTable();
+                await RecoverAtTable(ct);
             }
             else
             {
@@ -62,7 +63,7 @@ public sealed partial class SignalRClient
                 NotifyPingFailedIsRunning = false;
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             Log.Info(e.ToString());
             try
@@ -77,12 +78,12 @@ public sealed partial class SignalRClient
         }
     }
 
-    private async Task RecoverInLobby()
+    private async Task RecoverInLobby(CancellationToken ct)
     {
         var lobby = FindController<RequestsCaller>("On OnlineScene", RequestsCaller.ObjectName, "RequestsCaller not found go to login and register", out var kept);
         if (lobby is null) return;
         lobby.NotificationMenu?.SetActive(true);
-        if (!await WaitBeforeAttempts()) return;
+        if (!await WaitBeforeAttempts(ct)) return;
 
         bool lobbyStayed = await Attempts(
             controllerExists: () => GameObject.Find(RequestsCaller.ObjectName) is not null,
@@ -92,7 +93,7 @@ public sealed partial class SignalRClient
                 lobby.PopupNotificationMenu!.SetActive(true);
                 lobby.ConnectionFailedNotification?.SetActive(true);
             },
-            onConnected: lobby.ReloadOnlineSceneOnDisconnect);
+            onConnected: lobby.ReloadOnlineSceneOnDisconnect, ct);
         if (lobbyStayed) return;
         if (Runtime.Scenes.ActiveScene.Name != GameState.SceneName)
         {
@@ -103,20 +104,21 @@ public sealed partial class SignalRClient
         Log.Info(FollowsTableLine);
         Runtime.Scheduler.StopAllActive();
         ReconnectingToMatch = false;
-        await RecoverAtTable();
+        await RecoverAtTable(ct);
     }
 
-    private async Task RecoverAtTable()
+    private async Task RecoverAtTable(CancellationToken ct)
     {
         var table = FindController<GameState>("On PrivateOnlineMatch", GameState.ObjectName, "GameState not found go to login and register", out var kept);
         if (table is null) return;
         table.MainDequeueIsRunning = false;
+        table.StopSteps();
         ClearCardsLeftOnCanvas(table);
         table.NotificationMenu?.SetActive(true);
         table.LoadingPanel?.SetActive(true);
         table.CurrentMethodInProccess = "";
         int snapshots = MatchSnapshotsReceived;
-        if (!await WaitBeforeAttempts()) return;
+        if (!await WaitBeforeAttempts(ct)) return;
 
         if (!await Attempts(
             controllerExists: () => GameObject.Find(GameState.ObjectName) is not null,
@@ -128,8 +130,9 @@ public sealed partial class SignalRClient
                 table.GeneralNotification?.SetActive(false);
                 table.LoadingPanel?.SetActive(false);
             },
-            // The server sends the running match again; its handler reloads and rebuilds the table.
-            onConnected: () => LobbyUnlessMatchReturns(table, snapshots).Forget()))
+            // The server sends the running match again; its handler reloads and rebuilds the table. The wait
+            // for it is the match scene's: the reload or any other way out of the scene ends it.
+            onConnected: () => EngineTask.Run(table.GameObject.Scene.Flows, wait => LobbyUnlessMatchReturns(snapshots, wait)), ct))
         {
             NotifyPingFailedIsRunning = false;
         }
@@ -139,19 +142,19 @@ public sealed partial class SignalRClient
     /// After a reconnect at the table: a match the server no longer runs (it ended meanwhile) sends no
     /// snapshot, and the table would wait on its reconnect notice for good. When the server says the player
     /// has no match, or no snapshot has come <see cref="SnapshotWaitMilliseconds"/> after the reconnect, the
-    /// lobby loads.
+    /// lobby loads. A snapshot counted already has its reload asked for, at the end of this frame.
     /// </summary>
-    private async Task LobbyUnlessMatchReturns(GameState table, int snapshotsBefore)
+    private async Task LobbyUnlessMatchReturns(int snapshotsBefore, CancellationToken ct)
     {
         double deadline = Runtime.Time.RealTime + SnapshotWaitMilliseconds / 1000.0;
-        bool Returned() => MatchSnapshotsReceived != snapshotsBefore || IsDestroyed || table.IsDestroyed;
+        bool Returned() => MatchSnapshotsReceived != snapshotsBefore;
         PlayerInfoDto? info;
         try
         {
             // An answer later than the snapshot's wait would come too late to matter.
-            info = await InvokeAsync<PlayerInfoDto>("PlayerInfo", [], TimeSpan.FromMilliseconds(SnapshotWaitMilliseconds));
+            info = await InvokeAsync<PlayerInfoDto>("PlayerInfo", [], TimeSpan.FromMilliseconds(SnapshotWaitMilliseconds), ct);
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             Log.Info("PlayerInfo after the reconnect failed: " + e.Message);
             info = null;
@@ -160,11 +163,11 @@ public sealed partial class SignalRClient
         if (info is not { PlayerHasActiveMatch: false })
         {
             int left = (int)Math.Ceiling((deadline - Runtime.Time.RealTime) * 1000);
-            if (left > 0) await EngineTask.Delay(left);
+            if (left > 0) await EngineTask.Delay(left, ct);
             if (Returned()) return;
         }
-        // A recovery under way now, or a scene left meanwhile, has its own way on.
-        if (NotifyPingFailedIsRunning || Runtime.Scenes.ActiveScene.Name != GameState.SceneName) return;
+        // A recovery under way now has its own way on.
+        if (NotifyPingFailedIsRunning) return;
         Log.Info(NoMatchToReturnLine);
         Runtime.Scenes.LoadScene(RequestsCaller.SceneName);
     }
@@ -186,15 +189,15 @@ public sealed partial class SignalRClient
     }
 
     /// <summary>Returns to the first page when no token is stored; otherwise waits 1000 ms and answers true.</summary>
-    private async Task<bool> WaitBeforeAttempts()
+    private async Task<bool> WaitBeforeAttempts(CancellationToken ct)
     {
-        if (string.IsNullOrEmpty(await StoredToken()))
+        if (string.IsNullOrEmpty(await StoredToken().WaitAsync(ct)))
         {
             NotifyPingFailedIsRunning = false;
             ExitToFirstPage();
             return false;
         }
-        await EngineTask.Delay(1000);
+        await EngineTask.Delay(1000, ct);
         return true;
     }
 
@@ -202,7 +205,7 @@ public sealed partial class SignalRClient
     /// Up to four attempts; false when the screen's controller was gone before one, with the guard still
     /// set for the caller to clear or carry on with.
     /// </summary>
-    private async Task<bool> Attempts(Func<bool> controllerExists, Action showFailedPopup, Action onConnected)
+    private async Task<bool> Attempts(Func<bool> controllerExists, Action showFailedPopup, Action onConnected, CancellationToken ct)
     {
         int attempt = 0;
         bool checkController = true;
@@ -219,7 +222,7 @@ public sealed partial class SignalRClient
                     showFailedPopup();
                     return true;
                 }
-                var outcome = await Reconnect("NotifyPingFailed");
+                var outcome = await Reconnect("NotifyPingFailed", ct);
                 if (outcome == ReconnectOutcome.Connected)
                 {
                     onConnected();
@@ -237,13 +240,13 @@ public sealed partial class SignalRClient
                 }
                 Log.Info("Failed to reconnect - " + attempt.ToString(CultureInfo.InvariantCulture));
                 attempt++;
-                await EngineTask.Delay(2000);
+                await EngineTask.Delay(2000, ct);
             }
-            catch (Exception e)
+            catch (Exception e) when (!ct.IsCancellationRequested)
             {
                 Log.Info($"Failed to reconnect - {attempt} {hub.State} {e}");
                 attempt++;
-                await EngineTask.Delay(2000);
+                await EngineTask.Delay(2000, ct);
                 checkController = false;
             }
         }

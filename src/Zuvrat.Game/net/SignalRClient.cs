@@ -17,6 +17,11 @@ namespace Zuvrat.Game.Net;
 /// first page, and offers one operation per hub method. Server events, request answers and the closed
 /// callback reach the app on the main thread, in the frame's routine phase. Only one hub is live at a time:
 /// building a new one stops and disposes the old, whose events are no longer delivered.
+/// <para>
+/// The object is kept across scenes from the login until the return to the first page destroys it, so the
+/// flows that span scenes (the recovery, which reloads them, the keep-alive, the waits of events that
+/// arrive during a reload) are its own and end with it; a flow for one screen or table belongs to that.
+/// </para>
 /// </summary>
 public sealed partial class SignalRClient : Component, IAdsHubClient
 {
@@ -255,7 +260,7 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         Task recovery;
         try
         {
-            recovery = NotifyPingFailedAsync("Hub_OnError");
+            recovery = NotifyPingFailedAsync("Hub_OnError", Flows.Token);
         }
         catch (Exception e)
         {
@@ -263,7 +268,7 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         }
         if (!recovery.IsFaulted)
         {
-            recovery.Forget();
+            recovery.Forget(Flows);
             return;
         }
         Log.Info(recovery.Exception!.InnerException!.ToString());
@@ -329,7 +334,7 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
     }
 
     /// <summary>One reconnection attempt with the stored token, after a random wait of 1000 to 3999 ms. Never raises.</summary>
-    public async Task<bool> RedoConnect(string callerName) => await Reconnect(callerName) == ReconnectOutcome.Connected;
+    public async Task<bool> RedoConnect(string callerName) => await Reconnect(callerName, Flows.Token) == ReconnectOutcome.Connected;
 
     internal enum ReconnectOutcome
     {
@@ -340,15 +345,13 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         TokenRefused,
     }
 
-    private async Task<ReconnectOutcome> Reconnect(string callerName)
+    private async Task<ReconnectOutcome> Reconnect(string callerName, CancellationToken ct)
     {
         Log.Info("> RedoConnect -> Caller " + callerName);
-        await EngineTask.Delay(Random().Next(1000, 4000));
-        if (IsDestroyed) return ReconnectOutcome.Failed;
+        await EngineTask.Delay(Random().Next(1000, 4000), ct);
         try
         {
-            var token = await StoredToken();
-            if (IsDestroyed) return ReconnectOutcome.Failed;
+            var token = await StoredToken().WaitAsync(ct);
             InitializeHub();
             var s = session!;
             s.Token = token;
@@ -363,7 +366,7 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
             Log.Info(" >> Faild To Connect");
             return ReconnectOutcome.Failed;
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             Log.Info(e.ToString());
             return IsTokenRefusal(e) ? ReconnectOutcome.TokenRefused : ReconnectOutcome.Failed;
@@ -460,14 +463,12 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
 
     // ---- keep-alive ----
 
-    /// <summary>The keep-alive: "KeepAlivePing" 2 s after the start, then every 14 s.</summary>
+    /// <summary>The keep-alive, a routine of this client: "KeepAlivePing" 2 s after the start, then every 14 s.</summary>
     public IEnumerator PingServer()
     {
         while (true)
         {
-            if (IsDestroyed) yield break;
             yield return new WaitForSeconds(2);
-            if (IsDestroyed) yield break;
             if (!TryKeepAlive()) yield break;
             yield return new WaitForSeconds(12);
         }
@@ -488,10 +489,13 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
         }
     }
 
-    /// <summary>Ten pings 1000 ms apart, sent just before an interstitial advert; not awaited by its callers.</summary>
-    public void PingServerForAds() => EngineTask.Run(PingServerForAdsAsync);
+    /// <summary>
+    /// Ten pings 1000 ms apart, sent just before an interstitial advert; not awaited by its callers. A flow of
+    /// this client: the pings keep its connection alive whatever screen the advert covers.
+    /// </summary>
+    public void PingServerForAds() => EngineTask.Run(Flows, PingServerForAdsAsync);
 
-    internal async Task PingServerForAdsAsync()
+    internal async Task PingServerForAdsAsync(CancellationToken ct)
     {
         for (int i = 0; i < 10; i++)
         {
@@ -503,7 +507,7 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
             {
                 Log.Info(e.ToString());
             }
-            await EngineTask.Delay(1000);
+            await EngineTask.Delay(1000, ct);
         }
     }
 
@@ -513,11 +517,11 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
     public async Task CallReconnect() => await InvokeAsync<string>("CallReconnect", Array.Empty<object?>());
 
     /// <summary>Closes the hub, waits for the close, then quits the application. A failing close escapes and the quit is skipped.</summary>
-    public void Exit() => EngineTask.Run(ExitAsync);
+    public void Exit() => EngineTask.Run(Flows, ExitAsync);
 
-    private async Task ExitAsync()
+    private async Task ExitAsync(CancellationToken ct)
     {
-        await CloseHubAsync();
+        await CloseHubAsync().WaitAsync(ct);
         Runtime.Quit();
     }
 
@@ -525,7 +529,7 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
     public void ForceDisconnect() => ExitToFirstPage();
 
     /// <summary>The return to the first page; not awaited by its callers.</summary>
-    public void ExitToFirstPage() => EngineTask.Run(ExitToFirstPageAsync);
+    public void ExitToFirstPage() => EngineTask.Run(Flows, ExitToFirstPageAsync);
 
     /// <summary>
     /// Stops every active routine, closes the hub, destroys the service objects of this page, loads the
@@ -533,16 +537,16 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
     /// player always reaches the first page; the objects are taken before the load, so the new page's own
     /// ones are never destroyed.
     /// </summary>
-    internal async Task ExitToFirstPageAsync()
+    internal async Task ExitToFirstPageAsync(CancellationToken ct)
     {
         var apiRequest = GameObject.Find(ApiRequestObjectName);
         var adsManager = GameObject.Find(AdsManagerObjectName);
         ExitStep(() => Runtime.Scheduler.StopAllActive());
         try
         {
-            await CloseHubAsync();
+            await CloseHubAsync().WaitAsync(ct);
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             Log.Info(e.ToString());
         }

@@ -224,8 +224,8 @@ public sealed class ClickOnline : Component
     /// <summary>
     /// Places another seat's built meld: 500 ms later it takes its place by the row rule, 200 ms after that
     /// its cards fly in from the seat's gathering zone "Player_" + (playerNumber + 1) + "_TempMeldZone"; the
-    /// meld takes the next meld id without waiting for the flight. A round that ends meanwhile (the table
-    /// reloaded, say) ends the meld where it stands.
+    /// meld takes the next meld id without waiting for the flight. It waits on the round's token: a round
+    /// that ends meanwhile (the table reloaded, say) ends the meld where it stands.
     /// </summary>
     public async Task ComMakeMeld(GameObject meldZone, int playerNumber)
     {
@@ -234,17 +234,10 @@ public sealed class ClickOnline : Component
         var drop = meldZone.GetComponent<OnlineDropZone>();
         if (drop is not null) drop.Enabled = false;
         var start = GameObject.Find(TableObjects.SeatTempMeldZone(playerNumber + 1));
-        try
-        {
-            await EngineTask.Delay(ComMeldLeadMilliseconds, round);
-            var home = Placement.Set(meldZone, start);
-            await EngineTask.Delay(ComMeldSettleMilliseconds, round);
-            Placement.Fly(meldZone, start, home);
-        }
-        catch (OperationCanceledException) when (round.IsCancellationRequested)
-        {
-            return;
-        }
+        await EngineTask.Delay(ComMeldLeadMilliseconds, round);
+        var home = Placement.Set(meldZone, start);
+        await EngineTask.Delay(ComMeldSettleMilliseconds, round);
+        Placement.Fly(meldZone, start, home);
         if (drop is not null) drop.Id = table.NumberOfMelds;
         table.NumberOfMelds++;
         table.DownSound?.Play();
@@ -307,12 +300,12 @@ public sealed class ClickOnline : Component
         }
     }
 
-    /// <summary>3 s after the meld area's scroll bar shows, the last meld moves alone into a new row.</summary>
-    public async Task PutLastMeldInNewRow()
+    /// <summary>3 s after the meld area's scroll bar shows, the last meld moves alone into a new row (a flow of this component).</summary>
+    public void PutLastMeldInNewRow() => EngineTask.Run(Flows, async ct =>
     {
-        await EngineTask.Delay(OnlineHorizontalScrollBarControl.DelayMilliseconds);
-        if (!IsDestroyed) Rows.MoveLastMeldToNewRow();
-    }
+        await EngineTask.Delay(OnlineHorizontalScrollBarControl.DelayMilliseconds, ct);
+        Rows.MoveLastMeldToNewRow();
+    });
 
     // ---- undo and sort ----
 

@@ -15,9 +15,10 @@ namespace Zuvrat.Game.OnlineTable;
 /// <summary>
 /// Plays the local player's turn by itself with the offline planner core (<see cref="ComTurnPlanner"/>):
 /// takes the thrown card or draws through the server, lays melds, lays cards off, exchanges jokers and
-/// throws, through the same requests as a turn played by hand. One is made for each local turn. It ends at
-/// its throw, or as soon as the round ends, the table goes or the hub it started on is no longer connected
-/// (a recovery's new hub included), so it never sends on a closed hub, nor for a table the recovery rebuilds.
+/// throws, through the same requests as a turn played by hand. One is made for each local turn, as a flow
+/// of the round. It ends at its throw, or as soon as the round ends (with its table, too) or the hub it
+/// started on is no longer connected (a recovery's new hub included), so it never sends on a closed hub, nor
+/// for a table the recovery rebuilds.
 /// </summary>
 public sealed class ComAiStandalone
 {
@@ -36,19 +37,21 @@ public sealed class ComAiStandalone
     // The copy of the thrown card taken into the hand for the planner, until the server hears of the take.
     private GameObject? tentativeTake;
 
-    public ComAiStandalone(GameState table)
+    /// <param name="round">The token of the round's flow the turn is played in.</param>
+    public ComAiStandalone(GameState table, CancellationToken round)
     {
         this.table = table;
-        round = table.Round.Token;
+        this.round = round;
         connection = table.SignalRClientClass?.hub;
     }
 
-    /// <summary>Sets the table to start a new auto-play at each local turn while its switch is on.</summary>
-    public static void Install(GameState table) => table.StartAutomaticPlay = player => new ComAiStandalone(table).ComAI(player).Forget();
+    /// <summary>Sets the table to start a new auto-play, a flow of the round, at each local turn while its switch is on.</summary>
+    public static void Install(GameState table)
+        => table.StartAutomaticPlay = player => EngineTask.Run(table.Round, round => new ComAiStandalone(table, round).ComAI(player));
 
     private IComTable ComTable => comTable ??= new RulesComTable(table.Rules);
 
-    private bool Stopped => round.IsCancellationRequested || table.IsDestroyed
+    private bool Stopped => round.IsCancellationRequested
         || table.SignalRClientClass is not { } client || client.IsDestroyed || !ReferenceEquals(client.hub, connection)
         || connection?.State != HubConnectionState.Connected;
 
@@ -61,8 +64,8 @@ public sealed class ComAiStandalone
         }
         catch (OperationCanceledException) when (Stopped)
         {
-            // The round, the table or the connection is gone: so is this turn, and a take the server never
-            // heard of leaves the hand.
+            // The round or the connection is gone: so is this turn, and a take the server never heard of
+            // leaves the hand.
             if (tentativeTake is { IsDestroyed: false } copy)
             {
                 copy.SetParent(null);
@@ -121,7 +124,7 @@ public sealed class ComAiStandalone
             if (!comPlayer.TookThrownCard && !comPlayer.Drawed)
             {
                 GoOn();
-                var answer = await table.InvokePlayerDrawed(comingFromPlayerNotActive: true);
+                var answer = await table.InvokePlayerDrawed(comingFromPlayerNotActive: true, round);
                 if (answer == OnlineTableRules.OutOfCards) return;
                 if (answer == OnlineTurn.AlreadyDrawed)
                 {
@@ -225,11 +228,11 @@ public sealed class ComAiStandalone
     private async Task KeepThrownCard(Player comPlayer, GameObject hand, int thrownFace, string thrownSuit, string thrownCode)
     {
         GoOn();
-        await table.Client.PlayerTookThrownCard(thrownCode);
+        await table.Client.PlayerTookThrownCard(thrownCode, round);
         tentativeTake = null;
         GoOn();
         var zoneCard = ThrownCardObject();
-        if (zoneCard is not null && table.CardsAnimationsClass is { } flights) flights.ComTakeThrownCardAni(zoneCard, hand, round).Forget();
+        if (zoneCard is not null && table.CardsAnimationsClass is { } flights) flights.ComTakeThrownCardAni(zoneCard, hand, round).Forget(table.Round);
         comPlayer.TookThrownCard = true;
         table.thrown_cf = thrownFace;
         table.thrown_cs = thrownSuit;
@@ -262,7 +265,7 @@ public sealed class ComAiStandalone
             for (; laid < zones.Count; laid++)
             {
                 GoOn();
-                table.ClickClass!.ComMakeMeld(zones[laid], 1).Forget();
+                table.ClickClass!.ComMakeMeld(zones[laid], 1).Forget(table.Round);
                 StandAloneComMakeMeld(zones[laid]);
                 await Wait(AfterMeldMilliseconds);
                 comPlayer.HasDown = true;
@@ -313,7 +316,7 @@ public sealed class ComAiStandalone
             await Wait(AfterLayOffMilliseconds);
             return;
         }
-        if (table.CardsAnimationsClass is { } flights) flights.MakeCover(card, meld, move.Position, round).Forget();
+        if (table.CardsAnimationsClass is { } flights) flights.MakeCover(card, meld, move.Position, round).Forget(table.Round);
         else card.SetParent(meld, worldPositionStays: true);
         table.ThisTurnCovers.Add(code);
         table.CallPlayerMadeCover(code, meldId, move.Kind == ComLayOffKind.Front ? "1" : "-1");
@@ -343,9 +346,9 @@ public sealed class ComAiStandalone
         try
         {
             card.SetParent(GameObject.Find(TableObjects.Canvas), worldPositionStays: true);
-            table.CardsAnimationsClass?.ThrowCardAni(card, playerHand, round).Forget();
+            table.CardsAnimationsClass?.ThrowCardAni(card, playerHand, round).Forget(table.Round);
             await Wait(ThrowToEndMilliseconds);
-            await table.LocalTurn.playerTurnEnded();
+            await table.LocalTurn.playerTurnEnded(round);
             return !table.turn || Stopped;
         }
         catch (OperationCanceledException) when (Stopped)

@@ -144,6 +144,7 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     private MatchRebuild? rebuild;
     private RulesTableView? rulesTable;
     private FlowScope? round;
+    private FlowScope? steps;
 
     public OnlineDealer Dealer => dealer ??= new OnlineDealer(this);
 
@@ -164,8 +165,23 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
 
     public IEnumerator CheckForCilentDisconnectedAndIdel() => Timers.CheckForCilentDisconnectedAndIdel();
 
-    /// <summary>The round's scope: a new deal opens one, the table's end closes it.</summary>
+    /// <summary>
+    /// The round's flows (the deal's cards, the local moves that wait for the server, the auto-play, the card
+    /// flights): the round end ends them, a new deal opens the next round, and the table's end closes it. The
+    /// pump and the handlers of the events it takes are the table's own flows, as an event may be the next
+    /// round's.
+    /// </summary>
     public FlowScope Round => round ??= Flows.CreateScope();
+
+    /// <summary>
+    /// The steps of the events the pump has taken that go on while it takes the next ones: the round end and
+    /// another seat's returned thrown card. A recovery ends them (<see cref="StopSteps"/>), as it stops every
+    /// routine: the table then waits for the server's snapshot, which replaces it.
+    /// </summary>
+    public FlowScope Steps => steps ??= Flows.CreateScope();
+
+    /// <summary>Ends the steps under way (the recovery's stop of the table).</summary>
+    internal void StopSteps() => Steps.End();
 
     internal PlatformLog Log => Runtime.Log;
 
@@ -176,7 +192,7 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
 
     protected override void Start()
     {
-        MainDequeue().Forget();
+        MainDequeue();
         LoadingPanel?.SetActive(true);
         SignalRClientClass = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
         if (SignalRClientClass is null)
@@ -317,16 +333,17 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     };
 
     /// <summary>
-    /// One cycle of the pump: after 1000 ms it starts the oldest queued event, waits that kind's pause and,
-    /// while its run flag is set and the table exists, starts the next cycle. A plain handler's error is
+    /// Starts a cycle of the pump, a flow of the table: after 1000 ms it starts the oldest queued event, waits
+    /// that kind's pause and, while its run flag is set, starts the next cycle. A plain handler's error is
     /// logged as three plain lines and, as the table no longer matches the server, starts the recovery,
     /// which reloads the table from the server's state.
     /// </summary>
-    public async Task MainDequeue()
+    public void MainDequeue() => EngineTask.Run(Flows, PumpCycle);
+
+    private async Task PumpCycle(CancellationToken ct)
     {
         MainDequeueIsRunning = true;
-        await PumpWait(CycleMilliseconds);
-        if (IsDestroyed) return;
+        await PumpWait(CycleMilliseconds, ct);
         if (MainQueue.Count > 0)
         {
             var next = MainQueue.Dequeue();
@@ -345,15 +362,15 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
                 SignalRClientClass?.NotifyPingFailed(PumpRecoveryCaller);
                 return;
             }
-            await PumpWait(WaitForMethodExecution(next.Kind));
+            await PumpWait(WaitForMethodExecution(next.Kind), ct);
         }
-        if (MainDequeueIsRunning && !IsDestroyed) MainDequeue().Forget();
+        if (MainDequeueIsRunning) MainDequeue();
     }
 
-    private Task PumpWait(int milliseconds)
+    private Task PumpWait(int milliseconds, CancellationToken ct)
     {
         int scaled = (int)(milliseconds * PumpTimeScale);
-        return scaled > 0 ? EngineTask.Delay(scaled) : EngineTask.NextFrame();
+        return scaled > 0 ? EngineTask.Delay(scaled, ct) : EngineTask.NextFrame(ct);
     }
 
     /// <summary>The connection-failed popup's retry button: busy panel up, popup down, recovery again.</summary>
@@ -374,7 +391,8 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
 
     public void SetDeckClone() => Dealer.SetDeckClone();
 
-    public Task DealCard(string cardName, string playerHandName) => Dealer.DealCard(cardName, playerHandName);
+    /// <summary>Deals one known card into a hand, as a flow of the round.</summary>
+    public void DealCard(string cardName, string playerHandName) => EngineTask.Run(Round, ct => Dealer.DealCard(cardName, playerHandName, ct));
 
     public GameObject MakeCard(string cardName) => Dealer.MakeCard(cardName);
 
@@ -404,14 +422,18 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
 
     // ---- the turn cycle and the local moves ----
 
-    public Task TurnShift(TurnShiftRespond turnShiftRespond) => LocalTurn.TurnShift(turnShiftRespond);
+    /// <summary>Applies the server's turn change, as a flow of the table (<see cref="OnlineTurn.TurnShift"/>).</summary>
+    public void TurnShift(TurnShiftRespond turnShiftRespond) => EngineTask.Run(Flows, ct => LocalTurn.TurnShift(turnShiftRespond, ct));
 
     /// <summary>Sets the table's first-meld value from the server's decimal text.</summary>
     public void UpdateFirstMeldValue(string? firstMeldValue) => LocalTurn.UpdateFirstMeldValue(firstMeldValue);
 
-    public void UiPlayerDrawed() => LocalTurn.UiPlayerDrawed().Forget();
+    /// <summary>The draw button; the draw and its answer are a flow of the round.</summary>
+    public void UiPlayerDrawed() => EngineTask.Run(Round, LocalTurn.UiPlayerDrawed);
 
-    public Task<string?> InvokePlayerDrawed(bool comingFromPlayerNotActive) => LocalTurn.InvokePlayerDrawed(comingFromPlayerNotActive);
+    /// <summary>A draw made for the player; its answer is given up when <paramref name="round"/>, the round's token, ends.</summary>
+    public Task<string?> InvokePlayerDrawed(bool comingFromPlayerNotActive, CancellationToken round)
+        => LocalTurn.InvokePlayerDrawed(comingFromPlayerNotActive, round);
 
     public void OpenTakeCardDialog() => LocalTurn.OpenTakeCardDialog();
 
@@ -419,20 +441,24 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
 
     public void TakeTheCardDialogFalse() => LocalTurn.TakeTheCardDialogFalse();
 
-    public void CallMakeMeld(List<string> meldCards, string id) => LocalTurn.CallMakeMeld(meldCards, id).Forget();
+    // The table has changed already; the server is told by a flow of the table, whose answer only counts
+    // while the table is there.
 
-    public void CallUndoMelds(List<string> meldsIds) => LocalTurn.CallUndoMelds(meldsIds).Forget();
+    public void CallMakeMeld(List<string> meldCards, string id) => EngineTask.Run(Flows, ct => LocalTurn.CallMakeMeld(meldCards, id, ct));
+
+    public void CallUndoMelds(List<string> meldsIds) => EngineTask.Run(Flows, ct => LocalTurn.CallUndoMelds(meldsIds, ct));
 
     public void CallPlayerMadeCover(string cardName, string dropZoneId, string cardPosition)
-        => LocalTurn.CallPlayerMadeCover(cardName, dropZoneId, cardPosition).Forget();
+        => EngineTask.Run(Flows, ct => LocalTurn.CallPlayerMadeCover(cardName, dropZoneId, cardPosition, ct));
 
     public void CallPlayerTookJoker(string cardName, string dropZoneId, string jokerPosition)
-        => LocalTurn.CallPlayerTookJoker(cardName, dropZoneId, jokerPosition).Forget();
+        => EngineTask.Run(Flows, ct => LocalTurn.CallPlayerTookJoker(cardName, dropZoneId, jokerPosition, ct));
 
-    /// <summary>Ends the local turn with the card lying on the throw zone; also called by name.</summary>
-    public void playerTurnEnded() => LocalTurn.playerTurnEnded().Forget();
+    /// <summary>Ends the local turn with the card lying on the throw zone, as a flow of the round; also called by name.</summary>
+    public void playerTurnEnded() => EngineTask.Run(Round, LocalTurn.playerTurnEnded);
 
-    public Task<bool> ThrowCardCheck() => Rules.ThrowCardCheck();
+    /// <summary>The throw check; its answers are given up when <paramref name="ct"/> (the throwing flow's round) ends.</summary>
+    public Task<bool> ThrowCardCheck(CancellationToken ct) => Rules.ThrowCardCheck(ct);
 
     public void ReturnCards(string zoneName) => LocalTurn.ReturnCards(zoneName);
 
@@ -440,20 +466,22 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
 
     public void OtherPlayerDrawed(string? playerId) => Others.OtherPlayerDrawed(playerId);
 
-    public Task OtherPlayerMakeMeld((string? MeldCards, string? MeldId, string? PlayerId) respond) => Others.OtherPlayerMakeMeld(respond);
+    public void OtherPlayerMakeMeld((string? MeldCards, string? MeldId, string? PlayerId) respond)
+        => EngineTask.Run(Flows, ct => Others.OtherPlayerMakeMeld(respond, ct));
 
     public void OtherPlayerUndoMelds((string? MeldsIds, string? PlayerId) respond) => Others.OtherPlayerUndoMelds(respond);
 
     public void OtherPlayerTookThrownCard(string? playerId) => Others.OtherPlayerTookThrownCard(playerId);
 
-    /// <summary>A step routine, run on the hub client's object: the card flies back to the throw zone, then counts as that player's draw.</summary>
-    public IEnumerator OtherPlayerReturnedThrownCard(string? cardName, string? playerId) => Others.OtherPlayerReturnedThrownCard(cardName, playerId);
+    /// <summary>A step (<see cref="Steps"/>): the card flies back to the throw zone, then counts as that player's draw.</summary>
+    public void OtherPlayerReturnedThrownCard(string? cardName, string? playerId)
+        => EngineTask.Run(Steps, ct => Others.OtherPlayerReturnedThrownCard(cardName, playerId, ct));
 
-    public Task OtherPlayerMadeCover(string? playerId, string? cardName, string? dropZoneId, string? cardPosition)
-        => Others.OtherPlayerMadeCover(playerId, cardName, dropZoneId, cardPosition);
+    public void OtherPlayerMadeCover(string? playerId, string? cardName, string? dropZoneId, string? cardPosition)
+        => EngineTask.Run(Flows, ct => Others.OtherPlayerMadeCover(playerId, cardName, dropZoneId, cardPosition, ct));
 
-    public Task OtherPlayerTookJoker(string? playerId, string? cardName, string? dropZoneId, string? jokerPosition)
-        => Others.OtherPlayerTookJoker(playerId, cardName, dropZoneId, jokerPosition);
+    public void OtherPlayerTookJoker(string? playerId, string? cardName, string? dropZoneId, string? jokerPosition)
+        => EngineTask.Run(Flows, ct => Others.OtherPlayerTookJoker(playerId, cardName, dropZoneId, jokerPosition, ct));
 
     public void OtherPlayerDisconnected(string? playerId) => Others.SetDisconnected(playerId, true);
 
@@ -466,31 +494,25 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     // ---- round end, chat and rebuild ----
 
     /// <summary>
-    /// A step routine, run on the hub client's object: the score sheet, then the next round or the match's
-    /// end (<see cref="OnlineRoundEnd"/>).
+    /// A step (<see cref="Steps"/>): the round's end, its score sheet, then the next round or the match's end
+    /// (<see cref="OnlineRoundEnd"/>).
     /// </summary>
-    public IEnumerator RoundEnded(RoundEndedRespond respond)
+    public void RoundEnded(RoundEndedRespond respond)
     {
         RoundEndsTaken++;
-        return new OnlineRoundEnd(this).RoundEnded(respond);
+        EngineTask.Run(Steps, ct => new OnlineRoundEnd(this).RoundEnded(respond, ct));
     }
 
     /// <summary>Round ends the pump has started on this table; a meld count asked before one belongs to an older round.</summary>
     public int RoundEndsTaken { get; private set; }
-
-    /// <summary>A step routine that waits <paramref name="t"/> seconds.</summary>
-    public IEnumerator Wait(float t)
-    {
-        yield return new WaitForSeconds(t);
-    }
 
     /// <summary>Adds a chat line.</summary>
     public void ReceiveChatMessage(ChatMessageDto dto) => GetComponent<OnlineChat>()?.ReceiveChatMessage(dto);
 
     public MatchRebuild Rebuild => rebuild ??= new MatchRebuild(this);
 
-    /// <summary>Rebuilds the table from the snapshot; on its way out it clears the hub client's reconnect flag.</summary>
-    public void ReconnectedToMatch(MatchStateDto matchStateDto) => Rebuild.ReconnectedToMatch(matchStateDto).Forget();
+    /// <summary>Rebuilds the table from the snapshot, as a flow of the table; on its way out it clears the hub client's reconnect flag.</summary>
+    public void ReconnectedToMatch(MatchStateDto matchStateDto) => EngineTask.Run(Flows, ct => Rebuild.ReconnectedToMatch(matchStateDto, ct));
 
     public void SetHandsAndMeldsOnReconnect(MatchStateDto matchStateDto) => Rebuild.SetHandsAndMeldsOnReconnect(matchStateDto);
 
@@ -499,10 +521,10 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
     public void OnReconnectMakeMelds(List<string> meldsWithIdsList) => Rebuild.OnReconnectMakeMelds(meldsWithIdsList);
 
     /// <summary>The table's switch to offline play.</summary>
-    public void PlayAgainstCom() => Rebuild.PlayAgainstCom().Forget();
+    public void PlayAgainstCom() => EngineTask.Run(Flows, Rebuild.PlayAgainstCom);
 
     /// <summary>The withdraw button.</summary>
-    public void ExitGame() => Rebuild.ExitGame().Forget();
+    public void ExitGame() => EngineTask.Run(Flows, Rebuild.ExitGame);
 
     // ---- the rules host ----
 
@@ -531,9 +553,9 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
         }
     }
 
-    Task<string?> IOnlineRulesHost.PlayerReturnedThrownCard(string cardName) => Client.PlayerReturnedThrownCard(cardName);
+    Task<string?> IOnlineRulesHost.PlayerReturnedThrownCard(string cardName, CancellationToken ct) => Client.PlayerReturnedThrownCard(cardName, ct);
 
-    Task IOnlineRulesHost.PlayerMadeFault() => Client.PlayerMadeFault();
+    Task IOnlineRulesHost.PlayerMadeFault(CancellationToken ct) => Client.PlayerMadeFault(ct);
 
     Task IOnlineRulesHost.EndTurnOutOfCards()
     {
@@ -542,9 +564,7 @@ public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
         return Task.CompletedTask;
     }
 
-    void IOnlineRulesHost.DealCardToHand(string cardName) => DealCard(cardName, TableObjects.LocalHand).Forget();
-
-    bool IOnlineRulesHost.TableGone => IsDestroyed;
+    void IOnlineRulesHost.DealCardToHand(string cardName) => DealCard(cardName, TableObjects.LocalHand);
 
     void IOnlineRulesHost.EnableThrownCard()
     {

@@ -31,13 +31,13 @@ public sealed class MatchRebuild
 
     internal MatchRebuild(GameState table) => this.table = table;
 
-    /// <summary>Rebuilds the table from the snapshot; returns at its first wait.</summary>
-    public async Task ReconnectedToMatch(MatchStateDto snapshot)
+    /// <summary>Rebuilds the table from the snapshot, in a flow of the table; returns at its first wait.</summary>
+    public async Task ReconnectedToMatch(MatchStateDto snapshot, CancellationToken ct)
     {
         table.LoadingPanel?.SetActive(true);
         var client = table.SignalRClientClass = GameObject.Find(Net.SignalRClient.ObjectName)?.GetComponent<Net.SignalRClient>()
             ?? table.SignalRClientClass ?? throw new InvalidOperationException("The table has no hub client.");
-        if (!table.MainDequeueIsRunning) table.MainDequeue().Forget();
+        if (!table.MainDequeueIsRunning) table.MainDequeue();
         table.TakeUpAutoPlayChoice(client.AutoPlayChosen);
         table.GameScore = GameObject.Find(OnlineScore.ObjectName)?.GetComponent<OnlineScore>() ?? table.GameScore;
         table.CancelDrag = false;
@@ -48,11 +48,10 @@ public sealed class MatchRebuild
         table.SeatPlayers(RecordWithSeats(snapshot));
 
         foreach (var n in Numbers(snapshot))
-            if (n.Disconnected) client.OtherPlayerDisconnected(n.Id);
+            if (n.Disconnected) client.OtherPlayerDisconnected(n.Id, table.Flows);
 
         table.ClearPlayGround();
-        await EngineTask.Delay(ClearWaitMilliseconds);
-        if (table.IsDestroyed) return;
+        await EngineTask.Delay(ClearWaitMilliseconds, ct);
         table.SetDeckClone();
         table.UpdateFirstMeldValue(snapshot.FirstMeldValue);
         SetHandsAndMeldsOnReconnect(snapshot);
@@ -78,13 +77,12 @@ public sealed class MatchRebuild
                     if (table.ChatSettingsButton is not null && GameState.SwitchOn("AllowChatSettings")) table.ChatSettingsButton.SetActive(true);
                     if (table.AutomaticPlay)
                     {
-                        await EngineTask.Delay(AutoPlayWaitMilliseconds);
-                        if (table.IsDestroyed) return;
+                        await EngineTask.Delay(AutoPlayWaitMilliseconds, ct);
                         var local = table.Match.Players.FirstOrDefault(p => p.OnlineId == table.StartPrivateMatchRespond?.CurrentPlayerId);
                         if (local is not null) table.ActivateAutomaticPlay(local);
                     }
                 }
-                catch (Exception e)
+                catch (Exception e) when (!ct.IsCancellationRequested)
                 {
                     table.Log.Info(e.ToString());
                 }
@@ -96,16 +94,15 @@ public sealed class MatchRebuild
             client.ReconnectingToMatch = false;
             return;
         }
-        await CheckServerComPlayer(client);
+        await CheckServerComPlayer(client, ct);
     }
 
-    private async Task CheckServerComPlayer(Net.SignalRClient client)
+    private async Task CheckServerComPlayer(Net.SignalRClient client, CancellationToken ct)
     {
         try
         {
             table.LoadingPanel?.SetActive(true);
-            var first = await client.CheckIfComPlaying();
-            if (table.IsDestroyed) return;
+            var first = await client.CheckIfComPlaying(ct);
             if (first != "False")
             {
                 table.Log.Info(ComPlayingFirst);
@@ -113,9 +110,8 @@ public sealed class MatchRebuild
                 client.ReconnectingToMatch = false;
                 return;
             }
-            await EngineTask.Delay(SecondCheckWaitMilliseconds);
-            var second = await client.CheckIfComPlaying();
-            if (table.IsDestroyed) return;
+            await EngineTask.Delay(SecondCheckWaitMilliseconds, ct);
+            var second = await client.CheckIfComPlaying(ct);
             if (second == "True")
             {
                 table.Log.Info(ComPlayingSecond);
@@ -125,11 +121,11 @@ public sealed class MatchRebuild
             table.LoadingPanel?.SetActive(false);
             client.ReconnectingToMatch = false;
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             table.Log.Info(e.ToString());
             // The rebuild is over all the same: its busy panel would cover the local turn until the 65 s finish.
-            if (!table.IsDestroyed) table.LoadingPanel?.SetActive(false);
+            table.LoadingPanel?.SetActive(false);
             client.ReconnectingToMatch = false;
         }
     }
@@ -286,12 +282,12 @@ public sealed class MatchRebuild
     }
 
     /// <summary>The table's switch to offline play: the hub closed whatever its state, the seat count kept, "GamePlay" loaded.</summary>
-    public async Task PlayAgainstCom()
+    public async Task PlayAgainstCom(CancellationToken ct)
     {
         table.LoadingPanel?.SetActive(true);
         var client = GameObject.Find(ServiceObjects.SignalRClient)!.GetComponent<Net.SignalRClient>()!;
         client.SwitchingOffline = true;
-        await client.CloseHubInAnyState();
+        await client.CloseHubInAnyState().WaitAsync(ct);
         var text = GameObject.Find(ComPlayersCount)?.GetComponent<Text>()?.Value;
         int count = int.Parse(text!, NumberStyles.Integer, CultureInfo.InvariantCulture);
         var preferences = table.Runtime.Services.Get<IPreferences>();
@@ -303,10 +299,10 @@ public sealed class MatchRebuild
     }
 
     /// <summary>The withdraw button: the exit request (which never fails outward), then the lobby.</summary>
-    public async Task ExitGame()
+    public async Task ExitGame(CancellationToken ct)
     {
         table.LoadingPanel?.SetActive(true);
-        await table.Client.ExitGameMatch();
+        await table.Client.ExitGameMatch(ct);
         table.Runtime.Scenes.LoadScene(Lobby.RequestsCaller.SceneName);
     }
 

@@ -68,9 +68,9 @@ public sealed class OnlineChat : Component
     }
 
     /// <summary>The send control: the typed text goes to the server and its line is added here.</summary>
-    public void SendMessage() => SendMessageAsync().Forget();
+    public void SendMessage() => EngineTask.Run(Flows, SendMessageAsync);
 
-    internal async Task SendMessageAsync()
+    internal async Task SendMessageAsync(CancellationToken ct)
     {
         try
         {
@@ -82,12 +82,11 @@ public sealed class OnlineChat : Component
                 return;
             }
             AddLine(ChatText.Clean(LocalName(), ChatText.NameMax), ChatText.Clean(typed, ChatText.MessageMax));
-            await table.Client.SendChatMessage(typed);
-            if (IsDestroyed) return;
+            await table.Client.SendChatMessage(typed, ct);
             input.Text = "";
             ChatScrollDown();
         }
-        catch (Exception)
+        catch (Exception) when (!ct.IsCancellationRequested)
         {
             // The send ends quietly.
         }
@@ -138,15 +137,14 @@ public sealed class OnlineChat : Component
     }
 
     /// <summary>Opens the social list, one row per co-player from the server's answer.</summary>
-    public void ChatSettings() => ChatSettingsAsync().Forget();
+    public void ChatSettings() => EngineTask.Run(Flows, ChatSettingsAsync);
 
-    internal async Task ChatSettingsAsync()
+    internal async Task ChatSettingsAsync(CancellationToken ct)
     {
         try
         {
             table.LoadingPanel?.SetActive(true);
-            var rows = await table.Client.ViewChatSettings();
-            if (IsDestroyed) return;
+            var rows = await table.Client.ViewChatSettings(ct);
             if (rows is null || rows.Count == 0)
             {
                 ChatSettingsScrollView?.SetActive(false);
@@ -159,7 +157,7 @@ public sealed class OnlineChat : Component
             foreach (var old in content.Children.ToArray()) GameObject.Destroy(old);
             foreach (var record in rows) AddRow(content, record);
         }
-        catch (Exception e)
+        catch (Exception e) when (!ct.IsCancellationRequested)
         {
             Runtime.Log.Info(e.StackTrace ?? "");
             throw;
@@ -191,18 +189,18 @@ public sealed class OnlineChat : Component
     }
 
     /// <summary>A row's friend button: the request is sent for the row's player and the list fetched again.</summary>
-    public void SendFriendRequest() => SocialAction(table.Client.SendFriendRequest).Forget();
+    public void SendFriendRequest() => EngineTask.Run(Flows, ct => SocialAction(table.Client.SendFriendRequest, ct));
 
     /// <summary>A row's block button: the player is blocked and the list fetched again.</summary>
-    public void BlockUser() => SocialAction(table.Client.BlockUser).Forget();
+    public void BlockUser() => EngineTask.Run(Flows, ct => SocialAction(table.Client.BlockUser, ct));
 
-    private async Task SocialAction(Action<string> request)
+    private async Task SocialAction(Action<string> request, CancellationToken ct)
     {
         table.LoadingPanel?.SetActive(true);
         var selected = Runtime.Input.CurrentSelected!;
         var id = selected.FindChild(PlayerToAddId)!.GetComponent<Text>()!.Value;
         request(id);
-        await EngineTask.Delay(SocialRefreshMilliseconds);
-        if (!IsDestroyed) await ChatSettingsAsync();
+        await EngineTask.Delay(SocialRefreshMilliseconds, ct);
+        await ChatSettingsAsync(ct);
     }
 }

@@ -199,7 +199,7 @@ public sealed class OnlineDealer
         var local = table.LocalPlayer;
         if (firstRound)
         {
-            DealCard(extraCard!, TableObjects.LocalHand).Forget();
+            table.DealCard(extraCard!, TableObjects.LocalHand);
         }
         else
         {
@@ -277,17 +277,19 @@ public sealed class OnlineDealer
         Flights.DealCardToPlayer(back, zone, true);
     }
 
-    /// <summary>Deals one known card into a hand and, 410 ms later, switches the hand's cards on; a failure starts the recovery.</summary>
-    public async Task DealCard(string cardName, string playerHandName)
+    /// <summary>
+    /// Deals one known card into a hand and, 410 ms later, switches the hand's cards on; a failure starts the
+    /// recovery. It runs in a flow of the round (<paramref name="round"/>): a card for a round that is over, or
+    /// a table that is gone, is dealt into no hand.
+    /// </summary>
+    public async Task DealCard(string cardName, string playerHandName, CancellationToken round)
     {
-        // A card for a table that is gone: the hand found by name would be the next table's.
-        if (table.IsDestroyed) return;
         try
         {
             var zone = GameObject.Find(playerHandName)!;
             var card = MakeCard(cardName);
             Flights.DealCardToPlayer(card, zone, true);
-            await EngineTask.Delay(DealCardSettleMilliseconds, table.Round.Token);
+            await EngineTask.Delay(DealCardSettleMilliseconds, round);
             foreach (var child in zone.Children)
             {
                 if (child.Name == CardCodes.PlaceholderName) continue;
@@ -296,11 +298,7 @@ public sealed class OnlineDealer
                 CardInput.Set(child, true);
             }
         }
-        catch (OperationCanceledException)
-        {
-            // The round is over; the next deal sets the hand.
-        }
-        catch (Exception)
+        catch (Exception) when (!round.IsCancellationRequested)
         {
             table.Log.Info(NoMatchingLine + cardName);
             table.Client.NotifyPingFailed("DealCard");

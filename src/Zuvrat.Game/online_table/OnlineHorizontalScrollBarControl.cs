@@ -11,11 +11,5 @@ public sealed class OnlineHorizontalScrollBarControl : Component
 {
     public const int DelayMilliseconds = 3000;
 
-    protected override void OnEnable() => PutLastMeldInNewRow().Forget();
-
-    private static async Task PutLastMeldInNewRow()
-    {
-        var click = GameObject.Find(TableObjects.GameState)?.GetComponent<ClickOnline>();
-        if (click is not null) await click.PutLastMeldInNewRow();
-    }
+    protected override void OnEnable() => GameObject.Find(TableObjects.GameState)?.GetComponent<ClickOnline>()?.PutLastMeldInNewRow();
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
@@ -9,22 +8,25 @@ namespace Zuvrat.Game.OnlineTable;
 
 /// <summary>
 /// The end of an online round, from the server's record: the stock notice and the "Fifty" flash, the score
-/// sheet, the eliminated seats, then the next round or the match's end. Its routine runs on the hub
-/// client's object, so the table's own stop of its routines leaves it running.
+/// sheet, the eliminated seats, then the next round or the match's end. It is a step of the table
+/// (<see cref="GameState.Steps"/>), so the table's own stop of its routines and of its round leaves it
+/// running, and it ends with the table: a table reloaded during its waits has been rebuilt from the server,
+/// which has dealt the next round, and this round end, whose sheet and deal find their objects by name,
+/// would act on the new table.
 /// </summary>
 public sealed class OnlineRoundEnd
 {
     public const string Eliminated = "Eliminated";
     public const string AllowWithdraw = "AllowWithdraw";
-    public const float OutOfCardsSeconds = 3f;
-    public const float FlashSeconds = 0.5f;
+    public const int OutOfCardsMilliseconds = 3000;
+    public const int FlashMilliseconds = 500;
     public static readonly Color FiftyTint = new(1, 0, 1, 1);
 
     private readonly GameState table;
 
     public OnlineRoundEnd(GameState table) => this.table = table;
 
-    public IEnumerator RoundEnded(RoundEndedRespond respond)
+    public async Task RoundEnded(RoundEndedRespond respond, CancellationToken ct)
     {
         // The turn is over: a play-faster notice still up would stand behind the sheet and the end screens.
         table.PlayFastNotification?.SetActive(false);
@@ -35,21 +37,16 @@ public sealed class OnlineRoundEnd
         if (WithdrawSwitchOn()) table.ExitGameButton?.SetActive(false);
         score.GameObject.SetActive(true);
 
-        // Ends the turn timers, the deal and the idle watchdog; this routine lives on the hub client.
+        // Ends the turn timers, the deal, the idle watchdog and the round's flows; this step is neither.
         table.StopAllCoroutines();
         table.Round.End();
 
         if (respond.OutOfCards)
         {
             table.Notifications?.Alert(NotificationsTexts.DeckOutOfCards);
-            yield return new WaitForSeconds(OutOfCardsSeconds);
-            if (TableGone) yield break;
+            await EngineTask.GameDelay(OutOfCardsMilliseconds, ct);
         }
-        if (respond.Fifty)
-        {
-            yield return Fifty();
-            if (TableGone) yield break;
-        }
+        if (respond.Fifty) await Fifty(ct);
 
         for (int n = 1; n <= 4; n++) FillRow(n, Name(respond, n), Total(respond, n));
 
@@ -65,7 +62,7 @@ public sealed class OnlineRoundEnd
             if (winner.Length > 0 && winner == table.StartPrivateMatchRespond?.CurrentPlayerId) table.StartCoroutine(score.win());
             else if (winner.Length > 0) table.StartCoroutine(score.lose());
             else table.StartCoroutine(score.noWinner());
-            yield break;
+            return;
         }
 
         for (int n = 1; n <= 4; n++)
@@ -84,10 +81,6 @@ public sealed class OnlineRoundEnd
         table.NewRound(respond);
     }
 
-    // A table reloaded during the waits has been rebuilt from the server, which has dealt the next round:
-    // this round end, whose sheet and deal find their objects by name, would act on the new table.
-    private bool TableGone => table.IsDestroyed;
-
     // The first pair with the key decides; no pair, no list or no service object leaves the switch on.
     private static bool WithdrawSwitchOn()
     {
@@ -99,7 +92,7 @@ public sealed class OnlineRoundEnd
     }
 
     // Sound, then the image flashes magenta, white, magenta, white, half a second each, and hides.
-    private IEnumerator Fifty()
+    private async Task Fifty(CancellationToken ct)
     {
         table.FiftySound?.Play();
         var image = table.FiftyImage;
@@ -108,9 +101,9 @@ public sealed class OnlineRoundEnd
         for (int i = 0; i < 2; i++)
         {
             if (tint is not null) tint.Color = FiftyTint;
-            yield return table.Wait(FlashSeconds);
+            await EngineTask.GameDelay(FlashMilliseconds, ct);
             if (tint is not null) tint.Color = Color.White;
-            yield return table.Wait(FlashSeconds);
+            await EngineTask.GameDelay(FlashMilliseconds, ct);
         }
         image?.SetActive(false);
     }

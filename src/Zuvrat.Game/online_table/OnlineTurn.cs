@@ -35,7 +35,7 @@ public sealed class OnlineTurn
     /// turn. Either waits, in 3000 ms steps, while a deal runs, so the deal's opener step cannot overwrite it.
     /// Then the table's meld count is checked against the server's.
     /// </summary>
-    public async Task TurnShift(TurnShiftRespond r)
+    public async Task TurnShift(TurnShiftRespond r, CancellationToken ct)
     {
         int roundEnds = table.RoundEndsTaken;
         table.NumberOfTurns++;
@@ -46,15 +46,14 @@ public sealed class OnlineTurn
         if (next.OnlineId is null || localId is null) return;
 
         // A deal stopped with its table leaves the flag set: the wait ends with the table.
-        while (table.BeginDrawIsRunning && !table.IsDestroyed) await EngineTask.Delay(DealWaitMilliseconds);
-        if (table.IsDestroyed) return;
+        while (table.BeginDrawIsRunning) await EngineTask.Delay(DealWaitMilliseconds, ct);
         ShowLastThrow(r);
 
         if (next.OnlineId != localId)
         {
             SetThrowZoneButton(enabled: false, interactable: null);
             MoveMarker(GameState.SeatOf(next));
-            await MeldCountCheck(roundEnds);
+            await MeldCountCheck(roundEnds, ct);
             return;
         }
 
@@ -75,8 +74,7 @@ public sealed class OnlineTurn
         table.DrawGlow?.SetActive(true);
         SetDrawButton(true);
         SetMeldDrops(true);
-        await MeldCountCheck(roundEnds);
-        if (table.IsDestroyed) return;
+        await MeldCountCheck(roundEnds, ct);
         table.StartTurnTimers();
         var own = table.Match.Players.FirstOrDefault(p => p.PlayerHandName == TableObjects.LocalHand);
         if (own is not null) table.ActivateAutomaticPlay(own);
@@ -109,10 +107,10 @@ public sealed class OnlineTurn
     /// or queued by the time the answer comes means the server may have answered from the next round, and
     /// then the answer says nothing about this table.
     /// </summary>
-    public async Task MeldCountCheck(int roundEndsAtTurnChange)
+    public async Task MeldCountCheck(int roundEndsAtTurnChange, CancellationToken ct)
     {
-        int server = await table.Client.GetNumberOfMeldsFromServer();
-        if (server is -1 or -2 || table.IsDestroyed) return;
+        int server = await table.Client.GetNumberOfMeldsFromServer(ct);
+        if (server is -1 or -2) return;
         if (table.RoundEndsTaken != roundEndsAtTurnChange || table.MainQueue.Any(e => e.Kind == MatchEventKind.RoundEnded))
         {
             table.Log.Info(NewerRoundLine);
@@ -120,9 +118,8 @@ public sealed class OnlineTurn
         }
         int own = table.ClickClass?.GetAllMelds().Count ?? 0;
         if (server == own) return;
-        await EngineTask.Delay(MismatchWaitMilliseconds);
-        // A table reloaded meanwhile has been resynchronised already.
-        if (table.IsDestroyed) return;
+        // A table reloaded meanwhile has been resynchronised already, and this wait has ended with it.
+        await EngineTask.Delay(MismatchWaitMilliseconds, ct);
         table.Client.NotifyPingFailed("TurnShift");
     }
 
@@ -147,13 +144,11 @@ public sealed class OnlineTurn
     /// draw of this turn (a double tap: one more on its way, or already answered with the card) only takes
     /// the busy panel down. Otherwise the server holds a draw this table does not: it is resynchronised.
     /// </summary>
-    public async Task UiPlayerDrawed()
+    public async Task UiPlayerDrawed(CancellationToken round)
     {
         table.LoadingPanel?.SetActive(true);
         SetDrawButton(false);
-        var answer = await Draw();
-        // The answer of a table that is gone belongs to no table.
-        if (table.IsDestroyed) return;
+        var answer = await Draw(round);
         if (answer == AlreadyDrawed)
         {
             if (!table.playerDrawed && drawsOnTheWay == 0)
@@ -167,22 +162,23 @@ public sealed class OnlineTurn
         ApplyDraw(answer, keepBusyPanel: false);
     }
 
-    public async Task<string?> InvokePlayerDrawed(bool comingFromPlayerNotActive)
+    public async Task<string?> InvokePlayerDrawed(bool comingFromPlayerNotActive, CancellationToken round)
     {
         table.LoadingPanel?.SetActive(true);
-        var answer = await Draw();
-        if (answer != AlreadyDrawed && !table.IsDestroyed) ApplyDraw(answer, comingFromPlayerNotActive);
+        var answer = await Draw(round);
+        if (answer != AlreadyDrawed) ApplyDraw(answer, comingFromPlayerNotActive);
         return answer;
     }
 
     private int drawsOnTheWay;
 
-    private async Task<string?> Draw()
+    // The answer of a round that is over (its table reloaded, say) belongs to no hand: the round's end gives it up.
+    private async Task<string?> Draw(CancellationToken round)
     {
         drawsOnTheWay++;
         try
         {
-            return await table.Client.PlayerDraw();
+            return await table.Client.PlayerDraw(round);
         }
         finally
         {
@@ -199,7 +195,7 @@ public sealed class OnlineTurn
             EndTurnOutOfCards(keepBusyPanel);
             return;
         }
-        table.DealCard(answer, TableObjects.LocalHand).Forget();
+        table.DealCard(answer, TableObjects.LocalHand);
         var local = table.LocalPlayer;
         if (local is not null) local.Drawed = true;
         table.playerDrawed = true;
@@ -217,7 +213,6 @@ public sealed class OnlineTurn
     /// </summary>
     public void EndTurnOutOfCards(bool keepBusyPanel)
     {
-        if (table.IsDestroyed) return;
         table.LoadingPanel?.SetActive(true);
         SetDrawButton(false);
         table.Notifications?.Alert(NotificationsTexts.DeckOutOfCards);
@@ -247,11 +242,12 @@ public sealed class OnlineTurn
         SetDrawButton(false);
         table.DrawGlow?.SetActive(false);
         GameObject.Find(TakeThisCardDialog)?.SetAsFirstSibling();
-        TakeThisCard().Forget();
+        EngineTask.Run(table.Round, TakeThisCard);
         SetMeldDrops(true);
     }
 
-    public async Task TakeThisCard()
+    /// <summary>Takes the thrown card, a flow of the round: once the server has heard of the take, the card flies into the hand.</summary>
+    public async Task TakeThisCard(CancellationToken round)
     {
         if (ThrowZone is not { ChildCount: > 0 } zone)
         {
@@ -263,8 +259,7 @@ public sealed class OnlineTurn
         table.thrown_cs = CardCodes.GetSuit(card.Name);
         var group = card.GetComponent<CanvasGroup>();
         if (group is not null) group.BlocksRaycasts = true;
-        await table.Client.PlayerTookThrownCard(card.Name);
-        if (table.IsDestroyed) return;
+        await table.Client.PlayerTookThrownCard(card.Name, round);
         var hand = GameObject.Find(TableObjects.LocalHand)!;
         table.StartCoroutine(table.CardsAnimationsClass!.TakeThrownCardAni(card, hand));
         table.playerDrawed = true;
@@ -274,24 +269,27 @@ public sealed class OnlineTurn
 
     // ---- melds, lay-offs and joker exchanges: the table has changed, the server is told ----
 
-    public Task CallMakeMeld(List<string> meldCards, string id) => table.Client.MakeMeld(NestedJson.WriteCodes(meldCards), id);
+    public Task CallMakeMeld(List<string> meldCards, string id, CancellationToken ct)
+        => table.Client.MakeMeld(NestedJson.WriteCodes(meldCards), id, ct);
 
-    public Task CallUndoMelds(List<string> meldsIds) => table.Client.UndoMelds(NestedJson.WriteCodes(meldsIds));
+    public Task CallUndoMelds(List<string> meldsIds, CancellationToken ct) => table.Client.UndoMelds(NestedJson.WriteCodes(meldsIds), ct);
 
-    public Task CallPlayerMadeCover(string cardName, string dropZoneId, string cardPosition)
-        => table.Client.PlayerMadeCover(cardName, dropZoneId, cardPosition);
+    public Task CallPlayerMadeCover(string cardName, string dropZoneId, string cardPosition, CancellationToken ct)
+        => table.Client.PlayerMadeCover(cardName, dropZoneId, cardPosition, ct);
 
-    public Task CallPlayerTookJoker(string cardName, string dropZoneId, string jokerPosition)
-        => table.Client.PlayerTookJoker(cardName, dropZoneId, jokerPosition);
+    public Task CallPlayerTookJoker(string cardName, string dropZoneId, string jokerPosition, CancellationToken ct)
+        => table.Client.PlayerTookJoker(cardName, dropZoneId, jokerPosition, ct);
 
     // ---- the throw ----
 
-    /// <summary>Ends the local turn with the card on the throw zone, once the throw check allows it.</summary>
-    public async Task playerTurnEnded()
+    /// <summary>
+    /// Ends the local turn with the card on the throw zone, once the throw check allows it. It runs in the
+    /// round's flow <paramref name="round"/>, whose end gives up the check's answers.
+    /// </summary>
+    public async Task playerTurnEnded(CancellationToken round)
     {
         table.ReturnCardsOnPause();
-        bool allowed = await table.ThrowCardCheck();
-        if (table.IsDestroyed) return;
+        bool allowed = await table.ThrowCardCheck(round);
         var flow = Flow();
         // A check that ended the turn itself (an empty stock at the give-back) leaves nothing to throw.
         if (!allowed || !table.turn)

@@ -18,7 +18,8 @@ namespace Zuvrat.Game.OnlineTable;
 public sealed class OtherPlayersMoves
 {
     public const int MeldBusyWaitMilliseconds = 1000, MeldSettleMilliseconds = 2000;
-    public const float ThrowZoneSecondPassSeconds = 1, ReturnedCardSeconds = 1;
+    public const float ThrowZoneSecondPassSeconds = 1;
+    public const int ReturnedCardMilliseconds = 1000;
     public const string NoCardToTake = "No card to take";
     public const string DisconnectedSuffix = " Disconnected";
 
@@ -53,7 +54,7 @@ public sealed class OtherPlayersMoves
         flownThrows.RemoveWhere(c => c.IsDestroyed);
         flownThrows.Add(card);
         table.DestroyThrownCard();
-        Flights.ThrowCardAni(card, GameObject.Find(playerHand), table.Round.Token).Forget();
+        Flights.ThrowCardAni(card, GameObject.Find(playerHand), table.Round.Token).Forget(table.Round);
         table.ThrowCardSound?.Play();
     }
 
@@ -166,12 +167,10 @@ public sealed class OtherPlayersMoves
     }
 
     /// <summary>The taken card flies back to the throw zone and leaves it; the seat's replacement then counts as a draw.</summary>
-    public IEnumerator OtherPlayerReturnedThrownCard(string? cardName, string? playerId)
+    public async Task OtherPlayerReturnedThrownCard(string? cardName, string? playerId, CancellationToken ct)
     {
         OtherPlayerThrowCard(cardName ?? "", SeatRecord(playerId).PlayerHandName);
-        yield return new WaitForSeconds(ReturnedCardSeconds);
-        // This runs on the hub client's object: a table reloaded meanwhile is not this one.
-        if (table.IsDestroyed) yield break;
+        await EngineTask.GameDelay(ReturnedCardMilliseconds, ct);
         try
         {
             if (table.ThrowZoneObject is { ChildCount: > 0 } zone) zone.GetChild(0).SetParent(null);
@@ -185,9 +184,9 @@ public sealed class OtherPlayersMoves
 
     // ---- melds ----
 
-    public async Task OtherPlayerMakeMeld((string? MeldCards, string? MeldId, string? PlayerId) respond)
+    public async Task OtherPlayerMakeMeld((string? MeldCards, string? MeldId, string? PlayerId) respond, CancellationToken ct)
     {
-        while (table.MeldAnimationIsRunning) await EngineTask.Delay(MeldBusyWaitMilliseconds);
+        while (table.MeldAnimationIsRunning) await EngineTask.Delay(MeldBusyWaitMilliseconds, ct);
         table.MeldAnimationIsRunning = true;
         GameObject meld;
         try
@@ -212,9 +211,8 @@ public sealed class OtherPlayersMoves
         var seat = SeatRecord(respond.PlayerId);
         int seatNumber = GameState.SeatOf(seat);
         PopCardsFromCloneHand(GameObject.Find(TableObjects.CloneHand(seatNumber)), meld.ChildCount);
-        table.ClickClass!.ComMakeMeld(meld, seatNumber - 1).Forget();
-        await EngineTask.Delay(MeldSettleMilliseconds);
-        if (table.IsDestroyed) return;
+        table.ClickClass!.ComMakeMeld(meld, seatNumber - 1).Forget(table.Round);
+        await EngineTask.Delay(MeldSettleMilliseconds, ct);
         if (table.Match.Players.Count(p => p.HasDown) == 1)
         {
             table.FirstMeldsTotalValue = table.GetAllPlayersMeldsValue();
@@ -246,9 +244,9 @@ public sealed class OtherPlayersMoves
         }
     }
 
-    public async Task OtherPlayerMadeCover(string? playerId, string? cardName, string? dropZoneId, string? cardPosition)
+    public async Task OtherPlayerMadeCover(string? playerId, string? cardName, string? dropZoneId, string? cardPosition, CancellationToken ct)
     {
-        var (hand, card, meld) = await Prepare(playerId, cardName, dropZoneId);
+        var (hand, card, meld) = await Prepare(playerId, cardName, dropZoneId, ct);
         PopCardsFromCloneHand(GameObject.Find(TableObjects.CloneHand(GameState.SeatOf(SeatRecord(playerId)))), 1);
         int position = int.Parse(cardPosition!, CultureInfo.InvariantCulture);
         table.StartCoroutine(Flights.OtherPlayerMadeCoverAni(hand, card, meld, position));
@@ -260,9 +258,9 @@ public sealed class OtherPlayersMoves
     /// middle there), the meld's first joker is the one that flies. No such meld here: the table no longer
     /// matches the server and is reloaded.
     /// </summary>
-    public async Task OtherPlayerTookJoker(string? playerId, string? cardName, string? dropZoneId, string? jokerPosition)
+    public async Task OtherPlayerTookJoker(string? playerId, string? cardName, string? dropZoneId, string? jokerPosition, CancellationToken ct)
     {
-        var (hand, card, meld) = await Prepare(playerId, cardName, dropZoneId);
+        var (hand, card, meld) = await Prepare(playerId, cardName, dropZoneId, ct);
         if (meld is null)
         {
             GameObject.Destroy(card);
@@ -290,9 +288,9 @@ public sealed class OtherPlayersMoves
 
     private static bool IsJoker(GameObject card) => int.TryParse(card.Name, out int code) && code > CardCodes.LastNaturalCode;
 
-    private async Task<(GameObject Hand, GameObject Card, GameObject? Meld)> Prepare(string? playerId, string? cardName, string? dropZoneId)
+    private async Task<(GameObject Hand, GameObject Card, GameObject? Meld)> Prepare(string? playerId, string? cardName, string? dropZoneId, CancellationToken ct)
     {
-        while (table.MeldAnimationIsRunning) await EngineTask.Delay(MeldBusyWaitMilliseconds);
+        while (table.MeldAnimationIsRunning) await EngineTask.Delay(MeldBusyWaitMilliseconds, ct);
         var hand = GameObject.Find(SeatRecord(playerId).PlayerHandName) ?? throw new InvalidOperationException("No hand for " + playerId + ".");
         var card = table.Dealer.MakeCard(cardName ?? "");
         int id = int.Parse(dropZoneId!, CultureInfo.InvariantCulture);

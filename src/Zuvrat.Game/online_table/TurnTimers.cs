@@ -10,7 +10,8 @@ namespace Zuvrat.Game.OnlineTable;
 /// The online table's timed step routines, all on the host clock: the play-faster notice 45 s into the local
 /// turn, the client's own finish of a turn still open at 65 s, and the idle watchdog, which returns to the
 /// first page when no turn change came for 90 s. A turn timer acts only while its turn (by
-/// <see cref="GameState.NumberOfTurns"/>) is still the local one.
+/// <see cref="GameState.NumberOfTurns"/>) is still the local one. They are routines of the table, which the
+/// round end stops; the requests the finish waits for are the round's and end with it.
 /// </summary>
 public sealed class TurnTimers
 {
@@ -108,7 +109,7 @@ public sealed class TurnTimers
             }
             if (!table.playerDrawed && !player.TookThrownCard)
             {
-                var draw = table.InvokePlayerDrawed(comingFromPlayerNotActive: true);
+                var draw = table.InvokePlayerDrawed(comingFromPlayerNotActive: true, table.Round.Token);
                 yield return new WaitUntil(() => draw.IsCompleted);
                 var drawResult = draw.IsCompletedSuccessfully ? draw.Result : null;
                 if (drawResult == OnlineTableRules.OutOfCards)
@@ -166,7 +167,7 @@ public sealed class TurnTimers
             goOn(false);
             yield break;
         }
-        var giveBack = table.Client.PlayerReturnedThrownCard(returned);
+        var giveBack = table.Client.PlayerReturnedThrownCard(returned, table.Round.Token);
         yield return new WaitUntil(() => giveBack.IsCompleted);
         var answer = giveBack.IsCompletedSuccessfully ? giveBack.Result : null;
         yield return new WaitForSeconds(AfterReturnSeconds);
@@ -182,7 +183,7 @@ public sealed class TurnTimers
             goOn(false);
             yield break;
         }
-        table.DealCard(answer, TableObjects.LocalHand).Forget();
+        table.DealCard(answer, TableObjects.LocalHand);
         MarkDrawn(player);
         yield return new WaitForSeconds(AfterTakenSeconds);
         goOn(true);
@@ -225,7 +226,7 @@ public sealed class TurnTimers
         }
         var card = cards[index];
         card.SetParent(GameObject.Find(TableObjects.Canvas), worldPositionStays: true);
-        table.CardsAnimationsClass!.ThrowCardAni(card, hand, table.Round.Token).Forget();
+        table.CardsAnimationsClass!.ThrowCardAni(card, hand, table.Round.Token).Forget(table.Round);
         yield return new WaitForSeconds(ThrowFlightSeconds);
         table.playerTurnEnded();
         yield return new WaitForSeconds(AfterThrowSeconds);

@@ -11,12 +11,12 @@ public interface IOnlineRulesHost : IRulesHost
 
     /// <summary>
     /// Gives the taken card back to the server ("PlayerReturnedThrownCard"); answers the replacement card's
-    /// code, "OutOfCards", or null when the request failed.
+    /// code, "OutOfCards", or null when the request failed. <paramref name="ct"/> gives the answer up.
     /// </summary>
-    Task<string?> PlayerReturnedThrownCard(string cardName);
+    Task<string?> PlayerReturnedThrownCard(string cardName, CancellationToken ct);
 
-    /// <summary>Reports a throw that could still have been laid off ("PlayerMadeFault").</summary>
-    Task PlayerMadeFault();
+    /// <summary>Reports a throw that could still have been laid off ("PlayerMadeFault"); <paramref name="ct"/> gives the answer up.</summary>
+    Task PlayerMadeFault(CancellationToken ct);
 
     /// <summary>
     /// Ends the turn on an empty stock: busy panel, draw button off, the "DeckOutOfCards" notice and the
@@ -29,7 +29,4 @@ public interface IOnlineRulesHost : IRulesHost
 
     /// <summary>Switches the card on the throw zone, if any, back on for input; failures are ignored.</summary>
     void EnableThrownCard();
-
-    /// <summary>The table has left the scene (a reload): an answer that comes now is for no table.</summary>
-    bool TableGone { get; }
 }

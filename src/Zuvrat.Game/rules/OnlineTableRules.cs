@@ -81,9 +81,10 @@ public sealed class OnlineTableRules : TableRules
     /// <summary>
     /// Whether the card on the throw zone may end the local player's turn. A taken card that was not used is
     /// given back to the server and its replacement dealt (or the turn ends on an empty stock); a card that
-    /// could still be laid off is reported as a fault. Exceptions are the task's failure.
+    /// could still be laid off is reported as a fault. Exceptions are the task's failure; the server's answers
+    /// are given up when <paramref name="ct"/>, the token of the flow that throws, is cancelled.
     /// </summary>
-    public async Task<bool> ThrowCardCheck()
+    public async Task<bool> ThrowCardCheck(CancellationToken ct = default)
     {
         online.DestroyHandPlaceholders();
         if (!PassesFirstChecks(out string thrown))
@@ -101,8 +102,7 @@ public sealed class OnlineTableRules : TableRules
             if (code.Length == 0)
                 return false;
 
-            string? answer = await online.PlayerReturnedThrownCard(code);
-            if (online.TableGone) return false;
+            string? answer = await online.PlayerReturnedThrownCard(code, ct);
             if (answer == OutOfCards)
             {
                 await online.EndTurnOutOfCards();
@@ -123,8 +123,7 @@ public sealed class OnlineTableRules : TableRules
             return true;
 
         Host.Table.Alert(NotificationsTexts.ThrowCover);
-        await online.PlayerMadeFault();
-        if (online.TableGone) return false;
+        await online.PlayerMadeFault(ct);
         Host.Table.ResetThrownCardScale();
         return false;
     }

@@ -55,7 +55,7 @@ public sealed class DesktopNotificationTests
         var push = LocalPushService.ForDesktop("device", host.Runtime.Log, name => name == "DBUS_SESSION_BUS_ADDRESS" ? bus.Address : null);
         push.Initialize("5b0f1a4e-8c3d-4f7a-9e21-6d4c2b8a7f10");
         var notification = new PushNotification(new Dictionary<string, string> { ["en"] = "هنالك نسخة جديدة" }, new[] { push.SubscriptionState!.Id! }, null);
-        EngineTask.Run(() => push.PostNotification(notification));
+        EngineTask.Run(host.Runtime.ApplicationFlows, _ => push.PostNotification(notification));
         Assert.True(host.RunUntil(() => push.Delivered.Count == 1, 1));
 
         var waited = System.Diagnostics.Stopwatch.StartNew();

@@ -48,7 +48,7 @@ public sealed class PushStandInTests
         push.NotificationReceived += n => received.Add((n.Text, Environment.CurrentManagedThreadId));
 
         string? answer = null;
-        EngineTask.Run(async () => answer = await push.PostNotification(To(own)));
+        EngineTask.Run(host.Runtime.ApplicationFlows, async _ => answer = await push.PostNotification(To(own)));
         Assert.Empty(received);
         Assert.True(host.RunUntil(() => answer is not null, 1));
 

@@ -139,7 +139,7 @@ internal sealed class FakeHubClient : Component, IAdsHubClient
 
     public async Task<string?> RewardVideoShowed()
     {
-        await EngineTask.Delay(100);
+        await EngineTask.Delay(100, CancellationToken.None);
         RewardReports++;
         if (ReportFails) throw new InvalidOperationException("RewardVideoShowed failed");
         LoadingPanel?.SetActive(false);

@@ -52,9 +52,7 @@ public class LobbyStartTests
         Assert.True(h.RunUntil(() => h.Text("PlayerNameLabel") == "Sami"));
         Assert.Equal(1, scheduler.FlowCountOf(lobby));
 
-        h.Host.Runtime.Scenes.Register("Elsewhere", -1, _ => { });
-        h.Host.Runtime.Scenes.LoadScene("Elsewhere");
-        h.Host.Step();
+        Elsewhere.Load(h.Host);
         Assert.False(lobby.IsLoaded);
         Assert.Equal(0, scheduler.FlowCountOf(lobby));
         h.Host.RunFor(6);

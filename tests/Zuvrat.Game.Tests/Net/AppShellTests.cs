@@ -118,7 +118,7 @@ public sealed class AppShellTests
         page.Host.Step();
         page.Find(RequestsCaller.ComPlayersCountObjectName)!.GetComponent<Zuvrat.Engine.UI.Text>()!.Value = shown;
         // With the hub already down the switch goes straight on.
-        client.CloseHub().Forget();
+        client.CloseHub().Forget(client.Flows);
         Assert.True(page.RunUntil(() => client.hub.State == Microsoft.AspNetCore.SignalR.Client.HubConnectionState.Disconnected, 5));
 
         var lobby = page.Find(RequestsCaller.ObjectName)!.GetComponent<RequestsCaller>()!;

@@ -158,7 +158,7 @@ public class MatchEventTests
         var client = h.Client;
         client.ReconnectingToMatch = true;
 
-        client.OtherPlayerDisconnected("p3");
+        client.OtherPlayerDisconnected("p3", table.Flows);
         Assert.Empty(table.MainQueue);
         h.Host.RunFor(1);
         client.ReconnectingToMatch = false;

@@ -147,6 +147,55 @@ public class RecoveryTests
         Assert.False(table.LoadingPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_recovery_is_the_hub_clients_and_ends_with_it_at_the_return_to_the_first_page()
+    {
+        using var h = HubHarness.Start();
+        var client = h.Connect();
+        var scheduler = h.Host.Runtime.Scheduler;
+        h.Server.Accounts.RefuseAll = true;
+
+        h.DropConnections();
+        Assert.True(h.PumpUntil(() => client.NotifyPingFailedIsRunning));
+        Assert.True(h.Host.RunUntil(() => h.Lines.Contains("> RedoConnect -> Caller NotifyPingFailed"), 5));
+        // The attempt waits before it connects.
+        Assert.Equal(1, scheduler.FlowCountOf(client.Flows));
+
+        client.ExitToFirstPage();
+        h.Host.Step();
+        Assert.True(client.IsDestroyed);
+        Assert.Equal(0, scheduler.FlowCountOf(client.Flows));
+        int before = h.Log.Count;
+        h.Host.RunFor(10);
+
+        Assert.Equal(HubHarness.FirstPage, h.Scene);
+        Assert.DoesNotContain(h.Log.Skip(before), e => AttemptLines.Contains(e.Message) || e.Message.StartsWith("> RedoConnect", StringComparison.Ordinal));
+        Assert.Single(h.Server.Log.Connected);
+    }
+
+    [Fact]
+    public void The_wait_for_the_match_after_a_reconnect_at_the_table_is_the_match_scenes_and_ends_when_the_scene_is_left()
+    {
+        using var h = HubHarness.Start();
+        var client = h.ConnectAtTable();
+        var scheduler = h.Host.Runtime.Scheduler;
+        var match = h.Table!.GameObject.Scene;
+
+        client.NotifyPingFailed("PlayerDraw");
+        Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 30));
+        Assert.Contains(" >> Connected", h.Lines);
+        // The server counts the player in a match yet sends no snapshot: the scene waits its 5 s for one.
+        Assert.Equal(1, scheduler.FlowCountOf(match));
+
+        Elsewhere.Load(h.Host);
+        Assert.False(match.IsLoaded);
+        Assert.Equal(0, scheduler.FlowCountOf(match));
+        h.Host.RunFor(6);
+
+        Assert.Equal(Elsewhere.SceneName, h.Scene);
+        Assert.DoesNotContain(SignalRClient.NoMatchToReturnLine, h.Lines);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -310,7 +310,7 @@ internal sealed class ComMatch
     /// <summary>Waits frame by frame until the condition holds (the match's own time-out bounds the whole run).</summary>
     private static async Task Until(Func<bool> condition)
     {
-        while (!condition()) await EngineTask.NextFrame();
+        while (!condition()) await EngineTask.NextFrame(CancellationToken.None);
     }
 
     /// <summary>Lays off and exchanges as the planner says, moving the cards straight onto the melds.</summary>

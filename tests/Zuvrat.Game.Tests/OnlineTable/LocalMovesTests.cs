@@ -116,7 +116,7 @@ public class LocalMovesTests
 
         bool echoed = false;
         f.Table.EventTaken += e => echoed |= e.Kind == MatchEventKind.OtherPlayerDrawed;
-        f.Table.MainDequeue().Forget();
+        f.Table.MainDequeue();
         Assert.True(f.Host.RunUntil(() => echoed, 3));
         f.Host.RunFor(1.5);
 

@@ -73,6 +73,45 @@ public class ReloadTests
         Assert.DoesNotContain(f.H.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_rebuild_reloaded_while_it_waits_for_the_servers_word_ends_with_its_table_and_leaves_the_next_rebuild_under_way()
+    {
+        using var f = OnlineTableFixture.AtLocalTurnToDraw(seed: 8);
+        var scheduler = f.Host.Runtime.Scheduler;
+        var client = f.H.Client;
+        var release = new TaskCompletionSource();
+        // The server's word on its computer player comes late, and as a refusal.
+        f.H.Server.Script.Next("CheckIfComPlayingClient", ScriptedAnswer.Error("late refusal").Until(() => release.Task));
+        // No keep-alive meanwhile: the held check is the request the clock runs on during.
+        client.StopAllCoroutines();
+
+        using (var clock = new ClockRunsDuringRequests(f.Host))
+        {
+            var first = f.Table;
+            RebuildTests.PushSnapshot(f, RebuildTests.Snapshot(f, _ => { }));
+            Assert.True(f.Host.RunUntil(() => clock.Open == 1, 10), "the rebuild did not ask the server");
+            var rebuilt = f.Table;
+            Assert.NotSame(first, rebuilt);
+            // The pump and the rebuild, which waits for the answer, are the table's flows.
+            Assert.Equal(2, scheduler.FlowCountOf(rebuilt.Flows));
+
+            RebuildTests.PushSnapshot(f, RebuildTests.Snapshot(f, _ => { }));
+            Assert.True(rebuilt.IsDestroyed);
+            Assert.True(f.H.PumpUntil(() => scheduler.FlowCountOf(rebuilt.Flows) == 0), "the rebuild outlived its table");
+            int before = f.H.Log.Count;
+            release.SetResult();
+            Assert.True(f.H.PumpUntil(() => clock.Open == 0), "the held answer did not come");
+            f.H.SyncWithServer();
+
+            // The refusal was for the reloaded table: the next one's rebuild is still under way.
+            Assert.True(client.ReconnectingToMatch);
+            Assert.DoesNotContain(f.H.Log.Skip(before), e => e.Message == "CheckIfComPlayingException");
+        }
+        Assert.True(f.Host.RunUntil(() => !client.ReconnectingToMatch, 30), "the next table was not rebuilt");
+        RebuildTests.AssertTableIsServers(f);
+        Assert.DoesNotContain(f.H.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
+    }
+
     // Off the table's thread, whose context the server's sends must not wait for.
     private static void Sent(Func<Task> push) => Task.Run(push).GetAwaiter().GetResult();
 

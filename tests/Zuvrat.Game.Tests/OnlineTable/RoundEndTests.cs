@@ -1,10 +1,12 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Adverts;
+using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Scenes;
+using Zuvrat.TestServer.Hub;
 using Zuvrat.TestServer.Match;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
@@ -169,6 +171,41 @@ public class RoundEndTests
         Arrives(f, f.H.Server.EndRoundAsync(f.Match.Human.Id));
         Assert.True(f.Host.RunUntil(() => f.Table.GameScore!.IsOpen, 10), "the sheet did not open");
         Assert.Equal(stays, f.Table.ExitGameButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_round_end_ends_the_rounds_flows_and_a_draw_answered_after_it_deals_nothing()
+    {
+        using var f = OnlineTableFixture.AtLocalTurnToDraw(seed: 8);
+        var table = f.Table;
+        var scheduler = f.Host.Runtime.Scheduler;
+        var release = new TaskCompletionSource();
+        f.H.Server.Script.Next("PlayerDraw", ScriptedAnswer.HeldUntil(() => release.Task));
+        // No keep-alive meanwhile: the held draw is the request the clock runs on during.
+        f.H.Client.StopAllCoroutines();
+
+        using (var clock = new ClockRunsDuringRequests(f.Host))
+        {
+            f.Host.Tap(TableObjects.Draw);
+            Assert.True(f.H.PumpUntil(() => f.Match.Read(m => m.DrawnThisTurn)), "the server did not take the draw");
+            // The draw waits for its answer as a flow of the round.
+            Assert.Equal(1, scheduler.FlowCountOf(table.Round));
+
+            Arrives(f, f.H.Server.EndRoundAsync(f.Match.Human.Id));
+            Assert.True(f.Host.RunUntil(() => table.RoundEndsTaken == 1, 5), "the round end was not taken");
+            Assert.True(f.H.PumpUntil(() => scheduler.FlowCountOf(table.Round) == 0), "the draw outlived its round");
+
+            release.SetResult();
+            Assert.True(f.H.PumpUntil(() => clock.Open == 0), "the held answer did not come");
+            f.H.SyncWithServer();
+        }
+        f.Host.RunFor(1);
+
+        // The cleared hand waits for the next deal; the card drawn in the last round is in none of them.
+        Assert.Empty(f.HandCodes);
+        Assert.True(f.Host.RunUntil(() => !table.BeginDrawIsRunning && f.HandCodes.Count >= f.Match.Human.Hand.Count, 30), "the next round was not dealt");
+        Assert.Equal(f.Match.Human.Hand.Order(), f.HandCodes.Order());
+        Assert.DoesNotContain(f.H.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
     }
 
     // The event crosses a real socket: wait for it in real time before the virtual clock runs on.

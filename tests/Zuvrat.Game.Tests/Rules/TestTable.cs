@@ -132,13 +132,13 @@ internal sealed class TestTable : IOfflineRulesHost, IOnlineRulesHost, IRulesTab
         Calls.Add("DestroyHandPlaceholders");
     }
 
-    public Task<string?> PlayerReturnedThrownCard(string cardName)
+    public Task<string?> PlayerReturnedThrownCard(string cardName, CancellationToken ct)
     {
         Calls.Add("PlayerReturnedThrownCard " + cardName);
         return Task.FromResult(ReturnAnswer);
     }
 
-    public Task PlayerMadeFault()
+    public Task PlayerMadeFault(CancellationToken ct)
     {
         Calls.Add("PlayerMadeFault");
         return Task.CompletedTask;
@@ -157,6 +157,4 @@ internal sealed class TestTable : IOfflineRulesHost, IOnlineRulesHost, IRulesTab
     }
 
     public void EnableThrownCard() => Calls.Add("EnableThrownCard");
-
-    public bool TableGone => false;
 }

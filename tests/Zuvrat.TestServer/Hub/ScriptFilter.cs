@@ -6,7 +6,8 @@ namespace Zuvrat.TestServer.Hub;
 
 /// <summary>
 /// Logs every hub call and connection, then replies as the script says: the hub method itself, a value,
-/// raw JSON, an error, no answer, a dropped connection or the method's own answer held back, each after its delay.
+/// raw JSON, an error, no answer, a dropped connection or the method's own answer held back, each after its
+/// delay and its release.
 /// </summary>
 public sealed class ScriptFilter(CallLog log, HubScript script, ConnectionBook connections) : IHubFilter
 {
@@ -16,6 +17,8 @@ public sealed class ScriptFilter(CallLog log, HubScript script, ConnectionBook c
         log.Add(context.ConnectionId, PlayerOf(context)?.PlayerId, invocationContext.HubMethodName, invocationContext.HubMethodArguments);
         var answer = script.Take(invocationContext.HubMethodName);
         if (answer.Delay > TimeSpan.Zero) await Task.Delay(answer.Delay, context.ConnectionAborted);
+        // A held answer is released after its call has taken effect; any other before it replies.
+        if (answer is { Release: { } release, Kind: not ScriptedAnswerKind.Held }) await release().WaitAsync(context.ConnectionAborted);
         switch (answer.Kind)
         {
             case ScriptedAnswerKind.Value:

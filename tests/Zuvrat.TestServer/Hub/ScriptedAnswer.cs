@@ -27,4 +27,7 @@ public sealed record ScriptedAnswer(ScriptedAnswerKind Kind, object? Value = nul
 
     /// <summary>The same reply after <paramref name="delay"/> of real time.</summary>
     public ScriptedAnswer After(TimeSpan delay) => this with { Delay = delay };
+
+    /// <summary>The same reply once the task <paramref name="release"/> gives (started when the call arrives) has ended: a late value or refusal.</summary>
+    public ScriptedAnswer Until(Func<Task> release) => this with { Release = release };
 }
