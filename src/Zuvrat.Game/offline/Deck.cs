@@ -20,7 +20,7 @@ namespace Zuvrat.Game.Offline;
 /// and <see cref="TableControls"/>; the members below keep the table's own names and hand on to them.
 /// The scene builder fills the public fields.
 /// </summary>
-public sealed class Deck : Component, IOfflineRulesHost
+public sealed partial class Deck : Component, IOfflineRulesHost
 {
     public const string NumberOfPlayersKey = "numberOfPlayers";
     public const float NoticeSeconds = 2f;

@@ -21,7 +21,7 @@ namespace Zuvrat.Game.OnlineTable;
 /// the table state the rules, the deal (<see cref="OnlineDealer"/>), the local turn (<see cref="OnlineTurn"/>)
 /// and the other seats' moves (<see cref="OtherPlayersMoves"/>) share. The scene builder wires its fields.
 /// </summary>
-public sealed class GameState : Component, IOnlineRulesHost, IThrownCardOwner
+public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCardOwner
 {
     public const string ObjectName = TableObjects.GameState;
     public const string SceneName = SceneNames.PrivateOnlineMatch;
