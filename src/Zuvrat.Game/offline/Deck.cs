@@ -89,6 +89,11 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public Match Match { get; }
 
+    /// <summary>This table as the controllers both tables share see it.</summary>
+    public OfflineTransport Transport => transport ??= new OfflineTransport(this);
+
+    private OfflineTransport? transport;
+
     public Stock Stock { get; }
 
     public CardFactory Cards { get; }

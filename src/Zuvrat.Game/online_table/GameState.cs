@@ -29,6 +29,11 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     /// <summary>Logged by the pump when a plain handler fails, before the table is resynchronised.</summary>
     public const string PumpRecoveryCaller = "MainDequeue";
 
+    /// <summary>This table as the controllers both tables share see it.</summary>
+    public OnlineTransport Transport => transport ??= new OnlineTransport(this);
+
+    private OnlineTransport? transport;
+
     public const int CycleMilliseconds = 1000;
 
     // ---- scene references ----

@@ -1,0 +1,13 @@
+using Zuvrat.Game.Table;
+
+namespace Zuvrat.Game.OnlineTable;
+
+/// <summary>The online table as the shared controllers see it: moves go to the server, which confirms them.</summary>
+public sealed partial class OnlineTransport : ITableTransport
+{
+    private readonly GameState table;
+
+    public OnlineTransport(GameState table) => this.table = table;
+
+    public bool IsOnline => true;
+}
