@@ -258,6 +258,8 @@ public static class GamePlayScene
         cardDrag.enddragsound = Sound("enddrag");
 
         score.deck = deck;
+        score.Transport = deck.Transport;
+        score.EscMenu = escMenu.GetComponent<Esc>();
         score.winAnimator = win;
         score.loseAnimator = lose;
         score.winsound = Sound("win");
@@ -424,16 +426,19 @@ public static class GamePlayScene
         group.Alpha = 0;
         group.BlocksRaycasts = false;
         Phrase(panel, "ScoreTitle", 640, 195, 420, 40, P.Scores, 28, TextAlignment.Center, Ink);
-        for (int id = 0; id < 4; id++)
+        var score = panel.AddComponent<Score>();
+        var (names, totals) = (score.NameTexts, score.TotalTexts);
+        for (int id = 0; id < Score.Rows; id++)
         {
             float y = 245 + id * 42;
             // The sheet writes each seat's name, in the player's language, as it opens.
-            Label(panel, Score.SeatTextName(id), 580, y, 220, 34, "", 22, TextAlignment.Left, Ink);
-            Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Ink).GetComponent<Text>()!.Bold = true;
+            names[id] = Label(panel, Score.SeatTextName(id), 580, y, 220, 34, "", 22, TextAlignment.Left, Ink).GetComponent<Text>();
+            totals[id] = Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Ink).GetComponent<Text>()!;
+            totals[id]!.Bold = true;
         }
         Phrase(panel, "ScoreRule", 640, 418, 420, 24, P.EliminationRule, 15, TextAlignment.Center, Ink);
         var next = TextButton(panel, GamePlayObjects.NextRoundButton, 640, 460, 200, 46, P.NextRound);
-        var score = panel.AddComponent<Score>();
+        score.NextRoundButton = next.GameObject;
         return (panel, score, next);
     }
 

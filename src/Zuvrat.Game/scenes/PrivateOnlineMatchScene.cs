@@ -163,6 +163,7 @@ public static class PrivateOnlineMatchScene
         table.FiftyImage = fifty;
         table.PlayFastNotification = playFast;
         table.GameScore = roundEnd.Sheet;
+        roundEnd.Sheet.Transport = table.Transport;
         table.FiftySound = roundEnd.FiftySound;
         table.CardsAnimationsClass = animations;
         table.LoadingPanel = loading;

@@ -50,17 +50,18 @@ public static class ScoreSheetBuilder
         group.Interactable = false;
         SceneParts.Picture(screen, "ScoreSheetBox", 640, 340, 480, 330, "Panel", Color.White);
         SceneParts.Phrase(screen, "ScoreSheetTitle", 640, 205, 440, 40, TablePhrases.Scores, 28, SceneParts.Ink, bold: true);
-        for (int n = 1; n <= 4; n++)
+        var sheet = screen.AddComponent<OnlineScore>();
+        for (int n = 1; n <= OnlineScore.Rows; n++)
         {
             float y = 250 + (n - 1) * 40;
-            var name = SceneParts.Label(screen, OnlineScore.NameRow(n), 580, y, 260, 36, "", 22, SceneParts.Ink);
+            var name = sheet.NameTexts[n - 1] = SceneParts.Label(screen, OnlineScore.NameRow(n), 580, y, 260, 36, "", 22, SceneParts.Ink);
             name.Alignment = TextAlignment.Left;
             name.RightToLeft = true;
-            var total = SceneParts.Label(screen, OnlineScore.ScoreRow(n), 770, y, 100, 36, "0", 22, SceneParts.Ink, bold: true);
+            var total = sheet.TotalTexts[n - 1] = SceneParts.Label(screen, OnlineScore.ScoreRow(n), 770, y, 100, 36, "0", 22, SceneParts.Ink, bold: true);
             total.Alignment = TextAlignment.Right;
         }
         SceneParts.Phrase(screen, "ScoreSheetRule", 640, 480, 440, 24, TablePhrases.OutAt31, 15, SceneParts.Ink);
-        return screen.AddComponent<OnlineScore>();
+        return sheet;
     }
 
     /// <summary>The match's result on the sheet, between the totals and the rule; clear until its state plays.</summary>
