@@ -43,12 +43,11 @@ public static class ScoreSheetBuilder
     // Active at the start, so the round end finds it by name, yet clear and letting taps through.
     private static OnlineScore Sheet(GameObject canvas)
     {
-        var screen = SceneParts.Screen(canvas, GameScore, null, new Color(0, 0, 0, 0.45f)).GameObject;
+        var (screen, _) = SceneParts.Overlay(canvas, GameScore, 0.45f, "ScoreSheetBox", 640, 340, 480, 330);
         var group = screen.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        SceneParts.Picture(screen, "ScoreSheetBox", 640, 340, 480, 330, "Panel", Color.White);
         SceneParts.Phrase(screen, "ScoreSheetTitle", 640, 205, 440, 40, TablePhrases.Scores, 28, SceneParts.Ink, bold: true);
         var sheet = screen.AddComponent<OnlineScore>();
         for (int n = 1; n <= OnlineScore.Rows; n++)
@@ -68,12 +67,7 @@ public static class ScoreSheetBuilder
     private static GameObject Result(GameObject sheet, string name, string key, string state)
     {
         var result = SceneParts.Phrase(sheet, name, 640, 428, 440, 56, key, 44, SceneParts.Ink, bold: true).GameObject;
-        var group = result.AddComponent<CanvasGroup>();
-        group.Alpha = 0;
-        group.BlocksRaycasts = false;
-        var animator = result.AddComponent<Animator>();
-        animator.AddState(state, new AnimationClip().Alpha(0, 0).Alpha(0.4f, 1).Scale(0, 0.6f).Scale(0.4f, 1.1f).Scale(0.6f, 1f));
-        animator.AddState("-" + state, new AnimationClip().Alpha(0, 1).Alpha(0.5f, 0));
+        SceneParts.EndScreen(result, state);
         return result;
     }
 
