@@ -29,8 +29,10 @@ public sealed class OnlineRoundEnd
 
     public async Task RoundEnded(RoundEndedRespond respond, CancellationToken ct)
     {
-        // The turn is over: a play-faster notice still up would stand behind the sheet and the end screens.
+        // The turn is over: a play-faster notice or a take-card dialog still up would stand over the sheet and
+        // the end screens, and the dialog would take the thrown card of a round that has ended.
         table.PlayFastNotification?.SetActive(false);
+        table.TakeTheCardDialogFalse();
         var score = table.GameScore as OnlineScore
             ?? GameObject.Find(OnlineScore.ObjectName)?.GetComponent<OnlineScore>()
             ?? throw new InvalidOperationException("The score sheet \"GameScore\" is missing.");
