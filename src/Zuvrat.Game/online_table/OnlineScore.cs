@@ -42,7 +42,8 @@ public sealed class OnlineScore : ScoreSheet
         if (ads is not null) StartCoroutine(ads.ShowInterstitial());
         yield return new WaitForSeconds(AdvertSeconds);
 
-        SetShown(false);
+        // Still taking taps: activated at the next round's end, it covers the table until it opens again.
+        SetShown(false, hiddenTakesTaps: true);
         // Going inactive also ends the advert routine, which runs on this sheet.
         GameObject.SetActive(false);
     }

@@ -51,13 +51,13 @@ public abstract class ScoreSheet : Component
         if (total is not null && TotalTexts[row] is { } totalText) totalText.Value = total;
     }
 
-    /// <summary>Shows the sheet, taking every tap, or hides it and lets taps through.</summary>
-    protected void SetShown(bool shown)
+    /// <summary>Shows the sheet, taking every tap, or hides it: its controls stop working, and it lets taps through unless <paramref name="hiddenTakesTaps"/>.</summary>
+    protected void SetShown(bool shown, bool hiddenTakesTaps = false)
     {
         var group = GetComponent<CanvasGroup>();
         if (group is null) return;
         group.Alpha = shown ? 1 : 0;
-        group.BlocksRaycasts = shown;
+        group.BlocksRaycasts = shown || hiddenTakesTaps;
         group.Interactable = shown;
     }
 
