@@ -75,16 +75,9 @@ public static class GamePlayScene
         var scroll = scrollGo.AddComponent<ScrollRect>();
         var meldHint = Phrase(scrollGo, "MeldAreaHint", 640, 291, 600, 40, P.MeldArea, 22, TextAlignment.Center, new Color(1, 1, 1, 0.35f));
         meldHint.GetComponent<Text>()!.Wrap = false;
-        var content = new GameObject(TableObjects.Content) { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
-        content.SetParent(scrollGo, false);
-        content.Position = new Vector2(130, 122);
-        var contentLayout = content.AddComponent<VerticalLayoutGroup>();
-        SceneParts.NoControl(contentLayout);
-        contentLayout.Spacing = 8;
+        var contentLayout = SceneParts.MeldColumn(scroll);
         contentLayout.Padding = new Padding(10, 10, 8, 8);
-        SceneParts.Fit(content);
-        scroll.Content = content;
-        scroll.Viewport = scrollGo;
+        var content = contentLayout.GameObject;
         var hBar = ScrollBar(scrollGo, "Scrollbar Horizontal", 640, 454, 1016, 10);
         hBar.GameObject.AddComponent<HorizontalScrollBarControl>();
         hBar.GameObject.SetActive(false);
@@ -439,21 +432,11 @@ public static class GamePlayScene
     private static GameObject Label(GameObject parent, string name, float cx, float cy, float w, float h, string value,
         float size, TextAlignment alignment, Color color)
     {
-        var go = Box(name, parent, cx, cy, w, h);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
+        var text = SceneParts.Label(parent, name, cx, cy, w, h, value, size, color);
         text.Alignment = alignment;
-        text.Color = color;
-        return go;
+        return text.GameObject;
     }
 
-    /// <summary>An object centred at (cx, cy) on the canvas, under <paramref name="parent"/>.</summary>
     private static GameObject Box(string name, GameObject parent, float cx, float cy, float w, float h)
-    {
-        var go = new GameObject(name) { Size = new Vector2(w, h) };
-        go.SetParent(parent, false);
-        go.Position = new Vector2(cx, cy);
-        return go;
-    }
+        => SceneParts.Box(parent, name, cx, cy, w, h);
 }

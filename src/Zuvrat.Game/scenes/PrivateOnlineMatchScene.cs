@@ -51,15 +51,7 @@ public static class PrivateOnlineMatchScene
         scrollGo.AddComponent<Image>().Color = new Color(0, 0, 0, 0.28f);
         scrollGo.AddComponent<RectMask>();
         var scroll = scrollGo.AddComponent<ScrollRect>();
-        var content = new GameObject(TableObjects.Content) { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
-        content.SetParent(scrollGo, false);
-        content.Position = new Vector2(130, 122);
-        var contentLayout = content.AddComponent<VerticalLayoutGroup>();
-        SceneParts.NoControl(contentLayout);
-        contentLayout.Spacing = 8;
-        SceneParts.Fit(content);
-        scroll.Content = content;
-        scroll.Viewport = scrollGo;
+        var content = SceneParts.MeldColumn(scroll).GameObject;
 
         // ---- the seats ----
         var labels = new GameObject[5];

@@ -130,6 +130,21 @@ internal static class SceneParts
         return card;
     }
 
+    /// <summary>The column the meld rows stack in, the content of the meld area <paramref name="scroll"/>, at both tables.</summary>
+    public static VerticalLayoutGroup MeldColumn(ScrollRect scroll)
+    {
+        var content = new GameObject(TableObjects.Content) { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
+        content.SetParent(scroll.GameObject, false);
+        content.Position = new Vector2(130, 122);
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        NoControl(layout);
+        layout.Spacing = 8;
+        Fit(content);
+        scroll.Content = content;
+        scroll.Viewport = scroll.GameObject;
+        return layout;
+    }
+
     /// <summary>The meld zone template of both tables: a faint box laying its cards in an overlapping row, with the table's drop zone.</summary>
     public static GameObject MeldZoneTemplate<TDrop>(float width, float height, float spacing) where TDrop : Component, new()
     {
