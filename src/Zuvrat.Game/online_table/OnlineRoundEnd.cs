@@ -37,6 +37,8 @@ public sealed class OnlineRoundEnd
             ?? GameObject.Find(OnlineScore.ObjectName)?.GetComponent<OnlineScore>()
             ?? throw new InvalidOperationException("The score sheet \"GameScore\" is missing.");
         table.GameScore = score;
+        // A sheet found by name has not been told its table.
+        score.Transport = table.Transport;
         if (WithdrawSwitchOn()) table.ExitGameButton?.SetActive(false);
         score.GameObject.SetActive(true);
 
