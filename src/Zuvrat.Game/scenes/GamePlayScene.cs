@@ -358,14 +358,13 @@ public static class GamePlayScene
         group.BlocksRaycasts = false;
         Phrase(panel, "ScoreTitle", 640, 195, 420, 40, P.Scores, 28, TextAlignment.Center, Ink);
         var score = panel.AddComponent<Score>();
-        var (names, totals) = (score.NameTexts, score.TotalTexts);
         for (int id = 0; id < Score.Rows; id++)
         {
             float y = 245 + id * 42;
             // The sheet writes each seat's name, in the player's language, as it opens.
-            names[id] = Label(panel, Score.SeatTextName(id), 580, y, 220, 34, "", 22, TextAlignment.Left, Ink).GetComponent<Text>();
-            totals[id] = Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Ink).GetComponent<Text>()!;
-            totals[id]!.Bold = true;
+            score.NameTexts[id] = Label(panel, Score.SeatTextName(id), 580, y, 220, 34, "", 22, TextAlignment.Left, Ink).GetComponent<Text>();
+            var total = score.TotalTexts[id] = Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Ink).GetComponent<Text>()!;
+            total.Bold = true;
         }
         Phrase(panel, "ScoreRule", 640, 418, 420, 24, P.EliminationRule, 15, TextAlignment.Center, Ink);
         var next = TextButton(panel, GamePlayObjects.NextRoundButton, 640, 460, 200, 46, P.NextRound);
