@@ -103,11 +103,11 @@ public sealed class Score : ScoreSheet
             if (player.PlayerId != 0 && player.IsActive && !player.IsEliminated && player.TotalScore >= EliminationTotal)
                 player.IsEliminated = true;
         }
-        bool lost = players[0].TotalScore >= EliminationTotal;
-        bool over = lost || players.Count(p => !p.IsEliminated) == 1;
-        if (over) StartCoroutine(lost ? lose() : win());
-        paper(!over);
+        if (players[0].TotalScore >= EliminationTotal) Close(MatchEnd.Lost, this);
+        else Close(players.Count(p => !p.IsEliminated) == 1 ? MatchEnd.Won : MatchEnd.GoesOn, this);
     }
+
+    protected override void Open(bool over, Component owner) => paper(!over);
 
     /// <summary>Shows the score panel; with <paramref name="resetDeck"/> its button may deal the next round.</summary>
     public void paper(bool resetDeck)

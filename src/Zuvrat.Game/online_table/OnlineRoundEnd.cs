@@ -60,34 +60,30 @@ public sealed class OnlineRoundEnd
         }
 
         int local = table.StartPrivateMatchRespond?.CurrentPlayerNumber ?? 0;
-        bool localOut = Enumerable.Range(1, 4).Any(n => Status(respond, n) == Eliminated && n == local);
-        bool over = localOut || respond.MatchEnded;
-        if (over) table.MainDequeueIsRunning = false;
-        table.StartCoroutine(score.paper(over));
-
-        if (respond.MatchEnded)
-        {
-            string winner = respond.MatchWinner ?? "";
-            if (winner.Length > 0 && winner == table.StartPrivateMatchRespond?.CurrentPlayerId) table.StartCoroutine(score.win());
-            else if (winner.Length > 0) table.StartCoroutine(score.lose());
-            else table.StartCoroutine(score.noWinner());
-            return;
-        }
+        var end = EndFor(respond, local);
+        if (end != ScoreSheet.MatchEnd.GoesOn) table.MainDequeueIsRunning = false;
+        score.Close(end, table);
+        if (respond.MatchEnded) return;
 
         for (int n = 1; n <= 4; n++)
         {
-            if (Status(respond, n) != Eliminated) continue;
-            if (n == local)
-            {
-                table.StartCoroutine(score.lose());
-                continue;
-            }
+            if (Status(respond, n) != Eliminated || n == local) continue;
             string hand = table.PlayersHandsDictionary[SeatPlan.NumberKey(n)];
             var player = table.Match.Players.First(p => p.PlayerHandName == hand);
             player.IsEliminated = true;
             table.Label(GameState.SeatOf(player))?.SetActive(false);
         }
         table.NewRound(respond);
+    }
+
+    // A match that ends without a winner shows no end screen; a local player out while others play on has lost.
+    private ScoreSheet.MatchEnd EndFor(RoundEndedRespond respond, int local)
+    {
+        string winner = respond.MatchWinner ?? "";
+        if (respond.MatchEnded && winner.Length == 0) return ScoreSheet.MatchEnd.NoWinner;
+        if (respond.MatchEnded) return winner == table.StartPrivateMatchRespond?.CurrentPlayerId ? ScoreSheet.MatchEnd.Won : ScoreSheet.MatchEnd.Lost;
+        bool localOut = local is >= 1 and <= 4 && Status(respond, local) == Eliminated;
+        return localOut ? ScoreSheet.MatchEnd.Lost : ScoreSheet.MatchEnd.GoesOn;
     }
 
     // The first pair with the key decides; no pair, no list or no service object leaves the switch on.

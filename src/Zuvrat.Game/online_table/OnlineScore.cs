@@ -30,6 +30,9 @@ public sealed class OnlineScore : ScoreSheet
     /// <summary>Whether the sheet is up and working: active, opaque and taking taps.</summary>
     public bool IsOpen => GameObject.ActiveInHierarchy && GetComponent<CanvasGroup>() is { Alpha: >= 1, Interactable: true };
 
+    // The sheet's routine runs on the table controller, like the end screens.
+    protected override void Open(bool over, Component owner) => owner.StartCoroutine(paper(over));
+
     /// <summary>Opens the sheet; between rounds it offers the interstitial and closes again.</summary>
     public IEnumerator paper(bool matchEnded)
     {

@@ -11,6 +11,9 @@ namespace Zuvrat.Game.Table;
 /// </summary>
 public abstract class ScoreSheet : Component
 {
+    /// <summary>How a round's end leaves the match for the local player.</summary>
+    public enum MatchEnd { GoesOn, Won, Lost, NoWinner }
+
     public const float WinShowSeconds = 2.5f;
     public const float LoseShowSeconds = 2f;
     public const float LoseHideSeconds = 1f;
@@ -60,6 +63,19 @@ public abstract class ScoreSheet : Component
         group.BlocksRaycasts = shown || hiddenTakesTaps;
         group.Interactable = shown;
     }
+
+    /// <summary>
+    /// Opens the sheet on a round's end; when the match is over for the local player its end screen starts
+    /// too, as a routine of <paramref name="owner"/>, and the sheet offers no next round.
+    /// </summary>
+    public void Close(MatchEnd end, Component owner)
+    {
+        Open(over: end != MatchEnd.GoesOn, owner);
+        if (end != MatchEnd.GoesOn) owner.StartCoroutine(end switch { MatchEnd.Won => win(), MatchEnd.Lost => lose(), _ => noWinner() });
+    }
+
+    /// <summary>Shows the sheet; <paramref name="over"/>: the match is over for the local player.</summary>
+    protected abstract void Open(bool over, Component owner);
 
     public IEnumerator win() => EndScreen(true);
 
