@@ -103,8 +103,8 @@ public sealed class Score : ScoreSheet
             if (player.PlayerId != 0 && player.IsActive && !player.IsEliminated && player.TotalScore >= EliminationTotal)
                 player.IsEliminated = true;
         }
-        if (players[0].TotalScore >= EliminationTotal) Close(MatchEnd.Lost, this);
-        else Close(players.Count(p => !p.IsEliminated) == 1 ? MatchEnd.Won : MatchEnd.GoesOn, this);
+        if (players[0].TotalScore >= EliminationTotal) CloseRound(MatchEnd.Lost, this);
+        else CloseRound(players.Count(p => !p.IsEliminated) == 1 ? MatchEnd.Won : MatchEnd.GoesOn, this);
     }
 
     protected override void Open(bool over, Component owner) => paper(!over);

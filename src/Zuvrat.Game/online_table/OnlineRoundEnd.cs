@@ -62,7 +62,7 @@ public sealed class OnlineRoundEnd
         int local = table.StartPrivateMatchRespond?.CurrentPlayerNumber ?? 0;
         var end = EndFor(respond, local);
         if (end != ScoreSheet.MatchEnd.GoesOn) table.MainDequeueIsRunning = false;
-        score.Close(end, table);
+        score.CloseRound(end, table);
         if (respond.MatchEnded) return;
 
         for (int n = 1; n <= 4; n++)

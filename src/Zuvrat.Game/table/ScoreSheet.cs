@@ -68,7 +68,7 @@ public abstract class ScoreSheet : Component
     /// Opens the sheet on a round's end; when the match is over for the local player its end screen starts
     /// too, as a routine of <paramref name="owner"/>, and the sheet offers no next round.
     /// </summary>
-    public void Close(MatchEnd end, Component owner)
+    public void CloseRound(MatchEnd end, Component owner)
     {
         Open(over: end != MatchEnd.GoesOn, owner);
         if (end != MatchEnd.GoesOn) owner.StartCoroutine(end switch { MatchEnd.Won => win(), MatchEnd.Lost => lose(), _ => noWinner() });
