@@ -15,7 +15,7 @@ namespace Zuvrat.Game.Offline;
 /// </summary>
 public sealed class HumanTurn
 {
-    public const int GoingOutBlinkMilliseconds = 500;
+    public const int GoingOutBlinkMilliseconds = GoingOutFlash.Milliseconds;
     public const int AutomaticDrawWaitMilliseconds = 2000;
     public const float EmptyStockRestartSeconds = 3f;
 
@@ -175,20 +175,7 @@ public sealed class HumanTurn
             return;
         }
 
-        if (Human.TookThrownCard)
-        {
-            table.FiftySound?.Play();
-            table.FiftyImage?.SetActive(true);
-            var image = table.FiftyImage?.GetComponent<Image>();
-            for (int i = 0; i < 2; i++)
-            {
-                if (image is not null) image.Color = new Color(1, 0, 1, 1);
-                await EngineTask.GameDelay(GoingOutBlinkMilliseconds, round);
-                if (image is not null) image.Color = Color.White;
-                await EngineTask.GameDelay(GoingOutBlinkMilliseconds, round);
-            }
-            table.FiftyImage?.SetActive(false);
-        }
+        if (Human.TookThrownCard) await GoingOutFlash.Play(table.FiftyImage, table.FiftySound, round);
         table.Match.LastRoundWinnerId = 0;
         table.RoundEnded();
     }

@@ -1,10 +1,10 @@
-using System.Collections;
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Shell;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
@@ -13,15 +13,12 @@ namespace Zuvrat.Game.Offline;
 /// totals with the taker penalty, writes the totals, eliminates seats at 31 and either offers the next round
 /// or ends the match with the win or lose screen. It also holds the 3-point fault penalty.
 /// </summary>
-public sealed class Score : Component
+public sealed class Score : ScoreSheet
 {
     public const int FaultPenalty = 3;
     public const int TakerPenalty = 3;
     public const int EliminationTotal = 31;
-    public const float WinShowSeconds = 2.5f;
     public const float WinHideSeconds = 2f;
-    public const float LoseShowSeconds = 2f;
-    public const float LoseHideSeconds = 1f;
 
     /// <summary>The English text of the result popup after a win.</summary>
     public static string WonText => OfflineTablePhrases.Texts[OfflineTablePhrases.WonMatch].English;
@@ -33,17 +30,15 @@ public sealed class Score : Component
 
     public int playerScore;
     public int comScore;
-    public GameObject? winAnimator;
-    public GameObject? loseAnimator;
-    public Animator? win_Animator;
-    public Animator? lose_Animator;
-    public AudioSource? winsound;
-    public AudioSource? losesound;
     public Deck deck = null!;
     public bool CallForNewRoundCheck;
 
     /// <summary>Text of the result popup that names the outcome.</summary>
     public GameObject? ResultText;
+
+    /// <summary>The escape menu, which stays shut while the sheet is up, and the sheet's next-round button.</summary>
+    public Esc? EscMenu;
+    public GameObject? NextRoundButton;
 
     /// <summary>Whether the score panel is up.</summary>
     public bool PanelShown => GetComponent<CanvasGroup>() is { Alpha: > 0 };
@@ -58,8 +53,7 @@ public sealed class Score : Component
     {
         playerScore = 0;
         comScore = 0;
-        win_Animator = winAnimator?.GetComponent<Animator>() ?? win_Animator;
-        lose_Animator = loseAnimator?.GetComponent<Animator>() ?? lose_Animator;
+        base.Start();
     }
 
     /// <summary>A fault: 3 points on the seat's round.</summary>
@@ -96,8 +90,7 @@ public sealed class Score : Component
         foreach (var player in deck.Match.Players)
         {
             if (player.IsEliminated || !player.IsActive) continue;
-            var text = GameObject.Find(PanelTextName(player.PlayerId))?.GetComponent<Text>();
-            if (text is not null) text.Value = player.TotalScore.ToString(CultureInfo.InvariantCulture);
+            if (TotalTexts[player.PlayerId] is { } text) text.Value = player.TotalScore.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -110,56 +103,32 @@ public sealed class Score : Component
             if (player.PlayerId != 0 && player.IsActive && !player.IsEliminated && player.TotalScore >= EliminationTotal)
                 player.IsEliminated = true;
         }
-        if (players[0].TotalScore >= EliminationTotal)
-        {
-            StartCoroutine("lose");
-            paper(false);
-        }
-        else if (players.Count(p => !p.IsEliminated) == 1)
-        {
-            StartCoroutine("win");
-            paper(false);
-        }
-        else
-        {
-            paper(true);
-        }
+        if (players[0].TotalScore >= EliminationTotal) CloseRound(MatchEnd.Lost, this);
+        else CloseRound(players.Count(p => !p.IsEliminated) == 1 ? MatchEnd.Won : MatchEnd.GoesOn, this);
     }
+
+    protected override void Open(bool over, Component owner) => paper(!over);
 
     /// <summary>Shows the score panel; with <paramref name="resetDeck"/> its button may deal the next round.</summary>
     public void paper(bool resetDeck)
     {
-        var esc = GameObject.Find(GamePlayObjects.EscMenu)?.GetComponent<Esc>();
-        if (esc is not null) esc.Enabled = false;
+        if (EscMenu is not null) EscMenu.Enabled = false;
         if (resetDeck) CallForNewRoundCheck = true;
         // Once the match is over the sheet only shows the final totals: no next round is offered.
-        GameObject.FindChild(GamePlayObjects.NextRoundButton)?.SetActive(resetDeck);
+        NextRoundButton?.SetActive(resetDeck);
         NameRows();
-        var group = GetComponent<CanvasGroup>();
-        if (group is not null)
-        {
-            group.Alpha = 1;
-            group.BlocksRaycasts = true;
-        }
+        SetShown(true);
     }
 
     // The panel names each seat as the table does and leaves out the seats nobody sits in.
     private void NameRows()
     {
-        for (int id = 0; id < PanelTexts.Length; id++)
+        for (int id = 0; id < Rows; id++)
         {
             var player = deck.Match.Players.FirstOrDefault(p => p.PlayerId == id);
-            var name = GameObject.FindChild(SeatTextName(id));
-            var total = GameObject.FindChild(PanelTexts[id]);
-            name?.SetActive(player is not null);
-            total?.SetActive(player is not null);
-            var text = name?.GetComponent<Text>();
-            if (text is not null && player is not null)
-            {
-                text.Value = TableHud.SeatName(Runtime, deck.Match, id)
-                    + (player.IsEliminated ? " " + OfflineTablePhrases.Text(Runtime, OfflineTablePhrases.OutMark) : "");
-                text.RightToLeft = OfflineTablePhrases.RightToLeft(Runtime);
-            }
+            string? name = player is null ? null : TableHud.SeatName(Runtime, deck.Match, id)
+                + (player.IsEliminated ? " " + OfflineTablePhrases.Text(Runtime, OfflineTablePhrases.OutMark) : "");
+            WriteRow(id, name, OfflineTablePhrases.RightToLeft(Runtime), total: null);
         }
     }
 
@@ -173,35 +142,10 @@ public sealed class Score : Component
     }
 
     /// <summary>Hides the score panel (the next-round button's own wiring).</summary>
-    public void HidePanel()
-    {
-        var group = GetComponent<CanvasGroup>();
-        if (group is null) return;
-        group.Alpha = 0;
-        group.BlocksRaycasts = false;
-    }
+    public void HidePanel() => SetShown(false);
 
-    public IEnumerator win()
-    {
-        winsound?.Play();
-        win_Animator?.Play("win");
-        yield return new WaitForSeconds(WinShowSeconds);
-        win_Animator?.Play("-win");
-        yield return new WaitForSeconds(WinHideSeconds);
-        ShowPopup(OfflineTablePhrases.WonMatch);
-    }
-
-    public IEnumerator lose()
-    {
-        losesound?.Play();
-        lose_Animator?.Play("lose");
-        yield return new WaitForSeconds(LoseShowSeconds);
-        lose_Animator?.Play("-lose");
-        yield return new WaitForSeconds(LoseHideSeconds);
-        ShowPopup(OfflineTablePhrases.LostMatch);
-    }
-
-    private void ShowPopup(string resultKey)
+    /// <summary>The result popup over the final totals, after the end screen.</summary>
+    internal void ShowResult(bool won)
     {
         var popup = deck.PopupNotificationMenu;
         if (popup is null)
@@ -212,7 +156,7 @@ public sealed class Score : Component
         var text = ResultText?.GetComponent<Text>();
         if (text is not null)
         {
-            text.Value = OfflineTablePhrases.Text(Runtime, resultKey);
+            text.Value = OfflineTablePhrases.Text(Runtime, won ? OfflineTablePhrases.WonMatch : OfflineTablePhrases.LostMatch);
             text.RightToLeft = OfflineTablePhrases.RightToLeft(Runtime);
         }
         popup.SetActive(true);

@@ -3,6 +3,7 @@ using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Net.Wire;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;
 
@@ -19,8 +20,8 @@ public sealed class OnlineRoundEnd
     public const string Eliminated = "Eliminated";
     public const string AllowWithdraw = "AllowWithdraw";
     public const int OutOfCardsMilliseconds = 3000;
-    public const int FlashMilliseconds = 500;
-    public static readonly Color FiftyTint = new(1, 0, 1, 1);
+    public const int FlashMilliseconds = GoingOutFlash.Milliseconds;
+    public static readonly Color FiftyTint = GoingOutFlash.Tint;
 
     private readonly GameState table;
 
@@ -28,12 +29,16 @@ public sealed class OnlineRoundEnd
 
     public async Task RoundEnded(RoundEndedRespond respond, CancellationToken ct)
     {
-        // The turn is over: a play-faster notice still up would stand behind the sheet and the end screens.
+        // The turn is over: a play-faster notice or a take-card dialog still up would stand over the sheet and
+        // the end screens, and the dialog would take the thrown card of a round that has ended.
         table.PlayFastNotification?.SetActive(false);
+        table.TakeTheCardDialogFalse();
         var score = table.GameScore as OnlineScore
             ?? GameObject.Find(OnlineScore.ObjectName)?.GetComponent<OnlineScore>()
             ?? throw new InvalidOperationException("The score sheet \"GameScore\" is missing.");
         table.GameScore = score;
+        // A sheet found by name has not been told its table.
+        score.Transport = table.Transport;
         if (WithdrawSwitchOn()) table.ExitGameButton?.SetActive(false);
         score.GameObject.SetActive(true);
 
@@ -46,39 +51,39 @@ public sealed class OnlineRoundEnd
             table.Notifications?.Alert(NotificationsTexts.DeckOutOfCards);
             await EngineTask.GameDelay(OutOfCardsMilliseconds, ct);
         }
-        if (respond.Fifty) await Fifty(ct);
-
-        for (int n = 1; n <= 4; n++) FillRow(n, Name(respond, n), Total(respond, n));
-
-        int local = table.StartPrivateMatchRespond?.CurrentPlayerNumber ?? 0;
-        bool localOut = Enumerable.Range(1, 4).Any(n => Status(respond, n) == Eliminated && n == local);
-        bool over = localOut || respond.MatchEnded;
-        if (over) table.MainDequeueIsRunning = false;
-        table.StartCoroutine(score.paper(over));
-
-        if (respond.MatchEnded)
-        {
-            string winner = respond.MatchWinner ?? "";
-            if (winner.Length > 0 && winner == table.StartPrivateMatchRespond?.CurrentPlayerId) table.StartCoroutine(score.win());
-            else if (winner.Length > 0) table.StartCoroutine(score.lose());
-            else table.StartCoroutine(score.noWinner());
-            return;
-        }
+        if (respond.Fifty) await GoingOutFlash.Play(table.FiftyImage, table.FiftySound, ct);
 
         for (int n = 1; n <= 4; n++)
         {
-            if (Status(respond, n) != Eliminated) continue;
-            if (n == local)
-            {
-                table.StartCoroutine(score.lose());
-                continue;
-            }
+            string? name = Name(respond, n);
+            score.WriteRow(n - 1, string.IsNullOrEmpty(name) ? null : name, rightToLeft: true, Total(respond, n) ?? "");
+        }
+
+        int local = table.StartPrivateMatchRespond?.CurrentPlayerNumber ?? 0;
+        var end = EndFor(respond, local);
+        if (end != ScoreSheet.MatchEnd.GoesOn) table.MainDequeueIsRunning = false;
+        score.CloseRound(end, table);
+        if (respond.MatchEnded) return;
+
+        for (int n = 1; n <= 4; n++)
+        {
+            if (Status(respond, n) != Eliminated || n == local) continue;
             string hand = table.PlayersHandsDictionary[SeatPlan.NumberKey(n)];
             var player = table.Match.Players.First(p => p.PlayerHandName == hand);
             player.IsEliminated = true;
-            GameObject.Find("Player_" + hand[7] + "_Name")?.SetActive(false);
+            table.Label(GameState.SeatOf(player))?.SetActive(false);
         }
         table.NewRound(respond);
+    }
+
+    // A match that ends without a winner shows no end screen; a local player out while others play on has lost.
+    private ScoreSheet.MatchEnd EndFor(RoundEndedRespond respond, int local)
+    {
+        string winner = respond.MatchWinner ?? "";
+        if (respond.MatchEnded && winner.Length == 0) return ScoreSheet.MatchEnd.NoWinner;
+        if (respond.MatchEnded) return winner == table.StartPrivateMatchRespond?.CurrentPlayerId ? ScoreSheet.MatchEnd.Won : ScoreSheet.MatchEnd.Lost;
+        bool localOut = local is >= 1 and <= 4 && Status(respond, local) == Eliminated;
+        return localOut ? ScoreSheet.MatchEnd.Lost : ScoreSheet.MatchEnd.GoesOn;
     }
 
     // The first pair with the key decides; no pair, no list or no service object leaves the switch on.
@@ -91,23 +96,6 @@ public sealed class OnlineRoundEnd
         return true;
     }
 
-    // Sound, then the image flashes magenta, white, magenta, white, half a second each, and hides.
-    private async Task Fifty(CancellationToken ct)
-    {
-        table.FiftySound?.Play();
-        var image = table.FiftyImage;
-        image?.SetActive(true);
-        var tint = image?.GetComponent<Image>();
-        for (int i = 0; i < 2; i++)
-        {
-            if (tint is not null) tint.Color = FiftyTint;
-            await EngineTask.GameDelay(FlashMilliseconds, ct);
-            if (tint is not null) tint.Color = Color.White;
-            await EngineTask.GameDelay(FlashMilliseconds, ct);
-        }
-        image?.SetActive(false);
-    }
-
     private static string? Name(RoundEndedRespond r, int n)
         => n switch { 1 => r.Player_1_Name, 2 => r.Player_2_Name, 3 => r.Player_3_Name, _ => r.Player_4_Name };
 
@@ -116,22 +104,4 @@ public sealed class OnlineRoundEnd
 
     private static string? Status(RoundEndedRespond r, int n)
         => n switch { 1 => r.Player_1_Status, 2 => r.Player_2_Status, 3 => r.Player_3_Status, _ => r.Player_4_Status };
-
-    private static void FillRow(int number, string? name, string? total)
-    {
-        if (string.IsNullOrEmpty(name))
-        {
-            GameObject.Find(OnlineScore.NameRow(number))?.SetActive(false);
-            GameObject.Find(OnlineScore.ScoreRow(number))?.SetActive(false);
-            return;
-        }
-        var nameText = Row(OnlineScore.NameRow(number));
-        nameText.RightToLeft = true;
-        nameText.Value = name;
-        Row(OnlineScore.ScoreRow(number)).Value = total ?? "";
-    }
-
-    private static Text Row(string name)
-        => GameObject.Find(name)?.GetComponent<Text>()
-            ?? throw new InvalidOperationException("The score row \"" + name + "\" is missing.");
 }

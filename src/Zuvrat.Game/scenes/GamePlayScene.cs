@@ -59,7 +59,7 @@ public static class GamePlayScene
 
         // Hidden panels are kept first among the canvas' children, behind the opaque background.
         var escMenu = EscMenu(canvasGo);
-        var takeDialog = TakeDialog(canvasGo);
+        var takeDialog = SceneParts.TakeDialog(canvasGo, P.TakeQuestion, P.TakeIt, P.No);
 
         var background = Box(GamePlayObjects.BackGround, canvasGo, 640, 360, 1280, 720);
         background.AddComponent<Image>().Sprite = "Table";
@@ -75,16 +75,9 @@ public static class GamePlayScene
         var scroll = scrollGo.AddComponent<ScrollRect>();
         var meldHint = Phrase(scrollGo, "MeldAreaHint", 640, 291, 600, 40, P.MeldArea, 22, TextAlignment.Center, new Color(1, 1, 1, 0.35f));
         meldHint.GetComponent<Text>()!.Wrap = false;
-        var content = new GameObject(TableObjects.Content) { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
-        content.SetParent(scrollGo, false);
-        content.Position = new Vector2(130, 122);
-        var contentLayout = content.AddComponent<VerticalLayoutGroup>();
-        SceneParts.NoControl(contentLayout);
-        contentLayout.Spacing = 8;
+        var contentLayout = SceneParts.MeldColumn(scroll);
         contentLayout.Padding = new Padding(10, 10, 8, 8);
-        SceneParts.Fit(content);
-        scroll.Content = content;
-        scroll.Viewport = scrollGo;
+        var content = contentLayout.GameObject;
         var hBar = ScrollBar(scrollGo, "Scrollbar Horizontal", 640, 454, 1016, 10);
         hBar.GameObject.AddComponent<HorizontalScrollBarControl>();
         hBar.GameObject.SetActive(false);
@@ -258,6 +251,8 @@ public static class GamePlayScene
         cardDrag.enddragsound = Sound("enddrag");
 
         score.deck = deck;
+        score.Transport = deck.Transport;
+        score.EscMenu = escMenu.GetComponent<Esc>();
         score.winAnimator = win;
         score.loseAnimator = lose;
         score.winsound = Sound("win");
@@ -332,72 +327,19 @@ public static class GamePlayScene
         // A longer read-out shrinks rather than spilling over the frame or onto the turn marker.
         label.GetComponent<Text>()!.AutoSize = true;
         hud.SeatLabels[seat] = label.GetComponent<Text>();
-
-        var row = Box(TableObjects.CloneHand(seat), canvas, rowAt.X, rowAt.Y,
-            vertical ? CardWidth + 30 : 440, vertical ? 440 : CardHeight + 20);
-        HorizontalOrVerticalLayoutGroup layout = vertical ? row.AddComponent<VerticalLayoutGroup>() : row.AddComponent<HorizontalLayoutGroup>();
-        SceneParts.NoControl(layout);
-        layout.Spacing = vertical ? CloneSpacing - 26 : CloneSpacing;
-        layout.ChildAlignment = ChildAlignment.MiddleCenter;
-        row.LocalScale = new Vector3(CloneRowScale, CloneRowScale, 1);
-
-        var hidden = Box(TableObjects.Hand(seat), canvas, rowAt.X, rowAt.Y, CardWidth, CardHeight);
-        var group = hidden.AddComponent<CanvasGroup>();
-        group.Alpha = 0;
-        group.BlocksRaycasts = false;
-
-        var markerPos = Box(TableObjects.TurnPosition(seat), canvas, markerAt.X, markerAt.Y, 10, 10);
-
-        var temp = Box(TableObjects.SeatTempMeldZone(seat), canvas, tempAt.X, tempAt.Y, CardWidth, CardHeight);
-        var tempLayout = temp.AddComponent<HorizontalLayoutGroup>();
-        SceneParts.NoControl(tempLayout);
-        tempLayout.Spacing = MeldSpacing;
-        SceneParts.Fit(temp);
-
+        var markerPos = SceneParts.SeatPlaces(canvas, seat, rowAt, vertical, markerAt, tempAt);
         hud.SeatObjects[seat].AddRange(new[] { label, markerPos });
     }
 
     private static GameObject CardTemplate() => SceneParts.CardTemplate<DragCard>(CardWidth, CardHeight);
 
-    private static GameObject MeldZoneTemplate()
-    {
-        var meld = new GameObject(TableObjects.MeldZoneTemplate) { Size = new Vector2(CardWidth, CardHeight) };
-        var image = meld.AddComponent<Image>();
-        image.Color = new Color(1, 1, 1, 0.06f);
-        var layout = meld.AddComponent<HorizontalLayoutGroup>();
-        SceneParts.NoControl(layout);
-        layout.Spacing = MeldSpacing;
-        layout.ChildAlignment = ChildAlignment.MiddleLeft;
-        SceneParts.Fit(meld);
-        meld.AddComponent<DropZone>();
-        return meld;
-    }
+    private static GameObject MeldZoneTemplate() => SceneParts.MeldZoneTemplate<DropZone>(CardWidth, CardHeight, MeldSpacing);
 
-    private static GameObject MeldRowTemplate()
-    {
-        var row = new GameObject("MeldRow") { Size = new Vector2(10, CardHeight) };
-        var layout = row.AddComponent<HorizontalLayoutGroup>();
-        SceneParts.NoControl(layout);
-        layout.Spacing = RowSpacing;
-        layout.ChildAlignment = ChildAlignment.MiddleLeft;
-        SceneParts.Fit(row);
-        return row;
-    }
-
-    /// <summary>A screen-wide dim that takes every tap, with a panel box on it.</summary>
-    private static (GameObject Screen, GameObject Panel) Overlay(GameObject canvas, string name, float dim,
-        string panelName, float x, float y, float width, float height)
-    {
-        var screen = Box(name, canvas, 640, 360, 1280, 720);
-        screen.AddComponent<Image>().Color = new Color(0, 0, 0, dim);
-        var panel = Box(panelName, screen, x, y, width, height);
-        panel.AddComponent<Image>().Sprite = "Panel";
-        return (screen, panel);
-    }
+    private static GameObject MeldRowTemplate() => SceneParts.MeldRowTemplate(CardHeight, RowSpacing);
 
     private static GameObject EscMenu(GameObject canvas)
     {
-        var (menu, panel) = Overlay(canvas, GamePlayObjects.EscMenu, 0.55f, "EscapeMenuPanel", 640, 360, 420, 300);
+        var (menu, panel) = SceneParts.Overlay(canvas, GamePlayObjects.EscMenu, 0.55f, "EscapeMenuPanel", 640, 360, 420, 300);
         Phrase(panel, "EscTitle", 640, 250, 380, 40, P.Paused, 30, TextAlignment.Center, Ink);
         TextButton(panel, GamePlayObjects.ContinueButton, 640, 320, 240, 48, P.Continue);
         TextButton(panel, GamePlayObjects.NewGameButton, 640, 380, 240, 48, P.NewMatch);
@@ -407,33 +349,26 @@ public static class GamePlayScene
         return menu;
     }
 
-    private static GameObject TakeDialog(GameObject canvas)
-    {
-        var (dialog, panel) = Overlay(canvas, GamePlayObjects.TakeThisCardDialog, 0.45f, "TakeThisCardPanel", 640, 360, 440, 200);
-        Phrase(panel, "TakeThisCardText", 640, 320, 400, 60, P.TakeQuestion, 20, TextAlignment.Center, Ink);
-        TextButton(panel, GamePlayObjects.TakeYesButton, 570, 400, 120, 46, P.TakeIt);
-        TextButton(panel, GamePlayObjects.TakeNoButton, 710, 400, 120, 46, P.No);
-        return dialog;
-    }
-
     private static (GameObject Panel, Score Score, Button Next) ScorePanel(GameObject canvas)
     {
         // The panel covers the whole canvas, so that while it is up it takes every tap (the hand, the buttons).
-        var (panel, _) = Overlay(canvas, GamePlayObjects.ScorePanel, 0.35f, "ScoreBox", 640, 330, 460, 330);
+        var (panel, _) = SceneParts.Overlay(canvas, GamePlayObjects.ScorePanel, 0.35f, "ScoreBox", 640, 330, 460, 330);
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
         Phrase(panel, "ScoreTitle", 640, 195, 420, 40, P.Scores, 28, TextAlignment.Center, Ink);
-        for (int id = 0; id < 4; id++)
+        var score = panel.AddComponent<Score>();
+        for (int id = 0; id < Score.Rows; id++)
         {
             float y = 245 + id * 42;
             // The sheet writes each seat's name, in the player's language, as it opens.
-            Label(panel, Score.SeatTextName(id), 580, y, 220, 34, "", 22, TextAlignment.Left, Ink);
-            Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Ink).GetComponent<Text>()!.Bold = true;
+            score.NameTexts[id] = Label(panel, Score.SeatTextName(id), 580, y, 220, 34, "", 22, TextAlignment.Left, Ink).GetComponent<Text>();
+            var total = score.TotalTexts[id] = Label(panel, Score.PanelTextName(id), 760, y, 100, 34, "0", 22, TextAlignment.Right, Ink).GetComponent<Text>()!;
+            total.Bold = true;
         }
         Phrase(panel, "ScoreRule", 640, 418, 420, 24, P.EliminationRule, 15, TextAlignment.Center, Ink);
         var next = TextButton(panel, GamePlayObjects.NextRoundButton, 640, 460, 200, 46, P.NextRound);
-        var score = panel.AddComponent<Score>();
+        score.NextRoundButton = next.GameObject;
         return (panel, score, next);
     }
 
@@ -441,13 +376,8 @@ public static class GamePlayScene
     {
         var banner = Box(name, canvas, 640, 300, 520, 140);
         banner.AddComponent<Image>().Sprite = "Panel";
-        var group = banner.AddComponent<CanvasGroup>();
-        group.Alpha = 0;
-        group.BlocksRaycasts = false;
         Phrase(banner, name + "Text", 640, 300, 500, 120, key, 56, TextAlignment.Center, Ink).GetComponent<Text>()!.Bold = true;
-        var animator = banner.AddComponent<Animator>();
-        animator.AddState(state, new AnimationClip().Alpha(0, 0).Alpha(0.4f, 1).Scale(0, 0.6f).Scale(0.4f, 1.1f).Scale(0.6f, 1f));
-        animator.AddState("-" + state, new AnimationClip().Alpha(0, 1).Alpha(0.5f, 0));
+        SceneParts.EndScreen(banner, state);
         return banner;
     }
 
@@ -501,21 +431,11 @@ public static class GamePlayScene
     private static GameObject Label(GameObject parent, string name, float cx, float cy, float w, float h, string value,
         float size, TextAlignment alignment, Color color)
     {
-        var go = Box(name, parent, cx, cy, w, h);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
+        var text = SceneParts.Label(parent, name, cx, cy, w, h, value, size, color);
         text.Alignment = alignment;
-        text.Color = color;
-        return go;
+        return text.GameObject;
     }
 
-    /// <summary>An object centred at (cx, cy) on the canvas, under <paramref name="parent"/>.</summary>
     private static GameObject Box(string name, GameObject parent, float cx, float cy, float w, float h)
-    {
-        var go = new GameObject(name) { Size = new Vector2(w, h) };
-        go.SetParent(parent, false);
-        go.Position = new Vector2(cx, cy);
-        return go;
-    }
+        => SceneParts.Box(parent, name, cx, cy, w, h);
 }

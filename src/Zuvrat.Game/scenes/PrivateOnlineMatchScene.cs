@@ -42,7 +42,7 @@ public static class PrivateOnlineMatchScene
         var rowTemplate = MeldRowTemplate();
 
         var canvas = SceneParts.Canvas(TableObjects.Canvas);
-        var dialog = TakeDialog(canvas);
+        var dialog = SceneParts.TakeDialog(canvas, TablePhrases.TakeThrownCard, TablePhrases.TakeIt, TablePhrases.No);
         SceneParts.Screen(canvas, "BackGround", "Table", Color.White);
         var animations = SceneParts.Box(canvas, CardsAnimationsObject, 0, 0, 1, 1).AddComponent<CardsAnimations>();
 
@@ -51,15 +51,7 @@ public static class PrivateOnlineMatchScene
         scrollGo.AddComponent<Image>().Color = new Color(0, 0, 0, 0.28f);
         scrollGo.AddComponent<RectMask>();
         var scroll = scrollGo.AddComponent<ScrollRect>();
-        var content = new GameObject(TableObjects.Content) { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
-        content.SetParent(scrollGo, false);
-        content.Position = new Vector2(130, 122);
-        var contentLayout = content.AddComponent<VerticalLayoutGroup>();
-        SceneParts.NoControl(contentLayout);
-        contentLayout.Spacing = 8;
-        SceneParts.Fit(content);
-        scroll.Content = content;
-        scroll.Viewport = scrollGo;
+        var content = SceneParts.MeldColumn(scroll).GameObject;
 
         // ---- the seats ----
         var labels = new GameObject[5];
@@ -163,6 +155,7 @@ public static class PrivateOnlineMatchScene
         table.FiftyImage = fifty;
         table.PlayFastNotification = playFast;
         table.GameScore = roundEnd.Sheet;
+        roundEnd.Sheet.Transport = table.Transport;
         table.FiftySound = roundEnd.FiftySound;
         table.CardsAnimationsClass = animations;
         table.LoadingPanel = loading;
@@ -198,62 +191,15 @@ public static class PrivateOnlineMatchScene
         Vector2 markerAt, Vector2 tempAt)
     {
         labels[seat] = Label(canvas, "Player_" + seat + "_Name", labelAt.X, labelAt.Y, vertical ? GamePlayScene.SideLabelWidth : 200, 40, "", 16);
-        var row = SceneParts.Box(canvas, TableObjects.CloneHand(seat), rowAt.X, rowAt.Y,
-            vertical ? CardWidth + 30 : 440, vertical ? 440 : CardHeight + 20);
-        HorizontalOrVerticalLayoutGroup layout = vertical ? row.AddComponent<VerticalLayoutGroup>() : row.AddComponent<HorizontalLayoutGroup>();
-        SceneParts.NoControl(layout);
-        layout.Spacing = vertical ? GamePlayScene.CloneSpacing - 26 : GamePlayScene.CloneSpacing;
-        layout.ChildAlignment = ChildAlignment.MiddleCenter;
-        row.LocalScale = new Vector3(GamePlayScene.CloneRowScale, GamePlayScene.CloneRowScale, 1);
-        // The seat's own hand is an unseen point the seat's cards fly from and to.
-        var seatHand = SceneParts.Box(canvas, TableObjects.Hand(seat), rowAt.X, rowAt.Y, CardWidth, CardHeight);
-        var group = seatHand.AddComponent<CanvasGroup>();
-        group.Alpha = 0;
-        group.BlocksRaycasts = false;
-        SceneParts.Box(canvas, TableObjects.TurnPosition(seat), markerAt.X, markerAt.Y, 10, 10);
-        var temp = SceneParts.Box(canvas, TableObjects.SeatTempMeldZone(seat), tempAt.X, tempAt.Y, CardWidth, CardHeight);
-        var tempLayout = temp.AddComponent<HorizontalLayoutGroup>();
-        SceneParts.NoControl(tempLayout);
-        tempLayout.Spacing = GamePlayScene.MeldSpacing;
-        SceneParts.Fit(temp);
-    }
-
-    private static GameObject TakeDialog(GameObject canvas)
-    {
-        // Shown by moving it last among the canvas' children, hidden by moving it first, behind the background.
-        var dialog = SceneParts.Picture(canvas, OnlineTurn.TakeThisCardDialog, 640, 360, 1280, 720, null, new Color(0, 0, 0, 0.45f)).GameObject;
-        var panel = SceneParts.Picture(dialog, "TakeThisCardPanel", 640, 360, 440, 200, "Panel", Color.White).GameObject;
-        SceneParts.Phrase(panel, "TakeThisCardText", 640, 320, 400, 60, TablePhrases.TakeThrownCard, 20, SceneParts.Ink);
-        SceneParts.TextButton(panel, TakeYesButton, 570, 400, 120, 46, TablePhrases.TakeIt, () => { });
-        SceneParts.TextButton(panel, TakeNoButton, 710, 400, 120, 46, TablePhrases.No, () => { });
-        return dialog;
+        SceneParts.SeatPlaces(canvas, seat, rowAt, vertical, markerAt, tempAt);
     }
 
     private static GameObject CardTemplate() => SceneParts.CardTemplate<DragCardOnline>(CardWidth, CardHeight);
 
     private static GameObject MeldZoneTemplate()
-    {
-        var meld = new GameObject(TableObjects.MeldZoneTemplate) { Size = new Vector2(CardWidth, CardHeight) };
-        meld.AddComponent<Image>().Color = new Color(1, 1, 1, 0.06f);
-        var layout = meld.AddComponent<HorizontalLayoutGroup>();
-        SceneParts.NoControl(layout);
-        layout.Spacing = GamePlayScene.MeldSpacing;
-        layout.ChildAlignment = ChildAlignment.MiddleLeft;
-        SceneParts.Fit(meld);
-        meld.AddComponent<OnlineDropZone>();
-        return meld;
-    }
+        => SceneParts.MeldZoneTemplate<OnlineDropZone>(CardWidth, CardHeight, GamePlayScene.MeldSpacing);
 
-    private static GameObject MeldRowTemplate()
-    {
-        var row = new GameObject("MeldRow") { Size = new Vector2(10, CardHeight) };
-        var layout = row.AddComponent<HorizontalLayoutGroup>();
-        SceneParts.NoControl(layout);
-        layout.Spacing = GamePlayScene.RowSpacing;
-        layout.ChildAlignment = ChildAlignment.MiddleLeft;
-        SceneParts.Fit(row);
-        return row;
-    }
+    private static GameObject MeldRowTemplate() => SceneParts.MeldRowTemplate(CardHeight, GamePlayScene.RowSpacing);
 
     // A long name shrinks to stay inside the frame.
     private static GameObject Label(GameObject parent, string name, float cx, float cy, float w, float h, string value, float size)

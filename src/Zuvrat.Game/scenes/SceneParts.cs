@@ -130,6 +130,109 @@ internal static class SceneParts
         return card;
     }
 
+    /// <summary>The column the meld rows stack in, the content of the meld area <paramref name="scroll"/>, at both tables.</summary>
+    public static VerticalLayoutGroup MeldColumn(ScrollRect scroll)
+    {
+        var content = new GameObject(TableObjects.Content) { Pivot = Vector2.Zero, Size = new Vector2(10, 10) };
+        content.SetParent(scroll.GameObject, false);
+        content.Position = new Vector2(130, 122);
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        NoControl(layout);
+        layout.Spacing = 8;
+        Fit(content);
+        scroll.Content = content;
+        scroll.Viewport = scroll.GameObject;
+        return layout;
+    }
+
+    /// <summary>The meld zone template of both tables: a faint box laying its cards in an overlapping row, with the table's drop zone.</summary>
+    public static GameObject MeldZoneTemplate<TDrop>(float width, float height, float spacing) where TDrop : Component, new()
+    {
+        var meld = new GameObject(TableObjects.MeldZoneTemplate) { Size = new Vector2(width, height) };
+        meld.AddComponent<Image>().Color = new Color(1, 1, 1, 0.06f);
+        Row(meld, spacing);
+        meld.AddComponent<TDrop>();
+        return meld;
+    }
+
+    /// <summary>The meld row template of both tables: melds side by side, as wide as they are.</summary>
+    public static GameObject MeldRowTemplate(float height, float spacing)
+    {
+        var row = new GameObject("MeldRow") { Size = new Vector2(10, height) };
+        Row(row, spacing);
+        return row;
+    }
+
+    /// <summary>A screen-wide dim that takes every tap, with a panel box on it.</summary>
+    public static (GameObject Screen, GameObject Panel) Overlay(GameObject canvas, string name, float dim,
+        string panelName, float x, float y, float width, float height)
+    {
+        var screen = Screen(canvas, name, null, new Color(0, 0, 0, dim)).GameObject;
+        return (screen, Picture(screen, panelName, x, y, width, height, "Panel", Color.White).GameObject);
+    }
+
+    /// <summary>The take-card dialog of both tables: the question and its two buttons, wired by the table's builder.</summary>
+    public static GameObject TakeDialog(GameObject canvas, string question, string yes, string no)
+    {
+        var (dialog, panel) = Overlay(canvas, GamePlayObjects.TakeThisCardDialog, 0.45f, "TakeThisCardPanel", 640, 360, 440, 200);
+        Phrase(panel, "TakeThisCardText", 640, 320, 400, 60, question, 20, Ink);
+        TextButton(panel, GamePlayObjects.TakeYesButton, 570, 400, 120, 46, yes, () => { });
+        TextButton(panel, GamePlayObjects.TakeNoButton, 710, 400, 120, 46, no, () => { });
+        return dialog;
+    }
+
+    /// <summary>
+    /// A seat's places other than its label, the same at both tables: the half-size row of face-down cards,
+    /// the unseen hand its cards fly from and to, the marker place and the zone its melds gather in.
+    /// </summary>
+    public static GameObject SeatPlaces(GameObject canvas, int seat, Vector2 rowAt, bool vertical, Vector2 markerAt, Vector2 tempAt)
+    {
+        var row = Box(canvas, TableObjects.CloneHand(seat), rowAt.X, rowAt.Y,
+            vertical ? GamePlayScene.CardWidth + 30 : 440, vertical ? 440 : GamePlayScene.CardHeight + 20);
+        HorizontalOrVerticalLayoutGroup layout = vertical ? row.AddComponent<VerticalLayoutGroup>() : row.AddComponent<HorizontalLayoutGroup>();
+        NoControl(layout);
+        layout.Spacing = vertical ? GamePlayScene.CloneSpacing - 26 : GamePlayScene.CloneSpacing;
+        layout.ChildAlignment = ChildAlignment.MiddleCenter;
+        row.LocalScale = new Vector3(GamePlayScene.CloneRowScale, GamePlayScene.CloneRowScale, 1);
+
+        var hand = Box(canvas, TableObjects.Hand(seat), rowAt.X, rowAt.Y, GamePlayScene.CardWidth, GamePlayScene.CardHeight);
+        var group = hand.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+
+        var marker = Box(canvas, TableObjects.TurnPosition(seat), markerAt.X, markerAt.Y, 10, 10);
+        var temp = Box(canvas, TableObjects.SeatTempMeldZone(seat), tempAt.X, tempAt.Y, GamePlayScene.CardWidth, GamePlayScene.CardHeight);
+        var tempLayout = temp.AddComponent<HorizontalLayoutGroup>();
+        NoControl(tempLayout);
+        tempLayout.Spacing = GamePlayScene.MeldSpacing;
+        Fit(temp);
+        return marker;
+    }
+
+    /// <summary>
+    /// The win or lose screen's states on <paramref name="result"/>, the same at both tables: clear until
+    /// <paramref name="state"/> plays (it fades in and swells), then "-" + state fades it out.
+    /// </summary>
+    public static void EndScreen(GameObject result, string state)
+    {
+        var group = result.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        var animator = result.AddComponent<Animator>();
+        animator.AddState(state, new AnimationClip().Alpha(0, 0).Alpha(0.4f, 1).Scale(0, 0.6f).Scale(0.4f, 1.1f).Scale(0.6f, 1f));
+        animator.AddState("-" + state, new AnimationClip().Alpha(0, 1).Alpha(0.5f, 0));
+    }
+
+    // Children side by side from the left, overlapping by a negative spacing, the object as wide as they are.
+    private static void Row(GameObject go, float spacing)
+    {
+        var layout = go.AddComponent<HorizontalLayoutGroup>();
+        NoControl(layout);
+        layout.Spacing = spacing;
+        layout.ChildAlignment = ChildAlignment.MiddleLeft;
+        Fit(go);
+    }
+
     /// <summary>A layout group that places its children at their own sizes.</summary>
     public static void NoControl(HorizontalOrVerticalLayoutGroup layout)
     {

@@ -43,36 +43,31 @@ public static class ScoreSheetBuilder
     // Active at the start, so the round end finds it by name, yet clear and letting taps through.
     private static OnlineScore Sheet(GameObject canvas)
     {
-        var screen = SceneParts.Screen(canvas, GameScore, null, new Color(0, 0, 0, 0.45f)).GameObject;
+        var (screen, _) = SceneParts.Overlay(canvas, GameScore, 0.45f, "ScoreSheetBox", 640, 340, 480, 330);
         var group = screen.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        SceneParts.Picture(screen, "ScoreSheetBox", 640, 340, 480, 330, "Panel", Color.White);
         SceneParts.Phrase(screen, "ScoreSheetTitle", 640, 205, 440, 40, TablePhrases.Scores, 28, SceneParts.Ink, bold: true);
-        for (int n = 1; n <= 4; n++)
+        var sheet = screen.AddComponent<OnlineScore>();
+        for (int n = 1; n <= OnlineScore.Rows; n++)
         {
             float y = 250 + (n - 1) * 40;
-            var name = SceneParts.Label(screen, OnlineScore.NameRow(n), 580, y, 260, 36, "", 22, SceneParts.Ink);
+            var name = sheet.NameTexts[n - 1] = SceneParts.Label(screen, OnlineScore.NameRow(n), 580, y, 260, 36, "", 22, SceneParts.Ink);
             name.Alignment = TextAlignment.Left;
             name.RightToLeft = true;
-            var total = SceneParts.Label(screen, OnlineScore.ScoreRow(n), 770, y, 100, 36, "0", 22, SceneParts.Ink, bold: true);
+            var total = sheet.TotalTexts[n - 1] = SceneParts.Label(screen, OnlineScore.ScoreRow(n), 770, y, 100, 36, "0", 22, SceneParts.Ink, bold: true);
             total.Alignment = TextAlignment.Right;
         }
         SceneParts.Phrase(screen, "ScoreSheetRule", 640, 480, 440, 24, TablePhrases.OutAt31, 15, SceneParts.Ink);
-        return screen.AddComponent<OnlineScore>();
+        return sheet;
     }
 
     /// <summary>The match's result on the sheet, between the totals and the rule; clear until its state plays.</summary>
     private static GameObject Result(GameObject sheet, string name, string key, string state)
     {
         var result = SceneParts.Phrase(sheet, name, 640, 428, 440, 56, key, 44, SceneParts.Ink, bold: true).GameObject;
-        var group = result.AddComponent<CanvasGroup>();
-        group.Alpha = 0;
-        group.BlocksRaycasts = false;
-        var animator = result.AddComponent<Animator>();
-        animator.AddState(state, new AnimationClip().Alpha(0, 0).Alpha(0.4f, 1).Scale(0, 0.6f).Scale(0.4f, 1.1f).Scale(0.6f, 1f));
-        animator.AddState("-" + state, new AnimationClip().Alpha(0, 1).Alpha(0.5f, 0));
+        SceneParts.EndScreen(result, state);
         return result;
     }
 

@@ -31,6 +31,21 @@ public class PanelLayerTests
     }
 
     [Fact]
+    public void A_take_card_dialog_left_open_when_the_round_ends_goes_with_the_turn()
+    {
+        using var f = OnlineTableFixture.AtLocalTurnToDraw(seed: 8);
+        f.Host.Tap(TableObjects.ThrowZone);
+        Assert.Equal(["TakeThisCardPanel"], PanelsShown(f));
+
+        int started = f.Table.EventsStarted;
+        Sent(f.H.Server.EndRoundAsync(f.Match.Seats[1].Id));
+        Assert.True(f.H.PumpUntil(() => f.Table.EventsStarted > started || f.Table.MainQueue.Count > 0));
+        Assert.True(f.Host.RunUntil(() => f.Table.GameScore!.IsOpen, 10), "the sheet did not open");
+
+        Assert.Equal(["ScoreSheetBox"], PanelsShown(f));
+    }
+
+    [Fact]
     public void The_connection_failed_dialog_replaces_the_reconnecting_notice()
     {
         using var f = OnlineTableFixture.Start(players: 2);

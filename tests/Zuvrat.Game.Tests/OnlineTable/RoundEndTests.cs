@@ -4,6 +4,7 @@ using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Scenes;
 using Zuvrat.TestServer.Hub;
@@ -206,6 +207,31 @@ public class RoundEndTests
         Assert.True(f.Host.RunUntil(() => !table.BeginDrawIsRunning && f.HandCodes.Count >= f.Match.Human.Hand.Count, 30), "the next round was not dealt");
         Assert.Equal(f.Match.Human.Hand.Order(), f.HandCodes.Order());
         Assert.DoesNotContain(f.H.Lines, l => l.StartsWith("Caller name", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_row_one_round_end_leaves_without_a_name_shows_again_when_a_later_one_names_it()
+    {
+        using var f = OnlineTableFixture.Start(players: 2);
+        Assert.True(f.RunToLocalTurn(), "the local turn did not open");
+        string[] hand = ["101", "102", "103", "104", "105", "106", "107", "108", "109", "110", "111", "112", "113", "114", "115"];
+        RoundEndedRespond Record(string? second) => new()
+        {
+            Player_1_Name = "Sami", Player_1_Score = "3", Player_2_Name = second, Player_2_Score = second is null ? null : "9",
+            PlayerHand = NestedJson.WriteCodes(hand), FirstTurnPlayer = f.H.Account.PlayerId, FirstDealtCard = "115",
+        };
+
+        foreach (var second in new[] { null, "Huda" })
+        {
+            f.H.Push("RoundEnded", Record(second));
+            Assert.True(f.H.PumpUntil(() => f.Table.MainQueue.Count > 0 || f.Table.BeginDrawIsRunning));
+            Assert.True(f.Host.RunUntil(() => f.Table.GameScore!.IsOpen, 10), "the sheet did not open");
+            Assert.Equal(second, f.H.Find(OnlineScore.NameRow(2))?.GetComponent<Text>()!.Value);
+            Assert.Equal(second is null ? null : "9", f.H.Find(OnlineScore.ScoreRow(2))?.GetComponent<Text>()!.Value);
+            Assert.True(f.Host.RunUntil(() => !f.Table.BeginDrawIsRunning && f.HandCodes.Count == 15, 20), "the next round was not dealt");
+            Assert.True(f.Host.RunUntil(() => !f.Table.GameScore!.GameObject.ActiveSelf, 10), "the sheet did not close");
+        }
+        Assert.DoesNotContain(f.Problems, e => e.Level >= Engine.Platform.LogLevel.Error);
     }
 
     // The event crosses a real socket: wait for it in real time before the virtual clock runs on.
