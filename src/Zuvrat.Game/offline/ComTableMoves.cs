@@ -22,13 +22,11 @@ public sealed class ComTableMoves : ComSeatTurn
     private readonly ComTurnDriver driver;
     private GameObject? row;
 
-    public ComTableMoves(Deck table, Player seat, CancellationToken round) : base(seat, round)
+    public ComTableMoves(Deck table, Player seat, CancellationToken round) : base(table, table.Rules, seat, round)
     {
         this.table = table;
         driver = table.ComTurn;
     }
-
-    protected override TableRules Rules => table.Rules;
 
     protected override IComTable ComTable => driver.ComTable;
 
@@ -80,8 +78,6 @@ public sealed class ComTableMoves : ComSeatTurn
     protected override Task Wait(int milliseconds) => EngineTask.GameDelay(milliseconds, Round);
 
     protected override T Plan<T>(Func<T> call) => driver.Probe is { } probe ? probe.Plan(call) : call();
-
-    protected override void Log(string line) => table.Runtime.Log.Info(line);
 
     protected override void SetFirstMeldValue(int value) => table.Controls.SetFirstMeldValue(value);
 

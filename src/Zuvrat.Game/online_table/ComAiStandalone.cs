@@ -28,13 +28,12 @@ public sealed class ComAiStandalone : ComSeatTurn
     // The connection the turn is played on: a recovery replaces it, and the table is rebuilt from the
     // server's snapshot, whose turn the rebuild hands to an auto-play of its own.
     private readonly HubConnection? connection;
-    private IComTable? comTable;
 
     // The copy of the thrown card taken into the hand for the planner, until the server hears of the take.
     private GameObject? tentativeTake;
 
     /// <param name="round">The token of the round's flow the turn is played in.</param>
-    public ComAiStandalone(GameState table, Player seat, CancellationToken round) : base(seat, round)
+    public ComAiStandalone(GameState table, Player seat, CancellationToken round) : base(table, table.Rules, seat, round)
     {
         this.table = table;
         connection = table.SignalRClientClass?.hub;
@@ -46,10 +45,6 @@ public sealed class ComAiStandalone : ComSeatTurn
 
     /// <summary>Plays the local turn; returns at its first wait.</summary>
     public static Task ComAI(GameState table, Player comPlayer, CancellationToken round) => Play(table.Transport, comPlayer, round);
-
-    protected override TableRules Rules => table.Rules;
-
-    protected override IComTable ComTable => comTable ??= new RulesComTable(table.Rules);
 
     protected override IRandomSource Random => table.Runtime.Services.TryGet<IRandomSource>() ?? new RandomSource();
 
@@ -105,8 +100,6 @@ public sealed class ComAiStandalone : ComSeatTurn
         // A failed draw has started the recovery, which rebuilds the table.
         return answer is not null;
     }
-
-    protected override void Log(string line) => table.Log.Info(line);
 
     protected override void SetFirstMeldValue(int value)
     {
@@ -196,7 +189,6 @@ public sealed class ComAiStandalone : ComSeatTurn
     /// <summary>The online throw check refuses a joker and a card a meld could take.</summary>
     protected override bool Throwable(string code, List<string> hand) => table.Rules.TakesThrow(code, hand);
 
-    /// <summary>Throws the card; answers false when the throw check refused it and the turn is still open.</summary>
     protected override async Task<bool> Throw(GameObject hand, GameObject card, bool fallback, Task? jokerFlight)
     {
         var ending = EndPlayerTurn(card, hand);

@@ -21,12 +21,17 @@ public abstract class ComSeatTurn
     public const int AfterFallbackThrowMilliseconds = 2000;
     public const int MaxRefusedThrows = 2;
 
+    private readonly Component table;
+    private IComTable? comTable;
     private GameObject hand = null!;
     private int thrownFace;
     private string thrownSuit = "", thrownCode = "";
 
-    protected ComSeatTurn(Player seat, CancellationToken round)
+    /// <param name="table">The table's controller, whose log the planner writes to.</param>
+    protected ComSeatTurn(Component table, TableRules rules, Player seat, CancellationToken round)
     {
+        this.table = table;
+        Rules = rules;
         Seat = seat;
         Round = round;
     }
@@ -54,10 +59,10 @@ public abstract class ComSeatTurn
 
     // ---- what the table does for the turn ----
 
-    protected abstract TableRules Rules { get; }
+    protected TableRules Rules { get; }
 
     /// <summary>The table as the planner sees it.</summary>
-    protected abstract IComTable ComTable { get; }
+    protected virtual IComTable ComTable => comTable ??= new RulesComTable(Rules);
 
     protected abstract IRandomSource Random { get; }
 
@@ -85,8 +90,6 @@ public abstract class ComSeatTurn
     /// <summary>Runs one planner call and hands back its answer.</summary>
     protected virtual T Plan<T>(Func<T> call) => call();
 
-    protected abstract void Log(string line);
-
     protected abstract void SetFirstMeldValue(int value);
 
     /// <summary>Gives the tentatively taken card back: the hand's copy goes.</summary>
@@ -96,20 +99,14 @@ public abstract class ComSeatTurn
     protected abstract Task KeepThrownCard(int face, string suit, string code, GameObject hand);
 
     /// <summary>A hand card has gone into a meld of the current laying.</summary>
-    protected virtual void CardLaid()
-    {
-    }
+    protected virtual void CardLaid() { }
 
     /// <summary>The zones of the current laying, before the first is laid; none once it is over.</summary>
-    protected virtual void Laying(IReadOnlyList<GameObject> zones, int playersDown)
-    {
-    }
+    protected virtual void Laying(IReadOnlyList<GameObject> zones, int playersDown) { }
 
     protected abstract void LayMeld(GameObject zone);
 
-    protected virtual void MeldsLaid()
-    {
-    }
+    protected virtual void MeldsLaid() { }
 
     /// <summary>Exchanges the card for a joker of the meld; answers the joker's flight when the throw must wait for it.</summary>
     protected abstract Task<Task?> ExchangeJoker(GameObject hand, GameObject card, GameObject meld, ComLayOff move);
@@ -124,9 +121,7 @@ public abstract class ComSeatTurn
     protected abstract Task<bool> Throw(GameObject hand, GameObject card, bool fallback, Task? jokerFlight);
 
     /// <summary>The turn was stopped: what it left half done goes.</summary>
-    protected virtual void Abandon()
-    {
-    }
+    protected virtual void Abandon() { }
 
     // ---- the turn ----
 
@@ -185,7 +180,7 @@ public abstract class ComSeatTurn
             if (search.Searched || took)
             {
                 var decision = Plan(() => ComTurnPlanner.DecideMelds(search, Seat.HasDown, took, thrownFace, thrownSuit,
-                    Rules.Host.FirstMeldsTotalValue, Log));
+                    Rules.Host.FirstMeldsTotalValue, table.Runtime.Log.Info));
                 if (decision.Kind == ComMeldDecisionKind.ReturnThrownCard)
                 {
                     ReturnThrownCard(thrownFace, thrownSuit, hand);
@@ -346,17 +341,17 @@ public abstract class ComSeatTurn
     }
 
     /// <summary>A lay-off put in its place at once, where no flight carries the card.</summary>
-    protected static void PlaceOnMeld(GameObject card, GameObject meld, ComLayOff move)
+    public static void PlaceOnMeld(GameObject card, GameObject meld, ComLayOff move)
     {
         card.SetParent(meld, worldPositionStays: true);
         if (move.Kind == ComLayOffKind.Front) card.SiblingIndex = 0;
     }
 
     /// <summary>The hand's cards in hand order.</summary>
-    public static List<GameObject> HandCards(GameObject hand)
+    protected static List<GameObject> HandCards(GameObject hand)
         => hand.Children.Where(child => !child.IsDestroyPending && child.Name != CardCodes.PlaceholderName).ToList();
 
-    public static List<string> Codes(List<GameObject> cards) => cards.ConvertAll(card => card.Name);
+    private static List<string> Codes(List<GameObject> cards) => cards.ConvertAll(card => card.Name);
 
     /// <summary>Puts the cards in the planner's order (entry k: the index of the card that goes to place k).</summary>
     private static List<GameObject> Reorder(List<GameObject> cards, int[] order)
