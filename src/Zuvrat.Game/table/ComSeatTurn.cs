@@ -43,7 +43,7 @@ public abstract class ComSeatTurn
     protected CancellationToken Round { get; }
 
     /// <summary>Plays the seat's turn on the table, a flow of the round whose token is given; returns at its first wait.</summary>
-    public static Task Play(ITableTransport table, Player seat, CancellationToken round) => table.ComTurn(seat, round).Play();
+    public static Task Play(ITableTransport transport, Player seat, CancellationToken round) => transport.ComTurn(seat, round).Play();
 
     public async Task Play()
     {
