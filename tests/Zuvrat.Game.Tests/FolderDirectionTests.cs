@@ -18,7 +18,7 @@ public partial class FolderDirectionTests
         ("records", ["names"]),
         ("rules", ["records"]),
         ("planner", ["rules"]),
-        ("table", ["rules"]),
+        ("table", ["rules", "planner"]),
         ("animation", ["table"]),
         ("shell", ["names"]),
         ("net/wire", []),
@@ -46,9 +46,6 @@ public partial class FolderDirectionTests
         ("net/SignalRClient.LobbyRequests.cs", "online_table"),
         ("net/SignalRClient.MatchRequests.cs", "online_table"),
         ("net/SignalRClient.Recovery.cs", "online_table"),
-        // The online auto-play drives the computer's moves through the offline table's; one driver serves
-        // both tables once their controllers are unified.
-        ("online_table/ComAiStandalone.cs", "offline"),
         // The error router finds the hub client by name to go back through it; it takes it by type from the
         // runtime's services once the kept objects are registered there.
         ("shell/LogRouter.cs", "net"),

@@ -1,8 +1,10 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Planner;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
@@ -57,7 +59,7 @@ public sealed class AutoSeat
             if (now - panelSince > NextRoundAfterSeconds && score.CallForNewRoundCheck)
             {
                 RoundsStarted++;
-                GameObject.Find("NextRoundButton")?.GetComponent<Button>()?.Press();
+                score.GameObject.FindChild(GamePlayObjects.NextRoundButton)?.GetComponent<Button>()?.Press();
             }
             humanSince = null;
             return;
@@ -76,9 +78,8 @@ public sealed class AutoSeat
 
     private void PlayCard(Deck table)
     {
-        var hand = GameObject.Find(Deck.HandName(0));
-        if (hand is null) return;
-        var cards = hand.Children.Where(c => CardCodes.IsCardCode(c.Name)).ToList();
+        // The table's controller sits on the human's hand.
+        var cards = table.GameObject.Children.Where(c => CardCodes.IsCardCode(c.Name)).ToList();
         if (cards.Count == 0) return;
         var free = cards.Where(c => !table.FindCover(CardCodes.GetFace(c.Name), CardCodes.GetSuit(c.Name))).ToList();
         if (free.Count == 0)
@@ -96,8 +97,7 @@ public sealed class AutoSeat
             }
             else
             {
-                card.SetParent(meld, true);
-                if (move.Kind == ComLayOffKind.Front) card.SiblingIndex = 0;
+                ComSeatTurn.PlaceOnMeld(card, meld, move);
             }
             return;
         }
@@ -106,6 +106,6 @@ public sealed class AutoSeat
             if (cards.Contains(selected)) selected.GetComponent<Button>()!.Press();
         table.click.select.Clear();
         pick.GetComponent<Button>()!.Press();
-        GameObject.Find("ThrowCardButton")?.GetComponent<Button>()?.Press();
+        table.ThrowCardButton?.GetComponent<Button>()?.Press();
     }
 }

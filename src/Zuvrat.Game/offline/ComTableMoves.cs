@@ -1,6 +1,6 @@
 using System.Globalization;
 using Zuvrat.Engine;
-using Zuvrat.Engine.UI;
+using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Planner;
 using Zuvrat.Game.Records;
@@ -10,169 +10,147 @@ using Zuvrat.Game.Table;
 namespace Zuvrat.Game.Offline;
 
 /// <summary>
-/// A computer seat's moves on the table, as its turn driver calls them: laying the planned melds, a lay-off
-/// or joker exchange, the throw, keeping or giving back the taken thrown card. Each answers once its flight
-/// and wait are over. Every wait and flight belongs to the round: when the round is over, the move ends there
-/// with an <see cref="OperationCanceledException"/> that ends its turn.
+/// A computer seat's turn on the offline table: every move is made at once, with its flight, on the local
+/// table, and the face-down row beside the seat shows its hand. The draw comes from the local stock; an empty
+/// stock deals the round again. Every wait and flight belongs to the round.
 /// </summary>
-public sealed class ComTableMoves
+public sealed class ComTableMoves : ComSeatTurn
 {
-    public const int ComAfterMeldMilliseconds = 2000;
     public const int ComAfterLayOffMilliseconds = 1000;
-    public const int ComAfterFallbackThrowMilliseconds = 2000;
 
     private readonly Deck table;
+    private readonly ComTurnDriver driver;
+    private GameObject? row;
 
-    public ComTableMoves(Deck table)
+    public ComTableMoves(Deck table, Player seat, CancellationToken round) : base(table, table.Rules, seat, round)
     {
         this.table = table;
+        driver = table.ComTurn;
     }
 
-    /// <summary>Meld zones of the current laying (slots 2 to 4) while they wait for their turn; null otherwise.</summary>
-    public GameObject? SecondMeldZone { get; private set; }
+    protected override IComTable ComTable => driver.ComTable;
 
-    public GameObject? ThirdMeldZone { get; private set; }
+    protected override IRandomSource Random => table.Stock.Random;
 
-    public GameObject? FourthMeldZone { get; private set; }
+    protected override GameObject? ThrowZone => table.throwzoneAc ?? GameObject.Find(TableObjects.ThrowZone);
 
-    /// <summary>Players down when the current laying started (1: only the laying seat).</summary>
-    public int NumberOfPlayersWithMelds { get; private set; }
+    protected override GameObject? MeldZoneTemplate => table.MeldZonePrefab;
 
-    private Match Match => table.Match;
-
-    /// <summary>
-    /// Lays the planned melds one by one, each followed by its wait. Zones not laid when the round ends
-    /// are destroyed.
-    /// </summary>
-    public async Task LayMelds(Player comPlayer, List<GameObject> cards, IReadOnlyList<ComMeldPlan> plans,
-        GameObject? row, CancellationToken round)
+    protected override Task<GameObject> Open()
     {
-        if (plans.Count == 0 || table.MeldZonePrefab is null) return;
-        NumberOfPlayersWithMelds = Match.Players.Count(p => p.HasDown);
-
-        // Every card is found by its place in the sorted hand before any of them moves.
-        var zones = new List<GameObject>(plans.Count);
-        foreach (var plan in plans)
-        {
-            var zone = GameObject.Instantiate(table.MeldZonePrefab);
-            zone.LocalScale = System.Numerics.Vector3.One;
-            foreach (int position in plan.HandPositions)
-            {
-                var card = cards[position];
-                PrepareForTable(card);
-                card.SetParent(zone, worldPositionStays: false);
-                if (row is not null) table.PopCardsFromCloneHand(row, 1);
-            }
-            zones.Add(zone);
-        }
-        SecondMeldZone = zones.Count > 1 ? zones[1] : null;
-        ThirdMeldZone = zones.Count > 2 ? zones[2] : null;
-        FourthMeldZone = zones.Count > 3 ? zones[3] : null;
-
-        int laid = 0;
-        try
-        {
-            for (; laid < zones.Count; laid++)
-            {
-                table.StartCoroutine(table.click.ComMakeMeld(zones[laid], comPlayer.PlayerId));
-                await EngineTask.GameDelay(ComAfterMeldMilliseconds, round);
-                comPlayer.HasDown = true;
-                comPlayer.MakeDownThisTurn = true;
-                if (NumberOfPlayersWithMelds == 1) table.Controls.SetFirstMeldValue(table.GetAllPlayersMeldsValue());
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            for (int rest = laid + 1; rest < zones.Count; rest++) GameObject.Destroy(zones[rest]);
-            throw;
-        }
-        finally
-        {
-            SecondMeldZone = null;
-            ThirdMeldZone = null;
-            FourthMeldZone = null;
-        }
+        driver.Probe?.TurnStarted(Seat);
+        table.SortHandButton?.SetActive(true);
+        table.Controls.SetTakeButtonInteractable(false);
+        TableControls.ScrollMeldsToBottom();
+        table.Controls.SetMeldDropTargets(false);
+        table.turn = false;
+        var hand = GameObject.Find(Deck.HandName(Seat.PlayerId))
+            ?? throw new InvalidOperationException($"The table has no hidden hand '{Deck.HandName(Seat.PlayerId)}'.");
+        row = GameObject.Find(Deck.CloneHandName(Seat.PlayerId));
+        return Task.FromResult(hand);
     }
 
-    /// <summary>
-    /// Makes one lay-off (a 1 s flight, then its wait) or joker exchange (at once). Answers the joker's
-    /// flight into the hand for an exchange, else null.
-    /// </summary>
-    public async Task<Task?> MakeLayOff(GameObject comHand, GameObject? row, List<GameObject> hand, ComLayOff move, CancellationToken round)
+    protected override string CodeOf(GameObject card) => card.Name.Replace("(Clone)", "", StringComparison.Ordinal);
+
+    protected override Task TakeTentatively(GameObject thrown, string code, GameObject hand)
     {
-        var card = hand[move.HandIndex];
-        var meld = ((Component)move.Meld).GameObject;
-        var animations = table.cardsAnimations;
-        if (move.Kind == ComLayOffKind.JokerExchange)
-        {
-            var joker = MeldCard(meld, move.JokerIndex);
-            Task flight = animations?.TakeJokerAni(joker, comHand, round) ?? Task.CompletedTask;
-            flight.Forget(table.Round);
-            PrepareForTable(card);
-            card.SetParent(meld, worldPositionStays: true);
-            card.SiblingIndex = Math.Clamp(move.InsertIndex, 0, meld.ChildCount - 1);
-            return flight;
-        }
-
-        PrepareForTable(card);
-        if (row is not null) table.PopCardsFromCloneHand(row, 1);
-        if (animations is not null)
-        {
-            animations.MakeCover(card, meld, move.Position, round).Forget(table.Round);
-        }
-        else
-        {
-            card.SetParent(meld, worldPositionStays: true);
-            if (move.Kind == ComLayOffKind.Front) card.SiblingIndex = 0;
-        }
-        await EngineTask.GameDelay(ComAfterLayOffMilliseconds, round);
-        if (Match.Players.Count(p => p.HasDown) == 1) table.Controls.SetFirstMeldValue(table.GetAllPlayersMeldsValue());
-        return null;
+        var copy = table.MakeCard(code);
+        copy.SetParent(hand, worldPositionStays: false);
+        copy.LocalPosition = System.Numerics.Vector2.Zero;
+        return Task.CompletedTask;
     }
 
-    /// <summary>Throws the card; the seat then goes out (false) or its turn goes on to the hand-off (true).</summary>
-    public async Task<bool> Throw(Player comPlayer, GameObject comHand, GameObject? row, CancellationToken round,
-        GameObject card, bool fallback, Task? jokerFlight)
+    protected override async Task<bool> Draw(GameObject hand)
     {
-        Deck.SetScaleToOne(card);
-        var group = card.GetComponent<CanvasGroup>();
-        if (group is not null) group.BlocksRaycasts = false;
-        var flight = ComThrowCard(card, comHand, round);
-        flight.Forget(table.Round);
-
-        // Every fallback throw waits, the single last card too: a joker taken off the table just before
-        // flies for half a second, and the hand is judged empty only once it has landed.
-        if (fallback)
+        string result = table.ComDraw(hand.Name);
+        if (result == "OutOfCards")
         {
-            await EngineTask.GameDelay(ComAfterFallbackThrowMilliseconds, round);
+            table.Alert(NotificationsTexts.DeckOutOfCards);
+            await Wait(ComTurnDriver.ComOutOfCardsMilliseconds);
+            table.RestartRound();
+            return false;
         }
-
-        table.throwcardsound?.Play();
-        if (row is not null) table.PopCardsFromCloneHand(row, 1);
-        if (jokerFlight is { IsCompleted: false }) await jokerFlight;
-        round.ThrowIfCancellationRequested();
-        if (HandCards(comHand).Count > 0) return true;
-
-        // The last card lies in the throw zone before the round is scored, as a human's does.
-        if (!flight.IsCompleted) await flight;
-        round.ThrowIfCancellationRequested();
-        Match.LastRoundWinnerId = comPlayer.PlayerId;
-        table.RoundEnded();
-        return false;
+        if (result == "Failed") return false;
+        if (row is not null) table.StartCoroutine(table.PutCardsInCloneHand(row, 1));
+        return true;
     }
+
+    protected override Task Wait(int milliseconds) => EngineTask.GameDelay(milliseconds, Round);
+
+    protected override T Plan<T>(Func<T> call) => driver.Probe is { } probe ? probe.Plan(call) : call();
+
+    protected override void SetFirstMeldValue(int value) => table.Controls.SetFirstMeldValue(value);
 
     /// <summary>The seat keeps the thrown card it took: the card itself flies off and the face-down row gets a back.</summary>
-    public void TakeThrownCardForGood(Player comPlayer, GameObject comHand, GameObject? row, CancellationToken round)
+    protected override Task KeepThrownCard(int face, string suit, string code, GameObject hand)
     {
-        comPlayer.TookThrownCard = false;
-        var thrown = ThrownCardObject();
+        Seat.TookThrownCard = false;
+        var thrown = ThrownCard();
         if (thrown is not null && table.cardsAnimations is not null)
-            table.cardsAnimations.ComTakeThrownCardAni(thrown, comHand, round).Forget(table.Round);
-        if (row is null || table.imagePrefab is null) return;
+            table.cardsAnimations.ComTakeThrownCardAni(thrown, hand, Round).Forget(table.Round);
+        if (row is null || table.imagePrefab is null) return Task.CompletedTask;
         var back = table.Cards.MakeBack();
         back.LocalScale = System.Numerics.Vector3.One;
         back.SetParent(row, worldPositionStays: false);
         Deck.SetScaleToOne(row.GetChild(row.ChildCount - 1));
+        return Task.CompletedTask;
+    }
+
+    protected override void CardLaid() => table.PopCardsFromCloneHand(row, 1);
+
+    protected override void Laying(IReadOnlyList<GameObject> zones, int playersDown) => driver.Laying(zones, playersDown);
+
+    protected override void LayMeld(GameObject zone) => table.StartCoroutine(table.click.ComMakeMeld(zone, Seat.PlayerId));
+
+    /// <summary>Puts the card in the joker's place at once and answers the joker's 0.5 s flight into the hand.</summary>
+    protected override Task<Task?> ExchangeJoker(GameObject hand, GameObject card, GameObject meld, ComLayOff move)
+    {
+        var joker = MeldCard(meld, move.JokerIndex);
+        Task flight = table.cardsAnimations?.TakeJokerAni(joker, hand, Round) ?? Task.CompletedTask;
+        flight.Forget(table.Round);
+        ToTable(card);
+        card.SetParent(meld, worldPositionStays: true);
+        card.SiblingIndex = Math.Clamp(move.InsertIndex, 0, meld.ChildCount - 1);
+        return Task.FromResult<Task?>(flight);
+    }
+
+    /// <summary>A 1 s flight onto the meld, then its wait.</summary>
+    protected override async Task LayOff(GameObject card, GameObject meld, ComLayOff move)
+    {
+        ToTable(card);
+        CardLaid();
+        if (table.cardsAnimations is { } animations) animations.MakeCover(card, meld, move.Position, Round).Forget(table.Round);
+        else PlaceOnMeld(card, meld, move);
+        await Wait(ComAfterLayOffMilliseconds);
+    }
+
+    /// <summary>Throws the card; the seat then goes out, or its turn goes on to the next seat.</summary>
+    protected override async Task<bool> Throw(GameObject hand, GameObject card, bool fallback, Task? jokerFlight)
+    {
+        var flight = ComThrowCard(card, hand, Round);
+        flight.Forget(table.Round);
+
+        // Every fallback throw waits, the single last card too: a joker taken off the table just before
+        // flies for half a second, and the hand is judged empty only once it has landed.
+        if (fallback) await Wait(AfterFallbackThrowMilliseconds);
+
+        table.throwcardsound?.Play();
+        CardLaid();
+        if (jokerFlight is { IsCompleted: false }) await jokerFlight;
+        Round.ThrowIfCancellationRequested();
+        if (HandCards(hand).Count > 0)
+        {
+            await Wait(ComTurnDriver.ComBeforeHandOffMilliseconds);
+            driver.ComHandOff(Seat);
+            return true;
+        }
+
+        // The last card lies in the throw zone before the round is scored, as a human's does.
+        if (!flight.IsCompleted) await flight;
+        Round.ThrowIfCancellationRequested();
+        table.Match.LastRoundWinnerId = Seat.PlayerId;
+        table.RoundEnded();
+        return true;
     }
 
     /// <summary>Flies a card of a computer seat's hidden hand to the throw zone, face up; the card leaves the hand at once.</summary>
@@ -181,55 +159,6 @@ public sealed class ComTableMoves
         card.SetParent(GameObject.Find(TableObjects.Canvas), worldPositionStays: true);
         Deck.SetScaleToOne(card);
         return table.cardsAnimations?.ThrowCardAni(card, hand, round) ?? Task.CompletedTask;
-    }
-
-    /// <summary>Destroys the hand's first card of that face and suit word; nothing when there is none.</summary>
-    public static void ComReturnThrownCard(int takenCardFace, string takenCardSuit, GameObject comHandToReturnTo)
-    {
-        var cards = HandCards(comHandToReturnTo);
-        int at = ComTurnPlanner.ReturnedCardIndex(Codes(cards), takenCardFace, takenCardSuit);
-        if (at < 0) return;
-        // Out of the hand now: the destroy itself waits for the end of the frame.
-        cards[at].SetParent(null);
-        GameObject.Destroy(cards[at]);
-    }
-
-    /// <summary>The card lying in the throw zone, if any.</summary>
-    public GameObject? ThrownCardObject()
-    {
-        var zone = table.throwzoneAc ?? GameObject.Find(TableObjects.ThrowZone);
-        return zone?.Children.FirstOrDefault(c => !c.IsDestroyPending && CardCodes.IsCardCode(c.Name.Replace("(Clone)", "", StringComparison.Ordinal)));
-    }
-
-    /// <summary>The hand's cards in hand order.</summary>
-    public static List<GameObject> HandCards(GameObject hand)
-    {
-        var cards = new List<GameObject>(hand.ChildCount);
-        foreach (var child in hand.Children)
-        {
-            if (!child.IsDestroyPending && child.Name != CardCodes.PlaceholderName) cards.Add(child);
-        }
-        return cards;
-    }
-
-    public static List<string> Codes(List<GameObject> cards)
-    {
-        var codes = new List<string>(cards.Count);
-        foreach (var card in cards) codes.Add(card.Name);
-        return codes;
-    }
-
-    /// <summary>Puts the cards in the planner's order (entry k: the index of the card that goes to place k).</summary>
-    public static List<GameObject> Reorder(List<GameObject> cards, int[] order)
-    {
-        var sorted = new List<GameObject>(order.Length);
-        for (int k = 0; k < order.Length; k++)
-        {
-            var card = cards[order[k]];
-            card.SiblingIndex = k;
-            sorted.Add(card);
-        }
-        return sorted;
     }
 
     /// <summary>The meld's card at <paramref name="index"/>, counted without drag slot holders.</summary>
@@ -242,15 +171,5 @@ public sealed class ComTableMoves
             if (k++ == index) return child;
         }
         throw new InvalidOperationException($"The meld has no card {index.ToString(CultureInfo.InvariantCulture)}.");
-    }
-
-    /// <summary>
-    /// A computer's card going onto the table: full size, no tap, no selection, no drag, as the cards of the
-    /// human's melds (a card whose button is merely not interactable would show the faded disabled look).
-    /// </summary>
-    private static void PrepareForTable(GameObject card)
-    {
-        CardInput.Lock(card);
-        Deck.SetScaleToOne(card);
     }
 }

@@ -286,13 +286,13 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     // ---- the computer turn ----
 
-    public GameObject? secondMeldZone => comTurn.Moves.SecondMeldZone;
+    public GameObject? secondMeldZone => comTurn.SecondMeldZone;
 
-    public GameObject? thirdMeldZone => comTurn.Moves.ThirdMeldZone;
+    public GameObject? thirdMeldZone => comTurn.ThirdMeldZone;
 
-    public GameObject? fourthMeldZone => comTurn.Moves.FourthMeldZone;
+    public GameObject? fourthMeldZone => comTurn.FourthMeldZone;
 
-    public int numberOfPlayersWithMelds => comTurn.Moves.NumberOfPlayersWithMelds;
+    public int numberOfPlayersWithMelds => comTurn.NumberOfPlayersWithMelds;
 
     /// <summary>The table as the planner sees it; tests may put another in its place.</summary>
     internal IComTable ComTable
@@ -327,7 +327,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     /// <summary>Destroys the hand's first card of that face and suit word; nothing when there is none.</summary>
     public void ComReturnThrownCard(int takenCardFace, string takenCardSuit, GameObject comHandToReturnTo) =>
-        ComTableMoves.ComReturnThrownCard(takenCardFace, takenCardSuit, comHandToReturnTo);
+        ComSeatTurn.ComReturnThrownCard(takenCardFace, takenCardSuit, comHandToReturnTo);
 
     // ---- the card rules on this table ----
 
