@@ -200,6 +200,63 @@ public class HandInputTests
         Assert.True(f.Table.turn);
     }
 
+    // The moves a second one is tried beside: kings with a joker and queens on the table, gone down.
+    public enum Move { JokerExchange, LayOff, ThrowByButton, ThrowByDrop }
+
+    private static void Make(OnlineTableFixture f, Move move, GameObject kings, GameObject queens)
+    {
+        switch (move)
+        {
+            case Move.JokerExchange:
+                f.Host.Drag(Card(f, "Kd"), kings.GetChild(1).Position);
+                break;
+            case Move.LayOff:
+                var last = queens.GetChild(queens.ChildCount - 1);
+                f.Host.Drag(Card(f, "Qc"), last.Position + new System.Numerics.Vector2(last.Size.X * 0.3f, 0));
+                break;
+            case Move.ThrowByButton:
+                f.Host.Tap(Card(f, "2c"));
+                f.Table.ClickClass!.ThrowCardButton();
+                break;
+            case Move.ThrowByDrop:
+                f.Host.Drag(Card(f, "2c"), f.Find(TableObjects.ThrowZone).Position);
+                break;
+        }
+    }
+
+    // While the joker of an exchange flies into the hand no throw may end the turn (it would be judged and
+    // sent without the joker), and while a thrown card flies nothing more goes onto the table.
+    [Theory]
+    [InlineData(Move.JokerExchange, Move.ThrowByDrop, "PlayerTurnEnded", "2c")]
+    [InlineData(Move.JokerExchange, Move.ThrowByButton, "PlayerTurnEnded", "2c")]
+    [InlineData(Move.ThrowByButton, Move.JokerExchange, "PlayerTookJoker", "Kd")]
+    [InlineData(Move.ThrowByButton, Move.LayOff, "PlayerMadeCover", "Qc")]
+    public void A_move_made_while_a_card_is_in_the_air_is_refused(Move first, Move second, string refusedRequest, string card)
+    {
+        using var f = Opening("Ks Kh X Qs Qh Qd Kd Qc 2c 9d 4s 8c 3h 10s 4d");
+        var kings = Meld(f, "Ks Kh X");
+        var queens = Meld(f, "Qs Qh Qd");
+        Assert.True(f.Table.Match.Players[0].HasDown);
+
+        Make(f, first, kings, queens);
+        Make(f, second, kings, queens);
+        f.Host.RunFor(1.5);
+
+        Assert.Empty(Sent(f, refusedRequest));
+        Assert.Contains(Notation.Code(card), f.HandCodes);
+        Assert.Equal(3, queens.ChildCount);
+        if (first == Move.JokerExchange)
+        {
+            Assert.Equal(Notation.Code("Kd"), kings.GetChild(2).Name);
+            Assert.True(f.Table.turn);
+        }
+        else
+        {
+            Assert.Contains("153", kings.Children.Select(c => c.Name));
+            Assert.Equal(Notation.Code("2c"), ((PlayerTurnEndedDto)f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]!).ThrownCard);
+        }
+    }
+
     [Fact]
     public void While_the_client_plays_the_turn_every_drag_ends_at_once_with_the_card_in_the_hand()
     {
