@@ -1,4 +1,3 @@
-using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Table;
 
@@ -15,32 +14,10 @@ public sealed partial class OfflineTransport
         set => table.Human.JokerExchanges = value;
     }
 
-    public bool RefuseDrags => false;
     public void ThrownCardTapped() => table.click.throwzone?.GetComponent<Button>()?.Press();
-
-    public void ThrowFlightStarts(GameObject card)
-    {
-    }
 
     public void ThrowLanded() => table.playerTurnEnded();
     public void ThrowDropped() => table.SendMessage("playerTurnEnded");
 
-    // Every move is the table's at once: nothing is reported.
-    public void MeldLaid(GameObject meld, int id)
-    {
-    }
-
     public void MeldsTakenBack(List<string> ids) => table.PlayerMeldZoneIdThisTurn.Clear();
-
-    public void LaidOff(string card, int meldId, int position)
-    {
-    }
-
-    public void JokerTaken(string card, int meldId, int jokerPosition)
-    {
-    }
-
-    public void LayOffWithoutSlot()
-    {
-    }
 }

@@ -128,8 +128,7 @@ public abstract class HandInput : Component
         if (card.IsDestroyed || card.Parent != Hand) return;
         SortButton?.SetActive(false);
         ThrowButton?.SetActive(false);
-        var zone = throwzone ?? GameObject.Find(TableObjects.ThrowZone);
-        if (zone is not null) EndPostion = zone.Position;
+        if (throwzone is not null) EndPostion = throwzone.Position;
         card.SetParent(GameObject.Find(TableObjects.Canvas), worldPositionStays: true);
         card.LocalScale = new Vector3(ThrownCardScale, ThrownCardScale, ThrownCardScale);
         throwing = true;
@@ -146,7 +145,7 @@ public abstract class HandInput : Component
         {
             card.MoveTo(EndPostion, ThrowSeconds);
             yield return new WaitForSeconds(ThrowSeconds);
-            card.SetParent(throwzone ?? GameObject.Find(TableObjects.ThrowZone), worldPositionStays: true);
+            card.SetParent(throwzone, worldPositionStays: true);
         }
         finally
         {

@@ -2,7 +2,10 @@ using Zuvrat.Engine;
 
 namespace Zuvrat.Game.Table;
 
-/// <summary>What the hand input, the card drag and the drop zones need of a table beyond its <see cref="IHandTable"/>.</summary>
+/// <summary>
+/// What the hand input, the card drag and the drop zones need of a table beyond its <see cref="IHandTable"/>.
+/// A table that applies every move at once has nothing to report: the reports do nothing unless it says otherwise.
+/// </summary>
 public partial interface ITableTransport
 {
     IHandTable Table { get; }
@@ -14,13 +17,15 @@ public partial interface ITableTransport
     int JokerExchanges { get; set; }
 
     /// <summary>While set every drag ends at its first callback, the card back in the hand.</summary>
-    bool RefuseDrags { get; }
+    bool RefuseDrags => false;
 
     /// <summary>A tap on the card lying on the throw zone.</summary>
     void ThrownCardTapped();
 
     /// <summary>The card thrown by button has left the hand and starts its flight.</summary>
-    void ThrowFlightStarts(GameObject card);
+    void ThrowFlightStarts(GameObject card)
+    {
+    }
 
     /// <summary>The card thrown by button lies on the throw zone: the turn ends once the throw is judged.</summary>
     void ThrowLanded();
@@ -29,17 +34,25 @@ public partial interface ITableTransport
     void ThrowDropped();
 
     /// <summary>The local seat's new meld has its id.</summary>
-    void MeldLaid(GameObject meld, int id);
+    void MeldLaid(GameObject meld, int id)
+    {
+    }
 
     /// <summary>This turn's melds (their ids) are back in the hand.</summary>
     void MeldsTakenBack(List<string> ids);
 
     /// <summary>A lay-off onto the meld, at <paramref name="position"/> counted from 1.</summary>
-    void LaidOff(string card, int meldId, int position);
+    void LaidOff(string card, int meldId, int position)
+    {
+    }
 
     /// <summary>A card given for the meld's joker at <paramref name="jokerPosition"/> counted from 0.</summary>
-    void JokerTaken(string card, int meldId, int jokerPosition);
+    void JokerTaken(string card, int meldId, int jokerPosition)
+    {
+    }
 
     /// <summary>A lay-off dropped on a meld that does not hold the card's slot.</summary>
-    void LayOffWithoutSlot();
+    void LayOffWithoutSlot()
+    {
+    }
 }
