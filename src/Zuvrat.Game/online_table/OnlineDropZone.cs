@@ -1,4 +1,3 @@
-using Zuvrat.Engine;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;
@@ -12,12 +11,4 @@ public sealed class OnlineDropZone : CardDropZone
     public GameState? table;
 
     protected override ITableTransport? Transport => table?.Transport;
-
-    // After an exchange every hand card takes taps and drags again and goes back to the hand when dragged.
-    protected override void HandCardFreed(GameObject card, GameObject hand)
-    {
-        CardInput.Ready(card);
-        var drag = card.GetComponent<DragCardOnline>();
-        if (drag is not null) drag.ParentToReturnTo = hand;
-    }
 }

@@ -160,23 +160,22 @@ public abstract class CardDropZone : Component, IMeldZone, IDropHandler, IPointe
                 if (table?.Table.Input is not { } input) return;
                 input.RescaleAllMelds();
                 input.ClearSelection(card);
+                // A meld laid meanwhile holds the hand locked until it has settled.
+                if (input.LayingMeld) return;
                 foreach (var child in input.Hand?.Children ?? [])
-                    if (child.Name != CardCodes.PlaceholderName) HandCardFreed(child, input.Hand!);
+                {
+                    if (child.Name == CardCodes.PlaceholderName) continue;
+                    var button = child.GetComponent<Button>();
+                    if (button is null) continue;
+                    button.Enabled = true;
+                    button.Interactable = true;
+                }
             });
         }
         finally
         {
             if (table is not null && table.JokerExchanges > 0) table.JokerExchanges--;
         }
-    }
-
-    /// <summary>A hand card after a joker exchange: its button takes taps again.</summary>
-    protected virtual void HandCardFreed(GameObject card, GameObject hand)
-    {
-        var button = card.GetComponent<Button>();
-        if (button is null) return;
-        button.Enabled = true;
-        button.Interactable = true;
     }
 
     /// <summary>

@@ -258,6 +258,30 @@ public class HandInputTests
     }
 
     [Fact]
+    public void A_joker_exchange_that_ends_while_a_meld_is_laid_leaves_the_hand_locked()
+    {
+        using var f = Opening("Ks Kh X Qs Qh Qd Kd 5h 6h 7h 2c 9d 4s 8c 3h");
+        var kings = Meld(f, "Ks Kh X");
+        Meld(f, "Qs Qh Qd");
+        f.Host.Drag(Card(f, "Kd"), kings.GetChild(1).Position);
+        TapCards(f, "5h 6h 7h");
+        f.Host.Tap(PrivateOnlineMatchScene.MakeMeldButton);
+
+        // The exchange seats its card after a second; the meld settles six frames and 1.5 s after its press.
+        f.Host.RunFor(1.2);
+        Assert.Equal(Notation.Code("Kd"), kings.GetChild(2).Name);
+        Assert.True(f.Table.ClickClass!.LayingMeld);
+        // The cards the meld locked; the joker's own flight readies it as it lands.
+        Assert.All(f.Hand.Children.Where(c => c.Name != "153"), c =>
+        {
+            Assert.False(c.GetComponent<Button>()!.Interactable);
+            Assert.False(c.GetComponent<DragCardOnline>()!.Enabled);
+        });
+        Assert.True(f.Host.RunUntil(() => !f.Table.ClickClass.LayingMeld, 3));
+        Assert.All(f.Hand.Children, c => Assert.True(c.GetComponent<Button>()!.Interactable));
+    }
+
+    [Fact]
     public void While_the_client_plays_the_turn_every_drag_ends_at_once_with_the_card_in_the_hand()
     {
         using var f = Opening("5h 6h 7h Ks Kh 2c 9d 4s 8c Jd 3h 10s Qc 4d 9s");
