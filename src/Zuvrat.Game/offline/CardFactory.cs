@@ -34,14 +34,7 @@ public sealed class CardFactory
     }
 
     /// <summary>Binds the card's button to a tap on that very card.</summary>
-    public void BindCardTap(GameObject card)
-    {
-        // A copy carries its template's listeners, which name the template: each card gets its own.
-        var button = card.GetComponent<Button>();
-        if (button is null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() => table.click.CardTapped(card));
-    }
+    public void BindCardTap(GameObject card) => table.click.BindCardTap(card);
 
     /// <summary>A back for a face-down row: the card template showing the back, not touchable, not draggable.</summary>
     public GameObject MakeBack()

@@ -3,6 +3,7 @@ using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Game.Table;
@@ -50,7 +51,7 @@ public abstract class HandInput : Component
 
     private IHandTable State => Transport.Table;
 
-    private Records.Player LocalPlayer => State.Match.Players[0];
+    private Player LocalPlayer => State.Match.Players[0];
 
     /// <summary>The selection, in the order the cards were selected; a new empty list clears it.</summary>
     public List<GameObject> select
