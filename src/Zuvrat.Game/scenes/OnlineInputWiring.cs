@@ -41,7 +41,7 @@ public static class OnlineInputWiring
         handle.AddComponent<Image>().Color = new Color(1, 1, 1, 0.6f);
         var scrollbar = bar.AddComponent<Scrollbar>();
         scrollbar.Handle = handle;
-        bar.AddComponent<OnlineHorizontalScrollBarControl>();
+        bar.AddComponent<OnlineHorizontalScrollBarControl>().click = click;
         bar.SetActive(false);
         scroll.HorizontalScrollbar = scrollbar;
 

@@ -316,6 +316,24 @@ public class HandInputTests
     }
 
     [Fact]
+    public void The_meld_area_scroll_bar_showing_moves_the_last_meld_into_a_row_of_its_own_3_s_later()
+    {
+        using var f = Opening("5h 6h 7h Ks Kh Kd 2c 9d 4s 8c Jd 3h 10s Qc 4d");
+        Meld(f, "5h 6h 7h");
+        var kings = Meld(f, "Ks Kh Kd");
+        var click = f.Table.ClickClass!;
+        Assert.Equal(1, click.GetAllMeldRowsNumber());
+
+        f.Find(TableObjects.ScrollView).GetComponent<ScrollRect>()!.HorizontalScrollbar!.GameObject.SetActive(true);
+        f.Host.RunFor(2.9);
+        Assert.Equal(1, click.GetAllMeldRowsNumber());
+        f.Host.RunFor(0.2);
+
+        Assert.Equal(2, click.GetAllMeldRowsNumber());
+        Assert.Same(kings, Assert.Single(click.GetTheLastMeldRow()!.Children));
+    }
+
+    [Fact]
     public void Melds_rebuilt_after_a_reconnect_sit_three_to_a_row_with_the_servers_ids()
     {
         using var f = Opening("5h 6h 7h Ks Kh 2c 9d 4s 8c Jd 3h 10s Qc 4d 9s");
