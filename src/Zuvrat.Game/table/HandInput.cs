@@ -286,7 +286,7 @@ public abstract class HandInput : Component
         if (layingMeld || throwing || Hand is null) return;
         CompleteSort();
         var state = State;
-        var melds = State.Rules.GetCurrentPlayerMelds().OfType<CardDropZone>().ToList();
+        var melds = state.Rules.GetCurrentPlayerMelds().OfType<CardDropZone>().ToList();
         var ids = melds.Select(z => z.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
         state.NumberOfMelds -= Rows.TakeBack(melds.Select(z => z.GameObject).ToList(), Hand);
         UndoButton?.SetActive(false);
