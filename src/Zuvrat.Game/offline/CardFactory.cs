@@ -33,15 +33,8 @@ public sealed class CardFactory
         return card;
     }
 
-    /// <summary>Binds the card's button to the selection of that very card.</summary>
-    public void BindCardTap(GameObject card)
-    {
-        // A copy carries its template's listeners, which name the template: each card gets its own.
-        var button = card.GetComponent<Button>();
-        if (button is null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() => table.click.ShadowingCardController(card));
-    }
+    /// <summary>Binds the card's button to a tap on that very card.</summary>
+    public void BindCardTap(GameObject card) => table.click.BindCardTap(card);
 
     /// <summary>A back for a face-down row: the card template showing the back, not touchable, not draggable.</summary>
     public GameObject MakeBack()

@@ -8,9 +8,8 @@ using Zuvrat.Game.Table;
 namespace Zuvrat.Game.OnlineTable;
 
 /// <summary>
-/// The drag of an online card: the shared slot-holder drag, refused while the client plays the turn itself
-/// (the card goes back to the hand), which ends the local turn when the throw zone took the card. A card that
-/// loses the selection while the client plays is put back into the hand as a fresh copy.
+/// The drag of an online card: the shared card drag over the online table, refused while the client plays the
+/// turn itself. A card that loses the selection while the client plays is put back into the hand as a fresh copy.
 /// </summary>
 public sealed class DragCardOnline : CardDrag, ISelectHandler, IDeselectHandler
 {
@@ -20,27 +19,7 @@ public sealed class DragCardOnline : CardDrag, ISelectHandler, IDeselectHandler
     /// <summary>The table controller (the same as <see cref="table"/>).</summary>
     public GameState? GameState => table;
 
-    protected override bool RefuseDrag(PointerEventData eventData)
-    {
-        if (table is not { CancelDrag: true }) return false;
-        SetBlocksRaycasts(true);
-        var hand = GameObject.Find(TableObjects.LocalHand);
-        if (hand is not null) GameObject.SetParent(hand, worldPositionStays: true);
-        eventData.PointerDrag = null;
-        return true;
-    }
-
-    protected override void BeforeBeginDrag() => table?.ReturnCardsOnPause();
-
-    protected override void AfterEndDrag(GameObject? target)
-    {
-        if (target is null || target.Name != TableObjects.ThrowZone || !ReferenceEquals(GameObject.Parent, target)) return;
-        if (table is null || !table.playerDrawed) return;
-        var first = target.ChildCount > 0 ? target.GetChild(0) : null;
-        if (first is null || first.Name == CardCodes.PlaceholderName) return;
-        table.ClickClass?.CompleteSort();
-        table.SendMessage("playerTurnEnded");
-    }
+    protected override ITableTransport? Transport => table?.Transport;
 
     public void OnSelect(PointerEventData eventData)
     {
@@ -51,7 +30,7 @@ public sealed class DragCardOnline : CardDrag, ISelectHandler, IDeselectHandler
     {
         if (table is not { CancelDrag: true }) return;
         SetBlocksRaycasts(true);
-        var hand = GameObject.Find(TableObjects.LocalHand)!;
+        var hand = table.ClickClass!.Hand!;
         foreach (var child in hand.Children.ToArray())
             if (child.Name == CardCodes.PlaceholderName) GameObject.Destroy(child);
         Replace(GameObject, hand);
@@ -63,8 +42,8 @@ public sealed class DragCardOnline : CardDrag, ISelectHandler, IDeselectHandler
                 foreach (var slot in meld.Children.Where(c => c.Name == CardCodes.PlaceholderName).ToArray())
                 {
                     GameObject.Destroy(slot);
-                    var ground = GameObject.Find(TableObjects.PlayGround);
-                    var stranded = ground?.Children.LastOrDefault(c => CardCodes.IsCardCode(c.Name) && !c.IsDestroyPending);
+                    // The hand's parent is the drag layer "PlayGround".
+                    var stranded = hand.Parent?.Children.LastOrDefault(c => CardCodes.IsCardCode(c.Name) && !c.IsDestroyPending);
                     if (stranded is not null && !ReferenceEquals(stranded, GameObject)) Replace(stranded, hand);
                 }
             }

@@ -1,5 +1,4 @@
 using Zuvrat.Engine;
-using Zuvrat.Game.Names;
 
 namespace Zuvrat.Game.OnlineTable;
 
@@ -11,5 +10,8 @@ public sealed class OnlineHorizontalScrollBarControl : Component
 {
     public const int DelayMilliseconds = 3000;
 
-    protected override void OnEnable() => GameObject.Find(TableObjects.GameState)?.GetComponent<ClickOnline>()?.PutLastMeldInNewRow();
+    /// <summary>The hand input that owns the meld rows (set by the scene builder).</summary>
+    public ClickOnline? click;
+
+    protected override void OnEnable() => click?.PutLastMeldInNewRow();
 }

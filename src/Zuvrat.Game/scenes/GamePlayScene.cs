@@ -212,6 +212,10 @@ public static class GamePlayScene
         var click = handGo.AddComponent<Click>();
         var deck = handGo.AddComponent<Deck>();
         click.deck = deck;
+        click.Hand = handGo;
+        (click.ThrowButton, click.MeldButton, click.UndoButton, click.SortButton) =
+            (throwButton.GameObject, meldButton.GameObject, undoButton.GameObject, sortButton.GameObject);
+        click.MeldZoneTemplate = meldTemplate;
         click.throwzone = throwZone;
         click.Rows = new MeldRows(content, rowTemplate);
         click.Sort = new HandSort(click, handGo);
@@ -225,7 +229,7 @@ public static class GamePlayScene
         deck.NotificationMenu = notice;
         deck.NotificationMenuText = noticeText;
         deck.shuffledecksound = Sound("shuffle");
-        deck.downsound = Sound("down");
+        deck.downsound = click.DownSound = Sound("down");
         deck.throwcardsound = Sound("throw");
         deck.drawcardsound = Sound("draw");
         deck.FiftySound = Sound("fifty");

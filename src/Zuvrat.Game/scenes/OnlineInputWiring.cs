@@ -24,6 +24,9 @@ public static class OnlineInputWiring
         holder.SetParent(hand.Parent, false);
         holder.Position = hand.Position;
         click.Sort = new HandSort(click, hand);
+        click.Hand = hand;
+        (click.ThrowButton, click.MeldButton, click.UndoButton, click.SortButton) =
+            (buttons.Throw.GameObject, buttons.Meld.GameObject, buttons.Undo.GameObject, buttons.Sort.GameObject);
         click.throwzone = throwZone;
         click.Placement.FlightStarting = click.HoldUndoDuringFlight;
 
@@ -38,7 +41,7 @@ public static class OnlineInputWiring
         handle.AddComponent<Image>().Color = new Color(1, 1, 1, 0.6f);
         var scrollbar = bar.AddComponent<Scrollbar>();
         scrollbar.Handle = handle;
-        bar.AddComponent<OnlineHorizontalScrollBarControl>();
+        bar.AddComponent<OnlineHorizontalScrollBarControl>().click = click;
         bar.SetActive(false);
         scroll.HorizontalScrollbar = scrollbar;
 

@@ -141,7 +141,7 @@ public static class PrivateOnlineMatchScene
         OnlineInputWiring.Wire(click, scroll, hand, throwZone, new(throwButton, meldButton, undoButton, sortButton));
         table.ClickClass = click;
         table.ImageTemplate = cardTemplate;
-        table.MeldZoneTemplate = meldTemplate;
+        table.MeldZoneTemplate = click.MeldZoneTemplate = meldTemplate;
         table.MeldRowTemplate = rowTemplate;
         table.ThrowZoneObject = throwZone;
         table.ThrowCardButton = throwButton.GameObject;

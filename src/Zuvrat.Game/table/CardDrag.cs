@@ -11,7 +11,8 @@ namespace Zuvrat.Game.Table;
 /// empty slot holder ("New Game Object") keeps its place open in the zone under the pointer; at the end the
 /// card goes into <see cref="ParentToReturnTo"/> at the slot holder's index. A drop zone that accepts the
 /// card changes <see cref="ParentToReturnTo"/> before the end of the drag. Cards in melds, in the throw zone,
-/// in flight or held by the sort do not move. A table adds what happens around the drag.
+/// in flight or held by the sort do not move. A card seated on the throw zone ends the turn; while the table
+/// refuses drags, none gets past its first callback.
 /// </summary>
 public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -88,20 +89,29 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
     public static bool IsWholeNumber(string name) =>
         name.Length > 0 && int.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _);
 
-    /// <summary>
-    /// Asked first at every begin-drag, drag and end-drag: true ends the drag there (the table has put the
-    /// card back and cleared the event's dragged object).
-    /// </summary>
-    protected virtual bool RefuseDrag(PointerEventData eventData) => false;
+    /// <summary>The table the card belongs to; null before the scene builder has wired the card template.</summary>
+    protected abstract ITableTransport? Transport { get; }
 
-    /// <summary>Called first at every begin-drag, whether the drag goes ahead or not.</summary>
-    protected virtual void BeforeBeginDrag()
+    // While the table refuses drags, the card goes back into the hand and the event drags nothing any more.
+    private bool RefuseDrag(PointerEventData eventData)
     {
+        if (Transport is not { RefuseDrags: true } table) return false;
+        SetBlocksRaycasts(true);
+        if (table.Table.Input?.Hand is { } hand) GameObject.SetParent(hand, worldPositionStays: true);
+        eventData.PointerDrag = null;
+        return true;
     }
 
-    /// <summary>Called once the dragged card is in <paramref name="target"/> (null: it stayed where it was).</summary>
-    protected virtual void AfterEndDrag(GameObject? target)
+    /// <summary>Called first at every begin-drag, whether the drag goes ahead or not.</summary>
+    private void BeforeBeginDrag() => Transport?.Table.ReturnCardsOnPause();
+
+    // Only a card the throw zone took ends the turn; a refused drop there went back to its zone.
+    private void AfterEndDrag(GameObject? target)
     {
+        if (target is null || target.Name != TableObjects.ThrowZone || !ReferenceEquals(GameObject.Parent, target)) return;
+        if (Transport is not { Table.playerDrawed: true } table) return;
+        var first = target.ChildCount > 0 ? target.GetChild(0) : null;
+        if (first is not null && first.Name != CardCodes.PlaceholderName) table.ThrowDropped();
     }
 
     public void OnBeginDrag(PointerEventData eventData)

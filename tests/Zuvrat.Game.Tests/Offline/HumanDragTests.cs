@@ -270,6 +270,27 @@ public class HumanDragTests
     }
 
     [Fact]
+    public void A_joker_exchange_that_ends_while_a_meld_is_laid_leaves_the_hand_locked()
+    {
+        using var h = OfflineTable.Dealt();
+        h.SetHand("6h 2c 3c 4c Ks");
+        var meld = h.Meld("5h X 7h");
+        h.GoneDown();
+        h.Drag("6h", meld.GetChild(1).Position);
+        h.Select("2c 3c 4c");
+        h.Tap("MakeMeldButton");
+
+        // The exchange seats its card after a second; the meld settles six frames and 1.5 s after its press.
+        h.RunFor(1.2);
+        Assert.Equal("5h 6h 7h", h.Melds()[0]);
+        Assert.True(h.Click.LayingMeld);
+        Assert.False(h.Card("Ks").GetComponent<Button>()!.IsInteractable());
+        Assert.True(h.RunUntil(() => !h.Click.LayingMeld, 3));
+        Assert.True(h.Card("Ks").GetComponent<Button>()!.IsInteractable());
+        Assert.Empty(h.Failures());
+    }
+
+    [Fact]
     public void A_card_dropped_on_the_empty_throw_zone_after_the_draw_ends_the_turn()
     {
         using var h = OfflineTable.Dealt();

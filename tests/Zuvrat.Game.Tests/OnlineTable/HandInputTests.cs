@@ -200,6 +200,87 @@ public class HandInputTests
         Assert.True(f.Table.turn);
     }
 
+    // The moves a second one is tried beside: kings with a joker and queens on the table, gone down.
+    public enum Move { JokerExchange, LayOff, ThrowByButton, ThrowByDrop }
+
+    private static void Make(OnlineTableFixture f, Move move, GameObject kings, GameObject queens)
+    {
+        switch (move)
+        {
+            case Move.JokerExchange:
+                f.Host.Drag(Card(f, "Kd"), kings.GetChild(1).Position);
+                break;
+            case Move.LayOff:
+                var last = queens.GetChild(queens.ChildCount - 1);
+                f.Host.Drag(Card(f, "Qc"), last.Position + new System.Numerics.Vector2(last.Size.X * 0.3f, 0));
+                break;
+            case Move.ThrowByButton:
+                f.Host.Tap(Card(f, "2c"));
+                f.Table.ClickClass!.ThrowCardButton();
+                break;
+            case Move.ThrowByDrop:
+                f.Host.Drag(Card(f, "2c"), f.Find(TableObjects.ThrowZone).Position);
+                break;
+        }
+    }
+
+    // While the joker of an exchange flies into the hand no throw may end the turn (it would be judged and
+    // sent without the joker), and while a thrown card flies nothing more goes onto the table.
+    [Theory]
+    [InlineData(Move.JokerExchange, Move.ThrowByDrop, "PlayerTurnEnded", "2c")]
+    [InlineData(Move.JokerExchange, Move.ThrowByButton, "PlayerTurnEnded", "2c")]
+    [InlineData(Move.ThrowByButton, Move.JokerExchange, "PlayerTookJoker", "Kd")]
+    [InlineData(Move.ThrowByButton, Move.LayOff, "PlayerMadeCover", "Qc")]
+    public void A_move_made_while_a_card_is_in_the_air_is_refused(Move first, Move second, string refusedRequest, string card)
+    {
+        using var f = Opening("Ks Kh X Qs Qh Qd Kd Qc 2c 9d 4s 8c 3h 10s 4d");
+        var kings = Meld(f, "Ks Kh X");
+        var queens = Meld(f, "Qs Qh Qd");
+        Assert.True(f.Table.Match.Players[0].HasDown);
+
+        Make(f, first, kings, queens);
+        Make(f, second, kings, queens);
+        f.Host.RunFor(1.5);
+
+        Assert.Empty(Sent(f, refusedRequest));
+        Assert.Contains(Notation.Code(card), f.HandCodes);
+        Assert.Equal(3, queens.ChildCount);
+        if (first == Move.JokerExchange)
+        {
+            Assert.Equal(Notation.Code("Kd"), kings.GetChild(2).Name);
+            Assert.True(f.Table.turn);
+        }
+        else
+        {
+            Assert.Contains("153", kings.Children.Select(c => c.Name));
+            Assert.Equal(Notation.Code("2c"), ((PlayerTurnEndedDto)f.H.Server.Log.Of("PlayerTurnEnded").Single().Arguments[0]!).ThrownCard);
+        }
+    }
+
+    [Fact]
+    public void A_joker_exchange_that_ends_while_a_meld_is_laid_leaves_the_hand_locked()
+    {
+        using var f = Opening("Ks Kh X Qs Qh Qd Kd 5h 6h 7h 2c 9d 4s 8c 3h");
+        var kings = Meld(f, "Ks Kh X");
+        Meld(f, "Qs Qh Qd");
+        f.Host.Drag(Card(f, "Kd"), kings.GetChild(1).Position);
+        TapCards(f, "5h 6h 7h");
+        f.Host.Tap(PrivateOnlineMatchScene.MakeMeldButton);
+
+        // The exchange seats its card after a second; the meld settles six frames and 1.5 s after its press.
+        f.Host.RunFor(1.2);
+        Assert.Equal(Notation.Code("Kd"), kings.GetChild(2).Name);
+        Assert.True(f.Table.ClickClass!.LayingMeld);
+        // The cards the meld locked; the joker's own flight readies it as it lands.
+        Assert.All(f.Hand.Children.Where(c => c.Name != "153"), c =>
+        {
+            Assert.False(c.GetComponent<Button>()!.Interactable);
+            Assert.False(c.GetComponent<DragCardOnline>()!.Enabled);
+        });
+        Assert.True(f.Host.RunUntil(() => !f.Table.ClickClass.LayingMeld, 3));
+        Assert.All(f.Hand.Children, c => Assert.True(c.GetComponent<Button>()!.Interactable));
+    }
+
     [Fact]
     public void While_the_client_plays_the_turn_every_drag_ends_at_once_with_the_card_in_the_hand()
     {
@@ -232,6 +313,24 @@ public class HandInputTests
         Assert.True(old.IsDestroyed);
         Assert.Single(f.HandCodes, Notation.Code("2c"));
         Assert.Equal(15, f.HandCodes.Count);
+    }
+
+    [Fact]
+    public void The_meld_area_scroll_bar_showing_moves_the_last_meld_into_a_row_of_its_own_3_s_later()
+    {
+        using var f = Opening("5h 6h 7h Ks Kh Kd 2c 9d 4s 8c Jd 3h 10s Qc 4d");
+        Meld(f, "5h 6h 7h");
+        var kings = Meld(f, "Ks Kh Kd");
+        var click = f.Table.ClickClass!;
+        Assert.Equal(1, click.GetAllMeldRowsNumber());
+
+        f.Find(TableObjects.ScrollView).GetComponent<ScrollRect>()!.HorizontalScrollbar!.GameObject.SetActive(true);
+        f.Host.RunFor(2.9);
+        Assert.Equal(1, click.GetAllMeldRowsNumber());
+        f.Host.RunFor(0.2);
+
+        Assert.Equal(2, click.GetAllMeldRowsNumber());
+        Assert.Same(kings, Assert.Single(click.GetTheLastMeldRow()!.Children));
     }
 
     [Fact]

@@ -1,0 +1,58 @@
+using Zuvrat.Engine;
+
+namespace Zuvrat.Game.Table;
+
+/// <summary>
+/// What the hand input, the card drag and the drop zones need of a table beyond its <see cref="IHandTable"/>.
+/// A table that applies every move at once has nothing to report: the reports do nothing unless it says otherwise.
+/// </summary>
+public partial interface ITableTransport
+{
+    IHandTable Table { get; }
+
+    /// <summary>A card is on its way into the hand: no throw may end the turn before it lands.</summary>
+    bool CardComingIntoHand { get; }
+
+    /// <summary>Joker exchanges under way; each one counts as a card coming into the hand.</summary>
+    int JokerExchanges { get; set; }
+
+    /// <summary>While set every drag ends at its first callback, the card back in the hand.</summary>
+    bool RefuseDrags => false;
+
+    /// <summary>A tap on the card lying on the throw zone.</summary>
+    void ThrownCardTapped();
+
+    /// <summary>The card thrown by button has left the hand and starts its flight.</summary>
+    void ThrowFlightStarts(GameObject card)
+    {
+    }
+
+    /// <summary>The card thrown by button lies on the throw zone: the turn ends once the throw is judged.</summary>
+    void ThrowLanded();
+
+    /// <summary>A dragged card has been seated on the throw zone.</summary>
+    void ThrowDropped();
+
+    /// <summary>The local seat's new meld has its id.</summary>
+    void MeldLaid(GameObject meld, int id)
+    {
+    }
+
+    /// <summary>This turn's melds (their ids) are back in the hand.</summary>
+    void MeldsTakenBack(List<string> ids);
+
+    /// <summary>A lay-off onto the meld, at <paramref name="position"/> counted from 1.</summary>
+    void LaidOff(string card, int meldId, int position)
+    {
+    }
+
+    /// <summary>A card given for the meld's joker at <paramref name="jokerPosition"/> counted from 0.</summary>
+    void JokerTaken(string card, int meldId, int jokerPosition)
+    {
+    }
+
+    /// <summary>A lay-off dropped on a meld that does not hold the card's slot.</summary>
+    void LayOffWithoutSlot()
+    {
+    }
+}
