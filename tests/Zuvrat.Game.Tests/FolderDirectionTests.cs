@@ -33,25 +33,9 @@ public partial class FolderDirectionTests
     /// <summary>Files that still name a folder above their own, and that folder.</summary>
     private static readonly (string File, string Folder)[] KnownExceptions =
     {
-        // The hub client hands the lobby's answers and events to the lobby's controller and the match's to the
-        // table's, and implements the interfaces the lobby declares for it; these go when the table
-        // controllers are unified over one transport.
-        ("net/ApiRequests.cs", "lobby"),
-        ("net/LobbyEventHandlers.cs", "lobby"),
-        ("net/SignalRClient.cs", "lobby"),
-        ("net/SignalRClient.Adverts.cs", "lobby"),
-        ("net/SignalRClient.LobbyRequests.cs", "lobby"),
-        ("net/SignalRClient.Recovery.cs", "lobby"),
-        ("net/MatchEventHandlers.cs", "online_table"),
-        ("net/SignalRClient.LobbyRequests.cs", "online_table"),
-        ("net/SignalRClient.MatchRequests.cs", "online_table"),
-        ("net/SignalRClient.Recovery.cs", "online_table"),
         // The online auto-play drives the computer's moves through the offline table's; one driver serves
         // both tables once their controllers are unified.
         ("online_table/ComAiStandalone.cs", "offline"),
-        // The error router finds the hub client by name to go back through it; it takes it by type from the
-        // runtime's services once the kept objects are registered there.
-        ("shell/LogRouter.cs", "net"),
     };
 
     public static TheoryData<string> Folders() => new(Ranks.Select(r => r.Folder));

@@ -336,7 +336,7 @@ public sealed partial class RequestsCaller
         try
         {
             LoadingPanel?.SetActive(true);
-            var client = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+            var client = Runtime.Services.TryGet<SignalRClient>();
             if (client is not null)
             {
                 client.SwitchingOffline = true;

@@ -16,7 +16,7 @@ namespace Zuvrat.Game.Lobby;
 public sealed partial class RequestsCaller : Component
 {
     public const string ObjectName = "RequestsCaller";
-    public const string SceneName = "OnlineScene";
+    public const string SceneName = Names.SceneNames.OnlineScene;
     public const string ComPlayersCountObjectName = "ComPlayersCount";
     public const string NumberOfPlayersKey = "numberOfPlayers";
     public const string OfflineSceneName = "GamePlay";
@@ -121,7 +121,7 @@ public sealed partial class RequestsCaller : Component
     internal async Task StartAsync(CancellationToken ct)
     {
         Starts++;
-        signalRClient = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+        signalRClient = Runtime.Services.TryGet<SignalRClient>();
         LoadingPanel?.SetActive(true);
         HandOverPanels();
         FriendsToInviteForGame = new List<string>();
@@ -178,7 +178,7 @@ public sealed partial class RequestsCaller : Component
     /// <summary>Points the hub client's lobby fields at this lobby's objects.</summary>
     internal void HandOverPanels()
     {
-        var client = signalRClient ??= GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+        var client = signalRClient ??= Runtime.Services.TryGet<SignalRClient>();
         if (client is null) return;
         client.MainLobbyPanel = MainLobbyPanel;
         client.LoadingPanel = LoadingPanel;
@@ -205,7 +205,7 @@ public sealed partial class RequestsCaller : Component
     {
         try
         {
-            var api = GameObject.Find(SignalRClient.ApiRequestObjectName)?.GetComponent<ApiRequests>();
+            var api = Runtime.Services.TryGet<ApiRequests>();
             if (api is null || api.NewFeatures is { Count: > 0 }) return;
             using var request = new HttpRequestMessage(HttpMethod.Get, ServerAddress.Endpoint(api.WebsiteUrl, ApiRequests.SettingsPath));
             var (_, body) = await RestRequests.SendAsync(Runtime, request, TimeSpan.FromSeconds(10), ct);
@@ -405,7 +405,7 @@ public sealed partial class RequestsCaller : Component
     {
         LoadingPanel?.SetActive(true);
         PopupNotificationMenu?.SetActive(false);
-        (signalRClient ?? GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>())?.NotifyPingFailed("RetryConnect");
+        (signalRClient ?? Runtime.Services.TryGet<SignalRClient>())?.NotifyPingFailed("RetryConnect");
     }
 
     /// <summary>Opens this application's page in the platform store.</summary>
@@ -431,10 +431,10 @@ public sealed partial class RequestsCaller : Component
     // ---- helpers ----
 
     private SignalRClient Client()
-        => signalRClient ?? GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()
+        => signalRClient ?? Runtime.Services.TryGet<SignalRClient>()
             ?? throw new InvalidOperationException("The hub client \"SignalRClient\" is missing.");
 
-    private static OnlineAdsManager? Ads() => GameObject.Find(OnlineAdsManager.ObjectName)?.GetComponent<OnlineAdsManager>();
+    private OnlineAdsManager? Ads() => Runtime.Services.TryGet<OnlineAdsManager>();
 
     private IRandomSource Random() => Runtime.Services.TryGet<IRandomSource>() ?? new RandomSource();
 

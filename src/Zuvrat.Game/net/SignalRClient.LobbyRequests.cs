@@ -2,10 +2,8 @@ using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Net.Wire;
-using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;
 
@@ -132,12 +130,12 @@ public sealed partial class SignalRClient
         }
     }
 
-    private OnlineAdsManager AdsManager()
-        => GameObject.Find(AdsManagerObjectName)?.GetComponent<OnlineAdsManager>()
+    private IHubAdverts AdsManager()
+        => Runtime.Services.TryGet<IHubAdverts>()
             ?? throw new InvalidOperationException("The advert manager \"AdsManager\" is missing.");
 
-    private RequestsCaller Lobby()
-        => GameObject.Find(RequestsCaller.ObjectName)?.GetComponent<RequestsCaller>()
+    private ILobbyScreen Lobby()
+        => Screen<ILobbyScreen>()
             ?? throw new InvalidOperationException("The lobby controller \"RequestsCaller\" is missing.");
 
     /// <summary>Shows a translated notice on the lobby's panel for 2000 ms with its OK button hidden.</summary>
@@ -242,7 +240,7 @@ public sealed partial class SignalRClient
     {
         StartPrivateMatchRespond = result;
         AutoPlayChosen = false;
-        RequestsCaller lobby;
+        ILobbyScreen lobby;
         try
         {
             LoadingPanel!.SetActive(true);
@@ -255,7 +253,7 @@ public sealed partial class SignalRClient
             return;
         }
         lobby.WaitingInLobby = false;
-        Runtime.Scenes.LoadSceneAsync(GameState.SceneName);
+        Runtime.Scenes.LoadSceneAsync(SceneNames.PrivateOnlineMatch);
     }
 
     // ---- leaving a room ----
