@@ -37,6 +37,8 @@ public sealed class LogRouter : Component
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
+    protected override void OnDestroy() => Runtime.Services.Remove(this);
+
     protected override void OnEnable()
     {
         Runtime.Log.MessageLogged += OnLogEntry;

@@ -221,6 +221,23 @@ public class RecoveryTests
         Assert.DoesNotContain(SignalRClient.NoMatchToReturnLine, h.Lines);
     }
 
+    [Fact]
+    public void A_table_reloaded_during_the_recovery_waits_for_the_match_and_goes_to_the_lobby_when_none_comes()
+    {
+        using var h = HubHarness.Start();
+        var client = h.ConnectAtTable();
+
+        client.NotifyPingFailed("PlayerDraw");
+        Assert.True(h.Host.RunUntil(() => h.Lines.Contains("On PrivateOnlineMatch"), 5));
+        h.Host.Runtime.Scenes.LoadScene(h.Scene);
+        h.Host.Step();
+        Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 30));
+        Assert.Contains(" >> Connected", h.Lines);
+
+        Assert.True(h.Host.RunUntil(() => h.Scene == RequestsCaller.SceneName, 10), "the reloaded table waits on its notice for a match that never comes");
+        Assert.Contains(SignalRClient.NoMatchToReturnLine, h.Lines);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
