@@ -28,7 +28,7 @@ public sealed class OnlineAdsManager : Component, IInterstitialAdverts, IHubAdve
 
     // Retries of ReRequestOnFail wait 2 s, doubling to this, so a network that fails every load is not asked without pause.
     private const int RetryFirstMs = 2000, RetryLongestMs = 64000;
-    private const string FirstPageScene = Names.SceneNames.LoginAndRegister, RewardDialogName = "ShowRewardAdDialog";
+    private const string FirstPageScene = Names.SceneNames.LoginAndRegister, RewardDialogName = Names.LobbyObjects.ShowRewardAdDialog;
 
     private readonly RetryBackoff interstitialRetry = new(), appOpenRetry = new();
 
@@ -557,9 +557,9 @@ public sealed class OnlineAdsManager : Component, IInterstitialAdverts, IHubAdve
 
     // ---- operations for the first page's controls ----
 
-    public void CloseAds() => GameObject.Find("Ads")?.SetAsFirstSibling();
+    public void CloseAds() => GameObject.Find(Names.LobbyObjects.AdsPanel)?.SetAsFirstSibling();
 
-    public void CloseNewVersion() => GameObject.Find("New Version")?.SetAsFirstSibling();
+    public void CloseNewVersion() => GameObject.Find(Names.LobbyObjects.NewVersionPanel)?.SetAsFirstSibling();
 
     public void OpenNewVersion() => OpenLink(newversionurl);
 

@@ -22,7 +22,7 @@ public sealed partial class RequestsCaller : Component
     public const string OfflineSceneName = "GamePlay";
     public const string FirstTimeKey = "FirstTime";
     public const string UserNameKey = "UserName";
-    public const string ShowRewardAdDialogName = "ShowRewardAdDialog";
+    public const string ShowRewardAdDialogName = Names.LobbyObjects.ShowRewardAdDialog;
 
     /// <summary>The longest name the settings accept: the longest text the lobby shows whole.</summary>
     public const int MaxUserNameLength = ShownText.MaxLength;
@@ -132,12 +132,12 @@ public sealed partial class RequestsCaller : Component
             var info = await client.PlayerInfo().WaitAsync(ct);
             int active = int.Parse(info.NumberOfActivePlayers ?? throw new FormatException("No active-player count."), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
             var activeText = active <= 2 ? Random().Next(3, 6).ToString(CultureInfo.InvariantCulture) : info.NumberOfActivePlayers;
-            SetName("PlayerNameLabel", info.PlayerName);
+            SetName(Names.LobbyObjects.PlayerNameLabel, info.PlayerName);
             shownPlayerName = info.PlayerName;
-            SetLabel("PlayerPointsNumber", info.PlayerPoints);
+            SetLabel(Names.LobbyObjects.PlayerPointsNumber, info.PlayerPoints);
             PreloadRewardedAdvert(info.PlayerPoints);
-            SetLabel("PlayerWinsNumber", info.PlayerWins);
-            SetLabel("ActivePlayersNumber", activeText);
+            SetLabel(Names.LobbyObjects.PlayerWinsNumber, info.PlayerWins);
+            SetLabel(Names.LobbyObjects.ActivePlayersNumber, activeText);
             SetTopPlayers(info);
             if (info.ShowDailyAwardNotification) ShowDailyAward(info);
             if (info.PlayerHasActiveMatch)
@@ -259,10 +259,10 @@ public sealed partial class RequestsCaller : Component
     /// <summary>Sets every lobby label that <c>ExitRoom</c> refreshes, the active-player count as received.</summary>
     private void SetPlayerLabels(PlayerInfoDto info)
     {
-        SetName("PlayerNameLabel", info.PlayerName);
-        SetLabel("PlayerPointsNumber", info.PlayerPoints);
-        SetLabel("PlayerWinsNumber", info.PlayerWins);
-        SetLabel("ActivePlayersNumber", info.NumberOfActivePlayers);
+        SetName(Names.LobbyObjects.PlayerNameLabel, info.PlayerName);
+        SetLabel(Names.LobbyObjects.PlayerPointsNumber, info.PlayerPoints);
+        SetLabel(Names.LobbyObjects.PlayerWinsNumber, info.PlayerWins);
+        SetLabel(Names.LobbyObjects.ActivePlayersNumber, info.NumberOfActivePlayers);
         SetTopPlayers(info);
     }
 

@@ -14,7 +14,7 @@ namespace Zuvrat.Game.Net;
 /// </summary>
 public sealed class LobbyEventHandlers
 {
-    public const string ActivePlayersNumberObject = "ActivePlayersNumber";
+    public const string ActivePlayersNumberObject = LobbyObjects.ActivePlayersNumber;
     public const int ActivePlayersMaxWaits = 7;
     public const float RateUsDelaySeconds = 4;
 
@@ -90,7 +90,7 @@ public sealed class LobbyEventHandlers
         {
             var invitations = HubArguments.Record<List<PrivateMatchInvitationDto>>(args, 0);
             if (client.Runtime.Scenes.ActiveScene.Name != SceneNames.OnlineScene) return;
-            if (GameObject.Find("PrivateTableWaitingLobby") is not null) return;
+            if (GameObject.Find(LobbyObjects.PrivateTableWaitingLobby) is not null) return;
             Lobby().ShowPrivateMatchInvitationMenu(invitations);
         }
         catch (Exception)
