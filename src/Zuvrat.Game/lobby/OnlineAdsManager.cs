@@ -97,7 +97,7 @@ public sealed class OnlineAdsManager : Component, IInterstitialAdverts, IHubAdve
         return go.AddComponent<OnlineAdsManager>();
     }
 
-    // Kept across scenes, the manager is taken from the services, by the table as its interstitials.
+    // Kept across scenes: the lobby and the hub client take it from the services, a table as its interstitials.
     protected override void Awake()
     {
         Runtime.Services.Add(this);
