@@ -565,5 +565,9 @@ internal sealed class OnlineSoakMatch
     private sealed class NoFeatureSwitches : Component, IFeatureSwitches
     {
         public IReadOnlyList<KeyValuePair<string, string>>? FeatureSwitches => [];
+
+        protected override void Awake() => Runtime.Services.Add<IFeatureSwitches>(this);
+
+        protected override void OnDestroy() => Runtime.Services.Remove<IFeatureSwitches>(this);
     }
 }

@@ -30,27 +30,6 @@ public partial class FolderDirectionTests
         (".", ["scenes"]),
     };
 
-    /// <summary>Files that still name a folder above their own, and that folder.</summary>
-    private static readonly (string File, string Folder)[] KnownExceptions =
-    {
-        // The hub client hands the lobby's answers and events to the lobby's controller and the match's to the
-        // table's, and implements the interfaces the lobby declares for it; these go when the table
-        // controllers are unified over one transport.
-        ("net/ApiRequests.cs", "lobby"),
-        ("net/LobbyEventHandlers.cs", "lobby"),
-        ("net/SignalRClient.cs", "lobby"),
-        ("net/SignalRClient.Adverts.cs", "lobby"),
-        ("net/SignalRClient.LobbyRequests.cs", "lobby"),
-        ("net/SignalRClient.Recovery.cs", "lobby"),
-        ("net/MatchEventHandlers.cs", "online_table"),
-        ("net/SignalRClient.LobbyRequests.cs", "online_table"),
-        ("net/SignalRClient.MatchRequests.cs", "online_table"),
-        ("net/SignalRClient.Recovery.cs", "online_table"),
-        // The error router finds the hub client by name to go back through it; it takes it by type from the
-        // runtime's services once the kept objects are registered there.
-        ("shell/LogRouter.cs", "net"),
-    };
-
     public static TheoryData<string> Folders() => new(Ranks.Select(r => r.Folder));
 
     [Theory]
@@ -64,7 +43,7 @@ public partial class FolderDirectionTests
             var rel = Relative(file);
             foreach (var (reference, target) in References(file))
             {
-                if (target == folder || allowed.Contains(target) || KnownExceptions.Contains((rel, target))) continue;
+                if (target == folder || allowed.Contains(target)) continue;
                 found.Add($"{rel}: {reference} ({target})");
             }
         }
@@ -98,17 +77,6 @@ public partial class FolderDirectionTests
             }
         }
         Assert.True(wrong.Count == 0, "namespaces that do not follow their folders:\n" + string.Join('\n', wrong));
-    }
-
-    [Fact]
-    public void Every_known_exception_is_still_an_import()
-    {
-        // One that no longer holds leaves the list, so it only shrinks.
-        var stale = KnownExceptions
-            .Where(e => Path.Combine(GameSource(), e.File) is var file && (!File.Exists(file) || !References(file).Any(r => r.Folder == e.Folder)))
-            .Select(e => $"{e.File} -> {e.Folder}")
-            .ToList();
-        Assert.True(stale.Count == 0, "known exceptions that no longer hold:\n" + string.Join('\n', stale));
     }
 
     /// <summary>The folders <paramref name="folder"/> may use: those below it, and theirs.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Adverts;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Net;
 using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Lobby;
@@ -13,7 +14,7 @@ namespace Zuvrat.Game.Lobby;
 /// 3000 ms after the start), reports earned rewards through the hub client, and pings the server with
 /// "KeepAlivePing" while an advert covers the screen. All its times are read from the host clock.
 /// </summary>
-public sealed class OnlineAdsManager : Component, IInterstitialAdverts
+public sealed class OnlineAdsManager : Component, IInterstitialAdverts, IHubAdverts
 {
     public const string ObjectName = Names.ServiceObjects.AdsManager;
     public const string AppOpenDateKey = "AppOpenDate";
@@ -27,8 +28,7 @@ public sealed class OnlineAdsManager : Component, IInterstitialAdverts
 
     // Retries of ReRequestOnFail wait 2 s, doubling to this, so a network that fails every load is not asked without pause.
     private const int RetryFirstMs = 2000, RetryLongestMs = 64000;
-    private const string FirstPageScene = Names.SceneNames.LoginAndRegister, HubClientName = Names.ServiceObjects.SignalRClient, ApiRequestName = Names.ServiceObjects.ApiRequest,
-        RewardDialogName = "ShowRewardAdDialog";
+    private const string FirstPageScene = Names.SceneNames.LoginAndRegister, RewardDialogName = Names.LobbyObjects.ShowRewardAdDialog;
 
     private readonly RetryBackoff interstitialRetry = new(), appOpenRetry = new();
 
@@ -91,11 +91,25 @@ public sealed class OnlineAdsManager : Component, IInterstitialAdverts
     /// <summary>Finds the kept advert manager, or makes it when the app has none yet.</summary>
     public static OnlineAdsManager Ensure()
     {
-        var existing = GameObject.Find(ObjectName)?.GetComponent<OnlineAdsManager>();
-        if (existing is not null) return existing;
+        if (EngineRuntime.Current.Services.TryGet<OnlineAdsManager>() is { IsDestroyed: false } existing) return existing;
         var go = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(go);
         return go.AddComponent<OnlineAdsManager>();
+    }
+
+    // Kept across scenes: the lobby and the hub client take it from the services, a table as its interstitials.
+    protected override void Awake()
+    {
+        Runtime.Services.Add(this);
+        Runtime.Services.Add<IInterstitialAdverts>(this);
+        Runtime.Services.Add<IHubAdverts>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        Runtime.Services.Remove(this);
+        Runtime.Services.Remove<IInterstitialAdverts>(this);
+        Runtime.Services.Remove<IHubAdverts>(this);
     }
 
     protected override void Start() => EngineTask.Run(Flows, StartAsync);
@@ -109,7 +123,7 @@ public sealed class OnlineAdsManager : Component, IInterstitialAdverts
             await EngineTask.Delay(3000, ct);
             // Without the switches (the table opened straight from the command line) nothing is loaded; said
             // without an exception, whose stack trace would cost a visible frame.
-            var api = GameObject.Find(ApiRequestName)?.GetComponent<IFeatureSwitches>();
+            var api = Runtime.Services.TryGet<IFeatureSwitches>();
             if (api is null)
             {
                 Log.Info("No \"ApiRequest\" object holds the feature switches.");
@@ -404,7 +418,7 @@ public sealed class OnlineAdsManager : Component, IInterstitialAdverts
         try
         {
             // The notice lives inside the reward panel, which shows nothing while it is hidden.
-            var lobby = GameObject.Find(RequestsCaller.ObjectName)?.GetComponent<RequestsCaller>();
+            var lobby = Runtime.Services.TryGet<RequestsCaller>();
             lobby?.RewardVideoNotificationPanel?.SetActive(true);
             lobby?.RewardVideoFailedNotification?.SetActive(true);
         }
@@ -543,9 +557,9 @@ public sealed class OnlineAdsManager : Component, IInterstitialAdverts
 
     // ---- operations for the first page's controls ----
 
-    public void CloseAds() => GameObject.Find("Ads")?.SetAsFirstSibling();
+    public void CloseAds() => GameObject.Find(Names.LobbyObjects.AdsPanel)?.SetAsFirstSibling();
 
-    public void CloseNewVersion() => GameObject.Find("New Version")?.SetAsFirstSibling();
+    public void CloseNewVersion() => GameObject.Find(Names.LobbyObjects.NewVersionPanel)?.SetAsFirstSibling();
 
     public void OpenNewVersion() => OpenLink(newversionurl);
 
@@ -578,7 +592,7 @@ public sealed class OnlineAdsManager : Component, IInterstitialAdverts
         }
     }
 
-    private static IAdsHubClient? HubClient() => GameObject.Find(HubClientName)?.GetComponent<IAdsHubClient>();
+    private IAdsHubClient? HubClient() => Runtime.Services.TryGet<IAdsHubClient>();
 
     private string UnitId(AdvertKind kind)
     {

@@ -168,7 +168,7 @@ public sealed partial class RequestsCaller
         ExitPublicRoomButton!.SetActive(false);
         PrivateMatchInvitationsMenu!.SetActive(false);
         MainLobbyPanel!.SetActive(false);
-        var canvas = GameObject.Find("Canvas") ?? throw new InvalidOperationException("The object \"Canvas\" is missing.");
+        var canvas = GameObject.Find(Names.LobbyObjects.Canvas) ?? throw new InvalidOperationException("The object \"Canvas\" is missing.");
         foreach (var child in canvas.Children)
             if (child.Name is not ("BackGround" or "PrivateTableWaitingLobby")) child.SetActive(false);
 
@@ -309,8 +309,8 @@ public sealed partial class RequestsCaller
     {
         try
         {
-            var name = GameObject.Find("PrivateRoomName")?.GetComponent<Text>()?.Value;
-            var password = GameObject.Find("PrivateRoomPassword")?.GetComponent<Text>()?.Value;
+            var name = GameObject.Find(Names.LobbyObjects.PrivateRoomName)?.GetComponent<Text>()?.Value;
+            var password = GameObject.Find(Names.LobbyObjects.PrivateRoomPassword)?.GetComponent<Text>()?.Value;
             Runtime.Services.TryGet<IDevice>()?.SetClipboardText("Room Name : " + name + "\n" + "  Room Password :" + password);
         }
         catch (Exception)
@@ -336,7 +336,7 @@ public sealed partial class RequestsCaller
         try
         {
             LoadingPanel?.SetActive(true);
-            var client = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+            var client = Runtime.Services.TryGet<SignalRClient>();
             if (client is not null)
             {
                 client.SwitchingOffline = true;

@@ -16,13 +16,13 @@ namespace Zuvrat.Game.Lobby;
 public sealed partial class RequestsCaller : Component
 {
     public const string ObjectName = "RequestsCaller";
-    public const string SceneName = "OnlineScene";
+    public const string SceneName = Names.SceneNames.OnlineScene;
     public const string ComPlayersCountObjectName = "ComPlayersCount";
     public const string NumberOfPlayersKey = "numberOfPlayers";
     public const string OfflineSceneName = "GamePlay";
     public const string FirstTimeKey = "FirstTime";
     public const string UserNameKey = "UserName";
-    public const string ShowRewardAdDialogName = "ShowRewardAdDialog";
+    public const string ShowRewardAdDialogName = Names.LobbyObjects.ShowRewardAdDialog;
 
     /// <summary>The longest name the settings accept: the longest text the lobby shows whole.</summary>
     public const int MaxUserNameLength = ShownText.MaxLength;
@@ -121,7 +121,7 @@ public sealed partial class RequestsCaller : Component
     internal async Task StartAsync(CancellationToken ct)
     {
         Starts++;
-        signalRClient = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+        signalRClient = Runtime.Services.TryGet<SignalRClient>();
         LoadingPanel?.SetActive(true);
         HandOverPanels();
         FriendsToInviteForGame = new List<string>();
@@ -132,12 +132,12 @@ public sealed partial class RequestsCaller : Component
             var info = await client.PlayerInfo().WaitAsync(ct);
             int active = int.Parse(info.NumberOfActivePlayers ?? throw new FormatException("No active-player count."), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
             var activeText = active <= 2 ? Random().Next(3, 6).ToString(CultureInfo.InvariantCulture) : info.NumberOfActivePlayers;
-            SetName("PlayerNameLabel", info.PlayerName);
+            SetName(Names.LobbyObjects.PlayerNameLabel, info.PlayerName);
             shownPlayerName = info.PlayerName;
-            SetLabel("PlayerPointsNumber", info.PlayerPoints);
+            SetLabel(Names.LobbyObjects.PlayerPointsNumber, info.PlayerPoints);
             PreloadRewardedAdvert(info.PlayerPoints);
-            SetLabel("PlayerWinsNumber", info.PlayerWins);
-            SetLabel("ActivePlayersNumber", activeText);
+            SetLabel(Names.LobbyObjects.PlayerWinsNumber, info.PlayerWins);
+            SetLabel(Names.LobbyObjects.ActivePlayersNumber, activeText);
             SetTopPlayers(info);
             if (info.ShowDailyAwardNotification) ShowDailyAward(info);
             if (info.PlayerHasActiveMatch)
@@ -178,7 +178,7 @@ public sealed partial class RequestsCaller : Component
     /// <summary>Points the hub client's lobby fields at this lobby's objects.</summary>
     internal void HandOverPanels()
     {
-        var client = signalRClient ??= GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+        var client = signalRClient ??= Runtime.Services.TryGet<SignalRClient>();
         if (client is null) return;
         client.MainLobbyPanel = MainLobbyPanel;
         client.LoadingPanel = LoadingPanel;
@@ -205,7 +205,7 @@ public sealed partial class RequestsCaller : Component
     {
         try
         {
-            var api = GameObject.Find(SignalRClient.ApiRequestObjectName)?.GetComponent<ApiRequests>();
+            var api = Runtime.Services.TryGet<ApiRequests>();
             if (api is null || api.NewFeatures is { Count: > 0 }) return;
             using var request = new HttpRequestMessage(HttpMethod.Get, ServerAddress.Endpoint(api.WebsiteUrl, ApiRequests.SettingsPath));
             var (_, body) = await RestRequests.SendAsync(Runtime, request, TimeSpan.FromSeconds(10), ct);
@@ -259,10 +259,10 @@ public sealed partial class RequestsCaller : Component
     /// <summary>Sets every lobby label that <c>ExitRoom</c> refreshes, the active-player count as received.</summary>
     private void SetPlayerLabels(PlayerInfoDto info)
     {
-        SetName("PlayerNameLabel", info.PlayerName);
-        SetLabel("PlayerPointsNumber", info.PlayerPoints);
-        SetLabel("PlayerWinsNumber", info.PlayerWins);
-        SetLabel("ActivePlayersNumber", info.NumberOfActivePlayers);
+        SetName(Names.LobbyObjects.PlayerNameLabel, info.PlayerName);
+        SetLabel(Names.LobbyObjects.PlayerPointsNumber, info.PlayerPoints);
+        SetLabel(Names.LobbyObjects.PlayerWinsNumber, info.PlayerWins);
+        SetLabel(Names.LobbyObjects.ActivePlayersNumber, info.NumberOfActivePlayers);
         SetTopPlayers(info);
     }
 
@@ -405,7 +405,7 @@ public sealed partial class RequestsCaller : Component
     {
         LoadingPanel?.SetActive(true);
         PopupNotificationMenu?.SetActive(false);
-        (signalRClient ?? GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>())?.NotifyPingFailed("RetryConnect");
+        (signalRClient ?? Runtime.Services.TryGet<SignalRClient>())?.NotifyPingFailed("RetryConnect");
     }
 
     /// <summary>Opens this application's page in the platform store.</summary>
@@ -431,10 +431,10 @@ public sealed partial class RequestsCaller : Component
     // ---- helpers ----
 
     private SignalRClient Client()
-        => signalRClient ?? GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()
+        => signalRClient ?? Runtime.Services.TryGet<SignalRClient>()
             ?? throw new InvalidOperationException("The hub client \"SignalRClient\" is missing.");
 
-    private static OnlineAdsManager? Ads() => GameObject.Find(OnlineAdsManager.ObjectName)?.GetComponent<OnlineAdsManager>();
+    private OnlineAdsManager? Ads() => Runtime.Services.TryGet<OnlineAdsManager>();
 
     private IRandomSource Random() => Runtime.Services.TryGet<IRandomSource>() ?? new RandomSource();
 

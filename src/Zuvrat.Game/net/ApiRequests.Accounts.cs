@@ -68,7 +68,7 @@ public sealed partial class ApiRequests
         {
             runtime.Log.Warning("Log out: the preferences were not saved: " + e.Message);
         }
-        if (GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>() is { } hub) hub.ExitToFirstPage();
+        if (runtime.Services.TryGet<SignalRClient>() is { } hub) hub.ExitToFirstPage();
         else FirstPageReturn.Leave(runtime, nameof(LogOut));
     }
 

@@ -4,7 +4,6 @@ using System.Net;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.Shell;
@@ -20,7 +19,7 @@ namespace Zuvrat.Game.Net;
 /// </summary>
 public sealed partial class ApiRequests : Component, IFeatureSwitches
 {
-    public const string ObjectName = "ApiRequest";
+    public const string ObjectName = ServiceObjects.ApiRequest;
     public const string SettingsPath = "/api/ZuvratApplicationSettings/";
     public const string LoginPath = "/Account/Login";
     public const string RegisterPath = "/Account/Register";
@@ -119,7 +118,20 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         return null;
     }
 
-    protected override void Awake() => WebsiteUrl = ServerAddress.FromSettings(Runtime.Services.TryGet<Settings>());
+    // Kept across scenes, the controller is taken from the services: by type, and by the table and the advert
+    // manager as the holder of the feature switches.
+    protected override void Awake()
+    {
+        Runtime.Services.Add(this);
+        Runtime.Services.Add<IFeatureSwitches>(this);
+        WebsiteUrl = ServerAddress.FromSettings(Runtime.Services.TryGet<Settings>());
+    }
+
+    protected override void OnDestroy()
+    {
+        Runtime.Services.Remove(this);
+        Runtime.Services.Remove<IFeatureSwitches>(this);
+    }
 
     protected override void Start() => EngineTask.Run(Flows, ct => StartUp = RunStartUp(ct));
 
@@ -266,7 +278,7 @@ public sealed partial class ApiRequests : Component, IFeatureSwitches
         else if (string.IsNullOrEmpty(settings.Message))
         {
             await EngineTask.Delay(wait, ct);
-            var ads = GameObject.Find(OnlineAdsManager.ObjectName)?.GetComponent<OnlineAdsManager>();
+            var ads = Runtime.Services.TryGet<IHubAdverts>();
             if (ads is not null && ads.IsAppOpenAdAvailable && adFlag == "True") ads.ShowAppOpenAd();
         }
         else

@@ -2,7 +2,7 @@ using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net.Wire;
 
 namespace Zuvrat.Game.Net;
@@ -14,7 +14,7 @@ namespace Zuvrat.Game.Net;
 /// </summary>
 public sealed class LobbyEventHandlers
 {
-    public const string ActivePlayersNumberObject = "ActivePlayersNumber";
+    public const string ActivePlayersNumberObject = LobbyObjects.ActivePlayersNumber;
     public const int ActivePlayersMaxWaits = 7;
     public const float RateUsDelaySeconds = 4;
 
@@ -57,7 +57,7 @@ public sealed class LobbyEventHandlers
             var activePlayersNumber = HubArguments.Text(args, 0);
             await client.WhileReconnecting(ActivePlayersMaxWaits, ct);
             // The count is the lobby's to show; it comes in any scene.
-            if (client.Runtime.Scenes.ActiveScene.Name != RequestsCaller.SceneName) return;
+            if (client.Runtime.Scenes.ActiveScene.Name != SceneNames.OnlineScene) return;
             var label = GameObject.Find(ActivePlayersNumberObject)?.GetComponent<Text>()
                 ?? throw new InvalidOperationException("The text \"ActivePlayersNumber\" is missing.");
             label.Value = activePlayersNumber ?? "";
@@ -89,8 +89,8 @@ public sealed class LobbyEventHandlers
         try
         {
             var invitations = HubArguments.Record<List<PrivateMatchInvitationDto>>(args, 0);
-            if (client.Runtime.Scenes.ActiveScene.Name != RequestsCaller.SceneName) return;
-            if (GameObject.Find("PrivateTableWaitingLobby") is not null) return;
+            if (client.Runtime.Scenes.ActiveScene.Name != SceneNames.OnlineScene) return;
+            if (GameObject.Find(LobbyObjects.PrivateTableWaitingLobby) is not null) return;
             Lobby().ShowPrivateMatchInvitationMenu(invitations);
         }
         catch (Exception)
@@ -109,7 +109,7 @@ public sealed class LobbyEventHandlers
         if (client.RateUsMenu) client.RateUsMenu!.SetActive(true);
     }
 
-    private static RequestsCaller Lobby()
-        => GameObject.Find(RequestsCaller.ObjectName)?.GetComponent<RequestsCaller>()
+    private ILobbyScreen Lobby()
+        => client.Screen<ILobbyScreen>()
             ?? throw new InvalidOperationException("The lobby controller \"RequestsCaller\" is missing.");
 }

@@ -1,8 +1,8 @@
 using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net.Wire;
-using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;
 
@@ -184,7 +184,7 @@ public sealed class MatchEventHandlers
         {
             value = default!;
             Log.Warning($"Server event {eventName} is unreadable and was dropped ({e.GetType().Name}: {e.Message})");
-            if (resync && !client.IsDestroyed && client.Runtime.Scenes.ActiveScene.Name == GameState.SceneName)
+            if (resync && !client.IsDestroyed && client.Runtime.Scenes.ActiveScene.Name == SceneNames.PrivateOnlineMatch)
                 client.NotifyPingFailed(eventName);
             return false;
         }
@@ -196,15 +196,15 @@ public sealed class MatchEventHandlers
     /// Appends the event to the table's queue when the match scene is active: the event is for the match
     /// scene, and in any other it is dropped. A match scene without a table is an error.
     /// </summary>
-    private void Queue(MatchEventKind kind, object?[] payload, Func<GameState, Action> call)
+    private void Queue(MatchEventKind kind, object?[] payload, Func<IMatchTable, Action> call)
     {
-        if (client.Runtime.Scenes.ActiveScene.Name != GameState.SceneName) return;
+        if (client.Runtime.Scenes.ActiveScene.Name != SceneNames.PrivateOnlineMatch) return;
         var table = Table();
-        table.MainQueue.Enqueue(new MatchEvent(kind, payload, call(table)));
+        table.Enqueue(new MatchEvent(kind, payload, call(table)));
     }
 
-    private GameState Table()
-        => GameObject.Find(GameState.ObjectName)?.GetComponent<GameState>()
+    private IMatchTable Table()
+        => client.Screen<IMatchTable>()
             ?? throw new InvalidOperationException("The table controller \"GameState\" is missing.");
 
     // ---- events that act at once ----
@@ -274,11 +274,11 @@ public sealed class MatchEventHandlers
     {
         Log.Info("ReconnectedToMatch");
         client.ReconnectingToMatch = true;
-        GameObject.Find(GameState.ObjectName)?.GetComponent<GameState>()?.StopAllCoroutines();
-        client.Runtime.Scenes.LoadScene(GameState.SceneName);
+        client.Screen<IMatchTable>()?.StopAllCoroutines();
+        client.Runtime.Scenes.LoadScene(SceneNames.PrivateOnlineMatch);
         yield return new WaitForSeconds(ReloadSeconds);
         // The snapshot is for the match scene loaded for it; a scene left meanwhile has no table to take it.
-        if (client.Runtime.Scenes.ActiveScene.Name != GameState.SceneName) yield break;
+        if (client.Runtime.Scenes.ActiveScene.Name != SceneNames.PrivateOnlineMatch) yield break;
         Table().ReconnectedToMatch(matchStateDto);
     }
 }

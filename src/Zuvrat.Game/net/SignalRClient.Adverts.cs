@@ -1,5 +1,4 @@
 using Zuvrat.Engine;
-using Zuvrat.Game.Lobby;
 
 namespace Zuvrat.Game.Net;
 

@@ -2,10 +2,8 @@ using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Net.Wire;
-using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;
 
@@ -68,8 +66,8 @@ public sealed partial class SignalRClient
     internal async Task JoinPrivateTableAsync(CancellationToken ct)
     {
         LoadingPanel?.SetActive(true);
-        var roomName = GameObject.Find("RoomNameInput")?.GetComponent<InputField>()?.Text;
-        var password = GameObject.Find("PrivateRoomPasswordToJoin")?.GetComponent<InputField>()?.Text;
+        var roomName = GameObject.Find(LobbyObjects.RoomNameInput)?.GetComponent<InputField>()?.Text;
+        var password = GameObject.Find(LobbyObjects.PrivateRoomPasswordToJoin)?.GetComponent<InputField>()?.Text;
         if (string.IsNullOrEmpty(roomName) || string.IsNullOrEmpty(password))
         {
             LoadingPanel?.SetActive(false);
@@ -132,12 +130,12 @@ public sealed partial class SignalRClient
         }
     }
 
-    private OnlineAdsManager AdsManager()
-        => GameObject.Find(AdsManagerObjectName)?.GetComponent<OnlineAdsManager>()
+    private IHubAdverts AdsManager()
+        => Runtime.Services.TryGet<IHubAdverts>()
             ?? throw new InvalidOperationException("The advert manager \"AdsManager\" is missing.");
 
-    private RequestsCaller Lobby()
-        => GameObject.Find(RequestsCaller.ObjectName)?.GetComponent<RequestsCaller>()
+    private ILobbyScreen Lobby()
+        => Screen<ILobbyScreen>()
             ?? throw new InvalidOperationException("The lobby controller \"RequestsCaller\" is missing.");
 
     /// <summary>Shows a translated notice on the lobby's panel for 2000 ms with its OK button hidden.</summary>
@@ -177,8 +175,8 @@ public sealed partial class SignalRClient
             case WaitingLobbyForm.PrivateJoin:
                 SetupPrivateTableMenu?.SetActive(false);
                 PlayWithFriendsLobby?.SetActive(false);
-                SetText("PrivateRoomName", "");
-                SetText("PrivateRoomPassword", "");
+                SetText(LobbyObjects.PrivateRoomName, "");
+                SetText(LobbyObjects.PrivateRoomPassword, "");
                 break;
             case WaitingLobbyForm.PublicJoin:
                 MainLobbyPanel?.SetActive(false);
@@ -242,7 +240,7 @@ public sealed partial class SignalRClient
     {
         StartPrivateMatchRespond = result;
         AutoPlayChosen = false;
-        RequestsCaller lobby;
+        ILobbyScreen lobby;
         try
         {
             LoadingPanel!.SetActive(true);
@@ -255,7 +253,7 @@ public sealed partial class SignalRClient
             return;
         }
         lobby.WaitingInLobby = false;
-        Runtime.Scenes.LoadSceneAsync(GameState.SceneName);
+        Runtime.Scenes.LoadSceneAsync(SceneNames.PrivateOnlineMatch);
     }
 
     // ---- leaving a room ----
@@ -318,17 +316,17 @@ public sealed partial class SignalRClient
             var info = await PlayerInfo();
             try
             {
-                RequiredText("PlayerNameLabel").Value = info.PlayerName ?? "";
-                RequiredText("PlayerPointsNumber").Value = info.PlayerPoints ?? "";
-                RequiredText("PlayerWinsNumber").Value = info.PlayerWins ?? "";
-                RequiredText("ActivePlayersNumber").Value = info.NumberOfActivePlayers ?? "";
+                RequiredText(LobbyObjects.PlayerNameLabel).Value = info.PlayerName ?? "";
+                RequiredText(LobbyObjects.PlayerPointsNumber).Value = info.PlayerPoints ?? "";
+                RequiredText(LobbyObjects.PlayerWinsNumber).Value = info.PlayerWins ?? "";
+                RequiredText(LobbyObjects.ActivePlayersNumber).Value = info.NumberOfActivePlayers ?? "";
             }
             catch (Exception e)
             {
                 Log.Info(e.ToString());
             }
             LoadingPanel!.SetActive(false);
-            GameObject.Find("ShowRewardAdDialog")?.SetActive(false);
+            GameObject.Find(LobbyObjects.ShowRewardAdDialog)?.SetActive(false);
             return answer;
         }
         catch (Exception e)
@@ -353,12 +351,12 @@ public sealed partial class SignalRClient
     {
         try
         {
-            var yearSlot = GameObject.Find("TopPlayerOfYearSlot");
-            var monthSlot = GameObject.Find("TopPlayerOfMonthSlot");
-            var daySlot = GameObject.Find("TopPlayerOfDaySlot");
-            var start = GameObject.Find("TopPlayerSlotStartPosition")?.Position;
-            var middle = GameObject.Find("TopPlayerSlotMiddlePosition")?.Position;
-            var end = GameObject.Find("TopPlayerSlotEndPosition")?.Position;
+            var yearSlot = GameObject.Find(LobbyObjects.TopPlayerOfYearSlot);
+            var monthSlot = GameObject.Find(LobbyObjects.TopPlayerOfMonthSlot);
+            var daySlot = GameObject.Find(LobbyObjects.TopPlayerOfDaySlot);
+            var start = GameObject.Find(LobbyObjects.TopPlayerSlotStartPosition)?.Position;
+            var middle = GameObject.Find(LobbyObjects.TopPlayerSlotMiddlePosition)?.Position;
+            var end = GameObject.Find(LobbyObjects.TopPlayerSlotEndPosition)?.Position;
             await EngineTask.Delay(4000, ct);
             if (yearSlot is not { } year || monthSlot is not { } month || daySlot is not { } day) return;
             if (!year || !month || !day || start is not { } from || middle is not { } mid || end is not { } to) return;

@@ -1,8 +1,8 @@
 using System.Collections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Zuvrat.Engine;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net.Wire;
-using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;
 
@@ -135,21 +135,21 @@ public sealed partial class SignalRClient
     /// </summary>
     public async Task<int> GetNumberOfMeldsFromServer(CancellationToken ct = default)
     {
-        if (Runtime.Scenes.ActiveScene.Name != GameState.SceneName)
+        if (Runtime.Scenes.ActiveScene.Name != SceneNames.PrivateOnlineMatch)
         {
             Log.Info(">>> GetNumberOfMeldsFromServer not same scene ");
             return -1;
         }
         try
         {
-            var table = GameObject.Find(GameState.ObjectName)?.GetComponent<GameState>();
+            var table = Screen<IMatchTable>();
             if (table is { UndoMeldIsRunning: true }) return -1;
             if (table is { BeginDrawIsRunning: true }) return -1;
             return await InvokeAsync<int>("GetMeldsNumber", [""], ct: ct);
         }
         catch (Exception e) when (!ct.IsCancellationRequested)
         {
-            if (Runtime.Scenes.ActiveScene.Name != GameState.SceneName)
+            if (Runtime.Scenes.ActiveScene.Name != SceneNames.PrivateOnlineMatch)
             {
                 Log.Info("GetNumberOfMeldsFromServer Exception");
                 return -2;
@@ -172,7 +172,7 @@ public sealed partial class SignalRClient
     {
         try
         {
-            var table = GameObject.Find(GameState.ObjectName)!.GetComponent<GameState>()!;
+            var table = Screen<IMatchTable>()!;
             if (table.ExitGameButton) table.ExitGameButton!.SetActive(false);
             var s = session ?? throw new InvalidOperationException("No hub to report the turn end on.");
             var timeout = TurnEndedTimeout;

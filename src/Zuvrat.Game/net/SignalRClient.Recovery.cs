@@ -1,8 +1,7 @@
 using System.Globalization;
 using Zuvrat.Engine;
-using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Net.Wire;
-using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Net;
 
@@ -12,6 +11,8 @@ public sealed partial class SignalRClient
     public const string TokenRefusedLine = "The server refused the stored token: the login must be done again";
     public const string FollowsTableLine = "The match scene loaded during the recovery: it goes on at the table";
     public const string NoMatchToReturnLine = "No match to return to after the reconnect: the lobby loads";
+    public const string LobbyNotFoundLine = "RequestsCaller not found go to login and register";
+    public const string TableNotFoundLine = "GameState not found go to login and register";
 
     /// <summary>How long after a reconnect at the table the server's snapshot of the match may take.</summary>
     public const int SnapshotWaitMilliseconds = 5000;
@@ -48,11 +49,11 @@ public sealed partial class SignalRClient
             Log.Info("Caller name : " + callerName);
             Log.Info("Notify Ping Falied");
             var scene = Runtime.Scenes.ActiveScene.Name;
-            if (scene == RequestsCaller.SceneName)
+            if (scene == SceneNames.OnlineScene)
             {
                 await RecoverInLobby(ct);
             }
-            else if (scene == GameState.SceneName)
+            else if (scene == SceneNames.PrivateOnlineMatch)
             {
                 await RecoverAtTable(ct);
             }
@@ -80,22 +81,14 @@ public sealed partial class SignalRClient
 
     private async Task RecoverInLobby(CancellationToken ct)
     {
-        var lobby = FindController<RequestsCaller>("On OnlineScene", RequestsCaller.ObjectName, "RequestsCaller not found go to login and register", out var kept);
+        var lobby = FindScreen<ILobbyScreen>("On OnlineScene", LobbyNotFoundLine);
         if (lobby is null) return;
         lobby.NotificationMenu?.SetActive(true);
         if (!await WaitBeforeAttempts(ct)) return;
 
-        bool lobbyStayed = await Attempts(
-            controllerExists: () => GameObject.Find(RequestsCaller.ObjectName) is not null,
-            showFailedPopup: () =>
-            {
-                if (!kept || !lobby || !lobby.PopupNotificationMenu) return;
-                lobby.PopupNotificationMenu!.SetActive(true);
-                lobby.ConnectionFailedNotification?.SetActive(true);
-            },
-            onConnected: lobby.ReloadOnlineSceneOnDisconnect, ct);
+        bool lobbyStayed = await Attempts<ILobbyScreen>(LobbyNotFoundLine, now => now.ReloadOnlineSceneOnDisconnect(), ct);
         if (lobbyStayed) return;
-        if (Runtime.Scenes.ActiveScene.Name != GameState.SceneName)
+        if (Runtime.Scenes.ActiveScene.Name != SceneNames.PrivateOnlineMatch)
         {
             NotifyPingFailedIsRunning = false;
             return;
@@ -109,30 +102,15 @@ public sealed partial class SignalRClient
 
     private async Task RecoverAtTable(CancellationToken ct)
     {
-        var table = FindController<GameState>("On PrivateOnlineMatch", GameState.ObjectName, "GameState not found go to login and register", out var kept);
+        var table = FindScreen<IMatchTable>("On PrivateOnlineMatch", TableNotFoundLine);
         if (table is null) return;
-        table.MainDequeueIsRunning = false;
-        table.StopSteps();
-        ClearCardsLeftOnCanvas(table);
-        table.NotificationMenu?.SetActive(true);
-        table.LoadingPanel?.SetActive(true);
-        table.CurrentMethodInProccess = "";
+        table.StopForRecovery();
         int snapshots = MatchSnapshotsReceived;
         if (!await WaitBeforeAttempts(ct)) return;
 
-        if (!await Attempts(
-            controllerExists: () => GameObject.Find(GameState.ObjectName) is not null,
-            showFailedPopup: () =>
-            {
-                if (!kept || !table || !table.PopupNotificationMenu) return;
-                table.PopupNotificationMenu!.SetActive(true);
-                table.ConnectionFailedNotification?.SetActive(true);
-                table.GeneralNotification?.SetActive(false);
-                table.LoadingPanel?.SetActive(false);
-            },
-            // The server sends the running match again; its handler reloads and rebuilds the table. The wait
-            // for it is the match scene's: the reload or any other way out of the scene ends it.
-            onConnected: () => EngineTask.Run(table.GameObject.Scene.Flows, wait => LobbyUnlessMatchReturns(snapshots, wait)), ct))
+        // The server sends the running match again; its handler reloads and rebuilds the table. The wait for
+        // it is the match scene's: the reload or any other way out of the scene ends it.
+        if (!await Attempts<IMatchTable>(TableNotFoundLine, now => EngineTask.Run(now.SceneFlows, wait => LobbyUnlessMatchReturns(snapshots, wait)), ct))
         {
             NotifyPingFailedIsRunning = false;
         }
@@ -169,23 +147,31 @@ public sealed partial class SignalRClient
         // A recovery under way now has its own way on.
         if (NotifyPingFailedIsRunning) return;
         Log.Info(NoMatchToReturnLine);
-        Runtime.Scenes.LoadScene(RequestsCaller.SceneName);
+        Runtime.Scenes.LoadScene(SceneNames.OnlineScene);
     }
 
-    /// <summary>Finds the screen's controller and holds on to its object; without one, returns to the first page.</summary>
-    private T? FindController<T>(string sceneLine, string objectName, string notFoundLine, out GameObject? kept) where T : Component
+    /// <summary>
+    /// The screen there is now, when its object is active: a reload has replaced the one a recovery or an
+    /// event's wait started on.
+    /// </summary>
+    internal T? Screen<T>() where T : class, IHubScreen
+        => Runtime.Services.TryGet<T>() is { } screen && (screen is not Component c || c.GameObject.ActiveInHierarchy) ? screen : null;
+
+    /// <summary>Finds the screen's controller; without one, returns to the first page.</summary>
+    private T? FindScreen<T>(string sceneLine, string notFoundLine) where T : class, IHubScreen
     {
         Log.Info(sceneLine);
-        kept = GameObject.Find(objectName);
-        var controller = kept?.GetComponent<T>();
+        var screen = Screen<T>();
         Log.Info(hub.State.ToString());
-        if (controller is null)
-        {
-            Log.Info(notFoundLine);
-            NotifyPingFailedIsRunning = false;
-            ExitToFirstPage();
-        }
-        return controller;
+        if (screen is null) LeaveWithoutScreen(notFoundLine);
+        return screen;
+    }
+
+    private void LeaveWithoutScreen(string notFoundLine)
+    {
+        Log.Info(notFoundLine);
+        NotifyPingFailedIsRunning = false;
+        ExitToFirstPage();
     }
 
     /// <summary>Returns to the first page when no token is stored; otherwise waits 1000 ms and answers true.</summary>
@@ -205,13 +191,13 @@ public sealed partial class SignalRClient
     /// Up to four attempts; false when the screen's controller was gone before one, with the guard still
     /// set for the caller to clear or carry on with.
     /// </summary>
-    private async Task<bool> Attempts(Func<bool> controllerExists, Action showFailedPopup, Action onConnected, CancellationToken ct)
+    private async Task<bool> Attempts<T>(string notFoundLine, Action<T> onConnected, CancellationToken ct) where T : class, IHubScreen
     {
         int attempt = 0;
         bool checkController = true;
         while (true)
         {
-            if (checkController && !controllerExists()) return false;
+            if (checkController && Screen<T>() is null) return false;
             checkController = true;
             try
             {
@@ -219,13 +205,14 @@ public sealed partial class SignalRClient
                 {
                     Log.Info("Coudn't Connect");
                     NotifyPingFailedIsRunning = false;
-                    showFailedPopup();
+                    if (Screen<T>() is { } screen) screen.ShowConnectionFailed();
+                    else LeaveWithoutScreen(notFoundLine);
                     return true;
                 }
                 var outcome = await Reconnect("NotifyPingFailed", ct);
                 if (outcome == ReconnectOutcome.Connected)
                 {
-                    onConnected();
+                    if (Screen<T>() is { } now) onConnected(now);
                     NotifyPingFailedIsRunning = false;
                     return true;
                 }
@@ -234,7 +221,7 @@ public sealed partial class SignalRClient
                     // Every later attempt would be refused the same way: only a new login gets a token.
                     Log.Info(TokenRefusedLine);
                     NotifyPingFailedIsRunning = false;
-                    FirstPageNote.Of(Runtime).Leave(Names.FirstPagePhrases.LoginAgain);
+                    FirstPageNote.Of(Runtime).Leave(FirstPagePhrases.LoginAgain);
                     ExitToFirstPage();
                     return true;
                 }
@@ -249,22 +236,6 @@ public sealed partial class SignalRClient
                 await EngineTask.Delay(2000, ct);
                 checkController = false;
             }
-        }
-    }
-
-    /// <summary>Destroys the cards whose flight was cut short: children of "Canvas" named by a code in the table's list.</summary>
-    private void ClearCardsLeftOnCanvas(GameState table)
-    {
-        var canvas = GameObject.Find("Canvas");
-        if (canvas is null) return;
-        for (int i = canvas.ChildCount - 1; i >= 0; i--)
-        {
-            var child = canvas.GetChild(i);
-            if (!int.TryParse(child.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number)) continue;
-            var code = number.ToString(CultureInfo.InvariantCulture);
-            if (!table.AllCardsList.Contains(code)) continue;
-            Log.Info("Cleared -> " + code);
-            GameObject.Destroy(child);
         }
     }
 }

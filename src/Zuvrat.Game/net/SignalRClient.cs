@@ -5,9 +5,9 @@ using Microsoft.Extensions.DependencyInjection;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
-using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Net.Wire;
+using Zuvrat.Game.Shell;
 
 namespace Zuvrat.Game.Net;
 
@@ -23,14 +23,14 @@ namespace Zuvrat.Game.Net;
 /// arrive during a reload) are its own and end with it; a flow for one screen or table belongs to that.
 /// </para>
 /// </summary>
-public sealed partial class SignalRClient : Component, IAdsHubClient
+public sealed partial class SignalRClient : Component, IAdsHubClient, IHubExit
 {
-    public const string ObjectName = "SignalRClient";
+    public const string ObjectName = ServiceObjects.SignalRClient;
     public const string HubPath = "/ConnectionsHub";
     public const string KeepAliveMethod = "KeepAlivePing";
     public const string TokenCredential = "Token";
-    public const string ApiRequestObjectName = "ApiRequest";
-    public const string AdsManagerObjectName = "AdsManager";
+    public const string ApiRequestObjectName = ServiceObjects.ApiRequest;
+    public const string AdsManagerObjectName = ServiceObjects.AdsManager;
     public const int ConnectTimeoutSeconds = 20;
     public const int AttemptsPerRecovery = 4;
 
@@ -105,6 +105,11 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
 
     protected override void Awake()
     {
+        // Kept across scenes, the client is taken from the services: by type, by the advert manager as its
+        // hub client and by the error router as its way back.
+        Runtime.Services.Add(this);
+        Runtime.Services.Add<IAdsHubClient>(this);
+        Runtime.Services.Add<IHubExit>(this);
         mainContext = Runtime.Scheduler.Context;
         WebsiteUrl = ServerAddress.FromSettings(Runtime.Services.TryGet<Settings>());
         RequestTimeout = 30;
@@ -116,6 +121,9 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
 
     protected override void OnDestroy()
     {
+        Runtime.Services.Remove(this);
+        Runtime.Services.Remove<IAdsHubClient>(this);
+        Runtime.Services.Remove<IHubExit>(this);
         var s = session;
         session = null;
         s?.Retire();
@@ -323,7 +331,7 @@ public sealed partial class SignalRClient : Component, IAdsHubClient
             if (!s.IsConnected || !ReferenceEquals(s, session)) return "Failed";
             SendKeepAlive();
             StartCoroutine(PingServer());
-            Runtime.Scenes.LoadScene(RequestsCaller.SceneName);
+            Runtime.Scenes.LoadScene(SceneNames.OnlineScene);
             return "Success";
         }
         catch (Exception e)

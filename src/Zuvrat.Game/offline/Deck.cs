@@ -161,7 +161,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     {
         try
         {
-            GameObject.Find(ServiceObjects.AdsManager)?.GetComponent<IInterstitialAdverts>()?.RequestInterstitial();
+            EngineRuntime.Current.Services.TryGet<IInterstitialAdverts>()?.RequestInterstitial();
         }
         catch (Exception)
         {

@@ -199,7 +199,7 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     {
         MainDequeue();
         LoadingPanel?.SetActive(true);
-        SignalRClientClass = GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>();
+        SignalRClientClass = Runtime.Services.TryGet<SignalRClient>();
         if (SignalRClientClass is null)
         {
             // An unconnected stand-in, so that what follows fails with its own error.
@@ -383,7 +383,7 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     {
         LoadingPanel?.SetActive(true);
         PopupNotificationMenu?.SetActive(false);
-        GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.NotifyPingFailed("RetryConnect");
+        Runtime.Services.TryGet<SignalRClient>()?.NotifyPingFailed("RetryConnect");
     }
 
     // ---- the deal and the card objects ----
@@ -599,7 +599,7 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     /// <summary>Reads a feature switch of "ApiRequest": on unless its value is "False"; an error escapes.</summary>
     internal static bool SwitchOn(string key)
     {
-        var switches = GameObject.Find(ServiceObjects.ApiRequest)!.GetComponent<IFeatureSwitches>()!.FeatureSwitches;
+        var switches = EngineRuntime.Current.Services.Get<IFeatureSwitches>().FeatureSwitches;
         if (switches is null) return true;
         foreach (var (k, v) in switches)
             if (k == key) return v != "False";

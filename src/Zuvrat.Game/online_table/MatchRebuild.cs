@@ -35,7 +35,7 @@ public sealed class MatchRebuild
     public async Task ReconnectedToMatch(MatchStateDto snapshot, CancellationToken ct)
     {
         table.LoadingPanel?.SetActive(true);
-        var client = table.SignalRClientClass = GameObject.Find(Net.SignalRClient.ObjectName)?.GetComponent<Net.SignalRClient>()
+        var client = table.SignalRClientClass = table.Runtime.Services.TryGet<Net.SignalRClient>()
             ?? table.SignalRClientClass ?? throw new InvalidOperationException("The table has no hub client.");
         if (!table.MainDequeueIsRunning) table.MainDequeue();
         table.TakeUpAutoPlayChoice(client.AutoPlayChosen);
@@ -285,7 +285,7 @@ public sealed class MatchRebuild
     public async Task PlayAgainstCom(CancellationToken ct)
     {
         table.LoadingPanel?.SetActive(true);
-        var client = GameObject.Find(ServiceObjects.SignalRClient)!.GetComponent<Net.SignalRClient>()!;
+        var client = table.Runtime.Services.Get<Net.SignalRClient>();
         client.SwitchingOffline = true;
         await client.CloseHubInAnyState().WaitAsync(ct);
         var text = GameObject.Find(ComPlayersCount)?.GetComponent<Text>()?.Value;

@@ -2,6 +2,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Net;
 using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.Table;
 
@@ -89,7 +90,7 @@ public sealed class OnlineRoundEnd
     // The first pair with the key decides; no pair, no list or no service object leaves the switch on.
     private static bool WithdrawSwitchOn()
     {
-        var switches = GameObject.Find(ServiceObjects.ApiRequest)?.GetComponent<IFeatureSwitches>()?.FeatureSwitches;
+        var switches = EngineRuntime.Current.Services.TryGet<IFeatureSwitches>()?.FeatureSwitches;
         if (switches is null) return true;
         foreach (var (key, value) in switches)
             if (key == AllowWithdraw) return value != "False";

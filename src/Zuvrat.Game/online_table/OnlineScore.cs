@@ -40,8 +40,8 @@ public sealed class OnlineScore : ScoreSheet
         yield return new WaitForSeconds(OpenSeconds);
         if (matchEnded) yield break;
 
-        GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.PingServerForAds();
-        var ads = GameObject.Find(OnlineAdsManager.ObjectName)?.GetComponent<OnlineAdsManager>();
+        Runtime.Services.TryGet<SignalRClient>()?.PingServerForAds();
+        var ads = Runtime.Services.TryGet<OnlineAdsManager>();
         if (ads is not null) StartCoroutine(ads.ShowInterstitial());
         yield return new WaitForSeconds(AdvertSeconds);
 

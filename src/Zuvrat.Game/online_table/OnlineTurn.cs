@@ -2,6 +2,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Net;
 using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;

@@ -62,7 +62,7 @@ public static class LegacyMenuScene
         var fades = Canvas("Fades", 10);
         mainMenu.flashCanvas = newGame.flashCanvas = Fade(fades, "FlashCanvas", new Color(1, 1, 1, 1));
         mainMenu.blackCanvas = newGame.blackCanvas = Fade(fades, "BlackCanvas", new Color(0, 0, 0, 1));
-        new GameObject(LoadingTarget.ObjectName).AddComponent<LoadingTarget>();
+        mainMenu.loadingTarget = newGame.loadingTarget = new GameObject(LoadingTarget.ObjectName).AddComponent<LoadingTarget>();
     }
 
     private static GameObject Panel(GameObject parent, string name, string title)

@@ -143,7 +143,7 @@ public static class LoginAndRegisterScene
     /// <summary>The kept push notice, made once for the whole program.</summary>
     private static void EnsurePushNotice()
     {
-        if (GameObject.Find(PushNotice.ObjectName) is not null) return;
+        if (EngineRuntime.Current.Services.TryGet<PushNotice>() is not null) return;
         var root = Canvas(PushNotice.ObjectName, sortOrder: 100);
         root.AddComponent<DontDestory>();
         var notice = root.AddComponent<PushNotice>();

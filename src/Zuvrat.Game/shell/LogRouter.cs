@@ -1,7 +1,6 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Game.Names;
-using Zuvrat.Game.Net;
 
 namespace Zuvrat.Game.Shell;
 
@@ -37,6 +36,8 @@ public sealed class LogRouter : Component
         Runtime.Services.Add(this);
         GameObject.DontDestroyOnLoad(GameObject);
     }
+
+    protected override void OnDestroy() => Runtime.Services.Remove(this);
 
     protected override void OnEnable()
     {
@@ -84,7 +85,7 @@ public sealed class LogRouter : Component
         {
             log.Info("Error logged > " + stackTrace);
             // What failed may have put the busy panel up; no return comes to take it down.
-            if (GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>()?.LoadingPanel is { IsDestroyed: false } busy)
+            if (Runtime.Services.TryGet<IHubExit>()?.LoadingPanel is { IsDestroyed: false } busy)
                 busy.SetActive(false);
             return;
         }
@@ -110,7 +111,7 @@ public sealed class LogRouter : Component
 
     private void ReturnToFirstPage()
     {
-        if (GameObject.Find(SignalRClient.ObjectName)?.GetComponent<SignalRClient>() is { } hubClient)
+        if (Runtime.Services.TryGet<IHubExit>() is { } hubClient)
         {
             hubClient.ExitToFirstPage();
             return;

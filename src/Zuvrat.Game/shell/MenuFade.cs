@@ -18,6 +18,9 @@ public abstract class MenuFade : Component
 
     public CanvasGroup? flashCanvas;
     public CanvasGroup? blackCanvas;
+
+    /// <summary>The loading scene's target on the object "LoadingScene", set by the menu's builder.</summary>
+    public LoadingTarget? loadingTarget;
     public bool flashScreen;
     public bool blackScreen;
 
@@ -52,8 +55,8 @@ public abstract class MenuFade : Component
             {
                 blackCanvas.Alpha = 1;
                 blackScreen = false;
-                var target = GameObject.Find(LoadingTarget.ObjectName)?.GetComponent<LoadingTarget>()
-                    ?? throw new InvalidOperationException("No \"LoadingScene\" object with a loading target.");
+                var target = loadingTarget is { IsDestroyed: false } live ? live
+                    : throw new InvalidOperationException("No \"LoadingScene\" object with a loading target.");
                 target.LoadSceneNum(scene);
             }
         }

@@ -26,7 +26,7 @@ public sealed class NotificationsPanel : Component
 
     public IEnumerator ShowMessage(string text)
     {
-        var label = GameObject.Find("NotificationText")?.GetComponent<Text>();
+        var label = GameObject.Find(Names.GamePlayObjects.NotificationText)?.GetComponent<Text>();
         if (label is not null)
         {
             label.Value = text;

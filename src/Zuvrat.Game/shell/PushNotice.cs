@@ -23,6 +23,11 @@ public sealed class PushNotice : Component
     /// <summary>The last text shown.</summary>
     public string? LastText { get; private set; }
 
+    // Kept across scenes; the first page makes it when the services hold none.
+    protected override void Awake() => Runtime.Services.Add(this);
+
+    protected override void OnDestroy() => Runtime.Services.Remove(this);
+
     protected override void OnEnable()
     {
         subscribed = Runtime.Services.TryGet<IPushService>();

@@ -4,6 +4,7 @@ using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Net;
 
 namespace Zuvrat.Game.Tests.Lobby;
 
@@ -109,6 +110,10 @@ internal sealed class AdsFixture : IDisposable
 internal sealed class FakeApiRequests : Component, IFeatureSwitches
 {
     public IReadOnlyList<KeyValuePair<string, string>>? FeatureSwitches { get; set; }
+
+    protected override void Awake() => Runtime.Services.Add<IFeatureSwitches>(this);
+
+    protected override void OnDestroy() => Runtime.Services.Remove<IFeatureSwitches>(this);
 }
 
 /// <summary>"SignalRClient": counts pings and reward reports; a report can be made to fail.</summary>
@@ -124,8 +129,11 @@ internal sealed class FakeHubClient : Component, IAdsHubClient
 
     public GameObject? LoadingPanel { get; set; }
 
+    protected override void OnDestroy() => Runtime.Services.Remove<IAdsHubClient>(this);
+
     protected override void Awake()
     {
+        Runtime.Services.Add<IAdsHubClient>(this);
         LoadingPanel = new GameObject("LoadingPanel");
         LoadingPanel.SetParent(GameObject);
         LoadingPanel.SetActive(false);

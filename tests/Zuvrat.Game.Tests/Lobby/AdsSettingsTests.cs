@@ -1,5 +1,6 @@
 using Zuvrat.Engine.Adverts;
 using Zuvrat.Game.Lobby;
+using Zuvrat.Game.Net;
 using Zuvrat.Game.Tests.Net;
 
 namespace Zuvrat.Game.Tests.Lobby;

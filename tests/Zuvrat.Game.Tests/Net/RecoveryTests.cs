@@ -60,6 +60,31 @@ public class RecoveryTests
         Assert.False(client.NotifyPingFailedIsRunning);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Four_failed_attempts_after_the_screen_reloaded_show_the_popup_on_the_reloaded_screen(bool atTable)
+    {
+        using var h = HubHarness.Start();
+        var client = atTable ? h.ConnectAtTable() : h.Connect();
+        h.Server.Accounts.RefuseAll = true;
+
+        client.NotifyPingFailed("test");
+        Assert.True(h.Host.RunUntil(() => h.Lines.Contains("Failed to reconnect - 0"), 30));
+        var before = atTable ? (Component)h.Table! : h.Lobby!;
+        h.Host.Runtime.Scenes.LoadScene(h.Scene);
+        h.Host.Step();
+        Assert.True(before.IsDestroyed);
+        var (popup, failed) = atTable
+            ? (h.Table!.PopupNotificationMenu!, h.Table.ConnectionFailedNotification!)
+            : (h.Lobby!.PopupNotificationMenu!, h.Lobby.ConnectionFailedNotification!);
+        Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 60));
+
+        Assert.Equal(AttemptLines, h.Only(AttemptLines));
+        Assert.True(popup.ActiveSelf, "the reloaded screen shows no popup: the player is left with no way on");
+        Assert.True(failed.ActiveSelf);
+    }
+
     [Fact]
     public void A_second_start_during_a_run_only_stops_the_routines()
     {
@@ -194,6 +219,23 @@ public class RecoveryTests
 
         Assert.Equal(Elsewhere.SceneName, h.Scene);
         Assert.DoesNotContain(SignalRClient.NoMatchToReturnLine, h.Lines);
+    }
+
+    [Fact]
+    public void A_table_reloaded_during_the_recovery_waits_for_the_match_and_goes_to_the_lobby_when_none_comes()
+    {
+        using var h = HubHarness.Start();
+        var client = h.ConnectAtTable();
+
+        client.NotifyPingFailed("PlayerDraw");
+        Assert.True(h.Host.RunUntil(() => h.Lines.Contains("On PrivateOnlineMatch"), 5));
+        h.Host.Runtime.Scenes.LoadScene(h.Scene);
+        h.Host.Step();
+        Assert.True(h.Host.RunUntil(() => !client.NotifyPingFailedIsRunning, 30));
+        Assert.Contains(" >> Connected", h.Lines);
+
+        Assert.True(h.Host.RunUntil(() => h.Scene == RequestsCaller.SceneName, 10), "the reloaded table waits on its notice for a match that never comes");
+        Assert.Contains(SignalRClient.NoMatchToReturnLine, h.Lines);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Net;
 using Zuvrat.Game.OnlineTable;
 
 namespace Zuvrat.Game.Tests.OnlineTable;

@@ -2,6 +2,7 @@ using Zuvrat.Engine;
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Net;
 using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.TestServer.Hub;

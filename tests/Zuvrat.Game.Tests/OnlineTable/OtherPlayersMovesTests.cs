@@ -48,7 +48,7 @@ public class OtherPlayersMovesTests
     {
         using var f = Dealt();
         double taken = double.NaN;
-        f.Table.EventTaken += e => { if (e.Kind == Zuvrat.Game.OnlineTable.MatchEventKind.OtherPlayerMakeMeld) taken = f.Host.Now; };
+        f.Table.EventTaken += e => { if (e.Kind == Zuvrat.Game.Net.MatchEventKind.OtherPlayerMakeMeld) taken = f.Host.Now; };
         f.H.Push("OtherPlayerMakeMeld", "[\"102\",\"103\",\"104\"]", "41", Bot);
         Assert.True(f.H.PumpUntil(() => f.Table.MainQueue.Count > 0 || !double.IsNaN(taken)));
         var click = f.Table.ClickClass!;

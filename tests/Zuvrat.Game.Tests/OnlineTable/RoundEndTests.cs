@@ -4,6 +4,7 @@ using Zuvrat.Engine.Hosting;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Net;
 using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Scenes;

@@ -1,5 +1,6 @@
 using Zuvrat.Engine.Hosting;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Net;
 using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
 using Zuvrat.Game.Scenes;

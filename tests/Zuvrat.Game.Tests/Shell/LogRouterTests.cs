@@ -59,6 +59,20 @@ public sealed class LogRouterTests : IDisposable
     }
 
     [Fact]
+    public void An_error_after_the_hub_client_was_destroyed_returns_without_it()
+    {
+        // As the switch to offline play leaves it: the kept hub client destroyed, the table open.
+        var client = new GameObject(Names.ServiceObjects.SignalRClient).AddComponent<Zuvrat.Game.Net.SignalRClient>();
+        GameObject.Destroy(client.GameObject);
+        host.RunFrames(1);
+
+        host.Runtime.Log.Error("failed");
+
+        Assert.True(host.RunUntil(() => firstPageLoads > 0, 5), "the error was handed to the destroyed hub client");
+        Assert.Single(Lines("EXCEPTION FORCE EXIT"));
+    }
+
+    [Fact]
     public void Warnings_and_plain_lines_change_nothing()
     {
         host.Runtime.Log.Warning("careful");

@@ -1,6 +1,6 @@
 using Zuvrat.Engine;
 
-namespace Zuvrat.Game.Lobby;
+namespace Zuvrat.Game.Net;
 
 /// <summary>What the advert manager needs of the hub client on "SignalRClient".</summary>
 public interface IAdsHubClient

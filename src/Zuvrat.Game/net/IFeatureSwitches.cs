@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.Lobby;
+namespace Zuvrat.Game.Net;
 
 /// <summary>The remote feature switches held by "ApiRequest".</summary>
 public interface IFeatureSwitches

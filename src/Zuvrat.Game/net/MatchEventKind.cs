@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.OnlineTable;
+namespace Zuvrat.Game.Net;
 
 /// <summary>
 /// The hub event that produced a queued match event; each value's name is the event's name, and the kind

@@ -1,4 +1,4 @@
-namespace Zuvrat.Game.OnlineTable;
+namespace Zuvrat.Game.Net;
 
 /// <summary>
 /// One entry of the table's event queue: the kind of the hub event that produced it and the call to make
