@@ -4,7 +4,7 @@ namespace Zuvrat.Game.Tests;
 
 /// <summary>
 /// Folders of the game depend one way. Each folder is ranked above the folders it may use; a file names
-/// nothing of a folder that is not below its own, other than the known exceptions listed here.
+/// nothing of a folder that is not below its own.
 /// </summary>
 public partial class FolderDirectionTests
 {
