@@ -2,6 +2,7 @@ using Zuvrat.Engine;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Planner;
 using Zuvrat.Game.Records;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 

@@ -79,8 +79,8 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     {
         Match = new Match();
         Stock = new Stock(this);
-        Cards = new CardFactory(this);
-        Controls = new TableControls(this);
+        Cards = new TableCards(Transport);
+        Controls = new TableControls(Transport);
         dealer = new TableDealer(this);
         rounds = new RoundCycle(this);
         human = new HumanTurn(this);
@@ -96,7 +96,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public Stock Stock { get; }
 
-    public CardFactory Cards { get; }
+    public TableCards Cards { get; }
 
     public TableControls Controls { get; }
 
@@ -237,7 +237,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public GameObject MakeCard(string code) => Cards.MakeCard(code);
 
-    public void BindCardTap(GameObject card) => Cards.BindCardTap(card);
+    public void BindCardTap(GameObject card) => Transport.BindCardTap(card);
 
     // ---- rounds, notices, leaving ----
 

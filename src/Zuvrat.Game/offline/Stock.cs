@@ -71,6 +71,18 @@ public sealed class Stock
         return sprite;
     }
 
+    /// <summary>One stock card for the human as a card object, its back off "Draw"; null when the stock is empty.</summary>
+    public GameObject? DrawForHuman()
+    {
+        table.playerDrawed = true;
+        var sprite = DealCard();
+        if (sprite is null) return null;
+        var card = table.MakeCard(sprite);
+        Pop();
+        Dealt++;
+        return card;
+    }
+
     /// <summary>Destroys every card in the throw zone, last first.</summary>
     public void ThrowCard()
     {

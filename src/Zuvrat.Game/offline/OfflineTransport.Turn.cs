@@ -1,0 +1,68 @@
+using System.Collections;
+using Zuvrat.Engine;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Records;
+using Zuvrat.Game.Table;
+
+namespace Zuvrat.Game.Offline;
+
+public sealed partial class OfflineTransport
+{
+    public Component Controller => table;
+
+    public Match Match => table.Match;
+
+    public Player LocalPlayer => table.HumanPlayer;
+
+    public GameObject? Hand => table.GameObject;
+
+    public GameObject? ThrowZone => table.throwzoneAc ?? GameObject.Find(TableObjects.ThrowZone);
+
+    public GameObject? DrawGlow => table.DrawGlow;
+
+    public GameObject? ThrowZoneGlow => table.ThrowZoneGlow;
+
+    public GameObject? SortHandButton => table.SortHandButton;
+
+    public ThrowFlow Throws => table.Throws;
+
+    public IReadOnlyList<GameObject> Melds => table.click.GetAllMelds();
+
+    public bool Turn { get => table.turn; set => table.turn = value; }
+
+    public bool PlayerDrawed { get => table.playerDrawed; set => table.playerDrawed = value; }
+
+    public bool TakeCardButton { get => table.takecard_button; set => table.takecard_button = value; }
+
+    public int CurrentPlayerTurn { get => table.CurrentPlayerTurn; set => table.CurrentPlayerTurn = value; }
+
+    public (int Face, string Suit) Thrown { get => (table.thrown_cf, table.thrown_cs); set => (table.thrown_cf, table.thrown_cs) = value; }
+
+    public int FirstMeldsTotalValue { get => table.FirstMeldsTotalValue; set => table.FirstMeldsTotalValue = value; }
+
+    public GameObject? CardTemplate => table.imagePrefab;
+
+    public string BackName => "Back";
+
+    public string BackSprite => table.flipPrefab;
+
+    /// <summary>Every code of the offline deck list has its face.</summary>
+    public bool HasFace(string code) => true;
+
+    public void BindCardTap(GameObject card) => TableCards.BindTap(card, table.click.ShadowingCardController);
+
+    public void MoveTurnMarker(int seat)
+    {
+        if (table.cardsAnimations is null) return;
+        table.StartCoroutine(table.cardsAnimations.MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(seat))));
+    }
+
+    /// <summary>A card that comes into the human's hand sounds as it flies.</summary>
+    public void DealFlight(GameObject card, GameObject hand, bool first)
+    {
+        table.cardsAnimations?.DealCardToPlayer(card, hand, first);
+        if (hand == table.GameObject) table.drawcardsound?.Play();
+    }
+
+    public IEnumerator TakeThrownCardFlight(GameObject card, GameObject hand) => table.cardsAnimations!.TakeThrownCardAni(card, hand);
+}

@@ -1,0 +1,69 @@
+using System.Collections;
+using Zuvrat.Engine;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Records;
+using Zuvrat.Game.Table;
+
+namespace Zuvrat.Game.OnlineTable;
+
+public sealed partial class OnlineTransport
+{
+    public Component Controller => table;
+
+    public Match Match => table.Match;
+
+    public Player LocalPlayer => table.LocalPlayer ?? throw new InvalidOperationException("The table has no local player.");
+
+    public GameObject? Hand => GameObject.Find(TableObjects.LocalHand);
+
+    public GameObject? ThrowZone => table.ThrowZoneObject;
+
+    public GameObject? DrawGlow => table.DrawGlow;
+
+    public GameObject? ThrowZoneGlow => table.ThrowZoneGlow;
+
+    public GameObject? SortHandButton => table.SortHandButton;
+
+    public ThrowFlow Throws => new(Hand!, table.ClickClass!.Selection)
+    {
+        ThrowCardButton = table.ThrowCardButton,
+        MakeMeldButton = table.MakeMeldButton,
+    };
+
+    public IReadOnlyList<GameObject> Melds => table.ClickClass?.GetAllMelds() ?? new List<GameObject>();
+
+    public bool Turn { get => table.turn; set => table.turn = value; }
+
+    public bool PlayerDrawed { get => table.playerDrawed; set => table.playerDrawed = value; }
+
+    public bool TakeCardButton { get => table.takecard_button; set => table.takecard_button = value; }
+
+    public int CurrentPlayerTurn { get => table.CurrentPlayerTurn; set => table.CurrentPlayerTurn = value; }
+
+    public (int Face, string Suit) Thrown { get => (table.thrown_cf, table.thrown_cs); set => (table.thrown_cf, table.thrown_cs) = value; }
+
+    public int FirstMeldsTotalValue { get => table.FirstMeldsTotalValue; set => table.FirstMeldsTotalValue = value; }
+
+    public GameObject? CardTemplate => table.ImageTemplate;
+
+    public string BackName => table.FlipTemplate ?? "Back";
+
+    public string BackSprite => table.FlipSprite;
+
+    public bool HasFace(string code) => table.DeckCards.Contains(code);
+
+    public void BindCardTap(GameObject card) => table.ClickClass?.BindCardTap(card);
+
+    public void MoveTurnMarker(int seat)
+    {
+        if (table.CardsAnimationsClass is null) return;
+        table.StartCoroutine(table.CardsAnimationsClass.MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(seat))));
+    }
+
+    /// <summary>Every card the server deals flies to the hand's own place, as a deal's first card does.</summary>
+    public void DealFlight(GameObject card, GameObject hand, bool first) => Flights.DealCardToPlayer(card, hand, true);
+
+    public IEnumerator TakeThrownCardFlight(GameObject card, GameObject hand) => Flights.TakeThrownCardAni(card, hand);
+
+    private Animation.CardsAnimations Flights => table.CardsAnimationsClass ?? throw new InvalidOperationException("The table has no card flights.");
+}
