@@ -59,10 +59,10 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     // ---- round and turn state ----
 
-    public bool takecard_button;
-    public bool turn = true;
-    public int CurrentPlayerTurn;
-    public bool playerDrawed = true;
+    public bool takecard_button { get => State.TakeCardButton; set => State.TakeCardButton = value; }
+    public bool turn { get => State.Turn; set => State.Turn = value; }
+    public int CurrentPlayerTurn { get => State.CurrentPlayerTurn; set => State.CurrentPlayerTurn = value; }
+    public bool playerDrawed { get => State.PlayerDrawed; set => State.PlayerDrawed = value; }
 
     private readonly TableDealer dealer;
     private readonly RoundCycle rounds;
@@ -111,7 +111,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public List<string> ThisTurnCovers { get; } = new();
 
-    public int FirstMeldsTotalValue { get; set; }
+    public int FirstMeldsTotalValue { get => State.FirstMeldsTotalValue; set => State.FirstMeldsTotalValue = value; }
 
     public bool isDownSame { get; set; }
 
@@ -119,9 +119,9 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public bool Player_Has_Down { get; set; }
 
-    public int thrown_cf { get; set; }
+    public int thrown_cf { get => State.ThrownFace; set => State.ThrownFace = value; }
 
-    public string thrown_cs { get; set; } = "";
+    public string thrown_cs { get => State.ThrownSuit; set => State.ThrownSuit = value; }
 
     public bool AutomaticPlay { get; set; }
 

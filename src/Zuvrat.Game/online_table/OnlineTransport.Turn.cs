@@ -32,17 +32,7 @@ public sealed partial class OnlineTransport
 
     public IReadOnlyList<GameObject> Melds => table.ClickClass?.GetAllMelds() ?? new List<GameObject>();
 
-    public bool Turn { get => table.turn; set => table.turn = value; }
-
-    public bool PlayerDrawed { get => table.playerDrawed; set => table.playerDrawed = value; }
-
-    public bool TakeCardButton { get => table.takecard_button; set => table.takecard_button = value; }
-
-    public int CurrentPlayerTurn { get => table.CurrentPlayerTurn; set => table.CurrentPlayerTurn = value; }
-
-    public (int Face, string Suit) Thrown { get => (table.thrown_cf, table.thrown_cs); set => (table.thrown_cf, table.thrown_cs) = value; }
-
-    public int FirstMeldsTotalValue { get => table.FirstMeldsTotalValue; set => table.FirstMeldsTotalValue = value; }
+    public TurnState State => table.State;
 
     public GameObject? CardTemplate => table.ImageTemplate;
 

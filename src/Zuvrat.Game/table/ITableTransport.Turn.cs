@@ -35,18 +35,8 @@ public partial interface ITableTransport
     /// <summary>Every meld zone on the table.</summary>
     IReadOnlyList<GameObject> Melds { get; }
 
-    bool Turn { get; set; }
-
-    bool PlayerDrawed { get; set; }
-
-    bool TakeCardButton { get; set; }
-
-    int CurrentPlayerTurn { get; set; }
-
-    /// <summary>Face and suit word of the thrown card the local player took this turn.</summary>
-    (int Face, string Suit) Thrown { get; set; }
-
-    int FirstMeldsTotalValue { get; set; }
+    /// <summary>The turn state the table keeps.</summary>
+    TurnState State { get; }
 
     /// <summary>The card template every card object is made from; null while the scene has none.</summary>
     GameObject? CardTemplate { get; }

@@ -73,14 +73,14 @@ public sealed class TableControls
 
     public void SetFirstMeldValue(int value)
     {
-        table.FirstMeldsTotalValue = value;
+        table.State.FirstMeldsTotalValue = value;
         ShowFirstMeldValue();
     }
 
     /// <summary>The box shows what the first-meld test asks for, not the raw table value (0 at a deal).</summary>
     public void ShowFirstMeldValue() =>
         SetText(GameObject.Find(TableObjects.FirstMeldValue),
-            TableRules.FirstMeldThreshold(table.FirstMeldsTotalValue).ToString(CultureInfo.InvariantCulture));
+            TableRules.FirstMeldThreshold(table.State.FirstMeldsTotalValue).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The first-meld caption and value: shown white, or fully transparent once the local player is down.</summary>
     public static void SetFirstMeldTextsColor(Color color)
