@@ -275,7 +275,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     public bool CardComingIntoHand => human.CardComingIntoHand;
 
     /// <summary>The end of the human's turn after a throw, as a flow of the round.</summary>
-    public void playerTurnEnded() => EngineTask.Run(Round, human.playerTurnEnded);
+    public void playerTurnEnded() => EngineTask.Run(Round, Turns.EndAfterThrow);
 
     public void ReturnCards(string x) => human.ReturnCards(x);
 

@@ -55,4 +55,13 @@ public sealed partial class OfflineTransport
     }
 
     public IEnumerator TakeThrownCardFlight(GameObject card, GameObject hand) => table.cardsAnimations!.TakeThrownCardAni(card, hand);
+
+    public void ReturnCardsOnPause() => table.ReturnCardsOnPause();
+
+    /// <summary>The offline check is the rules' own, answered at once.</summary>
+    public Task<bool> CheckThrow(CancellationToken round) => Task.FromResult(table.ThrowCardCheck());
+
+    public void ThrowAccepted() => table.Human.ThrowAccepted();
+
+    public Task EndTurn(bool cardsLeft, CancellationToken round) => table.Human.EndTurn(cardsLeft, round);
 }

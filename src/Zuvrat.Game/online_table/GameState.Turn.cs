@@ -6,6 +6,7 @@ public sealed partial class GameState
 {
     private TableCards? cards;
     private TableControls? controls;
+    private TurnFlow? turns;
 
     /// <summary>The local turn's state, which the members of the same names read.</summary>
     public TurnState State { get; } = new();
@@ -15,4 +16,7 @@ public sealed partial class GameState
 
     /// <summary>The controls and marks the turn switches.</summary>
     public TableControls Controls => controls ??= new TableControls(Transport);
+
+    /// <summary>The local turn around its throw, as both tables play it.</summary>
+    public TurnFlow Turns => turns ??= new TurnFlow(Transport, Controls);
 }

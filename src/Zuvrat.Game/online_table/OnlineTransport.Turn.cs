@@ -56,4 +56,13 @@ public sealed partial class OnlineTransport
     public IEnumerator TakeThrownCardFlight(GameObject card, GameObject hand) => Flights.TakeThrownCardAni(card, hand);
 
     private Animation.CardsAnimations Flights => table.CardsAnimationsClass ?? throw new InvalidOperationException("The table has no card flights.");
+
+    public void ReturnCardsOnPause() => table.ReturnCardsOnPause();
+
+    /// <summary>The online check may give a taken card back to the server and wait for its replacement.</summary>
+    public Task<bool> CheckThrow(CancellationToken round) => table.ThrowCardCheck(round);
+
+    public void ThrowAccepted() => table.LocalTurn.ThrowAccepted();
+
+    public Task EndTurn(bool cardsLeft, CancellationToken round) => table.LocalTurn.EndTurn(cardsLeft);
 }

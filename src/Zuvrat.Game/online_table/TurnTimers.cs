@@ -3,6 +3,7 @@ using Zuvrat.Engine;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;
 
@@ -235,15 +236,7 @@ public sealed class TurnTimers
     }
 
     /// <summary>The position of the first card that is no joker and could not be laid off; -1 when there is none.</summary>
-    public static int ThrowIndex(IReadOnlyList<string> codes, Func<int, string, bool> findCover)
-    {
-        for (int i = 0; i < codes.Count; i++)
-        {
-            int face = CardCodes.GetFace(codes[i]);
-            if (face != CardCodes.JokerFace && !findCover(face, CardCodes.GetSuit(codes[i]))) return i;
-        }
-        return -1;
-    }
+    public static int ThrowIndex(IReadOnlyList<string> codes, Func<int, string, bool> findCover) => TurnFlow.ThrowIndex(codes, findCover);
 
     private void Finish(GameObject hand)
     {

@@ -59,4 +59,16 @@ public partial interface ITableTransport
 
     /// <summary>The taken thrown card's flight into the local hand.</summary>
     IEnumerator TakeThrownCardFlight(GameObject card, GameObject hand);
+
+    /// <summary>Puts cards stranded on the drag layer back into the hand and removes the drag slot holders.</summary>
+    void ReturnCardsOnPause();
+
+    /// <summary>The rules' throw check on the card lying on the throw zone; the online one asks the server too.</summary>
+    Task<bool> CheckThrow(CancellationToken round);
+
+    /// <summary>The check allowed the throw: the turn's own records close (and the first-meld value follows the melds).</summary>
+    void ThrowAccepted();
+
+    /// <summary>The accepted throw ends the turn: it passes on while <paramref name="cardsLeft"/>, else the player has gone out.</summary>
+    Task EndTurn(bool cardsLeft, CancellationToken round);
 }

@@ -1,0 +1,148 @@
+using Zuvrat.Engine;
+using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
+using Zuvrat.Game.Rules;
+
+namespace Zuvrat.Game.Table;
+
+/// <summary>
+/// The local turn around a throw, for both tables: the turn's opening, the stock closing once the player has
+/// its card, the take of the thrown card, the end of the turn after a throw and the automatic throw's choice.
+/// What the table does with a move (apply it, or send it and wait for the server) is its transport's.
+/// </summary>
+public sealed class TurnFlow
+{
+    private readonly ITableTransport table;
+    private readonly TableControls controls;
+
+    public TurnFlow(ITableTransport table, TableControls controls)
+    {
+        this.table = table;
+        this.controls = controls;
+    }
+
+    /// <summary>The local turn opens: it needs a card, may draw or take the thrown card, and its melds take drops.</summary>
+    public void Open()
+    {
+        var state = table.State;
+        state.Turn = true;
+        state.TakeCardButton = true;
+        state.CurrentPlayerTurn = 0;
+        state.PlayerDrawed = false;
+        var local = table.LocalPlayer;
+        local.TookThrownCard = false;
+        local.MakeDownThisTurn = false;
+        local.Drawed = false;
+        controls.StartTurnIndicator(0);
+        controls.SetTakeButtonInteractable(true);
+        controls.SetGlows(throwZone: true, draw: true);
+        controls.SetDrawButtonInteractable(true);
+        controls.SetMeldDropTargets(true);
+    }
+
+    /// <summary>The player has, or is getting, its card of the turn: the stock closes and the throw zone takes a throw.</summary>
+    public void CloseStock()
+    {
+        controls.SetThrowZoneDropEnabled(true);
+        table.DrawGlow?.SetActive(false);
+        controls.SetDrawButtonInteractable(false);
+    }
+
+    // ---- taking the thrown card ----
+
+    /// <summary>Shows "TakeThisCardDialog" when a card lies on the throw zone.</summary>
+    public void OpenTakeCardDialog()
+    {
+        if (ThrownCard() is null) return;
+        GameObject.Find(GamePlayObjects.TakeThisCardDialog)?.SetAsLastSibling();
+    }
+
+    public static void HideTakeCardDialog() => GameObject.Find(GamePlayObjects.TakeThisCardDialog)?.SetAsFirstSibling();
+
+    /// <summary>The dialog's yes, before the take itself: the stock closes and the dialog goes.</summary>
+    public void ConfirmTake()
+    {
+        CloseStock();
+        HideTakeCardDialog();
+    }
+
+    /// <summary>
+    /// The card on the throw zone, readied to be taken: its face and suit word noted as the taken card's, and
+    /// pointer rays reach it again. Null when no card lies there.
+    /// </summary>
+    public GameObject? LiftThrownCard()
+    {
+        var card = ThrownCard();
+        if (card is null) return null;
+        table.State.ThrownFace = CardCodes.GetFace(card.Name);
+        table.State.ThrownSuit = CardCodes.GetSuit(card.Name);
+        var group = card.GetComponent<CanvasGroup>();
+        if (group is not null) group.BlocksRaycasts = true;
+        return card;
+    }
+
+    /// <summary>The taken card flies into the hand; it is the player's card of the turn and must be used in it.</summary>
+    public void TakeIntoHand(System.Collections.IEnumerator flight)
+    {
+        table.Controller.StartCoroutine(flight);
+        table.State.PlayerDrawed = true;
+        table.Match.Players[0].TookThrownCard = true;
+    }
+
+    // A card pending its destruction (the throw zone is cleared at every draw) is no longer there to take.
+    private GameObject? ThrownCard() =>
+        table.ThrowZone?.Children.FirstOrDefault(c => CardCodes.IsCardCode(c.Name) && !c.IsDestroyPending);
+
+    // ---- the end of the turn after a throw ----
+
+    /// <summary>
+    /// The end of the local turn once the thrown card lies on the throw zone, a flow of the round
+    /// (<paramref name="round"/> gives up the check's answers): the rules judge the throw. A refused one comes
+    /// back into the hand and the turn goes on; an accepted one ends the turn, which passes on, or the player
+    /// has gone out.
+    /// </summary>
+    public async Task EndAfterThrow(CancellationToken round)
+    {
+        table.ReturnCardsOnPause();
+        bool allowed = await table.CheckThrow(round);
+        var throws = table.Throws;
+        // A check that ended the turn itself (an empty stock at the give-back) leaves nothing to throw.
+        if (!allowed || !table.State.Turn)
+        {
+            throws.Refuse();
+            // The throw hid the sort button; the turn goes on with the same hand, so the player may sort it again.
+            table.SortHandButton?.SetActive(true);
+            return;
+        }
+        table.ThrowAccepted();
+        // The card on the throw zone is the player's own throw: it is not to be taken back.
+        throws.Accept();
+        var hand = table.Hand!;
+        bool cardsLeft = hand.Children.Any(c => c.Name != CardCodes.PlaceholderName && !c.IsDestroyPending);
+        await table.EndTurn(cardsLeft, round);
+    }
+
+    /// <summary>The point total of every meld on the table, when the local player is the only one down; else null.</summary>
+    public int? FirstMeldValueAtThrow(Func<int> allMeldsValue)
+    {
+        var down = table.Match.Players.Where(p => p.HasDown).ToList();
+        return down.Count == 1 && ReferenceEquals(down[0], table.Match.Players[0]) ? allMeldsValue() : null;
+    }
+
+    /// <summary>Puts the cards of the object named <paramref name="zoneName"/> back at the end of the hand, ready for input.</summary>
+    public void ReturnCards(string zoneName)
+    {
+        if (table.Hand is { } hand) ThrowFlow.ReturnCards(GameObject.Find(zoneName), hand);
+    }
+
+    /// <summary>The position of the first card that is no joker and could not be laid off; -1 when there is none.</summary>
+    public static int ThrowIndex(IReadOnlyList<string> codes, Func<int, string, bool> findCover)
+    {
+        for (int i = 0; i < codes.Count; i++)
+        {
+            int face = CardCodes.GetFace(codes[i]);
+            if (face != CardCodes.JokerFace && !findCover(face, CardCodes.GetSuit(codes[i]))) return i;
+        }
+        return -1;
+    }
+}
