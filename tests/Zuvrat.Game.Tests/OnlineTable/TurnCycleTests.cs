@@ -173,6 +173,25 @@ public class TurnCycleTests
     }
 
     [Fact]
+    public void A_refused_throw_gives_the_sort_button_back_to_the_turn_that_goes_on()
+    {
+        using var f = AtLocalTurn();
+        var taken = f.TakeThrownCard();
+        var sort = f.Find(PrivateOnlineMatchScene.SortHandButton);
+        Assert.True(sort.ActiveSelf);
+
+        // The taken card is left unused: the throw hides the button and the check refuses it.
+        var other = f.Hand.Children.First(c => c.Name != taken && !f.Table.FindCover(GameState.GetFace(c.Name), GameState.GetSuit(c.Name)));
+        f.Host.Drag(other, f.Find(TableObjects.ThrowZone).Position);
+        Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerReturnedThrownCard") == 1));
+        f.Host.RunFor(2);
+
+        Assert.True(f.Table.turn);
+        Assert.Contains(other.Name, f.HandCodes);
+        Assert.True(sort.ActiveSelf, "the turn goes on without its sort button");
+    }
+
+    [Fact]
     public void The_meld_undo_lay_off_and_joker_senders_put_their_requests_on_the_wire_as_the_server_reads_them()
     {
         using var f = OnlineTableFixture.Start(players: 2, humanNumber: 1, openerNumber: 1, seed: 15);
