@@ -209,14 +209,20 @@ public sealed class OnlineDealer
     public void FeatureButtons()
     {
         if (!table.turn) return;
+        ShowSwitchedOn(table.ExitGameButton, "AllowWithdraw");
+        ShowSwitchedOn(table.ChatSettingsButton, "AllowChatSettings");
+    }
+
+    /// <summary>Shows the button unless its feature switch is off; with no switches to read it stays as it is.</summary>
+    internal static void ShowSwitchedOn(GameObject? button, string key)
+    {
         try
         {
-            if (table.ExitGameButton is not null && GameState.SwitchOn("AllowWithdraw")) table.ExitGameButton.SetActive(true);
-            if (table.ChatSettingsButton is not null && GameState.SwitchOn("AllowChatSettings")) table.ChatSettingsButton.SetActive(true);
+            if (button is not null && GameState.SwitchOn(key)) button.SetActive(true);
         }
         catch (Exception)
         {
-            // No switches to read: the buttons stay hidden.
+            // No switches to read: the button stays as it is.
         }
     }
 
@@ -227,7 +233,7 @@ public sealed class OnlineDealer
     {
         if (playerCardsListObj is null) yield break;
         var codes = NestedJson.ReadCodes(playerCardsListObj) ?? new List<string>();
-        var hand = GameObject.Find(TableObjects.LocalHand)!;
+        var hand = table.Transport.Hand!;
         yield return table.Cards.DealFaceUp(hand, codes.Count, LocalCardSeconds, i => MakeCard(codes[i]), () => hand.ChildCount >= OverfullHand);
         if (hand.ChildCount >= OverfullHand)
         {
@@ -295,7 +301,7 @@ public sealed class OnlineDealer
     /// <summary>Puts cards left on the drag layer back at the end of the local hand and removes the drag slot holders.</summary>
     public void ReturnCardsOnPause()
     {
-        var hand = GameObject.Find(TableObjects.LocalHand);
+        var hand = table.Transport.Hand;
         if (hand is null) return;
         CardDrag.ReturnStrandedCards(hand, table.ClickClass?.GetAllMelds() ?? new List<GameObject>(), _ => table.Log.Info(ExecutedLine));
     }

@@ -14,7 +14,10 @@ public sealed partial class OnlineTransport
 
     public Player LocalPlayer => table.LocalPlayer ?? throw new InvalidOperationException("The table has no local player.");
 
-    public GameObject? Hand => GameObject.Find(TableObjects.LocalHand);
+    /// <summary>The hand is looked up by its name once; a table rebuilt in a new scene has a transport of its own.</summary>
+    public GameObject? Hand => hand is { IsDestroyed: false } ? hand : hand = GameObject.Find(TableObjects.LocalHand);
+
+    private GameObject? hand;
 
     public GameObject? ThrowZone => table.ThrowZoneObject;
 

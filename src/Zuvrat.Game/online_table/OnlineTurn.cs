@@ -66,14 +66,7 @@ public sealed class OnlineTurn
         table.StartTurnTimers();
         var own = table.Match.Players.FirstOrDefault(p => p.PlayerHandName == TableObjects.LocalHand);
         if (own is not null) table.ActivateAutomaticPlay(own);
-        try
-        {
-            if (table.ExitGameButton is not null && GameState.SwitchOn("AllowWithdraw")) table.ExitGameButton.SetActive(true);
-        }
-        catch (Exception)
-        {
-            // No switches to read: the withdraw button stays as it is.
-        }
+        OnlineDealer.ShowSwitchedOn(table.ExitGameButton, "AllowWithdraw");
     }
 
     private void ShowLastThrow(TurnShiftRespond r)

@@ -144,7 +144,7 @@ public sealed class TurnTimers
     {
         table.ReturnCardsOnPause();
         if (player.MakeDownThisTurn && !player.HasDown) table.ClickClass?.UndoMelds();
-        var hand = GameObject.Find(TableObjects.LocalHand);
+        var hand = table.Transport.Hand;
         return hand is null ? new List<GameObject>()
             : hand.Children.Where(c => !c.IsDestroyPending && CardCodes.IsCardCode(c.Name)).ToList();
     }
@@ -209,7 +209,7 @@ public sealed class TurnTimers
     /// </summary>
     private IEnumerator Throw(List<GameObject> cards)
     {
-        var hand = GameObject.Find(TableObjects.LocalHand)!;
+        var hand = table.Transport.Hand!;
         if (cards.Count == 0)
         {
             Finish(hand);
