@@ -20,7 +20,6 @@ public sealed class HumanTurn
     public const float EmptyStockRestartSeconds = 3f;
 
     private readonly Deck table;
-    private bool takingThrownCard;
     private bool drawingCard;
 
     public HumanTurn(Deck table)
@@ -43,7 +42,7 @@ public sealed class HumanTurn
     /// hand. No throw may end the turn meanwhile: it would be judged without that card (a taken card would
     /// land unused and without its penalty, and a hand that only looks empty would go out).
     /// </summary>
-    public bool CardComingIntoHand => takingThrownCard || drawingCard || JokerExchanges > 0;
+    public bool CardComingIntoHand => table.Turns.TakingThrownCard || drawingCard || JokerExchanges > 0;
 
     /// <summary>Joker exchanges under way: the joker flies into the hand, the card goes into its place.</summary>
     public int JokerExchanges { get; internal set; }
@@ -107,21 +106,7 @@ public sealed class HumanTurn
     {
         if (table.cardsAnimations is null) return;
         var card = table.Turns.LiftThrownCard();
-        if (card is not null) table.Turns.TakeIntoHand(TakeThrownCardFlight(card));
-    }
-
-    private IEnumerator TakeThrownCardFlight(GameObject card)
-    {
-        takingThrownCard = true;
-        try
-        {
-            var steps = table.Transport.TakeThrownCardFlight(card, Hand);
-            while (steps.MoveNext()) yield return steps.Current;
-        }
-        finally
-        {
-            takingThrownCard = false;
-        }
+        if (card is not null) table.Turns.TakeIntoHand(table.Transport.TakeThrownCardFlight(card, Hand));
     }
 
     /// <summary>The throw is allowed: the turn's melds and lay-offs are its last, and a first meld sets the value to reach.</summary>

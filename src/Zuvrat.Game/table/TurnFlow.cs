@@ -1,3 +1,4 @@
+using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
@@ -14,6 +15,7 @@ public sealed class TurnFlow
 {
     private readonly ITableTransport table;
     private readonly TableControls controls;
+    private bool takingThrownCard;
 
     public TurnFlow(ITableTransport table, TableControls controls)
     {
@@ -81,12 +83,28 @@ public sealed class TurnFlow
         return card;
     }
 
+    /// <summary>True while the taken thrown card is on its way into the hand.</summary>
+    public bool TakingThrownCard => takingThrownCard;
+
     /// <summary>The taken card flies into the hand; it is the player's card of the turn and must be used in it.</summary>
-    public void TakeIntoHand(System.Collections.IEnumerator flight)
+    public void TakeIntoHand(IEnumerator flight)
     {
-        table.Controller.StartCoroutine(flight);
+        table.Controller.StartCoroutine(Taking(flight));
         table.State.PlayerDrawed = true;
         table.Match.Players[0].TookThrownCard = true;
+    }
+
+    private IEnumerator Taking(IEnumerator flight)
+    {
+        takingThrownCard = true;
+        try
+        {
+            while (flight.MoveNext()) yield return flight.Current;
+        }
+        finally
+        {
+            takingThrownCard = false;
+        }
     }
 
     // A card pending its destruction (the throw zone is cleared at every draw) is no longer there to take.
@@ -104,7 +122,8 @@ public sealed class TurnFlow
     public async Task EndAfterThrow(CancellationToken round)
     {
         table.ReturnCardsOnPause();
-        bool allowed = await table.CheckThrow(round);
+        // The taken card still on its way is in no hand nor meld, and the check would count it as used.
+        bool allowed = !takingThrownCard && await table.CheckThrow(round);
         var throws = table.Throws;
         // A check that ended the turn itself (an empty stock at the give-back) leaves nothing to throw.
         if (!allowed || !table.State.Turn)

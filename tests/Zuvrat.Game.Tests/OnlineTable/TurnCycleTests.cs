@@ -173,6 +173,29 @@ public class TurnCycleTests
     }
 
     [Fact]
+    public void A_throw_while_the_taken_card_flies_into_the_hand_is_refused_and_the_taken_card_must_still_be_used()
+    {
+        using var f = AtLocalTurn();
+        var taken = f.ThrowZoneCodes.Single();
+        f.Host.Tap(TableObjects.ThrowZone);
+        f.Host.Tap(PrivateOnlineMatchScene.TakeYesButton);
+        // The server has heard of the take; the card is in the air, in no hand nor meld.
+        Assert.True(f.Host.RunUntil(() => f.Table.playerDrawed && !f.Table.LoadingPanel!.ActiveSelf, 10));
+        Assert.DoesNotContain(taken, f.HandCodes);
+
+        var other = f.Hand.Children.First(c => c.Name != taken && !f.Table.FindCover(GameState.GetFace(c.Name), GameState.GetSuit(c.Name)));
+        f.Host.Drag(other, f.Find(TableObjects.ThrowZone).Position);
+        f.Host.RunFor(3);
+        f.H.SyncWithServer();
+
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerTurnEnded"));
+        Assert.True(f.Table.turn);
+        Assert.Contains(taken, f.HandCodes);
+        Assert.Contains(other.Name, f.HandCodes);
+        Assert.True(f.Table.Match.Players[0].TookThrownCard);
+    }
+
+    [Fact]
     public void A_refused_throw_gives_the_sort_button_back_to_the_turn_that_goes_on()
     {
         using var f = AtLocalTurn();
