@@ -20,6 +20,14 @@ public class TurnCycleTests
         return f;
     }
 
+    // Drags onto the throw zone a hand card other than the taken one that no meld could take.
+    private static Engine.GameObject DragOtherThan(OnlineTableFixture f, string taken)
+    {
+        var other = f.Hand.Children.First(c => c.Name != taken && !f.Table.FindCover(GameState.GetFace(c.Name), GameState.GetSuit(c.Name)));
+        f.Host.Drag(other, f.Find(TableObjects.ThrowZone).Position);
+        return other;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -183,8 +191,7 @@ public class TurnCycleTests
         Assert.True(f.Host.RunUntil(() => f.Table.playerDrawed && !f.Table.LoadingPanel!.ActiveSelf, 10));
         Assert.DoesNotContain(taken, f.HandCodes);
 
-        var other = f.Hand.Children.First(c => c.Name != taken && !f.Table.FindCover(GameState.GetFace(c.Name), GameState.GetSuit(c.Name)));
-        f.Host.Drag(other, f.Find(TableObjects.ThrowZone).Position);
+        var other = DragOtherThan(f, taken);
         f.Host.RunFor(3);
         f.H.SyncWithServer();
 
@@ -204,8 +211,7 @@ public class TurnCycleTests
         Assert.True(sort.ActiveSelf);
 
         // The taken card is left unused: the throw hides the button and the check refuses it.
-        var other = f.Hand.Children.First(c => c.Name != taken && !f.Table.FindCover(GameState.GetFace(c.Name), GameState.GetSuit(c.Name)));
-        f.Host.Drag(other, f.Find(TableObjects.ThrowZone).Position);
+        var other = DragOtherThan(f, taken);
         Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerReturnedThrownCard") == 1));
         f.Host.RunFor(2);
 
