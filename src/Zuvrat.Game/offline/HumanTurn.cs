@@ -20,7 +20,6 @@ public sealed class HumanTurn
     public const float EmptyStockRestartSeconds = 3f;
 
     private readonly Deck table;
-    private bool drawingCard;
 
     public HumanTurn(Deck table)
     {
@@ -42,7 +41,7 @@ public sealed class HumanTurn
     /// hand. No throw may end the turn meanwhile: it would be judged without that card (a taken card would
     /// land unused and without its penalty, and a hand that only looks empty would go out).
     /// </summary>
-    public bool CardComingIntoHand => table.Turns.TakingThrownCard || drawingCard || JokerExchanges > 0;
+    public bool CardComingIntoHand => table.Turns.CardComingIntoHand || JokerExchanges > 0;
 
     /// <summary>Joker exchanges under way: the joker flies into the hand, the card goes into its place.</summary>
     public int JokerExchanges { get; internal set; }
@@ -67,18 +66,13 @@ public sealed class HumanTurn
             table.RestartRound();
             yield break;
         }
-        drawingCard = true;
-        try
+        using (table.Turns.CardComing())
         {
             yield return new WaitForSeconds(0);
             table.Transport.DealFlight(card, Hand, BeginDraw);
             // The card counts as coming until its flight has put it into the hand.
             yield return new WaitForSeconds(CardsAnimations.DealSeconds);
             yield return new WaitForSeconds(0);
-        }
-        finally
-        {
-            drawingCard = false;
         }
     }
 

@@ -276,7 +276,7 @@ public sealed class OnlineDealer
             var zone = GameObject.Find(playerHandName)!;
             var card = MakeCard(cardName);
             table.Transport.DealFlight(card, zone, true);
-            await EngineTask.Delay(DealCardSettleMilliseconds, round);
+            using (table.Turns.CardComing()) await EngineTask.Delay(DealCardSettleMilliseconds, round);
             foreach (var child in zone.Children)
             {
                 if (child.Name == CardCodes.PlaceholderName) continue;

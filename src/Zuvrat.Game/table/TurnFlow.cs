@@ -15,7 +15,7 @@ public sealed class TurnFlow
 {
     private readonly ITableTransport table;
     private readonly TableControls controls;
-    private bool takingThrownCard;
+    private int cardsComing;
 
     public TurnFlow(ITableTransport table, TableControls controls)
     {
@@ -83,8 +83,31 @@ public sealed class TurnFlow
         return card;
     }
 
-    /// <summary>True while the taken thrown card is on its way into the hand.</summary>
-    public bool TakingThrownCard => takingThrownCard;
+    /// <summary>
+    /// True while a card is on its way into the hand: the taken thrown card, or a drawn or dealt one. No throw
+    /// may end the turn meanwhile: it would be judged without that card (a taken card would count as used, and
+    /// a hand that only looks empty would go out).
+    /// </summary>
+    public bool CardComingIntoHand => cardsComing > 0;
+
+    /// <summary>Counts a card as on its way into the hand until the returned scope is disposed.</summary>
+    public IDisposable CardComing()
+    {
+        cardsComing++;
+        return new Arrival(this);
+    }
+
+    private sealed class Arrival(TurnFlow flow) : IDisposable
+    {
+        private bool arrived;
+
+        public void Dispose()
+        {
+            if (arrived) return;
+            arrived = true;
+            flow.cardsComing--;
+        }
+    }
 
     /// <summary>The taken card flies into the hand; it is the player's card of the turn and must be used in it.</summary>
     public void TakeIntoHand(IEnumerator flight)
@@ -96,14 +119,9 @@ public sealed class TurnFlow
 
     private IEnumerator Taking(IEnumerator flight)
     {
-        takingThrownCard = true;
-        try
+        using (CardComing())
         {
             while (flight.MoveNext()) yield return flight.Current;
-        }
-        finally
-        {
-            takingThrownCard = false;
         }
     }
 
@@ -122,8 +140,7 @@ public sealed class TurnFlow
     public async Task EndAfterThrow(CancellationToken round)
     {
         table.ReturnCardsOnPause();
-        // The taken card still on its way is in no hand nor meld, and the check would count it as used.
-        bool allowed = !takingThrownCard && await table.CheckThrow(round);
+        bool allowed = !CardComingIntoHand && await table.CheckThrow(round);
         var throws = table.Throws;
         // A check that ended the turn itself (an empty stock at the give-back) leaves nothing to throw.
         if (!allowed || !table.State.Turn)

@@ -181,6 +181,25 @@ public class TurnCycleTests
     }
 
     [Fact]
+    public void A_throw_while_the_drawn_card_flies_into_the_hand_is_refused()
+    {
+        using var f = AtLocalTurn();
+        f.Host.Tap(TableObjects.Draw);
+        // The answer has come: the drawn card is on its way into the hand.
+        Assert.True(f.Host.RunUntil(() => f.Table.playerDrawed, 10));
+        Assert.True(f.Table.Turns.CardComingIntoHand);
+
+        var thrown = DragOtherThan(f, "");
+        f.Host.RunFor(3);
+        f.H.SyncWithServer();
+
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerTurnEnded"));
+        Assert.True(f.Table.turn);
+        Assert.Contains(thrown.Name, f.HandCodes);
+        f.AssertTableMatchesServer();
+    }
+
+    [Fact]
     public void A_throw_while_the_taken_card_flies_into_the_hand_is_refused_and_the_taken_card_must_still_be_used()
     {
         using var f = AtLocalTurn();
