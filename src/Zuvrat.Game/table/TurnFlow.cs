@@ -151,7 +151,8 @@ public sealed class TurnFlow
             return;
         }
         table.ThrowAccepted();
-        // The card on the throw zone is the player's own throw: it is not to be taken back.
+        // The card on the throw zone is the player's own throw: it is not to be taken back, not even while
+        // the going-out display runs. The turn's next opening makes the button work again.
         throws.Accept();
         var hand = table.Hand!;
         bool cardsLeft = hand.Children.Any(c => c.Name != CardCodes.PlaceholderName && !c.IsDestroyPending);
