@@ -118,9 +118,7 @@ public sealed class TableDealer
         table.Dealing = false;
         var opener = Match.Players.FirstOrDefault(p => p.PlayerId == Match.LastRoundWinnerId);
 
-        table.SortHandButton?.SetActive(true);
-        table.throwzoneAc?.SetActive(true);
-        foreach (var card in hand.Children.ToArray()) CardInput.Set(card, true);
+        table.Turns.HandDealt();
 
         if (Match.LastRoundWinnerId != 0 && opener is not null)
         {
@@ -132,13 +130,9 @@ public sealed class TableDealer
         {
             table.StartCoroutine(table.MoveDealtCard(false));
             foreach (var card in hand.Children.ToArray()) CardInput.Set(card, true);
-            table.turn = true;
-            table.playerDrawed = true;
-            table.throwzoneAc?.SetActive(true);
+            table.Turns.OpenWithDealtCard();
             table.Controls.SetThrowZoneDropEnabled(true);
-            table.CurrentPlayerTurn = 0;
             table.Controls.StartTurnIndicator(0);
-            table.Controls.SetGlows(throwZone: true, draw: false);
         }
         SetEscEnabled(true);
     }

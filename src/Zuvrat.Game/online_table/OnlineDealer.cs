@@ -86,9 +86,7 @@ public sealed class OnlineDealer
             table.NumberOfMelds = 0;
             foreach (var zone in ZonesCleared) ClearZone(GameObject.Find(zone));
             TakeStrayCardsOff();
-            var draw = GameObject.Find(TableObjects.Draw);
-            if (draw is not null)
-                foreach (var child in draw.Children.ToArray()) GameObject.DestroyImmediate(child);
+            TableCards.ClearStock();
             if (click is not null) click.select = new List<GameObject>();
         }
         catch (Exception)
@@ -98,17 +96,7 @@ public sealed class OnlineDealer
     }
 
     /// <summary>108 backs under the stock, whatever the number of players.</summary>
-    public void SetDeckClone()
-    {
-        var draw = GameObject.Find(TableObjects.Draw);
-        if (draw is null) return;
-        for (int i = 0; i < StockBacks; i++)
-        {
-            var back = new GameObject(table.FlipTemplate ?? "Back") { Size = draw.Size };
-            back.AddComponent<Image>().Sprite = table.FlipSprite;
-            back.SetParent(draw, worldPositionStays: false);
-        }
-    }
+    public void SetDeckClone() => table.Cards.LayStock(Enumerable.Repeat(table.Transport.BackName, StockBacks), null);
 
     /// <summary>The first round's deal: 6 s, the hands, 6 s, the opener.</summary>
     public IEnumerator BeginDraw()
@@ -183,13 +171,8 @@ public sealed class OnlineDealer
         }
         if (string.IsNullOrWhiteSpace(extraCard)) return;
 
-        table.turn = true;
-        table.playerDrawed = true;
-        table.ThrowZoneObject?.SetActive(true);
-        table.ThrowZoneGlow?.SetActive(true);
-        table.DrawGlow?.SetActive(false);
+        table.Turns.OpenWithDealtCard();
         table.Controls.SetDrawButtonInteractable(false);
-        table.CurrentPlayerTurn = 0;
         var local = table.LocalPlayer;
         if (firstRound)
         {
@@ -242,9 +225,7 @@ public sealed class OnlineDealer
             yield break;
         }
         yield return new WaitForSeconds(LocalHandSettleSeconds);
-        foreach (var card in hand.Children) CardInput.Set(card, true);
-        table.SortHandButton?.SetActive(true);
-        table.ThrowZoneObject?.SetActive(true);
+        table.Turns.HandDealt();
     }
 
     /// <summary>Fourteen backs into the seat's face-down hand, 0.4 s apart.</summary>

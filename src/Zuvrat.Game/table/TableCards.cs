@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 
 namespace Zuvrat.Game.Table;
 
@@ -60,6 +61,30 @@ public sealed class TableCards
         var drag = back.GetComponent<CardDrag>();
         if (drag is not null) Component.Destroy(drag);
         return back;
+    }
+
+    /// <summary>
+    /// Lays the stock under "Draw": one back per name, of <paramref name="size"/> (null: the size of "Draw"
+    /// itself).
+    /// </summary>
+    public void LayStock(IEnumerable<string> names, Vector2? size)
+    {
+        var draw = GameObject.Find(TableObjects.Draw);
+        if (draw is null) return;
+        foreach (var name in names)
+        {
+            var back = new GameObject(name) { Size = size ?? draw.Size };
+            back.AddComponent<Image>().Sprite = table.BackSprite;
+            back.SetParent(draw, worldPositionStays: false);
+        }
+    }
+
+    /// <summary>Removes every back from "Draw" at once.</summary>
+    public static void ClearStock()
+    {
+        var draw = GameObject.Find(TableObjects.Draw);
+        if (draw is null) return;
+        while (draw.ChildCount > 0) GameObject.DestroyImmediate(draw.GetChild(draw.ChildCount - 1));
     }
 
     /// <summary>Deals <paramref name="count"/> backs into a face-down row, one every <paramref name="seconds"/>.</summary>

@@ -42,6 +42,25 @@ public sealed class TurnFlow
         controls.SetMeldDropTargets(true);
     }
 
+    /// <summary>The local player opens the round holding the deal's extra card: its turn is open and only the throw zone glows.</summary>
+    public void OpenWithDealtCard()
+    {
+        table.State.Turn = true;
+        table.State.PlayerDrawed = true;
+        table.ThrowZone?.SetActive(true);
+        table.State.CurrentPlayerTurn = 0;
+        controls.SetGlows(throwZone: true, draw: false);
+    }
+
+    /// <summary>The local hand is dealt: its cards take input, and it may be sorted and thrown from.</summary>
+    public void HandDealt()
+    {
+        if (table.Hand is not { } hand) return;
+        foreach (var card in hand.Children.ToArray()) CardInput.Set(card, true);
+        table.SortHandButton?.SetActive(true);
+        table.ThrowZone?.SetActive(true);
+    }
+
     /// <summary>The player has, or is getting, its card of the turn: the stock closes and the throw zone takes a throw.</summary>
     public void CloseStock()
     {
