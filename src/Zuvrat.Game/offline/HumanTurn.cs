@@ -171,7 +171,7 @@ public sealed class HumanTurn
         try
         {
             table.click.CompleteSort();
-            CardDrag.ReturnStrandedCards(Hand, table.click.GetAllMelds(), table.Runtime.Log.Info);
+            table.Turns.ReturnStrandedCards(table.Runtime.Log.Info);
         }
         catch (Exception)
         {

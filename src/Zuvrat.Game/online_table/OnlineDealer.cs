@@ -280,12 +280,7 @@ public sealed class OnlineDealer
     public GameObject MakeBack() => table.Cards.MakeBack();
 
     /// <summary>Puts cards left on the drag layer back at the end of the local hand and removes the drag slot holders.</summary>
-    public void ReturnCardsOnPause()
-    {
-        var hand = table.Transport.Hand;
-        if (hand is null) return;
-        CardDrag.ReturnStrandedCards(hand, table.ClickClass?.GetAllMelds() ?? new List<GameObject>(), _ => table.Log.Info(ExecutedLine));
-    }
+    public void ReturnCardsOnPause() => table.Turns.ReturnStrandedCards(_ => table.Log.Info(ExecutedLine));
 
     /// <summary>A face-down hand's zone from a hand name "Player_" + seat + "_Hand".</summary>
     public static GameObject? CloneHandOf(string handName) => GameObject.Find(TableObjects.CloneHand(handName[7] - '0'));

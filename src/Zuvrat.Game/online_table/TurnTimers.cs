@@ -242,10 +242,6 @@ public sealed class TurnTimers
     {
         table.Log.Info(FinishedLine);
         table.CancelDrag = false;
-        foreach (var card in hand.Children)
-        {
-            var button = card.GetComponent<Engine.UI.Button>();
-            if (button is not null) button.Interactable = true;
-        }
+        foreach (var card in hand.Children) CardInput.SetInteractable(card, true);
     }
 }

@@ -185,6 +185,12 @@ public sealed class TurnFlow
         return down.Count == 1 && ReferenceEquals(down[0], table.Match.Players[0]) ? allMeldsValue() : null;
     }
 
+    /// <summary>Puts cards stranded on the drag layer back at the end of the hand and removes the drag slot holders.</summary>
+    public void ReturnStrandedCards(Action<string> log)
+    {
+        if (table.Hand is { } hand) CardDrag.ReturnStrandedCards(hand, table.Melds, log);
+    }
+
     /// <summary>Puts the cards of the object named <paramref name="zoneName"/> back at the end of the hand, ready for input.</summary>
     public void ReturnCards(string zoneName)
     {
