@@ -30,11 +30,8 @@ public sealed class HumanTurn
 
     private Player Human => table.HumanPlayer;
 
-    /// <summary>
-    /// The human may take the thrown card only in its own turn and before it has a card: once it has drawn,
-    /// taken or thrown (its own card lies there while it goes out), the card on the throw zone is not its to take.
-    /// </summary>
-    public bool CanTakeThrownCard => table.turn && table.CurrentPlayerTurn == 0 && !table.playerDrawed;
+    /// <summary>Whether the card on the throw zone is the human's to take: in its turn, before it has a card.</summary>
+    public bool CanTakeThrownCard => table.Turns.CanTakeThrownCard;
 
     /// <summary>
     /// True while the taken thrown card, the drawn card or a joker won by an exchange is on its way into the
@@ -77,20 +74,11 @@ public sealed class HumanTurn
     }
 
     /// <summary>The throw zone's button: asks whether to take the thrown card, when there is one.</summary>
-    public void OpenTakeCardDialog()
-    {
-        if (CanTakeThrownCard) table.Turns.OpenTakeCardDialog();
-    }
+    public void OpenTakeCardDialog() => table.Turns.OpenTakeCardDialog();
 
     public void TakeTheCardDialogTrue()
     {
-        if (!CanTakeThrownCard)
-        {
-            TakeTheCardDialogFalse();
-            return;
-        }
-        table.Turns.ConfirmTake();
-        TakeThisCard();
+        if (table.Turns.ConfirmTake()) TakeThisCard();
     }
 
     public void TakeTheCardDialogFalse() => TurnFlow.HideTakeCardDialog();

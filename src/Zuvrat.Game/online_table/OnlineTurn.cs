@@ -208,8 +208,8 @@ public sealed class OnlineTurn
 
     public void TakeTheCardDialogTrue()
     {
+        if (!table.Turns.ConfirmTake()) return;
         table.LoadingPanel?.SetActive(true);
-        table.Turns.ConfirmTake();
         EngineTask.Run(table.Round, TakeThisCard);
         table.Controls.SetMeldDropTargets(true);
     }

@@ -71,20 +71,32 @@ public sealed class TurnFlow
 
     // ---- taking the thrown card ----
 
-    /// <summary>Shows "TakeThisCardDialog" when a card lies on the throw zone.</summary>
+    /// <summary>
+    /// The local player may take the thrown card only in its own turn and before it has a card: once it has
+    /// drawn, taken or thrown (its own card lies there while the turn passes on), the card on the throw zone
+    /// is not its to take.
+    /// </summary>
+    public bool CanTakeThrownCard => table.State is { Turn: true, CurrentPlayerTurn: 0, PlayerDrawed: false };
+
+    /// <summary>Shows "TakeThisCardDialog" when a card lies on the throw zone for the player to take.</summary>
     public void OpenTakeCardDialog()
     {
-        if (ThrownCard() is null) return;
+        if (!CanTakeThrownCard || ThrownCard() is null) return;
         GameObject.Find(GamePlayObjects.TakeThisCardDialog)?.SetAsLastSibling();
     }
 
     public static void HideTakeCardDialog() => GameObject.Find(GamePlayObjects.TakeThisCardDialog)?.SetAsFirstSibling();
 
-    /// <summary>The dialog's yes, before the take itself: the stock closes and the dialog goes.</summary>
-    public void ConfirmTake()
+    /// <summary>
+    /// The dialog's yes, before the take itself: the stock closes and the dialog goes. False when the card is
+    /// no longer the player's to take (a dialog left open as the turn went on): the dialog only goes.
+    /// </summary>
+    public bool ConfirmTake()
     {
-        CloseStock();
         HideTakeCardDialog();
+        if (!CanTakeThrownCard) return false;
+        CloseStock();
+        return true;
     }
 
     /// <summary>

@@ -181,6 +181,28 @@ public class TurnCycleTests
     }
 
     [Fact]
+    public void The_own_thrown_card_is_not_taken_back_by_a_take_dialog_left_open()
+    {
+        using var f = AtLocalTurn();
+        var dialog = f.Find(OnlineTurn.TakeThisCardDialog);
+        f.Draw();
+        var card = f.ChooseThrow();
+        f.ThrowByDrag(card);
+        Assert.Equal([card.Name], f.ThrowZoneCodes);
+        int copies = f.HandCodes.Count(c => c == card.Name);
+
+        // The dialog's yes as it comes from a dialog opened earlier in the turn.
+        f.Table.OpenTakeCardDialog();
+        f.Table.TakeTheCardDialogTrue();
+        f.Host.RunFor(1.5);
+
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerTookThrownCard"));
+        Assert.Equal(copies, f.HandCodes.Count(c => c == card.Name));
+        Assert.Equal(0, dialog.SiblingIndex);
+        Assert.False(f.Table.LoadingPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_throw_while_the_drawn_card_flies_into_the_hand_is_refused()
     {
         using var f = AtLocalTurn();
