@@ -59,10 +59,10 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     // ---- round and turn state ----
 
-    public bool takecard_button;
-    public bool turn = true;
-    public int CurrentPlayerTurn;
-    public bool playerDrawed = true;
+    public bool takecard_button { get => State.TakeCardButton; set => State.TakeCardButton = value; }
+    public bool turn { get => State.Turn; set => State.Turn = value; }
+    public int CurrentPlayerTurn { get => State.CurrentPlayerTurn; set => State.CurrentPlayerTurn = value; }
+    public bool playerDrawed { get => State.PlayerDrawed; set => State.PlayerDrawed = value; }
 
     private readonly TableDealer dealer;
     private readonly RoundCycle rounds;
@@ -79,8 +79,8 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     {
         Match = new Match();
         Stock = new Stock(this);
-        Cards = new CardFactory(this);
-        Controls = new TableControls(this);
+        Cards = new TableCards(Transport);
+        Controls = new TableControls(Transport);
         dealer = new TableDealer(this);
         rounds = new RoundCycle(this);
         human = new HumanTurn(this);
@@ -96,7 +96,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public Stock Stock { get; }
 
-    public CardFactory Cards { get; }
+    public TableCards Cards { get; }
 
     public TableControls Controls { get; }
 
@@ -111,7 +111,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public List<string> ThisTurnCovers { get; } = new();
 
-    public int FirstMeldsTotalValue { get; set; }
+    public int FirstMeldsTotalValue { get => State.FirstMeldsTotalValue; set => State.FirstMeldsTotalValue = value; }
 
     public bool isDownSame { get; set; }
 
@@ -119,9 +119,9 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public bool Player_Has_Down { get; set; }
 
-    public int thrown_cf { get; set; }
+    public int thrown_cf { get => State.ThrownFace; set => State.ThrownFace = value; }
 
-    public string thrown_cs { get; set; } = "";
+    public string thrown_cs { get => State.ThrownSuit; set => State.ThrownSuit = value; }
 
     public bool AutomaticPlay { get; set; }
 
@@ -237,7 +237,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public GameObject MakeCard(string code) => Cards.MakeCard(code);
 
-    public void BindCardTap(GameObject card) => Cards.BindCardTap(card);
+    public void BindCardTap(GameObject card) => Transport.BindCardTap(card);
 
     // ---- rounds, notices, leaving ----
 
@@ -275,7 +275,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     public bool CardComingIntoHand => human.CardComingIntoHand;
 
     /// <summary>The end of the human's turn after a throw, as a flow of the round.</summary>
-    public void playerTurnEnded() => EngineTask.Run(Round, human.playerTurnEnded);
+    public void playerTurnEnded() => EngineTask.Run(Round, Turns.EndAfterThrow);
 
     public void ReturnCards(string x) => human.ReturnCards(x);
 

@@ -20,8 +20,6 @@ public sealed class HumanTurn
     public const float EmptyStockRestartSeconds = 3f;
 
     private readonly Deck table;
-    private bool takingThrownCard;
-    private bool drawingCard;
 
     public HumanTurn(Deck table)
     {
@@ -32,18 +30,15 @@ public sealed class HumanTurn
 
     private Player Human => table.HumanPlayer;
 
-    /// <summary>
-    /// The human may take the thrown card only in its own turn and before it has a card: once it has drawn,
-    /// taken or thrown (its own card lies there while it goes out), the card on the throw zone is not its to take.
-    /// </summary>
-    public bool CanTakeThrownCard => table.turn && table.CurrentPlayerTurn == 0 && !table.playerDrawed;
+    /// <summary>Whether the card on the throw zone is the human's to take: in its turn, before it has a card.</summary>
+    public bool CanTakeThrownCard => table.Turns.CanTakeThrownCard;
 
     /// <summary>
     /// True while the taken thrown card, the drawn card or a joker won by an exchange is on its way into the
     /// hand. No throw may end the turn meanwhile: it would be judged without that card (a taken card would
     /// land unused and without its penalty, and a hand that only looks empty would go out).
     /// </summary>
-    public bool CardComingIntoHand => takingThrownCard || drawingCard || JokerExchanges > 0;
+    public bool CardComingIntoHand => table.Turns.CardComingIntoHand || JokerExchanges > 0;
 
     /// <summary>Joker exchanges under way: the joker flies into the hand, the card goes into its place.</summary>
     public int JokerExchanges { get; internal set; }
@@ -51,18 +46,15 @@ public sealed class HumanTurn
     /// <summary>The draw button: the human draws from the stock.</summary>
     public void CallMoveDealtCard()
     {
-        table.Controls.SetThrowZoneDropEnabled(true);
-        table.DrawGlow?.SetActive(false);
-        table.Controls.SetDrawButtonInteractable(false);
+        table.Turns.CloseStock();
         table.StartCoroutine(MoveDealtCard(false));
     }
 
     /// <summary>One card from the stock into "Player_1_Hand"; an empty stock restarts the round.</summary>
     public IEnumerator MoveDealtCard(bool BeginDraw)
     {
-        table.playerDrawed = true;
-        var sprite = table.DealCard();
-        if (sprite is null)
+        var card = table.Stock.DrawForHuman();
+        if (card is null)
         {
             // The round is dealt again shortly; nothing may be thrown or laid into it from this hand.
             table.turn = false;
@@ -71,105 +63,49 @@ public sealed class HumanTurn
             table.RestartRound();
             yield break;
         }
-        var card = table.MakeCard(sprite);
-        table.Pop();
-        table.Stock.Dealt++;
-        drawingCard = true;
-        try
+        using (table.Turns.CardComing())
         {
             yield return new WaitForSeconds(0);
-            table.cardsAnimations?.DealCardToPlayer(card, Hand, BeginDraw);
-            table.drawcardsound?.Play();
+            table.Transport.DealFlight(card, Hand, BeginDraw);
             // The card counts as coming until its flight has put it into the hand.
             yield return new WaitForSeconds(CardsAnimations.DealSeconds);
             yield return new WaitForSeconds(0);
         }
-        finally
-        {
-            drawingCard = false;
-        }
     }
 
     /// <summary>The throw zone's button: asks whether to take the thrown card, when there is one.</summary>
-    public void OpenTakeCardDialog()
-    {
-        if (!CanTakeThrownCard) return;
-        var zone = GameObject.Find(TableObjects.ThrowZone);
-        if (zone is null || !zone.Children.Any(c => CardCodes.IsCardCode(c.Name) && !c.IsDestroyPending)) return;
-        GameObject.Find(GamePlayObjects.TakeThisCardDialog)?.SetAsLastSibling();
-    }
+    public void OpenTakeCardDialog() => table.Turns.OpenTakeCardDialog();
 
     public void TakeTheCardDialogTrue()
     {
-        if (!CanTakeThrownCard)
-        {
-            TakeTheCardDialogFalse();
-            return;
-        }
-        table.Controls.SetThrowZoneDropEnabled(true);
-        table.Controls.SetDrawButtonInteractable(false);
-        table.DrawGlow?.SetActive(false);
-        GameObject.Find(GamePlayObjects.TakeThisCardDialog)?.SetAsFirstSibling();
-        TakeThisCard();
+        if (table.Turns.ConfirmTake()) TakeThisCard();
     }
 
-    public void TakeTheCardDialogFalse() => GameObject.Find(GamePlayObjects.TakeThisCardDialog)?.SetAsFirstSibling();
+    public void TakeTheCardDialogFalse() => TurnFlow.HideTakeCardDialog();
 
     /// <summary>Moves the thrown card into the hand; it must be used this turn.</summary>
     public void TakeThisCard()
     {
-        var zone = GameObject.Find(TableObjects.ThrowZone);
-        if (zone is null || zone.ChildCount == 0 || table.cardsAnimations is null) return;
-        var card = zone.GetChild(0);
-        table.thrown_cf = CardCodes.GetFace(card.Name);
-        table.thrown_cs = CardCodes.GetSuit(card.Name);
-        var group = card.GetComponent<CanvasGroup>();
-        if (group is not null) group.BlocksRaycasts = true;
-        table.StartCoroutine(TakeThrownCardFlight(card));
-        table.playerDrawed = true;
-        Human.TookThrownCard = true;
+        if (table.cardsAnimations is null) return;
+        var card = table.Turns.LiftThrownCard();
+        if (card is not null) table.Turns.TakeIntoHand(table.Transport.TakeThrownCardFlight(card, Hand));
     }
 
-    private IEnumerator TakeThrownCardFlight(GameObject card)
+    /// <summary>The throw is allowed: the turn's melds and lay-offs are its last, and a first meld sets the value to reach.</summary>
+    internal void ThrowAccepted()
     {
-        takingThrownCard = true;
-        try
-        {
-            var steps = table.cardsAnimations!.TakeThrownCardAni(card, Hand);
-            while (steps.MoveNext()) yield return steps.Current;
-        }
-        finally
-        {
-            takingThrownCard = false;
-        }
+        table.PlayerMeldZoneIdThisTurn.Clear();
+        table.ThisTurnCovers.Clear();
+        if (table.Turns.FirstMeldValueAtThrow(table.GetAllPlayersMeldsValue) is { } value) table.Controls.SetFirstMeldValue(value);
     }
 
     /// <summary>
-    /// The end of the human's turn after a throw, a flow of the round: the rules judge it; the turn goes on,
-    /// passes or the round ends. A round that ends while the going-out display runs scores nothing more from it.
+    /// The accepted throw passes the turn on, or the human has gone out: a round that ends while the
+    /// going-out display runs scores nothing more from it.
     /// </summary>
-    public async Task playerTurnEnded(CancellationToken round)
+    internal async Task EndTurn(bool cardsLeft, CancellationToken round)
     {
-        ReturnCardsOnPause();
-        if (!table.ThrowCardCheck())
-        {
-            table.Throws.Refuse();
-            // The throw hid the sort button; the turn goes on with the same hand, so the player may sort it again.
-            table.SortHandButton?.SetActive(true);
-            return;
-        }
-
-        table.PlayerMeldZoneIdThisTurn.Clear();
-        table.ThisTurnCovers.Clear();
-        var down = table.Match.Players.Where(p => p.HasDown).ToList();
-        if (down.Count == 1 && down[0].PlayerId == 0)
-            table.Controls.SetFirstMeldValue(table.GetAllPlayersMeldsValue());
-
-        // The card on the throw zone is the human's own throw: it is not to be taken back, not even while
-        // the going-out display runs. The hand-back to the human makes the button work again.
-        table.Throws.Accept();
-
-        if (Hand.Children.Any(c => c.Name != CardCodes.PlaceholderName))
+        if (cardsLeft)
         {
             HandTurnOn();
             return;
@@ -197,23 +133,12 @@ public sealed class HumanTurn
     /// <summary>The last computer seat hands the turn back: the human needs a card, may draw or take the thrown card, and its melds take drops.</summary>
     public void OpenTurn()
     {
-        table.turn = true;
-        table.takecard_button = true;
-        table.CurrentPlayerTurn = 0;
-        table.playerDrawed = false;
-        Human.TookThrownCard = false;
-        Human.MakeDownThisTurn = false;
-        Human.Drawed = false;
-        table.Controls.StartTurnIndicator(0);
-        table.Controls.SetTakeButtonInteractable(true);
-        table.Controls.SetGlows(throwZone: true, draw: true);
-        table.Controls.SetDrawButtonInteractable(true);
-        table.Controls.SetMeldDropTargets(true);
+        table.Turns.Open();
         if (table.AutomaticPlay) EngineTask.Run(table.Round, PlayAutomatic);
     }
 
     /// <summary>Puts the cards of the object named <paramref name="x"/> back at the end of the hand.</summary>
-    public void ReturnCards(string x) => ThrowFlow.ReturnCards(GameObject.Find(x), Hand);
+    public void ReturnCards(string x) => table.Turns.ReturnCards(x);
 
     /// <summary>Returns cards stranded on the drag layer to the hand and removes drag slot holders.</summary>
     public void ReturnCardsOnPause()
@@ -221,7 +146,7 @@ public sealed class HumanTurn
         try
         {
             table.click.CompleteSort();
-            CardDrag.ReturnStrandedCards(Hand, table.click.GetAllMelds(), table.Runtime.Log.Info);
+            table.Turns.ReturnStrandedCards(table.Runtime.Log.Info);
         }
         catch (Exception)
         {
@@ -245,14 +170,10 @@ public sealed class HumanTurn
         }
         table.click.CompleteSort();
         if (!(human.Drawed || (table.playerDrawed && !human.TookThrownCard))) return;
-        foreach (var card in Hand.Children.ToArray())
-        {
-            if (!CardCodes.IsCardCode(card.Name)) continue;
-            int face = CardCodes.GetFace(card.Name);
-            if (face == CardCodes.JokerFace || table.FindCover(face, CardCodes.GetSuit(card.Name))) continue;
-            table.click.select = new List<GameObject> { card };
-            table.click.ThrowCardButton();
-            return;
-        }
+        var cards = Hand.Children.Where(c => CardCodes.IsCardCode(c.Name)).ToArray();
+        int index = TurnFlow.ThrowIndex(cards.Select(c => c.Name).ToList(), table.FindCover);
+        if (index < 0) return;
+        table.click.select = new List<GameObject> { cards[index] };
+        table.click.ThrowCardButton();
     }
 }

@@ -1,7 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
-using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
@@ -39,25 +39,10 @@ public sealed class Stock
     }
 
     /// <summary>Lays one face-down object per stock card under "Draw".</summary>
-    public void DeckCards()
-    {
-        var draw = GameObject.Find(TableObjects.Draw);
-        if (draw is null) return;
-        foreach (var code in Cards)
-        {
-            var back = new GameObject(code) { Size = table.imagePrefab?.Size ?? new System.Numerics.Vector2(64, 90) };
-            back.AddComponent<Image>().Sprite = table.flipPrefab;
-            back.SetParent(draw, worldPositionStays: false);
-        }
-    }
+    public void DeckCards() => table.Cards.LayStock(Cards, table.imagePrefab?.Size ?? new System.Numerics.Vector2(64, 90));
 
     /// <summary>Removes every back from "Draw" at once.</summary>
-    public static void ClearBacks()
-    {
-        var draw = GameObject.Find(TableObjects.Draw);
-        if (draw is null) return;
-        while (draw.ChildCount > 0) GameObject.DestroyImmediate(draw.GetChild(draw.ChildCount - 1));
-    }
+    public static void ClearBacks() => TableCards.ClearStock();
 
     /// <summary>Empties the throw zone, then takes a random card out of the stock; null when the stock is empty.</summary>
     public string? DealCard()
@@ -69,6 +54,18 @@ public sealed class Stock
         var sprite = Cards[index];
         Cards.RemoveAt(index);
         return sprite;
+    }
+
+    /// <summary>One stock card for the human as a card object, its back off "Draw"; null when the stock is empty.</summary>
+    public GameObject? DrawForHuman()
+    {
+        table.playerDrawed = true;
+        var sprite = DealCard();
+        if (sprite is null) return null;
+        var card = table.MakeCard(sprite);
+        Pop();
+        Dealt++;
+        return card;
     }
 
     /// <summary>Destroys every card in the throw zone, last first.</summary>

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Zuvrat.Engine;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Records;
+using Zuvrat.Game.Shell;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
@@ -61,7 +63,7 @@ public sealed class TableDealer
     {
         table.BeginRound();
         table.Dealing = true;
-        TableControls.SetEscEnabled(false);
+        SetEscEnabled(false);
         table.SortHandButton?.SetActive(false);
         table.throwzoneAc?.SetActive(false);
         table.Controls.SetDrawButtonInteractable(false);
@@ -111,26 +113,12 @@ public sealed class TableDealer
     {
         var hand = table.GameObject;
         Deck.ClearObjectChilds(hand);
-        for (int i = 0; i < HandSize; i++)
-        {
-            table.playerDrawed = true;
-            var sprite = table.DealCard();
-            if (sprite is null) break;
-            var card = table.MakeCard(sprite);
-            table.Pop();
-            table.Stock.Dealt++;
-            yield return new WaitForSeconds(HumanDealSeconds);
-            if (i != HandSize - 1) CardInput.Set(card, false);
-            table.cardsAnimations?.DealCardToPlayer(card, hand, i == 0);
-            table.drawcardsound?.Play();
-        }
+        yield return table.Cards.DealFaceUp(hand, HandSize, HumanDealSeconds, _ => table.Stock.DrawForHuman());
 
         table.Dealing = false;
         var opener = Match.Players.FirstOrDefault(p => p.PlayerId == Match.LastRoundWinnerId);
 
-        table.SortHandButton?.SetActive(true);
-        table.throwzoneAc?.SetActive(true);
-        foreach (var card in hand.Children.ToArray()) CardInput.Set(card, true);
+        table.Turns.HandDealt();
 
         if (Match.LastRoundWinnerId != 0 && opener is not null)
         {
@@ -142,15 +130,11 @@ public sealed class TableDealer
         {
             table.StartCoroutine(table.MoveDealtCard(false));
             foreach (var card in hand.Children.ToArray()) CardInput.Set(card, true);
-            table.turn = true;
-            table.playerDrawed = true;
-            table.throwzoneAc?.SetActive(true);
+            table.Turns.OpenWithDealtCard();
             table.Controls.SetThrowZoneDropEnabled(true);
-            table.CurrentPlayerTurn = 0;
             table.Controls.StartTurnIndicator(0);
-            table.Controls.SetGlows(throwZone: true, draw: false);
         }
-        TableControls.SetEscEnabled(true);
+        SetEscEnabled(true);
     }
 
     // ---- face-down rows ----
@@ -161,22 +145,15 @@ public sealed class TableDealer
         var row = GameObject.Find(name);
         if (row is null) yield break;
         Deck.ClearObjectChilds(row);
-        for (int i = 0; i < HandSize; i++)
-        {
-            var back = table.Cards.MakeBack();
-            yield return new WaitForSeconds(BackDealSeconds);
-            table.cardsAnimations?.DealCardToPlayer(back, row, true);
-        }
+        yield return table.Cards.DealBacks(row, HandSize, BackDealSeconds);
     }
 
-    public IEnumerator PutCardsInCloneHand(GameObject hand, int NumberOfCards)
+    public IEnumerator PutCardsInCloneHand(GameObject hand, int NumberOfCards) => table.Cards.DealBacks(hand, NumberOfCards, BackDealSeconds);
+
+    private static void SetEscEnabled(bool on)
     {
-        for (int i = 0; i < NumberOfCards; i++)
-        {
-            var back = table.Cards.MakeBack();
-            yield return new WaitForSeconds(BackDealSeconds);
-            table.cardsAnimations?.DealCardToPlayer(back, hand, true);
-        }
+        var esc = GameObject.Find(GamePlayObjects.EscMenu)?.GetComponent<Esc>();
+        if (esc is not null) esc.Enabled = on;
     }
 
     /// <summary>Takes backs off a face-down row; stops quietly when none is left or the row is missing.</summary>

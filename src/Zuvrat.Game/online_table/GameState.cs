@@ -84,16 +84,16 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     public bool BeginDrawIsRunning { get; set; }
     public int NumberOfMelds { get; set; }
     public List<int> PlayerMeldZoneIdThisTurn { get; set; } = new();
-    public int FirstMeldsTotalValue { get; set; }
+    public int FirstMeldsTotalValue { get => State.FirstMeldsTotalValue; set => State.FirstMeldsTotalValue = value; }
     public int NumberOfTurns { get; set; }
     public bool isDownSame { get; set; }
     public bool player_allrady_downed { get; set; }
-    public bool takecard_button { get; set; }
+    public bool takecard_button { get => State.TakeCardButton; set => State.TakeCardButton = value; }
     public bool Player_Has_Down { get; set; }
-    public int CurrentPlayerTurn { get; set; }
-    public bool playerDrawed { get; set; } = true;
-    public int thrown_cf { get; set; }
-    public string thrown_cs { get; set; } = "";
+    public int CurrentPlayerTurn { get => State.CurrentPlayerTurn; set => State.CurrentPlayerTurn = value; }
+    public bool playerDrawed { get => State.PlayerDrawed; set => State.PlayerDrawed = value; }
+    public int thrown_cf { get => State.ThrownFace; set => State.ThrownFace = value; }
+    public string thrown_cs { get => State.ThrownSuit; set => State.ThrownSuit = value; }
     public Match Match { get; set; } = new();
     public List<string> ThisTurnCovers { get; set; } = new();
     public bool ThrowingAnimationIsActive;
@@ -121,7 +121,7 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     public bool UndoMeldIsRunning { get; set; }
 
     /// <summary>It is the local player's turn.</summary>
-    public bool turn { get; set; } = true;
+    public bool turn { get => State.Turn; set => State.Turn = value; }
 
     /// <summary>The match events waiting to be applied, oldest first; the hub client appends, only the pump removes.</summary>
     public Queue<MatchEvent> MainQueue = new();

@@ -162,7 +162,7 @@ public sealed class MatchRebuild
 
         if (snapshot.MeldsWithId is { } melds) OnReconnectMakeMelds(melds);
         // The melds take drops again on the local turn, so a lay-off by drag works after the rebuild too.
-        if (table.turn) table.LocalTurn.SetMeldDrops(true);
+        if (table.turn) table.Controls.SetMeldDropTargets(true);
 
         var own = Numbers(snapshot).FirstOrDefault(n => n.Number == snapshot.CurrentPlayerNumber);
         if (own.HasDown)

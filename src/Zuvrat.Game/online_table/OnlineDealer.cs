@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
@@ -22,7 +21,6 @@ public sealed class OnlineDealer
     public const int DealCardSettleMilliseconds = 410;
     public const float OverfullHandSeconds = 2;
     public const int StockBacks = 108, BacksPerHand = 14, OverfullHand = 16;
-    public const float BackScale = 1.2f;
     public const string NoMatchingLine = ">>>>>>>>>>>>>>>>>> NO MATCHING SEQNCE FOR -> ";
     public const string ExecutedLine = "executed";
 
@@ -66,11 +64,7 @@ public sealed class OnlineDealer
         try
         {
             ReturnCardsOnPause();
-            var value = GameObject.Find(TableObjects.FirstMeldValue);
-            var valueText = value?.GetComponent<Text>();
-            if (valueText is not null) valueText.Color = Color.White;
-            var label = GameObject.Find(TableObjects.FirstMeldText)?.GetComponent<Graphic>();
-            if (label is not null) label.Color = Color.White;
+            TableControls.SetFirstMeldTextsColor(Color.White);
             table.DrawGlow?.SetActive(false);
             table.ThrowZoneGlow?.SetActive(false);
             table.player_allrady_downed = false;
@@ -78,7 +72,7 @@ public sealed class OnlineDealer
             table.thrown_cf = 0;
             table.thrown_cs = "";
             table.FirstMeldsTotalValue = 0;
-            table.LocalTurn.ShowFirstMeldValue();
+            table.Controls.ShowFirstMeldValue();
             // A new round starts with nothing laid this turn (neither survives an out-of-cards turn end).
             table.PlayerMeldZoneIdThisTurn = new List<int>();
             table.ThisTurnCovers = new List<string>();
@@ -92,9 +86,7 @@ public sealed class OnlineDealer
             table.NumberOfMelds = 0;
             foreach (var zone in ZonesCleared) ClearZone(GameObject.Find(zone));
             TakeStrayCardsOff();
-            var draw = GameObject.Find(TableObjects.Draw);
-            if (draw is not null)
-                foreach (var child in draw.Children.ToArray()) GameObject.DestroyImmediate(child);
+            TableCards.ClearStock();
             if (click is not null) click.select = new List<GameObject>();
         }
         catch (Exception)
@@ -104,17 +96,7 @@ public sealed class OnlineDealer
     }
 
     /// <summary>108 backs under the stock, whatever the number of players.</summary>
-    public void SetDeckClone()
-    {
-        var draw = GameObject.Find(TableObjects.Draw);
-        if (draw is null) return;
-        for (int i = 0; i < StockBacks; i++)
-        {
-            var back = new GameObject(table.FlipTemplate ?? "Back") { Size = draw.Size };
-            back.AddComponent<Image>().Sprite = table.FlipSprite;
-            back.SetParent(draw, worldPositionStays: false);
-        }
-    }
+    public void SetDeckClone() => table.Cards.LayStock(Enumerable.Repeat(table.Transport.BackName, StockBacks), null);
 
     /// <summary>The first round's deal: 6 s, the hands, 6 s, the opener.</summary>
     public IEnumerator BeginDraw()
@@ -174,9 +156,9 @@ public sealed class OnlineDealer
         {
             table.turn = false;
             table.playerDrawed = false;
-            SetThrowZoneDrops(false);
+            table.Controls.SetThrowZoneDropEnabled(false);
             // The stock is the local turn's, until it has its card.
-            OnlineTurn.SetDrawButton(false);
+            table.Controls.SetDrawButtonInteractable(false);
             int i = openerId is null ? -1 : table.AllPlayersIdsList.IndexOf(openerId);
             if (i < 0) return;
             var key = SeatPlan.HandKey(i);
@@ -184,18 +166,13 @@ public sealed class OnlineDealer
             int seat = hand[7] - '0';
             table.StartCoroutine(DealCardToComCloneHand(hand));
             table.CurrentPlayerTurn = seat;
-            MoveMarker(seat);
+            table.Transport.MoveTurnMarker(seat);
             return;
         }
         if (string.IsNullOrWhiteSpace(extraCard)) return;
 
-        table.turn = true;
-        table.playerDrawed = true;
-        table.ThrowZoneObject?.SetActive(true);
-        table.ThrowZoneGlow?.SetActive(true);
-        table.DrawGlow?.SetActive(false);
-        OnlineTurn.SetDrawButton(false);
-        table.CurrentPlayerTurn = 0;
+        table.Turns.OpenWithDealtCard();
+        table.Controls.SetDrawButtonInteractable(false);
         var local = table.LocalPlayer;
         if (firstRound)
         {
@@ -204,9 +181,9 @@ public sealed class OnlineDealer
         else
         {
             if (local is not null) local.Drawed = true;
-            SetThrowZoneDrops(true);
+            table.Controls.SetThrowZoneDropEnabled(true);
         }
-        MoveMarker(1);
+        table.Transport.MoveTurnMarker(1);
         table.StartTurnTimers();
         if (local is not null) table.ActivateAutomaticPlay(local);
     }
@@ -215,14 +192,20 @@ public sealed class OnlineDealer
     public void FeatureButtons()
     {
         if (!table.turn) return;
+        ShowSwitchedOn(table.ExitGameButton, "AllowWithdraw");
+        ShowSwitchedOn(table.ChatSettingsButton, "AllowChatSettings");
+    }
+
+    /// <summary>Shows the button unless its feature switch is off; with no switches to read it stays as it is.</summary>
+    internal static void ShowSwitchedOn(GameObject? button, string key)
+    {
         try
         {
-            if (table.ExitGameButton is not null && GameState.SwitchOn("AllowWithdraw")) table.ExitGameButton.SetActive(true);
-            if (table.ChatSettingsButton is not null && GameState.SwitchOn("AllowChatSettings")) table.ChatSettingsButton.SetActive(true);
+            if (button is not null && GameState.SwitchOn(key)) button.SetActive(true);
         }
         catch (Exception)
         {
-            // No switches to read: the buttons stay hidden.
+            // No switches to read: the button stays as it is.
         }
     }
 
@@ -233,24 +216,16 @@ public sealed class OnlineDealer
     {
         if (playerCardsListObj is null) yield break;
         var codes = NestedJson.ReadCodes(playerCardsListObj) ?? new List<string>();
-        var hand = GameObject.Find(TableObjects.LocalHand)!;
-        for (int i = 0; i < codes.Count; i++)
+        var hand = table.Transport.Hand!;
+        yield return table.Cards.DealFaceUp(hand, codes.Count, LocalCardSeconds, i => MakeCard(codes[i]), () => hand.ChildCount >= OverfullHand);
+        if (hand.ChildCount >= OverfullHand)
         {
-            var card = MakeCard(codes[i]);
-            yield return new WaitForSeconds(LocalCardSeconds);
-            if (i != 13) CardInput.Set(card, false);
-            Flights.DealCardToPlayer(card, hand, true);
-            if (hand.ChildCount >= OverfullHand)
-            {
-                yield return new WaitForSeconds(OverfullHandSeconds);
-                table.Client.NotifyPingFailed("SetPlayerHand");
-                yield break;
-            }
+            yield return new WaitForSeconds(OverfullHandSeconds);
+            table.Client.NotifyPingFailed("SetPlayerHand");
+            yield break;
         }
         yield return new WaitForSeconds(LocalHandSettleSeconds);
-        foreach (var card in hand.Children) CardInput.Set(card, true);
-        table.SortHandButton?.SetActive(true);
-        table.ThrowZoneObject?.SetActive(true);
+        table.Turns.HandDealt();
     }
 
     /// <summary>Fourteen backs into the seat's face-down hand, 0.4 s apart.</summary>
@@ -259,12 +234,7 @@ public sealed class OnlineDealer
         var zone = CloneHandOf(handName);
         if (zone is null) yield break;
         ClearZone(zone);
-        for (int i = 0; i < BacksPerHand; i++)
-        {
-            var back = MakeBack();
-            yield return new WaitForSeconds(BackSeconds);
-            Flights.DealCardToPlayer(back, zone, true);
-        }
+        yield return table.Cards.DealBacks(zone, BacksPerHand, BackSeconds);
     }
 
     /// <summary>One back into the seat's face-down hand after 0.41 s.</summary>
@@ -272,9 +242,7 @@ public sealed class OnlineDealer
     {
         var zone = CloneHandOf(cloneHandName);
         if (zone is null) yield break;
-        var back = MakeBack();
-        yield return new WaitForSeconds(OpenerBackSeconds);
-        Flights.DealCardToPlayer(back, zone, true);
+        yield return table.Cards.DealBacks(zone, 1, OpenerBackSeconds);
     }
 
     /// <summary>
@@ -288,8 +256,8 @@ public sealed class OnlineDealer
         {
             var zone = GameObject.Find(playerHandName)!;
             var card = MakeCard(cardName);
-            Flights.DealCardToPlayer(card, zone, true);
-            await EngineTask.Delay(DealCardSettleMilliseconds, round);
+            table.Transport.DealFlight(card, zone, true);
+            using (table.Turns.CardComing()) await EngineTask.Delay(DealCardSettleMilliseconds, round);
             foreach (var child in zone.Children)
             {
                 if (child.Name == CardCodes.PlaceholderName) continue;
@@ -307,67 +275,17 @@ public sealed class OnlineDealer
 
     // ---- card objects ----
 
-    /// <summary>A face-up card object named by its code; a code with no face is an error.</summary>
-    public GameObject MakeCard(string cardName)
-    {
-        if (!table.DeckCards.Contains(cardName))
-            throw new InvalidOperationException("No card face named " + cardName + ".");
-        var card = GameObject.Instantiate(Template);
-        card.Name = cardName;
-        var image = card.GetComponent<Image>();
-        if (image is not null)
-        {
-            image.Sprite = cardName;
-            image.Enabled = true;
-            image.Color = Color.White;
-        }
-        table.ClickClass?.BindCardTap(card);
-        return card;
-    }
+    public GameObject MakeCard(string cardName) => table.Cards.MakeCard(cardName);
 
-    /// <summary>A face-down card: not tappable, not draggable, at scale 1.2.</summary>
-    public GameObject MakeBack()
-    {
-        var back = GameObject.Instantiate(Template);
-        back.Name = table.FlipTemplate ?? "Back";
-        var image = back.GetComponent<Image>();
-        if (image is not null) image.Sprite = table.FlipSprite;
-        back.LocalScale = new Vector3(BackScale, BackScale, 1);
-        var button = back.GetComponent<Button>();
-        if (button is not null) button.Interactable = false;
-        var drag = back.GetComponent<DragCardOnline>();
-        if (drag is not null) Component.Destroy(drag);
-        return back;
-    }
+    public GameObject MakeBack() => table.Cards.MakeBack();
 
     /// <summary>Puts cards left on the drag layer back at the end of the local hand and removes the drag slot holders.</summary>
-    public void ReturnCardsOnPause()
-    {
-        var hand = GameObject.Find(TableObjects.LocalHand);
-        if (hand is null) return;
-        CardDrag.ReturnStrandedCards(hand, table.ClickClass?.GetAllMelds() ?? new List<GameObject>(), _ => table.Log.Info(ExecutedLine));
-    }
+    public void ReturnCardsOnPause() => table.Turns.ReturnStrandedCards(_ => table.Log.Info(ExecutedLine));
 
     /// <summary>A face-down hand's zone from a hand name "Player_" + seat + "_Hand".</summary>
     public static GameObject? CloneHandOf(string handName) => GameObject.Find(TableObjects.CloneHand(handName[7] - '0'));
 
     internal static bool IsCard(GameObject go) => CardDrag.IsWholeNumber(go.Name);
-
-    private GameObject Template => table.ImageTemplate ?? throw new InvalidOperationException("The table has no card template.");
-
-    private Animation.CardsAnimations Flights => table.CardsAnimationsClass ?? throw new InvalidOperationException("The table has no card flights.");
-
-    private void SetThrowZoneDrops(bool on)
-    {
-        var drop = table.ThrowZoneObject?.GetComponent<OnlineDropZone>();
-        if (drop is not null) drop.Enabled = on;
-    }
-
-    private void MoveMarker(int seat)
-    {
-        if (table.CardsAnimationsClass is null) return;
-        table.StartCoroutine(table.CardsAnimationsClass.MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(seat))));
-    }
 
     /// <summary>Cards left lying on the drag layer or the canvas are taken off the table (not destroyed).</summary>
     private static void TakeStrayCardsOff()

@@ -8,8 +8,8 @@ namespace Zuvrat.Game.OnlineTable;
 public sealed partial class OnlineTransport
 {
     public IHandTable Table => table;
-    // Only the joker exchanges count so far: the turn does not say when its drawn or taken card is still in the air.
-    public bool CardComingIntoHand => JokerExchanges > 0;
+    // A drawn, dealt or taken card still in the air, or a joker won by an exchange still flying in.
+    public bool CardComingIntoHand => table.Turns.CardComingIntoHand || JokerExchanges > 0;
     public int JokerExchanges { get; set; }
     public bool RefuseDrags => table.CancelDrag;
     public void ThrownCardTapped() => table.OpenTakeCardDialog();

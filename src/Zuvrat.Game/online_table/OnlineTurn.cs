@@ -19,7 +19,7 @@ namespace Zuvrat.Game.OnlineTable;
 public sealed class OnlineTurn
 {
     public const int DealWaitMilliseconds = 3000, MismatchWaitMilliseconds = 2000;
-    public const string TakeThisCardDialog = "TakeThisCardDialog";
+    public const string TakeThisCardDialog = GamePlayObjects.TakeThisCardDialog;
     public const string AlreadyDrawed = "AlreadyDrawed";
     public const string NewerRoundLine = "The meld count came after a round end: it belongs to a newer round and is not compared";
 
@@ -52,41 +52,22 @@ public sealed class OnlineTurn
 
         if (next.OnlineId != localId)
         {
-            SetThrowZoneButton(enabled: false, interactable: null);
-            MoveMarker(GameState.SeatOf(next));
+            table.Controls.SetTakeButtonEnabled(false);
+            table.Transport.MoveTurnMarker(GameState.SeatOf(next));
             await MeldCountCheck(roundEnds, ct);
             return;
         }
 
-        table.CurrentPlayerTurn = 0;
-        table.turn = true;
-        table.takecard_button = true;
-        table.playerDrawed = false;
-        var local = table.LocalPlayer!;
-        local.TookThrownCard = false;
-        local.MakeDownThisTurn = false;
-        local.Drawed = false;
         // Lay-offs and melds of an earlier turn say nothing about this turn's taken card.
         table.ThisTurnCovers = new List<string>();
         table.PlayerMeldZoneIdThisTurn = new List<int>();
-        MoveMarker(1);
-        SetThrowZoneButton(enabled: true, interactable: true);
-        table.ThrowZoneGlow?.SetActive(true);
-        table.DrawGlow?.SetActive(true);
-        SetDrawButton(true);
-        SetMeldDrops(true);
+        table.Turns.Open();
+        table.Controls.SetTakeButtonEnabled(true);
         await MeldCountCheck(roundEnds, ct);
         table.StartTurnTimers();
         var own = table.Match.Players.FirstOrDefault(p => p.PlayerHandName == TableObjects.LocalHand);
         if (own is not null) table.ActivateAutomaticPlay(own);
-        try
-        {
-            if (table.ExitGameButton is not null && GameState.SwitchOn("AllowWithdraw")) table.ExitGameButton.SetActive(true);
-        }
-        catch (Exception)
-        {
-            // No switches to read: the withdraw button stays as it is.
-        }
+        OnlineDealer.ShowSwitchedOn(table.ExitGameButton, "AllowWithdraw");
     }
 
     private void ShowLastThrow(TurnShiftRespond r)
@@ -132,11 +113,7 @@ public sealed class OnlineTurn
     }
 
     /// <summary>Shows what a first meld must reach, as the throw check counts it (never below 51).</summary>
-    internal void ShowFirstMeldValue()
-    {
-        var text = GameObject.Find(TableObjects.FirstMeldValue)?.GetComponent<Text>();
-        if (text is not null) text.Value = TableRules.FirstMeldThreshold(table.FirstMeldsTotalValue).ToString(CultureInfo.InvariantCulture);
-    }
+    internal void ShowFirstMeldValue() => table.Controls.ShowFirstMeldValue();
 
     // ---- the draw ----
 
@@ -148,7 +125,7 @@ public sealed class OnlineTurn
     public async Task UiPlayerDrawed(CancellationToken round)
     {
         table.LoadingPanel?.SetActive(true);
-        SetDrawButton(false);
+        table.Controls.SetDrawButtonInteractable(false);
         var answer = await Draw(round);
         if (answer == AlreadyDrawed)
         {
@@ -201,10 +178,8 @@ public sealed class OnlineTurn
         if (local is not null) local.Drawed = true;
         table.playerDrawed = true;
         table.StartCoroutine(table.Others.ClearAfterLocalDraw());
-        SetThrowZoneDrops(true);
-        table.DrawGlow?.SetActive(false);
-        SetDrawButton(false);
-        SetMeldDrops(true);
+        table.Turns.CloseStock();
+        table.Controls.SetMeldDropTargets(true);
         if (!keepBusyPanel) table.LoadingPanel?.SetActive(false);
     }
 
@@ -215,56 +190,40 @@ public sealed class OnlineTurn
     public void EndTurnOutOfCards(bool keepBusyPanel)
     {
         table.LoadingPanel?.SetActive(true);
-        SetDrawButton(false);
+        table.Controls.SetDrawButtonInteractable(false);
         table.Notifications?.Alert(NotificationsTexts.DeckOutOfCards);
         table.PlayerMeldZoneIdThisTurn = new List<int>();
         table.ThisTurnCovers = new List<string>();
         table.turn = false;
-        SetThrowZoneDrops(false);
-        SetMeldDrops(false);
+        table.Controls.SetThrowZoneDropEnabled(false);
+        table.Controls.SetMeldDropTargets(false);
         table.StartCoroutine(table.Client.PlayerTurnEnded(new PlayerTurnEndedDto { ThrownCard = "0", OutOfCards = true }));
         if (!keepBusyPanel) table.LoadingPanel?.SetActive(false);
     }
 
     // ---- taking the thrown card ----
 
-    public void OpenTakeCardDialog()
-    {
-        if (ThrowZone is { ChildCount: > 0 } zone && OnlineDealer.IsCard(zone.GetChild(0)))
-            GameObject.Find(TakeThisCardDialog)?.SetAsLastSibling();
-    }
+    public void OpenTakeCardDialog() => table.Turns.OpenTakeCardDialog();
 
-    public void TakeTheCardDialogFalse() => GameObject.Find(TakeThisCardDialog)?.SetAsFirstSibling();
+    public void TakeTheCardDialogFalse() => TurnFlow.HideTakeCardDialog();
 
     public void TakeTheCardDialogTrue()
     {
+        if (!table.Turns.ConfirmTake()) return;
         table.LoadingPanel?.SetActive(true);
-        SetThrowZoneDrops(true);
-        SetDrawButton(false);
-        table.DrawGlow?.SetActive(false);
-        GameObject.Find(TakeThisCardDialog)?.SetAsFirstSibling();
         EngineTask.Run(table.Round, TakeThisCard);
-        SetMeldDrops(true);
+        table.Controls.SetMeldDropTargets(true);
     }
 
     /// <summary>Takes the thrown card, a flow of the round: once the server has heard of the take, the card flies into the hand.</summary>
     public async Task TakeThisCard(CancellationToken round)
     {
-        if (ThrowZone is not { ChildCount: > 0 } zone)
+        var card = table.Turns.LiftThrownCard();
+        if (card is not null)
         {
-            table.LoadingPanel?.SetActive(false);
-            return;
+            await table.Client.PlayerTookThrownCard(card.Name, round);
+            table.Turns.TakeIntoHand(table.Transport.TakeThrownCardFlight(card, table.Transport.Hand!));
         }
-        var card = zone.GetChild(0);
-        table.thrown_cf = CardCodes.GetFace(card.Name);
-        table.thrown_cs = CardCodes.GetSuit(card.Name);
-        var group = card.GetComponent<CanvasGroup>();
-        if (group is not null) group.BlocksRaycasts = true;
-        await table.Client.PlayerTookThrownCard(card.Name, round);
-        var hand = GameObject.Find(TableObjects.LocalHand)!;
-        table.StartCoroutine(table.CardsAnimationsClass!.TakeThrownCardAni(card, hand));
-        table.playerDrawed = true;
-        table.Match.Players[0].TookThrownCard = true;
         table.LoadingPanel?.SetActive(false);
     }
 
@@ -283,35 +242,23 @@ public sealed class OnlineTurn
 
     // ---- the throw ----
 
-    /// <summary>
-    /// Ends the local turn with the card on the throw zone, once the throw check allows it. It runs in the
-    /// round's flow <paramref name="round"/>, whose end gives up the check's answers.
-    /// </summary>
-    public async Task playerTurnEnded(CancellationToken round)
+    /// <summary>Ends the local turn with the card on the throw zone, once the throw check allows it, as a flow of the round.</summary>
+    public Task playerTurnEnded(CancellationToken round) => table.Turns.EndAfterThrow(round);
+
+    /// <summary>The throw is allowed: the throw zone and the thrown card take no tap; a first meld sets the value to reach (not shown yet).</summary>
+    internal void ThrowAccepted()
     {
-        table.ReturnCardsOnPause();
-        bool allowed = await table.ThrowCardCheck(round);
-        var flow = Flow();
-        // A check that ended the turn itself (an empty stock at the give-back) leaves nothing to throw.
-        if (!allowed || !table.turn)
-        {
-            flow.Refuse();
-            return;
-        }
-
-        var thrown = ThrowZone!.GetChild(0);
-        var dto = new PlayerTurnEndedDto { ThrownCard = thrown.Name };
         table.PlayerMeldZoneIdThisTurn = new List<int>();
-        SetThrowZoneButton(enabled: false, interactable: null);
-        CardInput.Set(thrown, false);
+        table.Controls.SetTakeButtonEnabled(false);
+        CardInput.Set(ThrowZone!.GetChild(0), false);
+        if (table.Turns.FirstMeldValueAtThrow(table.GetAllPlayersMeldsValue) is { } value) table.FirstMeldsTotalValue = value;
+    }
 
-        var local = table.Match.Players[0];
-        if (table.Match.Players.Count(p => p.HasDown) == 1 && local.HasDown)
-            table.FirstMeldsTotalValue = table.GetAllPlayersMeldsValue();
-        flow.Accept();
-
-        var hand = GameObject.Find(TableObjects.LocalHand)!;
-        foreach (var card in hand.Children)
+    /// <summary>The accepted throw is sent with the turn's end: the turn passes on locally, or the player has gone out.</summary>
+    internal Task EndTurn(bool cardsLeft)
+    {
+        var dto = new PlayerTurnEndedDto { ThrownCard = ThrowZone!.GetChild(0).Name };
+        foreach (var card in table.Transport.Hand!.Children)
         {
             if (card.Name == CardCodes.PlaceholderName) continue;
             GameState.SetScaleToOne(card);
@@ -322,20 +269,21 @@ public sealed class OnlineTurn
         }
         table.turn = false;
 
-        if (hand.Children.Any(c => c.Name != CardCodes.PlaceholderName && !c.IsDestroyPending))
+        if (cardsLeft)
         {
             HandTurnOn();
         }
         else
         {
             dto.PlayerWon = true;
-            dto.WonWithFifty = local.TookThrownCard;
+            dto.WonWithFifty = table.Match.Players[0].TookThrownCard;
             table.Match.LastRoundWinnerId = 0;
         }
         table.StartCoroutine(table.Client.PlayerTurnEnded(dto));
         table.LastTurnShift = table.Runtime.Time.RealTime;
-        SetMeldDrops(false);
+        table.Controls.SetMeldDropTargets(false);
         table.SortHandButton?.SetActive(true);
+        return Task.CompletedTask;
     }
 
     private void HandTurnOn()
@@ -349,59 +297,11 @@ public sealed class OnlineTurn
         if (next is not null)
         {
             table.CurrentPlayerTurn = next.PlayerId;
-            MoveMarker(GameState.SeatOf(next));
+            table.Transport.MoveTurnMarker(GameState.SeatOf(next));
         }
-        table.ThrowZoneGlow?.SetActive(false);
-        table.DrawGlow?.SetActive(false);
+        table.Controls.SetGlows(throwZone: false, draw: false);
     }
 
     /// <summary>Puts the zone's cards back at the end of the hand, ready for input, and frees the hand's cards.</summary>
-    public void ReturnCards(string zoneName)
-    {
-        var hand = GameObject.Find(TableObjects.LocalHand);
-        if (hand is not null) ThrowFlow.ReturnCards(GameObject.Find(zoneName), hand);
-    }
-
-    private ThrowFlow Flow() => new(GameObject.Find(TableObjects.LocalHand)!, table.ClickClass!.Selection)
-    {
-        ThrowCardButton = table.ThrowCardButton,
-        MakeMeldButton = table.MakeMeldButton,
-    };
-
-    // ---- table switches ----
-
-    private void MoveMarker(int seat)
-    {
-        if (table.CardsAnimationsClass is null) return;
-        table.StartCoroutine(table.CardsAnimationsClass.MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(seat))));
-    }
-
-    private void SetThrowZoneButton(bool enabled, bool? interactable)
-    {
-        var button = ThrowZone?.GetComponent<Button>();
-        if (button is null) return;
-        button.Enabled = enabled;
-        if (interactable is { } on) button.Interactable = on;
-    }
-
-    internal void SetThrowZoneDrops(bool on)
-    {
-        var drop = ThrowZone?.GetComponent<OnlineDropZone>();
-        if (drop is not null) drop.Enabled = on;
-    }
-
-    internal static void SetDrawButton(bool interactable)
-    {
-        var button = GameObject.Find(TableObjects.Draw)?.GetComponent<Button>();
-        if (button is not null) button.Interactable = interactable;
-    }
-
-    internal void SetMeldDrops(bool on)
-    {
-        foreach (var meld in table.ClickClass?.GetAllMelds() ?? new List<GameObject>())
-        {
-            var drop = meld.GetComponent<OnlineDropZone>();
-            if (drop is not null) drop.Enabled = on;
-        }
-    }
+    public void ReturnCards(string zoneName) => table.Turns.ReturnCards(zoneName);
 }

@@ -3,6 +3,7 @@ using Zuvrat.Engine;
 using Zuvrat.Game.Names;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
+using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;
 
@@ -143,7 +144,7 @@ public sealed class TurnTimers
     {
         table.ReturnCardsOnPause();
         if (player.MakeDownThisTurn && !player.HasDown) table.ClickClass?.UndoMelds();
-        var hand = GameObject.Find(TableObjects.LocalHand);
+        var hand = table.Transport.Hand;
         return hand is null ? new List<GameObject>()
             : hand.Children.Where(c => !c.IsDestroyPending && CardCodes.IsCardCode(c.Name)).ToList();
     }
@@ -208,7 +209,7 @@ public sealed class TurnTimers
     /// </summary>
     private IEnumerator Throw(List<GameObject> cards)
     {
-        var hand = GameObject.Find(TableObjects.LocalHand)!;
+        var hand = table.Transport.Hand!;
         if (cards.Count == 0)
         {
             Finish(hand);
@@ -235,24 +236,12 @@ public sealed class TurnTimers
     }
 
     /// <summary>The position of the first card that is no joker and could not be laid off; -1 when there is none.</summary>
-    public static int ThrowIndex(IReadOnlyList<string> codes, Func<int, string, bool> findCover)
-    {
-        for (int i = 0; i < codes.Count; i++)
-        {
-            int face = CardCodes.GetFace(codes[i]);
-            if (face != CardCodes.JokerFace && !findCover(face, CardCodes.GetSuit(codes[i]))) return i;
-        }
-        return -1;
-    }
+    public static int ThrowIndex(IReadOnlyList<string> codes, Func<int, string, bool> findCover) => TurnFlow.ThrowIndex(codes, findCover);
 
     private void Finish(GameObject hand)
     {
         table.Log.Info(FinishedLine);
         table.CancelDrag = false;
-        foreach (var card in hand.Children)
-        {
-            var button = card.GetComponent<Engine.UI.Button>();
-            if (button is not null) button.Interactable = true;
-        }
+        foreach (var card in hand.Children) CardInput.SetInteractable(card, true);
     }
 }

@@ -74,14 +74,7 @@ public abstract class HandInput : Component
     // ---- taps and the two buttons ----
 
     /// <summary>Binds the card's button to a tap on that very card.</summary>
-    public void BindCardTap(GameObject card)
-    {
-        // A copy carries its template's listeners, which name the template: each card gets its own.
-        var button = card.GetComponent<Button>();
-        if (button is null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() => CardTapped(card));
-    }
+    public void BindCardTap(GameObject card) => TableCards.BindTap(card, CardTapped);
 
     /// <summary>A tap on a card: the card on the throw zone counts as a tap on the zone; a hand card toggles its selection.</summary>
     public void CardTapped(GameObject card)

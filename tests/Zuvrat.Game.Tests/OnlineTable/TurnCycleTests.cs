@@ -21,6 +21,14 @@ public class TurnCycleTests
         return f;
     }
 
+    // Drags onto the throw zone a hand card other than the taken one that no meld could take.
+    private static Engine.GameObject DragOtherThan(OnlineTableFixture f, string taken)
+    {
+        var other = f.Hand.Children.First(c => c.Name != taken && !f.Table.FindCover(GameState.GetFace(c.Name), GameState.GetSuit(c.Name)));
+        f.Host.Drag(other, f.Find(TableObjects.ThrowZone).Position);
+        return other;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -171,6 +179,87 @@ public class TurnCycleTests
 
         f.ThrowByDrag(f.ChooseThrow());
         Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerTurnEnded") == 1));
+    }
+
+    [Fact]
+    public void The_own_thrown_card_is_not_taken_back_by_a_take_dialog_left_open()
+    {
+        using var f = AtLocalTurn();
+        var dialog = f.Find(OnlineTurn.TakeThisCardDialog);
+        f.Draw();
+        var card = f.ChooseThrow();
+        f.ThrowByDrag(card);
+        Assert.Equal([card.Name], f.ThrowZoneCodes);
+        int copies = f.HandCodes.Count(c => c == card.Name);
+
+        // The dialog's yes as it comes from a dialog opened earlier in the turn.
+        f.Table.OpenTakeCardDialog();
+        f.Table.TakeTheCardDialogTrue();
+        f.Host.RunFor(1.5);
+
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerTookThrownCard"));
+        Assert.Equal(copies, f.HandCodes.Count(c => c == card.Name));
+        Assert.Equal(0, dialog.SiblingIndex);
+        Assert.False(f.Table.LoadingPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_throw_while_the_drawn_card_flies_into_the_hand_is_refused()
+    {
+        using var f = AtLocalTurn();
+        f.Host.Tap(TableObjects.Draw);
+        // The answer has come: the drawn card is on its way into the hand.
+        Assert.True(f.Host.RunUntil(() => f.Table.playerDrawed, 10));
+        Assert.True(f.Table.Turns.CardComingIntoHand);
+
+        var thrown = DragOtherThan(f, "");
+        f.Host.RunFor(3);
+        f.H.SyncWithServer();
+
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerTurnEnded"));
+        Assert.True(f.Table.turn);
+        Assert.Contains(thrown.Name, f.HandCodes);
+        f.AssertTableMatchesServer();
+    }
+
+    [Fact]
+    public void A_throw_while_the_taken_card_flies_into_the_hand_is_refused_and_the_taken_card_must_still_be_used()
+    {
+        using var f = AtLocalTurn();
+        var taken = f.ThrowZoneCodes.Single();
+        f.Host.Tap(TableObjects.ThrowZone);
+        f.Host.Tap(PrivateOnlineMatchScene.TakeYesButton);
+        // The server has heard of the take; the card is in the air, in no hand nor meld.
+        Assert.True(f.Host.RunUntil(() => f.Table.playerDrawed && !f.Table.LoadingPanel!.ActiveSelf, 10));
+        Assert.DoesNotContain(taken, f.HandCodes);
+
+        var other = DragOtherThan(f, taken);
+        f.Host.RunFor(3);
+        f.H.SyncWithServer();
+
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerTurnEnded"));
+        Assert.True(f.Table.turn);
+        Assert.Contains(taken, f.HandCodes);
+        Assert.Contains(other.Name, f.HandCodes);
+        Assert.True(f.Table.Match.Players[0].TookThrownCard);
+    }
+
+    [Fact]
+    public void A_refused_throw_gives_the_sort_button_back_to_the_turn_that_goes_on()
+    {
+        using var f = AtLocalTurn();
+        var taken = f.TakeThrownCard();
+        var sort = f.Find(PrivateOnlineMatchScene.SortHandButton);
+        Assert.True(sort.ActiveSelf);
+
+        // The taken card is left unused: the throw hides the button and the check refuses it.
+        var other = DragOtherThan(f, taken);
+        Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerReturnedThrownCard") == 1));
+        f.Host.RunFor(2);
+
+        Assert.True(f.Table.turn);
+        Assert.Contains(other.Name, f.HandCodes);
+        Assert.True(sort.ActiveSelf, "the turn goes on without its sort button");
     }
 
     [Fact]
