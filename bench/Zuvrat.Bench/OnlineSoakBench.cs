@@ -5,9 +5,9 @@ namespace Zuvrat.Bench;
 
 /// <summary>
 /// The online soak: many seeded online matches against the test server with faults at seeded moments (1000
-/// unless ZUVRAT_ONLINE_SOAK_MATCHES says otherwise, from seed 1 or ZUVRAT_ONLINE_SOAK_FIRST_SEED), with the
-/// matches finished, the tables stuck, the reconnects and resynchronisations, and every failure with its
-/// seed. Any failure fails the benchmark.
+/// unless ZUVRAT_ONLINE_SOAK_MATCHES says otherwise, from seed 1 or ZUVRAT_ONLINE_SOAK_FIRST_SEED, or all of
+/// them with the seed ZUVRAT_ONLINE_SOAK_REPEAT_SEED), with the matches finished, the tables stuck, the
+/// reconnects and resynchronisations, and every failure with its seed. Any failure fails the benchmark.
 /// </summary>
 public sealed class OnlineSoakBench : IBenchmark
 {
@@ -24,7 +24,9 @@ public sealed class OnlineSoakBench : IBenchmark
         int count = Setting("ZUVRAT_ONLINE_SOAK_MATCHES") ?? (quick ? QuickMatches : DefaultMatches);
         int first = Setting("ZUVRAT_ONLINE_SOAK_FIRST_SEED") ?? (quick ? QuickFirstSeed : 1);
         var clock = Stopwatch.StartNew();
-        var results = OnlineSoakMatch.RunMany(Enumerable.Range(first, count), Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
+        // The same seed over and over, side by side, brings out a failure that depends on timing under load.
+        var seeds = Setting("ZUVRAT_ONLINE_SOAK_REPEAT_SEED") is { } repeated ? Enumerable.Repeat(repeated, count) : Enumerable.Range(first, count);
+        var results = OnlineSoakMatch.RunMany(seeds, Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
         var wall = clock.Elapsed;
 
         var failures = results.Where(r => r.Failure is not null).ToList();

@@ -87,7 +87,7 @@ internal sealed class OnlineSoakMatch
     private TableMatch? match;
     private GameState? table;
     private bool tableSeen, autoPlaySwitched, awaitingRebuild;
-    private int tablesSeen, cursor, unreadableTurnChanges;
+    private int tablesSeen, cursor, unreadableTurnChanges, roundEndsSeen, roundEndsArrived;
     private PendingTurnCheck? pending;
     private double dealSeenAt = double.NegativeInfinity, nextFaultAt = double.PositiveInfinity;
     private double? continueAt;
@@ -271,6 +271,7 @@ internal sealed class OnlineSoakMatch
         if (now is null) return;
         var client = h!.Client;
         if (!ReferenceEquals(now, table)) NewTable(now, client);
+        AwaitRoundEnd(now, client);
         if (!autoPlaySwitched && now.SignalRClientClass is not null)
         {
             // The player's choice on the first table's toggle, once the table has started and before its
@@ -301,6 +302,9 @@ internal sealed class OnlineSoakMatch
         // Every table after the match start's is loaded for a rebuild, and counts once it is rebuilt.
         awaitingRebuild = tablesSeen > 1;
         now.EventTaken += e => EventTaken(now, e);
+        // Round ends before this table are the snapshot's.
+        roundEndsSeen = Match.Read(m => m.RoundsEnded);
+        roundEndsArrived = RoundEndsArrived(now);
         Note(awaitingRebuild ? "table reloaded for a rebuild" : "table loaded");
     }
 
@@ -317,6 +321,26 @@ internal sealed class OnlineSoakMatch
         cursor = Match.Read(m => m.TurnChanges.Count);
         Note("rebuilt and checked");
     }
+
+    /// <summary>
+    /// A round the server ends travels in real time, and the table may hear answers the server gives after
+    /// it first: the virtual clock waits for the round end to reach the table (or for a drop or a recovery,
+    /// which bring the table a snapshot instead).
+    /// </summary>
+    private void AwaitRoundEnd(GameState now, SignalRClient client)
+    {
+        int ended = Match.Read(m => m.RoundsEnded);
+        if (ended > roundEndsSeen && !awaitingRebuild)
+        {
+            int expected = roundEndsArrived + ended - roundEndsSeen;
+            h!.PumpUntil(() => now.IsDestroyed || RoundEndsArrived(now) >= expected || client.ReconnectingToMatch || client.NotifyPingFailedIsRunning
+                || client.hub.State != HubConnectionState.Connected);
+        }
+        roundEndsSeen = ended;
+        roundEndsArrived = RoundEndsArrived(now);
+    }
+
+    private static int RoundEndsArrived(GameState t) => t.RoundEndsTaken + t.MainQueue.Count(e => e.Kind == MatchEventKind.RoundEnded);
 
     // ---- the check at each turn change ----
 

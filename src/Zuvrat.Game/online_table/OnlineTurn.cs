@@ -86,23 +86,27 @@ public sealed class OnlineTurn
     /// <summary>
     /// Compares the server's meld count with the table's; a difference starts the recovery 2000 ms later. A
     /// round end taken since the turn change (<paramref name="roundEndsAtTurnChange"/> counts those before it)
-    /// or queued by the time the answer comes means the server may have answered from the next round, and
-    /// then the answer says nothing about this table.
+    /// or queued by the time the answer comes, or by the end of that wait, means the server may have answered
+    /// from the next round, and then the answer says nothing about this table.
     /// </summary>
     public async Task MeldCountCheck(int roundEndsAtTurnChange, CancellationToken ct)
     {
         int server = await table.Client.GetNumberOfMeldsFromServer(ct);
-        if (server is -1 or -2) return;
-        if (table.RoundEndsTaken != roundEndsAtTurnChange || table.MainQueue.Any(e => e.Kind == MatchEventKind.RoundEnded))
-        {
-            table.Log.Info(NewerRoundLine);
-            return;
-        }
+        if (server is -1 or -2 || FromNewerRound(roundEndsAtTurnChange)) return;
         int own = table.ClickClass?.GetAllMelds().Count ?? 0;
         if (server == own) return;
         // A table reloaded meanwhile has been resynchronised already, and this wait has ended with it.
         await EngineTask.Delay(MismatchWaitMilliseconds, ct);
+        // The round end that explains the answer may reach the table after it.
+        if (FromNewerRound(roundEndsAtTurnChange)) return;
         table.Client.NotifyPingFailed("TurnShift");
+    }
+
+    private bool FromNewerRound(int roundEndsAtTurnChange)
+    {
+        if (table.RoundEndsTaken == roundEndsAtTurnChange && !table.MainQueue.Any(e => e.Kind == MatchEventKind.RoundEnded)) return false;
+        table.Log.Info(NewerRoundLine);
+        return true;
     }
 
     /// <summary>Sets the first-meld value from decimal text; a text that is no number is an error.</summary>

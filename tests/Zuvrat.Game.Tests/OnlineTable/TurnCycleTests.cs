@@ -111,9 +111,12 @@ public class TurnCycleTests
     }
 
     [Theory]
-    [InlineData(5, true)]
-    [InlineData(-1, false)]
-    public void A_meld_count_that_differs_from_the_tables_starts_the_recovery_2_s_later_and_minus_one_skips_the_check(int answer, bool recovers)
+    [InlineData(5, false, true)]
+    [InlineData(-1, false, false)]
+    // The server has ended the round and answers from the next; its round end reaches the table after the answer.
+    [InlineData(5, true, false)]
+    public void A_meld_count_that_differs_from_the_tables_starts_the_recovery_2_s_later_unless_a_round_end_comes_meanwhile_and_minus_one_skips_the_check(
+        int answer, bool roundEndsAfterTheAnswer, bool recovers)
     {
         using var f = AtLocalTurn();
         f.Draw();
@@ -127,6 +130,13 @@ public class TurnCycleTests
         f.ThrowByDrag(f.ChooseThrow());
 
         Assert.True(f.Host.RunUntil(() => f.H.Server.Log.Count("GetMeldsNumber") >= 2, 30));
+        if (roundEndsAfterTheAnswer)
+        {
+            f.Host.RunFor(0.5);
+            Sent(f.H.Server.EndRoundAsync(f.Match.Human.Id));
+            Assert.True(f.H.PumpUntil(() => f.Table.MainQueue.Any(e => e.Kind == MatchEventKind.RoundEnded) || f.Table.RoundEndsTaken > 0),
+                "the round end did not arrive");
+        }
         bool recovered = f.Host.RunUntil(() => f.H.Lines.Contains("Caller name : TurnShift"), 4);
 
         Assert.Equal(recovers, recovered);
@@ -288,4 +298,7 @@ public class TurnCycleTests
         Assert.Equal(["105", "2", "4", ""], calls.Of("PlayerMadeCover").Single().Arguments);
         Assert.Equal(["106", "2", "1", ""], calls.Of("PlayerTookJoker").Single().Arguments);
     }
+
+    // Returns once the server has sent the events.
+    private static void Sent(Task push) => push.GetAwaiter().GetResult();
 }
