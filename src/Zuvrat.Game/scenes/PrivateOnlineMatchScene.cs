@@ -158,6 +158,7 @@ public static class PrivateOnlineMatchScene
         roundEnd.Sheet.Transport = table.Transport;
         table.FiftySound = roundEnd.FiftySound;
         table.CardsAnimationsClass = animations;
+        animations.Recovery = table;
         table.LoadingPanel = loading;
         table.Notifications = toastPanel;
         table.NotificationMenu = notice;
