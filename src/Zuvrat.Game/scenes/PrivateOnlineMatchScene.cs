@@ -137,7 +137,7 @@ public static class PrivateOnlineMatchScene
         var click = controller.AddComponent<ClickOnline>();
         click.table = table;
         click.Rows = new MeldRows(content, rowTemplate);
-        click.Placement = new MeldPlacement(click, click.Rows, click.BindCardTap);
+        click.Placement = new MeldPlacement(click);
         OnlineInputWiring.Wire(click, scroll, hand, throwZone, new(throwButton, meldButton, undoButton, sortButton));
         table.ClickClass = click;
         table.ImageTemplate = cardTemplate;
@@ -170,9 +170,9 @@ public static class PrivateOnlineMatchScene
         table.Player_3_Name = labels[3];
         table.Player_4_Name = labels[4];
         cardTemplate.GetComponent<DragCardOnline>()!.table = table;
-        meldTemplate.GetComponent<OnlineDropZone>()!.table = table;
-        throwDrop.table = table;
-        handDrop.table = table;
+        meldTemplate.GetComponent<OnlineDropZone>()!.Transport = table.Transport;
+        throwDrop.Transport = table.Transport;
+        handDrop.Transport = table.Transport;
 
         drawButton.OnClick.AddListener(table.UiPlayerDrawed);
         throwZoneButton.OnClick.AddListener(table.OpenTakeCardDialog);
