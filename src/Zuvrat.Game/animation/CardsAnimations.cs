@@ -120,13 +120,8 @@ public sealed class CardsAnimations : Component
         CardInput.PutInHand(card, playerHand);
     }
 
-    public async Task OnlineTakeJokerAni(GameObject card, GameObject playerHand, CancellationToken round)
-    {
-        Lift(card);
-        card.MoveTo(playerHand.Position, TakeJokerSeconds);
-        if (!await Flown(card, TakeJokerSeconds, round)) return;
-        CardInput.PutInHand(card, playerHand);
-    }
+    /// <summary>The online table's joker flight: the same as <see cref="TakeJokerAni"/>, the card ready for input in the hand.</summary>
+    public Task OnlineTakeJokerAni(GameObject card, GameObject playerHand, CancellationToken round) => TakeJokerAni(card, playerHand, round);
 
     /// <summary>A lay-off: <paramref name="postion"/> 1 appends the card to the meld, any other value puts it first.</summary>
     public async Task MakeCover(GameObject card, GameObject meld, int postion, CancellationToken round)
