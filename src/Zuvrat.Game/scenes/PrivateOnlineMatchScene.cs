@@ -135,7 +135,7 @@ public static class PrivateOnlineMatchScene
 
         // ---- the controller ----
         var click = controller.AddComponent<ClickOnline>();
-        click.table = table;
+        click.GameStateClass = table;
         click.Rows = new MeldRows(content, rowTemplate);
         click.Placement = new MeldPlacement(click);
         OnlineInputWiring.Wire(click, scroll, hand, throwZone, new(throwButton, meldButton, undoButton, sortButton));
@@ -169,7 +169,7 @@ public static class PrivateOnlineMatchScene
         table.Player_2_Name = labels[2];
         table.Player_3_Name = labels[3];
         table.Player_4_Name = labels[4];
-        cardTemplate.GetComponent<DragCardOnline>()!.table = table;
+        cardTemplate.GetComponent<DragCardOnline>()!.GameState = table;
         meldTemplate.GetComponent<OnlineDropZone>()!.Transport = table.Transport;
         throwDrop.Transport = table.Transport;
         handDrop.Transport = table.Transport;
