@@ -32,6 +32,9 @@ public sealed class CardsAnimations : Component
     /// <summary>How far right of a hand's last card a card joining the hand aims.</summary>
     public const float HandOffsetX = 40f;
 
+    /// <summary>Asked to fetch the match again when a flight finds the table out of step; the online scene sets it.</summary>
+    public IConnectionRecovery? Recovery { get; set; }
+
     /// <summary>Starts the flight of a card from the stock into a hand, on this component.</summary>
     public void DealCardToPlayer(GameObject imageInstance, GameObject playerHand, bool BeginDraw)
     {
@@ -117,13 +120,8 @@ public sealed class CardsAnimations : Component
         CardInput.PutInHand(card, playerHand);
     }
 
-    public async Task OnlineTakeJokerAni(GameObject card, GameObject playerHand, CancellationToken round)
-    {
-        Lift(card);
-        card.MoveTo(playerHand.Position, TakeJokerSeconds);
-        if (!await Flown(card, TakeJokerSeconds, round)) return;
-        CardInput.PutInHand(card, playerHand);
-    }
+    /// <summary>The online table's joker flight: the same as <see cref="TakeJokerAni"/>, the card ready for input in the hand.</summary>
+    public Task OnlineTakeJokerAni(GameObject card, GameObject playerHand, CancellationToken round) => TakeJokerAni(card, playerHand, round);
 
     /// <summary>A lay-off: <paramref name="postion"/> 1 appends the card to the meld, any other value puts it first.</summary>
     public async Task MakeCover(GameObject card, GameObject meld, int postion, CancellationToken round)
@@ -160,7 +158,7 @@ public sealed class CardsAnimations : Component
             catch (Exception e) when (e is NullReferenceException or ArgumentOutOfRangeException)
             {
                 Runtime.Log.Info("Here");
-                StartRecovery(nameof(OtherPlayerMadeCoverAni));
+                Recovery?.NotifyPingFailed(nameof(OtherPlayerMadeCoverAni));
                 target = Vector2.Zero;
             }
         }
@@ -251,11 +249,4 @@ public sealed class CardsAnimations : Component
     private static Vector2 BesideLastCard(GameObject hand) =>
         hand.ChildCount == 0 ? hand.Position : hand.GetChild(hand.ChildCount - 1).Position + new Vector2(HandOffsetX, 0);
 
-    /// <summary>Starts the hub client's recovery routine by name, when the hub client is there.</summary>
-    private static void StartRecovery(string callerName)
-    {
-        var client = GameObject.Find(ServiceObjects.SignalRClient);
-        if (client is null || client.Components.Count == 0) return;
-        client.Components[0].SendMessage("NotifyPingFailed", callerName);
-    }
 }

@@ -61,5 +61,8 @@ public static class TableObjects
 
     public static string Info(int seat) => Seat(seat, "_Info");
 
+    /// <summary>The label with a seat's player name: "Player_" + seat + "_Name".</summary>
+    public static string NameLabel(int seat) => Seat(seat, "_Name");
+
     private static string Seat(int seat, string suffix) => "Player_" + seat.ToString(CultureInfo.InvariantCulture) + suffix;
 }

@@ -22,7 +22,7 @@ public sealed class ComTableMoves : ComSeatTurn
     private readonly ComTurnDriver driver;
     private GameObject? row;
 
-    public ComTableMoves(Deck table, Player seat, CancellationToken round) : base(table, table.Rules, seat, round)
+    public ComTableMoves(Deck table, Player seat, CancellationToken round) : base(table, table.Transport, seat, round)
     {
         this.table = table;
         driver = table.ComTurn;
@@ -31,10 +31,6 @@ public sealed class ComTableMoves : ComSeatTurn
     protected override IComTable ComTable => driver.ComTable;
 
     protected override IRandomSource Random => table.Stock.Random;
-
-    protected override GameObject? ThrowZone => table.throwzoneAc ?? GameObject.Find(TableObjects.ThrowZone);
-
-    protected override GameObject? MeldZoneTemplate => table.MeldZonePrefab;
 
     protected override Task<GameObject> Open()
     {

@@ -9,7 +9,4 @@ public class DragCard : CardDrag
     public Deck? d;
 
     protected override ITableTransport? Transport => d?.Transport;
-
-    /// <summary>Puts cards stranded on the drag layer back into the hand and removes stray slot holders.</summary>
-    public void ReturnCardsOnPause() => d?.ReturnCardsOnPause();
 }

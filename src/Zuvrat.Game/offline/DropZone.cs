@@ -8,7 +8,4 @@ namespace Zuvrat.Game.Offline;
 /// </summary>
 public class DropZone : CardDropZone
 {
-    public Deck? deck;
-
-    protected override ITableTransport? Transport => deck?.Transport;
 }

@@ -150,9 +150,9 @@ public sealed class TableDealer
 
     public IEnumerator PutCardsInCloneHand(GameObject hand, int NumberOfCards) => table.Cards.DealBacks(hand, NumberOfCards, BackDealSeconds);
 
-    private static void SetEscEnabled(bool on)
+    private void SetEscEnabled(bool on)
     {
-        var esc = GameObject.Find(GamePlayObjects.EscMenu)?.GetComponent<Esc>();
+        var esc = table.score?.EscMenu;
         if (esc is not null) esc.Enabled = on;
     }
 

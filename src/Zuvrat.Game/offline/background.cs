@@ -1,5 +1,6 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 
 namespace Zuvrat.Game.Offline;
 
@@ -24,7 +25,7 @@ public sealed class background : Component
     {
         if (BG.Count == 0) return;
         counter = counter >= num ? 0 : counter + 1;
-        gameBG = GameObject.Find("BackGround");
+        gameBG = GameObject.Find(GamePlayObjects.BackGround);
         var image = gameBG?.GetComponent<Image>();
         if (image is null) return;
         image.Sprite = BG[counter];

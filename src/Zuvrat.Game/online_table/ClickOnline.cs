@@ -14,12 +14,10 @@ public sealed class ClickOnline : HandInput
 {
     public const int ComMeldLeadMilliseconds = 500, ComMeldSettleMilliseconds = 200;
 
-    public GameState table = null!;
+    /// <summary>The table controller, set when the scene is built.</summary>
+    public GameState GameStateClass = null!;
 
-    /// <summary>The table controller (the same as <see cref="table"/>).</summary>
-    public GameState GameStateClass => table;
-
-    public override ITableTransport Transport => table.Transport;
+    public override ITableTransport Transport => GameStateClass.Transport;
 
     /// <summary>
     /// Places another seat's built meld: 500 ms later it takes its place by the row rule, 200 ms after that
@@ -29,14 +27,14 @@ public sealed class ClickOnline : HandInput
     /// </summary>
     public async Task ComMakeMeld(GameObject meldZone, int playerNumber)
     {
-        var round = table.Round.Token;
+        var round = GameStateClass.Round.Token;
         BeginSeatMeld(meldZone);
         var start = GameObject.Find(TableObjects.SeatTempMeldZone(playerNumber + 1));
         await EngineTask.Delay(ComMeldLeadMilliseconds, round);
         var home = Placement.Set(meldZone, start);
         await EngineTask.Delay(ComMeldSettleMilliseconds, round);
         Placement.Fly(meldZone, start, home);
-        SeatMeldPlaced(meldZone, table.NumberOfMelds);
+        SeatMeldPlaced(meldZone, GameStateClass.NumberOfMelds);
     }
 
     /// <summary>Places a meld at once (a rebuilt table) with the id the server gave.</summary>

@@ -33,7 +33,7 @@ public sealed class ComAiStandalone : ComSeatTurn
     private GameObject? tentativeTake;
 
     /// <param name="round">The token of the round's flow the turn is played in.</param>
-    public ComAiStandalone(GameState table, Player seat, CancellationToken round) : base(table, table.Rules, seat, round)
+    public ComAiStandalone(GameState table, Player seat, CancellationToken round) : base(table, table.Transport, seat, round)
     {
         this.table = table;
         connection = table.SignalRClientClass?.hub;
@@ -47,11 +47,6 @@ public sealed class ComAiStandalone : ComSeatTurn
     public static Task ComAI(GameState table, Player comPlayer, CancellationToken round) => Play(table.Transport, comPlayer, round);
 
     protected override IRandomSource Random => table.Runtime.Services.TryGet<IRandomSource>() ?? new RandomSource();
-
-    protected override GameObject? ThrowZone => table.ThrowZoneObject ?? GameObject.Find(TableObjects.ThrowZone);
-
-    protected override GameObject? MeldZoneTemplate
-        => table.MeldZoneTemplate ?? throw new InvalidOperationException("The table has no meld template.");
 
     protected override bool Stopped => Round.IsCancellationRequested
         || table.SignalRClientClass is not { } client || client.IsDestroyed || !ReferenceEquals(client.hub, connection)

@@ -13,13 +13,10 @@ namespace Zuvrat.Game.OnlineTable;
 /// </summary>
 public sealed class DragCardOnline : CardDrag, ISelectHandler, IDeselectHandler
 {
-    /// <summary>The table; the card template's is wired by the scene builder and every copy keeps it.</summary>
-    public GameState? table;
+    /// <summary>The table controller; the card template's is wired by the scene builder and every copy keeps it.</summary>
+    public GameState? GameState;
 
-    /// <summary>The table controller (the same as <see cref="table"/>).</summary>
-    public GameState? GameState => table;
-
-    protected override ITableTransport? Transport => table?.Transport;
+    protected override ITableTransport? Transport => GameState?.Transport;
 
     public void OnSelect(PointerEventData eventData)
     {
@@ -28,7 +25,7 @@ public sealed class DragCardOnline : CardDrag, ISelectHandler, IDeselectHandler
     /// <summary>While the client plays the turn, a card losing the selection comes back into the hand as a fresh copy.</summary>
     public void OnDeselect(PointerEventData eventData)
     {
-        if (table is not { CancelDrag: true }) return;
+        if (GameState is not { CancelDrag: true } table) return;
         SetBlocksRaycasts(true);
         var hand = table.ClickClass!.Hand!;
         foreach (var child in hand.Children.ToArray())
@@ -57,7 +54,7 @@ public sealed class DragCardOnline : CardDrag, ISelectHandler, IDeselectHandler
     // A new card object for the same code joins the hand; the old one goes.
     private void Replace(GameObject card, GameObject hand)
     {
-        var fresh = table!.CreateCard(card.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        var fresh = GameState!.CreateCard(card.Name.Replace("(Clone)", "", StringComparison.Ordinal));
         fresh.SetParent(hand, worldPositionStays: false);
         GameObject.Destroy(card);
     }

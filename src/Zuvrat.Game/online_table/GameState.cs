@@ -239,7 +239,6 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
         UndoMeldsButton?.SetActive(false);
         ThrowZoneObject = GameObject.Find(TableObjects.ThrowZone) ?? ThrowZoneObject;
         ClickClass = GetComponent<ClickOnline>() ?? ClickClass;
-        CardsAnimationsClass = GameObject.Find("CardsAnimations")?.GetComponent<CardsAnimations>() ?? CardsAnimationsClass;
         var screen = Runtime.Services.TryGet<IScreen>();
         if (screen is not null) screen.KeepAwake = true;
 
@@ -288,10 +287,10 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
 
     internal GameObject? Label(int seat) => seat switch
     {
-        1 => Player_1_Name ?? GameObject.Find("Player_1_Name"),
-        2 => Player_2_Name ?? GameObject.Find("Player_2_Name"),
-        3 => Player_3_Name ?? GameObject.Find("Player_3_Name"),
-        4 => Player_4_Name ?? GameObject.Find("Player_4_Name"),
+        1 => Player_1_Name ?? GameObject.Find(TableObjects.NameLabel(1)),
+        2 => Player_2_Name ?? GameObject.Find(TableObjects.NameLabel(2)),
+        3 => Player_3_Name ?? GameObject.Find(TableObjects.NameLabel(3)),
+        4 => Player_4_Name ?? GameObject.Find(TableObjects.NameLabel(4)),
         _ => null,
     };
 

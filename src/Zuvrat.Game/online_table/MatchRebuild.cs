@@ -39,7 +39,6 @@ public sealed class MatchRebuild
             ?? table.SignalRClientClass ?? throw new InvalidOperationException("The table has no hub client.");
         if (!table.MainDequeueIsRunning) table.MainDequeue();
         table.TakeUpAutoPlayChoice(client.AutoPlayChosen);
-        table.GameScore = GameObject.Find(OnlineScore.ObjectName)?.GetComponent<OnlineScore>() ?? table.GameScore;
         table.CancelDrag = false;
 
         var record = Record(snapshot);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net.Wire;
 
@@ -98,7 +99,7 @@ public sealed class OnlineChat : Component
         if (stored.Length > 0) return stored;
         try
         {
-            return GameObject.Find("Player_1_Name")!.GetComponent<Text>()!.Value;
+            return GameObject.Find(TableObjects.NameLabel(1))!.GetComponent<Text>()!.Value;
         }
         catch (Exception)
         {

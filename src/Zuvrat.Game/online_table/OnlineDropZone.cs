@@ -8,7 +8,4 @@ namespace Zuvrat.Game.OnlineTable;
 /// </summary>
 public sealed class OnlineDropZone : CardDropZone
 {
-    public GameState? table;
-
-    protected override ITableTransport? Transport => table?.Transport;
 }

@@ -34,12 +34,7 @@ public sealed class OnlineRoundEnd
         // the end screens, and the dialog would take the thrown card of a round that has ended.
         table.PlayFastNotification?.SetActive(false);
         table.TakeTheCardDialogFalse();
-        var score = table.GameScore as OnlineScore
-            ?? GameObject.Find(OnlineScore.ObjectName)?.GetComponent<OnlineScore>()
-            ?? throw new InvalidOperationException("The score sheet \"GameScore\" is missing.");
-        table.GameScore = score;
-        // A sheet found by name has not been told its table.
-        score.Transport = table.Transport;
+        var score = table.GameScore ?? throw new InvalidOperationException("The score sheet \"GameScore\" is missing.");
         if (WithdrawSwitchOn()) table.ExitGameButton?.SetActive(false);
         score.GameObject.SetActive(true);
 

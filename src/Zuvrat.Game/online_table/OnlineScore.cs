@@ -15,7 +15,6 @@ namespace Zuvrat.Game.OnlineTable;
 /// </summary>
 public sealed class OnlineScore : ScoreSheet
 {
-    public const string ObjectName = ScoreSheetObjects.GameScore;
     public const string LobbyScene = RequestsCaller.SceneName;
     public const float OpenSeconds = 3f;
     public const float AdvertSeconds = 13f;

@@ -219,11 +219,11 @@ public static class GamePlayScene
         click.throwzone = throwZone;
         click.Rows = new MeldRows(content, rowTemplate);
         click.Sort = new HandSort(click, handGo);
-        click.Placement = new MeldPlacement(click, click.Rows, deck.BindCardTap) { FlightStarting = click.HoldUndoDuringFlight };
+        click.Placement = new MeldPlacement(click);
         deck.click = click;
-        handGo.GetComponent<DropZone>()!.deck = deck;
-        throwZone.GetComponent<DropZone>()!.deck = deck;
-        meldTemplate.GetComponent<DropZone>()!.deck = deck;
+        handGo.GetComponent<DropZone>()!.Transport = deck.Transport;
+        throwZone.GetComponent<DropZone>()!.Transport = deck.Transport;
+        meldTemplate.GetComponent<DropZone>()!.Transport = deck.Transport;
         hBar.GameObject.GetComponent<HorizontalScrollBarControl>()!.click = click;
         deck.Notifications = toastPanel;
         deck.NotificationMenu = notice;

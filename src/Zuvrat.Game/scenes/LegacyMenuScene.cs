@@ -1,5 +1,6 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Shell;
 using static Zuvrat.Game.Scenes.SceneParts;
 
@@ -97,9 +98,9 @@ public static class LegacyMenuScene
 
     private static void Toast(GameObject canvas)
     {
-        var toast = Box(canvas, "notify", 640, 640, 420, 80);
+        var toast = Box(canvas, MenuObjects.Toast, 640, 640, 420, 80);
         toast.AddComponent<Image>().Sprite = "Panel";
-        Picture(toast, "NoText", 640, 640, 380, 60, null, Color.White);
+        Picture(toast, MenuObjects.ToastImage, 640, 640, 380, 60, null, Color.White);
         var group = toast.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var animator = toast.AddComponent<Animator>();

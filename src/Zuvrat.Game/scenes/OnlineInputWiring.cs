@@ -9,7 +9,7 @@ namespace Zuvrat.Game.Scenes;
 
 /// <summary>
 /// The online table's hand input in the scene: the sort's holder over the hand, the meld area's horizontal
-/// scroll bar with its row control, the meld flight's undo hold, and the throw, meld, undo and sort buttons.
+/// scroll bar with its row control, and the throw, meld, undo and sort buttons.
 /// </summary>
 public static class OnlineInputWiring
 {
@@ -28,7 +28,6 @@ public static class OnlineInputWiring
         (click.ThrowButton, click.MeldButton, click.UndoButton, click.SortButton) =
             (buttons.Throw.GameObject, buttons.Meld.GameObject, buttons.Undo.GameObject, buttons.Sort.GameObject);
         click.throwzone = throwZone;
-        click.Placement.FlightStarting = click.HoldUndoDuringFlight;
 
         var viewport = scroll.GameObject;
         var bar = new GameObject(HorizontalScrollbar) { Size = new Vector2(viewport.Size.X - 4, 10) };

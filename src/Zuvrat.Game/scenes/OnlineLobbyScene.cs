@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Lobby;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.Shell;
@@ -88,7 +89,7 @@ public static class OnlineLobbyScene
             lobby.PlayerSettingsMenu!.SetActive(true);
             lobby.ShowSettings();
         }, size: 21);
-        Button(main, DailyRewardButtonName, 860, 450, 440, 56, L.DailyReward, () => GameObject.Find("Canvas")?.FindChild(RequestsCaller.ShowRewardAdDialogName)?.SetActive(true), size: 21);
+        Button(main, DailyRewardButtonName, 860, 450, 440, 56, L.DailyReward, () => GameObject.Find(LobbyObjects.Canvas)?.FindChild(RequestsCaller.ShowRewardAdDialogName)?.SetActive(true), size: 21);
         // The offline choice takes a row of its own, so its caption keeps one line at a readable size.
         Button(main, "PlayAgainstComButton", 860, 525, 440, 56, P.PlayOffline, lobby.PlayAgainstCom, size: 21);
         var offline = Box("PlayAgainstComCount", main, 860, 590, 350, 44);

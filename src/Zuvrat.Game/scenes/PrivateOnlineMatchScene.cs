@@ -135,9 +135,9 @@ public static class PrivateOnlineMatchScene
 
         // ---- the controller ----
         var click = controller.AddComponent<ClickOnline>();
-        click.table = table;
+        click.GameStateClass = table;
         click.Rows = new MeldRows(content, rowTemplate);
-        click.Placement = new MeldPlacement(click, click.Rows, click.BindCardTap);
+        click.Placement = new MeldPlacement(click);
         OnlineInputWiring.Wire(click, scroll, hand, throwZone, new(throwButton, meldButton, undoButton, sortButton));
         table.ClickClass = click;
         table.ImageTemplate = cardTemplate;
@@ -158,6 +158,7 @@ public static class PrivateOnlineMatchScene
         roundEnd.Sheet.Transport = table.Transport;
         table.FiftySound = roundEnd.FiftySound;
         table.CardsAnimationsClass = animations;
+        animations.Recovery = table;
         table.LoadingPanel = loading;
         table.Notifications = toastPanel;
         table.NotificationMenu = notice;
@@ -168,10 +169,10 @@ public static class PrivateOnlineMatchScene
         table.Player_2_Name = labels[2];
         table.Player_3_Name = labels[3];
         table.Player_4_Name = labels[4];
-        cardTemplate.GetComponent<DragCardOnline>()!.table = table;
-        meldTemplate.GetComponent<OnlineDropZone>()!.table = table;
-        throwDrop.table = table;
-        handDrop.table = table;
+        cardTemplate.GetComponent<DragCardOnline>()!.GameState = table;
+        meldTemplate.GetComponent<OnlineDropZone>()!.Transport = table.Transport;
+        throwDrop.Transport = table.Transport;
+        handDrop.Transport = table.Transport;
 
         drawButton.OnClick.AddListener(table.UiPlayerDrawed);
         throwZoneButton.OnClick.AddListener(table.OpenTakeCardDialog);

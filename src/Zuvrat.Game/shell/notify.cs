@@ -1,6 +1,7 @@
 using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 
 namespace Zuvrat.Game.Shell;
 
@@ -18,9 +19,9 @@ public sealed class notify : Component
 
     private IEnumerator Display(string sprite)
     {
-        var image = GameObject.Find("NoText")?.GetComponent<Image>();
+        var image = GameObject.Find(MenuObjects.ToastImage)?.GetComponent<Image>();
         if (image is not null) image.Sprite = sprite;
-        var animator = GameObject.Find("notify")?.GetComponent<Animator>();
+        var animator = GameObject.Find(MenuObjects.Toast)?.GetComponent<Animator>();
         animator?.Play("show");
         yield return new WaitForSeconds(1.5f);
         animator?.Play("hide");

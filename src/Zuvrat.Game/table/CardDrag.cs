@@ -92,18 +92,8 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
     /// <summary>The table the card belongs to; null before the scene builder has wired the card template.</summary>
     protected abstract ITableTransport? Transport { get; }
 
-    // While the table refuses drags, the card goes back into the hand and the event drags nothing any more.
-    private bool RefuseDrag(PointerEventData eventData)
-    {
-        if (Transport is not { RefuseDrags: true } table) return false;
-        SetBlocksRaycasts(true);
-        if (table.Table.Input?.Hand is { } hand) GameObject.SetParent(hand, worldPositionStays: true);
-        eventData.PointerDrag = null;
-        return true;
-    }
-
-    /// <summary>Called first at every begin-drag, whether the drag goes ahead or not.</summary>
-    private void BeforeBeginDrag() => Transport?.Table.ReturnCardsOnPause();
+    /// <summary>Puts cards stranded on the drag layer back into the hand and removes stray slot holders; every begin-drag starts with it.</summary>
+    public void ReturnCardsOnPause() => Transport?.Table.ReturnCardsOnPause();
 
     // Only a card the throw zone took ends the turn; a refused drop there went back to its zone.
     private void AfterEndDrag(GameObject? target)
@@ -117,7 +107,7 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (Refused(eventData)) return;
-        BeforeBeginDrag();
+        ReturnCardsOnPause();
         dragging = false;
         var parent = GameObject.Parent;
         if (!CanDragFrom(parent)) return;
@@ -193,9 +183,13 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
         AfterEndDrag(target);
     }
 
+    // While the table refuses drags, the card goes back into the hand and the event drags nothing any more.
     private bool Refused(PointerEventData eventData)
     {
-        if (!RefuseDrag(eventData)) return false;
+        if (Transport is not { RefuseDrags: true } table) return false;
+        SetBlocksRaycasts(true);
+        if (table.Table.Input?.Hand is { } hand) GameObject.SetParent(hand, worldPositionStays: true);
+        eventData.PointerDrag = null;
         dragging = false;
         return true;
     }

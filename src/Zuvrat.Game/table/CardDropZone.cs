@@ -73,8 +73,8 @@ public abstract class CardDropZone : Component, IMeldZone, IDropHandler, IPointe
         }
     }
 
-    /// <summary>The table the zone belongs to; null before the scene builder has wired it.</summary>
-    protected abstract ITableTransport? Transport { get; }
+    /// <summary>The table the zone belongs to, set when the scene is built; meld zones take it from their template.</summary>
+    public ITableTransport? Transport { get; set; }
 
     private void Drop(PointerEventData eventData)
     {
@@ -147,30 +147,47 @@ public abstract class CardDropZone : Component, IMeldZone, IDropHandler, IPointe
         drag.ParentToReturnTo = GameObject;
     }
 
-    /// <summary>After a joker exchange: the dropped card takes the joker's place in this meld.</summary>
+    /// <summary>
+    /// After a joker exchange on this meld: the dropped card, taken off the table's input, waits half a second in
+    /// the hand, joins the meld, and half a second later takes the joker's place; the hand's cards then take taps
+    /// again. No drag may take the card once its own drag has ended.
+    /// </summary>
     public IEnumerator TakeJokerContinue(PointerEventData eventData, CheckTakeJokerDto takeJokerDto)
     {
+        var card = eventData.PointerDrag;
+        if (card is null) yield break;
         // The joker coming into the hand counts as a card on its way, so no throw ends the turn before it lands.
         var table = Transport;
         if (table is not null) table.JokerExchanges++;
         try
         {
-            yield return SeatInJokerPlace(eventData, takeJokerDto, card =>
+            OnTheTable(card);
+            yield return WaitForEndOfFrame.Instance;
+            var drag = card.GetComponent<CardDrag>();
+            if (drag is not null) drag.Enabled = false;
+            yield return new WaitForSeconds(TakeJokerStepSeconds);
+            if (card.IsDestroyed || GameObject.IsDestroyed) yield break;
+
+            card.SetParent(GameObject, worldPositionStays: true);
+            yield return new WaitForSeconds(TakeJokerStepSeconds);
+            if (card.IsDestroyed || GameObject.IsDestroyed) yield break;
+
+            card.SiblingIndex = Math.Clamp(takeJokerDto.JokerPostion, 0, GameObject.ChildCount - 1);
+            if (drag is not null) drag.ParentToReturnTo = GameObject;
+            RemoveSlotHolders();
+            if (table?.Table.Input is not { } input) yield break;
+            input.RescaleAllMelds();
+            input.ClearSelection(card);
+            // A meld laid meanwhile holds the hand locked until it has settled.
+            if (input.LayingMeld) yield break;
+            foreach (var child in input.Hand?.Children ?? [])
             {
-                if (table?.Table.Input is not { } input) return;
-                input.RescaleAllMelds();
-                input.ClearSelection(card);
-                // A meld laid meanwhile holds the hand locked until it has settled.
-                if (input.LayingMeld) return;
-                foreach (var child in input.Hand?.Children ?? [])
-                {
-                    if (child.Name == CardCodes.PlaceholderName) continue;
-                    var button = child.GetComponent<Button>();
-                    if (button is null) continue;
-                    button.Enabled = true;
-                    button.Interactable = true;
-                }
-            });
+                if (child.Name == CardCodes.PlaceholderName) continue;
+                var button = child.GetComponent<Button>();
+                if (button is null) continue;
+                button.Enabled = true;
+                button.Interactable = true;
+            }
         }
         finally
         {
@@ -178,34 +195,8 @@ public abstract class CardDropZone : Component, IMeldZone, IDropHandler, IPointe
         }
     }
 
-    /// <summary>
-    /// After a joker exchange on this meld: the dropped card, taken off the table's input, waits half a second in
-    /// the hand, joins the meld, and half a second later takes the joker's place; then <paramref name="seated"/>
-    /// runs with it. No drag may take the card once its own drag has ended.
-    /// </summary>
-    private IEnumerator SeatInJokerPlace(PointerEventData eventData, CheckTakeJokerDto takeJokerDto, Action<GameObject> seated)
-    {
-        var card = eventData.PointerDrag;
-        if (card is null) yield break;
-        OnTheTable(card);
-        yield return WaitForEndOfFrame.Instance;
-        var drag = card.GetComponent<CardDrag>();
-        if (drag is not null) drag.Enabled = false;
-        yield return new WaitForSeconds(TakeJokerStepSeconds);
-        if (card.IsDestroyed || GameObject.IsDestroyed) yield break;
-
-        card.SetParent(GameObject, worldPositionStays: true);
-        yield return new WaitForSeconds(TakeJokerStepSeconds);
-        if (card.IsDestroyed || GameObject.IsDestroyed) yield break;
-
-        card.SiblingIndex = Math.Clamp(takeJokerDto.JokerPostion, 0, GameObject.ChildCount - 1);
-        if (drag is not null) drag.ParentToReturnTo = GameObject;
-        RemoveSlotHolders();
-        seated(card);
-    }
-
     /// <summary>A card going onto a meld takes no tap and no selection any more.</summary>
-    protected static void OnTheTable(GameObject card)
+    private static void OnTheTable(GameObject card)
     {
         var config = card.GetComponent<CardConfig>();
         if (config is not null) config.Enabled = false;
@@ -218,7 +209,7 @@ public abstract class CardDropZone : Component, IMeldZone, IDropHandler, IPointe
     }
 
     /// <summary>Takes the drag slot holders out of this zone at once.</summary>
-    protected void RemoveSlotHolders()
+    private void RemoveSlotHolders()
     {
         foreach (var child in GameObject.Children.ToArray())
             if (child.Name == CardCodes.PlaceholderName) child.SetParent(null);

@@ -1,6 +1,7 @@
 using Zuvrat.Engine;
 using Zuvrat.Engine.Platform;
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Names;
 using Zuvrat.Game.Planner;
 using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
@@ -22,16 +23,19 @@ public abstract class ComSeatTurn
     public const int MaxRefusedThrows = 2;
 
     private readonly Component table;
+    private readonly ITableTransport transport;
     private IComTable? comTable;
     private GameObject hand = null!;
     private int thrownFace;
     private string thrownSuit = "", thrownCode = "";
 
     /// <param name="table">The table's controller, whose log the planner writes to.</param>
-    protected ComSeatTurn(Component table, TableRules rules, Player seat, CancellationToken round)
+    /// <param name="transport">The same table's transport: its rules, throw zone and meld template.</param>
+    protected ComSeatTurn(Component table, ITableTransport transport, Player seat, CancellationToken round)
     {
         this.table = table;
-        Rules = rules;
+        this.transport = transport;
+        Rules = transport.Table.Rules;
         Seat = seat;
         Round = round;
     }
@@ -66,9 +70,7 @@ public abstract class ComSeatTurn
 
     protected abstract IRandomSource Random { get; }
 
-    protected abstract GameObject? ThrowZone { get; }
-
-    protected abstract GameObject? MeldZoneTemplate { get; }
+    private GameObject? ThrowZone => transport.ThrowZone ?? GameObject.Find(TableObjects.ThrowZone);
 
     /// <summary>True once the turn may go no further.</summary>
     protected virtual bool Stopped => Round.IsCancellationRequested;
@@ -245,7 +247,7 @@ public abstract class ComSeatTurn
     /// <summary>Lays the planned melds one by one, each followed by its wait; zones not laid when the turn stops are destroyed.</summary>
     private async Task LayMelds(List<GameObject> cards, IReadOnlyList<ComMeldPlan> plans)
     {
-        if (plans.Count == 0 || MeldZoneTemplate is not { } template) return;
+        if (plans.Count == 0 || transport.Table.Input?.MeldZoneTemplate is not { } template) return;
         int downBefore = PlayersDown;
 
         // Every card is found by its place in the sorted hand before any of them moves.

@@ -20,8 +20,6 @@ public abstract class HandInput : Component
     public const float ThrownCardScale = 0.9f;
     public const float MeldSettleSeconds = 1.5f;
 
-    public static readonly Color Shaded = HandSelection.Shaded;
-
     /// <summary>The local hand "Player_1_Hand".</summary>
     public GameObject? Hand;
 
@@ -219,7 +217,7 @@ public abstract class HandInput : Component
     public IEnumerator MakeMeldAni(Vector2 newMeldPostion, Vector2 homePosition, GameObject tempMeldZone) =>
         Placement.MakeMeldAni(newMeldPostion, homePosition, tempMeldZone);
 
-    /// <summary>Holds the undo back while a meld flies (wired as the flight's start hook).</summary>
+    /// <summary>Holds the undo back while a meld flies (the flight calls it as it starts).</summary>
     public void HoldUndoDuringFlight() => SetUndoPress(false);
 
     /// <summary>Another seat's meld (or a rebuilt one) is about to be placed: it takes no drops until the turn flow allows them.</summary>

@@ -9,7 +9,7 @@ namespace Zuvrat.Game.Table;
 /// Puts a filled meld zone on the table with its flight, for any seat: the zone takes its place by the row
 /// rule with its cards hidden; once the layout has settled the cards gather in the seat's gathering zone,
 /// hidden copies wait in the meld, and the gathered cards fly onto it, where the copies are shown and the
-/// flown cards destroyed. Routines run on the owning component.
+/// flown cards destroyed. Routines run on the hand input.
 /// </summary>
 public sealed class MeldPlacement
 {
@@ -19,22 +19,12 @@ public sealed class MeldPlacement
     /// <summary>A card standing in its new meld before it is shown.</summary>
     public static readonly Color Transparent = new(1, 1, 0.88235295f, 0);
 
-    private readonly Component owner;
-    private readonly MeldRows rows;
-    private readonly Action<GameObject> bindCardTap;
+    private readonly HandInput input;
 
-    /// <param name="owner">Runs the flights.</param>
-    /// <param name="rows">The meld area.</param>
-    /// <param name="bindCardTap">Binds a meld card copy's tap to that very copy.</param>
-    public MeldPlacement(Component owner, MeldRows rows, Action<GameObject> bindCardTap)
-    {
-        this.owner = owner;
-        this.rows = rows;
-        this.bindCardTap = bindCardTap;
-    }
+    /// <param name="input">Runs the flights, holds the meld area and binds a meld card copy's tap to that very copy.</param>
+    public MeldPlacement(HandInput input) => this.input = input;
 
-    /// <summary>Called as each flight starts (the local table holds its undo back meanwhile).</summary>
-    public Action? FlightStarting { get; set; }
+    private MeldRows Rows => input.Rows;
 
     /// <summary>
     /// Places the zone and, after <see cref="LayoutFrames"/> frames, starts the flight from
@@ -57,7 +47,7 @@ public sealed class MeldPlacement
     {
         var home = gathering?.Position ?? Vector2.Zero;
         SetColor(zone, Transparent);
-        rows.Place(zone);
+        Rows.Place(zone);
         ScaleToOne(zone);
         ScaleToOne(zone.Parent);
         ScaleToOne(gathering);
@@ -79,25 +69,26 @@ public sealed class MeldPlacement
             ScaleToOne(card);
         }
         SetColor(gathering, Color.White);
-        owner.StartCoroutine(MakeMeldAni(position, home, gathering));
+        input.StartCoroutine(MakeMeldAni(position, home, gathering));
     }
 
     /// <summary>Flies the gathered cards onto the table's last meld and swaps them for its hidden copies.</summary>
     public IEnumerator MakeMeldAni(Vector2 newMeldPostion, Vector2 homePosition, GameObject tempMeldZone)
     {
-        FlightStarting?.Invoke();
+        // The local table's undo waits for the flight.
+        input.HoldUndoDuringFlight();
         foreach (var card in tempMeldZone.Children)
             foreach (var input in card.Components.OfType<ICardInput>())
                 if (input is not CardConfig) input.Enabled = false;
 
-        var meld = rows.LastMeld;
+        var meld = Rows.LastMeld;
         if (meld is not null)
         {
             foreach (var card in tempMeldZone.Children.ToArray())
             {
                 var copy = GameObject.Instantiate(card, meld, worldPositionStays: true);
                 copy.Name = card.Name;
-                bindCardTap(copy);
+                input.BindCardTap(copy);
                 SetColor(copy, Transparent);
             }
         }

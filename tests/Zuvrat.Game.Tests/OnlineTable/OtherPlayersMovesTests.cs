@@ -151,4 +151,16 @@ public class OtherPlayersMovesTests
         Apply(f, "OtherPlayerDisconnected", f.H.Account.PlayerId);
         Assert.Equal(f.H.Account.UserName, f.LabelText(1));
     }
+
+    [Fact]
+    public void A_lay_off_flight_that_finds_no_meld_starts_the_hub_clients_recovery()
+    {
+        using var f = Dealt();
+        var flights = f.Table.CardsAnimationsClass!;
+        var card = f.Hand.GetChild(0);
+
+        flights.StartCoroutine(flights.OtherPlayerMadeCoverAni(f.Find(TableObjects.Hand(3)), card, meld: null, postion: 0));
+
+        Assert.True(f.Host.RunUntil(() => f.H.Lines.Contains("Caller name : OtherPlayerMadeCoverAni"), 5), "no recovery was started");
+    }
 }
