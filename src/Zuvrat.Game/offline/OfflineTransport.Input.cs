@@ -1,11 +1,22 @@
 using Zuvrat.Engine.UI;
+using Zuvrat.Game.Rules;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
 
 public sealed partial class OfflineTransport
 {
-    public IHandTable Table => table;
+    public HandInput? Input => table.click;
+    public TableRules Rules => table.Rules;
+
+    public int NumberOfMelds
+    {
+        get => table.NumberOfMelds;
+        set => table.NumberOfMelds = value;
+    }
+
+    public List<int> PlayerMeldZoneIdThisTurn => table.PlayerMeldZoneIdThisTurn;
+    public List<string> ThisTurnCovers => table.ThisTurnCovers;
     public bool CardComingIntoHand => table.CardComingIntoHand;
 
     public int JokerExchanges
@@ -17,7 +28,7 @@ public sealed partial class OfflineTransport
     public void ThrownCardTapped() => table.click.throwzone?.GetComponent<Button>()?.Press();
 
     public void ThrowLanded() => table.playerTurnEnded();
-    public void ThrowDropped() => table.SendMessage("playerTurnEnded");
+    public void ThrowDropped() => table.playerTurnEnded();
 
     public void MeldsTakenBack(List<string> ids) => table.PlayerMeldZoneIdThisTurn.Clear();
 }

@@ -1,13 +1,24 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Rules;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;
 
 public sealed partial class OnlineTransport
 {
-    public IHandTable Table => table;
+    public HandInput? Input => table.ClickClass;
+    public TableRules Rules => table.Rules;
+
+    public int NumberOfMelds
+    {
+        get => table.NumberOfMelds;
+        set => table.NumberOfMelds = value;
+    }
+
+    public List<int> PlayerMeldZoneIdThisTurn => table.PlayerMeldZoneIdThisTurn;
+    public List<string> ThisTurnCovers => table.ThisTurnCovers;
     // A drawn, dealt or taken card still in the air, or a joker won by an exchange still flying in.
     public bool CardComingIntoHand => table.Turns.CardComingIntoHand || JokerExchanges > 0;
     public int JokerExchanges { get; set; }
@@ -30,7 +41,7 @@ public sealed partial class OnlineTransport
     public void ThrowDropped()
     {
         table.ClickClass?.CompleteSort();
-        table.SendMessage("playerTurnEnded");
+        table.playerTurnEnded();
     }
 
     // Every move is sent to the server as the table has made it.

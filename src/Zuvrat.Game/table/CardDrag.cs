@@ -97,19 +97,19 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
     {
         if (Transport is not { RefuseDrags: true } table) return false;
         SetBlocksRaycasts(true);
-        if (table.Table.Input?.Hand is { } hand) GameObject.SetParent(hand, worldPositionStays: true);
+        if (table.Input?.Hand is { } hand) GameObject.SetParent(hand, worldPositionStays: true);
         eventData.PointerDrag = null;
         return true;
     }
 
     /// <summary>Called first at every begin-drag, whether the drag goes ahead or not.</summary>
-    private void BeforeBeginDrag() => Transport?.Table.ReturnCardsOnPause();
+    private void BeforeBeginDrag() => Transport?.ReturnCardsOnPause();
 
     // Only a card the throw zone took ends the turn; a refused drop there went back to its zone.
     private void AfterEndDrag(GameObject? target)
     {
         if (target is null || target.Name != TableObjects.ThrowZone || !ReferenceEquals(GameObject.Parent, target)) return;
-        if (Transport is not { Table.playerDrawed: true } table) return;
+        if (Transport is not { playerDrawed: true } table) return;
         var first = target.ChildCount > 0 ? target.GetChild(0) : null;
         if (first is not null && first.Name != CardCodes.PlaceholderName) table.ThrowDropped();
     }
