@@ -105,11 +105,11 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     public ComTurnDriver ComTurn => comTurn;
 
     /// <summary>Id the next meld gets; 0 at every deal.</summary>
-    public int NumberOfMelds { get; set; }
+    public int NumberOfMelds { get => State.NumberOfMelds; set => State.NumberOfMelds = value; }
 
-    public List<int> PlayerMeldZoneIdThisTurn { get; } = new();
+    public List<int> PlayerMeldZoneIdThisTurn => State.PlayerMeldZoneIdThisTurn;
 
-    public List<string> ThisTurnCovers { get; } = new();
+    public List<string> ThisTurnCovers => State.ThisTurnCovers;
 
     public int FirstMeldsTotalValue { get => State.FirstMeldsTotalValue; set => State.FirstMeldsTotalValue = value; }
 
@@ -237,7 +237,6 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public GameObject MakeCard(string code) => Cards.MakeCard(code);
 
-    public void BindCardTap(GameObject card) => Transport.BindCardTap(card);
 
     // ---- rounds, notices, leaving ----
 
@@ -267,8 +266,6 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     public void TakeTheCardDialogTrue() => human.TakeTheCardDialogTrue();
 
     public void TakeTheCardDialogFalse() => human.TakeTheCardDialogFalse();
-
-    public bool CanTakeThrownCard => human.CanTakeThrownCard;
 
     public void TakeThisCard() => human.TakeThisCard();
 
@@ -306,8 +303,6 @@ public sealed partial class Deck : Component, IOfflineRulesHost
         get => comTurn.Probe;
         set => comTurn.Probe = value;
     }
-
-    public void ComHandOff(Player comPlayer) => comTurn.ComHandOff(comPlayer);
 
     /// <summary>The sum of the four melds' totals, jokers scoring as the cards they stand for.</summary>
     public int ComDownTotalValue(List<int> firstMeldFaces, List<string> firstMeldSuits, List<int> secondMeldFaces,
@@ -397,7 +392,4 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     }
 
     public static void SetScaleToOne(GameObject? go) => CardsAnimations.SetScaleToOne(go);
-
-    /// <summary>Switches a card's drag, selection and button on or off.</summary>
-    public static void SetCardInput(GameObject card, bool on) => CardInput.Set(card, on);
 }

@@ -8,15 +8,6 @@ public sealed partial class OfflineTransport
 {
     public HandInput? Input => table.click;
     public TableRules Rules => table.Rules;
-
-    public int NumberOfMelds
-    {
-        get => table.NumberOfMelds;
-        set => table.NumberOfMelds = value;
-    }
-
-    public List<int> PlayerMeldZoneIdThisTurn => table.PlayerMeldZoneIdThisTurn;
-    public List<string> ThisTurnCovers => table.ThisTurnCovers;
     public bool CardComingIntoHand => table.CardComingIntoHand;
 
     public int JokerExchanges

@@ -82,8 +82,8 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     // ---- table state ----
 
     public bool BeginDrawIsRunning { get; set; }
-    public int NumberOfMelds { get; set; }
-    public List<int> PlayerMeldZoneIdThisTurn { get; set; } = new();
+    public int NumberOfMelds { get => State.NumberOfMelds; set => State.NumberOfMelds = value; }
+    public List<int> PlayerMeldZoneIdThisTurn { get => State.PlayerMeldZoneIdThisTurn; set => State.PlayerMeldZoneIdThisTurn = value; }
     public int FirstMeldsTotalValue { get => State.FirstMeldsTotalValue; set => State.FirstMeldsTotalValue = value; }
     public int NumberOfTurns { get; set; }
     public bool isDownSame { get; set; }
@@ -95,7 +95,7 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     public int thrown_cf { get => State.ThrownFace; set => State.ThrownFace = value; }
     public string thrown_cs { get => State.ThrownSuit; set => State.ThrownSuit = value; }
     public Match Match { get; set; } = new();
-    public List<string> ThisTurnCovers { get; set; } = new();
+    public List<string> ThisTurnCovers { get => State.ThisTurnCovers; set => State.ThisTurnCovers = value; }
     public bool ThrowingAnimationIsActive;
     public Dictionary<string, string> PlayersHandsDictionary { get; set; } = new();
     public List<string> AllPlayersNamesList { get; set; } = new();
@@ -160,9 +160,6 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     public OnlineTableRules Rules => rules ??= new OnlineTableRules(this);
 
     public TurnTimers Timers => timers ??= new TurnTimers(this);
-
-    /// <summary>Starts the 45 s notice and the 65 s finish of the local turn that has just opened.</summary>
-    public void StartTurnTimers() => Timers.StartTurnTimers();
 
     public IEnumerator NotifyUserTurnShouldEnd() => Timers.NotifyUserTurnShouldEnd();
 

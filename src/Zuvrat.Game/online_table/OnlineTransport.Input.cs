@@ -10,15 +10,6 @@ public sealed partial class OnlineTransport
 {
     public HandInput? Input => table.ClickClass;
     public TableRules Rules => table.Rules;
-
-    public int NumberOfMelds
-    {
-        get => table.NumberOfMelds;
-        set => table.NumberOfMelds = value;
-    }
-
-    public List<int> PlayerMeldZoneIdThisTurn => table.PlayerMeldZoneIdThisTurn;
-    public List<string> ThisTurnCovers => table.ThisTurnCovers;
     // A drawn, dealt or taken card still in the air, or a joker won by an exchange still flying in.
     public bool CardComingIntoHand => table.Turns.CardComingIntoHand || JokerExchanges > 0;
     public int JokerExchanges { get; set; }

@@ -219,7 +219,7 @@ public static class GamePlayScene
         click.throwzone = throwZone;
         click.Rows = new MeldRows(content, rowTemplate);
         click.Sort = new HandSort(click, handGo);
-        click.Placement = new MeldPlacement(click, click.Rows, deck.BindCardTap) { FlightStarting = click.HoldUndoDuringFlight };
+        click.Placement = new MeldPlacement(click, click.Rows, click.BindCardTap) { FlightStarting = click.HoldUndoDuringFlight };
         deck.click = click;
         handGo.GetComponent<DropZone>()!.deck = deck;
         throwZone.GetComponent<DropZone>()!.deck = deck;

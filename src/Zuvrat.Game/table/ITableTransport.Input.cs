@@ -25,11 +25,11 @@ public partial interface ITableTransport
     bool playerDrawed => State.PlayerDrawed;
 
     /// <summary>The id the next meld gets.</summary>
-    int NumberOfMelds { get; set; }
+    int NumberOfMelds { get => State.NumberOfMelds; set => State.NumberOfMelds = value; }
 
-    List<int> PlayerMeldZoneIdThisTurn { get; }
+    List<int> PlayerMeldZoneIdThisTurn => State.PlayerMeldZoneIdThisTurn;
 
-    List<string> ThisTurnCovers { get; }
+    List<string> ThisTurnCovers => State.ThisTurnCovers;
 
     /// <summary>A card is on its way into the hand: no throw may end the turn before it lands.</summary>
     bool CardComingIntoHand { get; }
