@@ -6,9 +6,6 @@ public sealed partial class Deck
 {
     private TurnFlow? turns;
 
-    /// <summary>The human's turn state, which the members of the same names read.</summary>
-    public TurnState State { get; } = new();
-
     /// <summary>The human's turn around its throw, as both tables play the local turn.</summary>
     public TurnFlow Turns => turns ??= new TurnFlow(Transport, Controls);
 }

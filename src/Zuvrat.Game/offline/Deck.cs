@@ -20,7 +20,7 @@ namespace Zuvrat.Game.Offline;
 /// and <see cref="TableControls"/>; the members below keep the table's own names and hand on to them.
 /// The scene builder fills the public fields.
 /// </summary>
-public sealed partial class Deck : Component, IOfflineRulesHost
+public sealed partial class Deck : TableController, IOfflineRulesHost
 {
     public const string NumberOfPlayersKey = "numberOfPlayers";
     public const float NoticeSeconds = 2f;
@@ -31,12 +31,10 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     public string flipPrefab = "CardBack";
     public NotificationsPanel? Notifications;
     public GameObject? NotificationMenuText;
-    public GameObject? NotificationMenu;
     public AudioSource? shuffledecksound;
     public AudioSource? downsound;
     public AudioSource? throwcardsound;
     public AudioSource? drawcardsound;
-    public AudioSource? FiftySound;
     public Click click = null!;
     /// <summary>The card template: image, button, canvas group, layout element, <see cref="CardConfig"/>, <see cref="DragCard"/>.</summary>
     public GameObject? imagePrefab;
@@ -45,24 +43,9 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     public Score? score;
     public GameObject? downPanel;
     public GameObject? throwzoneAc;
-    public GameObject? ThrowCardButton;
-    public GameObject? MakeMeldButton;
     public GameObject? MeldZonePrefab;
     public GameObject? MeldRowPrefab;
-    public GameObject? UndoMeldsButton;
     public CardsAnimations? cardsAnimations;
-    public GameObject? SortHandButton;
-    public GameObject? ThrowZoneGlow;
-    public GameObject? DrawGlow;
-    public GameObject? FiftyImage;
-    public GameObject? PopupNotificationMenu;
-
-    // ---- round and turn state ----
-
-    public bool takecard_button { get => State.TakeCardButton; set => State.TakeCardButton = value; }
-    public bool turn { get => State.Turn; set => State.Turn = value; }
-    public int CurrentPlayerTurn { get => State.CurrentPlayerTurn; set => State.CurrentPlayerTurn = value; }
-    public bool playerDrawed { get => State.PlayerDrawed; set => State.PlayerDrawed = value; }
 
     private readonly TableDealer dealer;
     private readonly RoundCycle rounds;
@@ -77,7 +60,6 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public Deck()
     {
-        Match = new Match();
         Stock = new Stock(this);
         Cards = new TableCards(Transport);
         Controls = new TableControls(Transport);
@@ -87,10 +69,8 @@ public sealed partial class Deck : Component, IOfflineRulesHost
         comTurn = new ComTurnDriver(this);
     }
 
-    public Match Match { get; }
-
     /// <summary>This table as the controllers both tables share see it.</summary>
-    public OfflineTransport Transport => transport ??= new OfflineTransport(this);
+    public override OfflineTransport Transport => transport ??= new OfflineTransport(this);
 
     private OfflineTransport? transport;
 
@@ -103,27 +83,6 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     public HumanTurn Human => human;
 
     public ComTurnDriver ComTurn => comTurn;
-
-    /// <summary>Id the next meld gets; 0 at every deal.</summary>
-    public int NumberOfMelds { get => State.NumberOfMelds; set => State.NumberOfMelds = value; }
-
-    public List<int> PlayerMeldZoneIdThisTurn => State.PlayerMeldZoneIdThisTurn;
-
-    public List<string> ThisTurnCovers => State.ThisTurnCovers;
-
-    public int FirstMeldsTotalValue { get => State.FirstMeldsTotalValue; set => State.FirstMeldsTotalValue = value; }
-
-    public bool isDownSame { get; set; }
-
-    public bool player_allrady_downed { get; set; }
-
-    public bool Player_Has_Down { get; set; }
-
-    public int thrown_cf { get => State.ThrownFace; set => State.ThrownFace = value; }
-
-    public string thrown_cs { get => State.ThrownSuit; set => State.ThrownSuit = value; }
-
-    public bool AutomaticPlay { get; set; }
 
     /// <summary>The card rules acting on this table.</summary>
     public OfflineTableRules Rules => rules ??= new OfflineTableRules(this);
@@ -327,7 +286,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     // ---- the card rules on this table ----
 
     /// <summary>The table's scene as the rules see it, on the objects the scene builder wired.</summary>
-    public IRulesTable Table => rulesTable ??= new RulesTableView(click.Rows, click.Selection, Alert, Round,
+    public override IRulesTable Table => rulesTable ??= new RulesTableView(click.Rows, click.Selection, Alert, Round,
         cardsAnimations is { } flights ? flights.TakeJokerAni : null)
     {
         UndoMeldsButton = UndoMeldsButton,
@@ -343,10 +302,6 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public bool ThrowCardCheck() => Rules.ThrowCardCheck();
 
-    public bool FindCover(int cf, string cs) => Rules.FindCover(cf, cs);
-
-    public int GetAllPlayersMeldsValue() => Rules.GetAllPlayersMeldsValue();
-
     public bool CheckMeld(IReadOnlyList<string?> zone) => Rules.CheckMeld(zone);
 
     /// <summary>Whether the cards, in this order, form a valid meld (a table-free test the online auto-play uses too).</summary>
@@ -354,15 +309,9 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public bool IsMeldSame(List<int> cardsFace, List<string> cardsSuit) => Rules.IsMeldSame(cardsFace, cardsSuit);
 
-    public void TotalMeldsValid() => Rules.TotalMeldsValid();
-
     /// <summary>The meld zones the human laid this turn, in table order.</summary>
     public List<GameObject> GetCurrentPlayerMelds() =>
         Rules.GetCurrentPlayerMelds().OfType<DropZone>().Select(z => z.GameObject).ToList();
-
-    public static int GetFace(string go) => CardCodes.GetFace(go);
-
-    public static string GetSuit(string go) => CardCodes.GetSuit(go);
 
     /// <summary>A fault: 3 points on the seat's round.</summary>
     public void vault(Player player)
@@ -376,20 +325,6 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     void IOfflineRulesHost.Log(string line) => Runtime.Log.Info(line);
 
     // ---- card helpers ----
-
-    /// <summary>Destroys every child of the object; a missing object or any failure is ignored.</summary>
-    public static void ClearObjectChilds(GameObject? toDestory)
-    {
-        if (toDestory is null) return;
-        try
-        {
-            foreach (var child in toDestory.Children.ToArray()) GameObject.Destroy(child);
-        }
-        catch (Exception)
-        {
-            // Clearing is best effort: the next round's deal does not depend on it.
-        }
-    }
 
     public static void SetScaleToOne(GameObject? go) => CardsAnimations.SetScaleToOne(go);
 }

@@ -8,9 +8,6 @@ public sealed partial class GameState
     private TableControls? controls;
     private TurnFlow? turns;
 
-    /// <summary>The local turn's state, which the members of the same names read.</summary>
-    public TurnState State { get; } = new();
-
     /// <summary>The table's card objects and the deal's filling of the hands.</summary>
     public TableCards Cards => cards ??= new TableCards(Transport);
 
