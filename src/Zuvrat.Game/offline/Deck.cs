@@ -85,7 +85,7 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
     public ComTurnDriver ComTurn => comTurn;
 
     /// <summary>The card rules acting on this table.</summary>
-    public OfflineTableRules Rules => rules ??= new OfflineTableRules(this);
+    public override OfflineTableRules Rules => rules ??= new OfflineTableRules(this);
 
     /// <summary>True from the start of a deal until the human holds its 14 cards.</summary>
     public bool Dealing { get; internal set; }
@@ -235,7 +235,7 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
 
     public void ReturnCards(string x) => human.ReturnCards(x);
 
-    public void ReturnCardsOnPause() => human.ReturnCardsOnPause();
+    public override void ReturnCardsOnPause() => human.ReturnCardsOnPause();
 
     public void SetAutomaticPlayOnAndOff() => AutomaticPlay = !AutomaticPlay;
 

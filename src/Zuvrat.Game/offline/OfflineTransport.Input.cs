@@ -1,5 +1,4 @@
 using Zuvrat.Engine.UI;
-using Zuvrat.Game.Rules;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
@@ -7,7 +6,6 @@ namespace Zuvrat.Game.Offline;
 public sealed partial class OfflineTransport
 {
     public HandInput? Input => table.click;
-    public TableRules Rules => table.Rules;
     public bool CardComingIntoHand => table.CardComingIntoHand;
 
     public int JokerExchanges

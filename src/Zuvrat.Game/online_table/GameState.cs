@@ -129,7 +129,7 @@ public sealed partial class GameState : TableController, IOnlineRulesHost, IThro
 
     public OtherPlayersMoves Others => others ??= new OtherPlayersMoves(this);
 
-    public OnlineTableRules Rules => rules ??= new OnlineTableRules(this);
+    public override OnlineTableRules Rules => rules ??= new OnlineTableRules(this);
 
     public TurnTimers Timers => timers ??= new TurnTimers(this);
 
@@ -386,7 +386,7 @@ public sealed partial class GameState : TableController, IOnlineRulesHost, IThro
 
     public static void SetScaleToOne(GameObject? go) => CardsAnimations.SetScaleToOne(go);
 
-    public void ReturnCardsOnPause() => Dealer.ReturnCardsOnPause();
+    public override void ReturnCardsOnPause() => Dealer.ReturnCardsOnPause();
 
     // ---- the turn cycle and the local moves ----
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Zuvrat.Engine;
 using Zuvrat.Game.Names;
-using Zuvrat.Game.Rules;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;
@@ -9,7 +8,6 @@ namespace Zuvrat.Game.OnlineTable;
 public sealed partial class OnlineTransport
 {
     public HandInput? Input => table.ClickClass;
-    public TableRules Rules => table.Rules;
     // A drawn, dealt or taken card still in the air, or a joker won by an exchange still flying in.
     public bool CardComingIntoHand => table.Turns.CardComingIntoHand || JokerExchanges > 0;
     public int JokerExchanges { get; set; }

@@ -13,7 +13,7 @@ public partial interface ITableTransport
     /// <summary>The table's hand input; null before the scene builder has wired it.</summary>
     HandInput? Input { get; }
 
-    TableRules Rules { get; }
+    TableRules Rules => Controller.Rules;
 
     /// <summary>The local seat may act.</summary>
     bool turn => State.Turn;

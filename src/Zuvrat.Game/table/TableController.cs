@@ -31,6 +31,9 @@ public abstract class TableController : Component, IRulesHost
     /// <summary>The table's scene as the rules see it.</summary>
     public abstract IRulesTable Table { get; }
 
+    /// <summary>The card rules acting on this table.</summary>
+    public abstract TableRules Rules { get; }
+
     public Match Match { get; set; } = new();
 
     // ---- round and turn state ----
@@ -68,13 +71,16 @@ public abstract class TableController : Component, IRulesHost
 
     public bool AutomaticPlay { get; set; }
 
+    /// <summary>Puts cards stranded on the drag layer back into the hand and removes the drag slot holders.</summary>
+    public abstract void ReturnCardsOnPause();
+
     // ---- the card rules on this table ----
 
-    public bool FindCover(int cf, string cs) => Transport.Rules.FindCover(cf, cs);
+    public bool FindCover(int cf, string cs) => Rules.FindCover(cf, cs);
 
-    public int GetAllPlayersMeldsValue() => Transport.Rules.GetAllPlayersMeldsValue();
+    public int GetAllPlayersMeldsValue() => Rules.GetAllPlayersMeldsValue();
 
-    public void TotalMeldsValid() => Transport.Rules.TotalMeldsValid();
+    public void TotalMeldsValid() => Rules.TotalMeldsValid();
 
     public static int GetFace(string code) => CardCodes.GetFace(code);
 
