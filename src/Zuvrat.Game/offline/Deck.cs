@@ -61,8 +61,6 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
     public Deck()
     {
         Stock = new Stock(this);
-        Cards = new TableCards(Transport);
-        Controls = new TableControls(Transport);
         dealer = new TableDealer(this);
         rounds = new RoundCycle(this);
         human = new HumanTurn(this);
@@ -75,10 +73,6 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
     private OfflineTransport? transport;
 
     public Stock Stock { get; }
-
-    public TableCards Cards { get; }
-
-    public TableControls Controls { get; }
 
     public HumanTurn Human => human;
 
@@ -193,8 +187,6 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
     public void Pop() => Stock.Pop();
 
     public string ComDraw(string handname) => Stock.ComDraw(handname);
-
-    public GameObject MakeCard(string code) => Cards.MakeCard(code);
 
 
     // ---- rounds, notices, leaving ----

@@ -368,8 +368,6 @@ public sealed partial class GameState : TableController, IOnlineRulesHost, IThro
     /// <summary>Deals one known card into a hand, as a flow of the round.</summary>
     public void DealCard(string cardName, string playerHandName) => EngineTask.Run(Round, ct => Dealer.DealCard(cardName, playerHandName, ct));
 
-    public GameObject MakeCard(string cardName) => Dealer.MakeCard(cardName);
-
     public GameObject CreateCard(string cardName) => Dealer.MakeCard(cardName);
 
     /// <summary>Destroys every card lying on the throw zone, the last first.</summary>

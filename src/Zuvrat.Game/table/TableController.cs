@@ -86,7 +86,24 @@ public abstract class TableController : Component, IRulesHost
 
     public static string GetSuit(string code) => CardCodes.GetSuit(code);
 
+    // ---- the shared pieces ----
+
+    private TableCards? cards;
+    private TableControls? controls;
+    private TurnFlow? turns;
+
+    /// <summary>The table's card objects and the deal's filling of the hands.</summary>
+    public TableCards Cards => cards ??= new TableCards(Transport);
+
+    /// <summary>The controls and marks the turn switches.</summary>
+    public TableControls Controls => controls ??= new TableControls(Transport);
+
+    /// <summary>The local turn around its throw, as both tables play it.</summary>
+    public TurnFlow Turns => turns ??= new TurnFlow(Transport, Controls);
+
     // ---- card helpers ----
+
+    public GameObject MakeCard(string code) => Cards.MakeCard(code);
 
     /// <summary>Destroys every child of the object; a missing object or any failure is ignored.</summary>
     public static void ClearObjectChilds(GameObject? toDestory)
