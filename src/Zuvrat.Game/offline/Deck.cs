@@ -220,8 +220,6 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
 
     public void TakeThisCard() => human.TakeThisCard();
 
-    public bool CardComingIntoHand => human.CardComingIntoHand;
-
     /// <summary>The end of the human's turn after a throw, as a flow of the round.</summary>
     public void playerTurnEnded() => EngineTask.Run(Round, Turns.EndAfterThrow);
 

@@ -6,14 +6,6 @@ namespace Zuvrat.Game.Offline;
 public sealed partial class OfflineTransport
 {
     public HandInput? Input => table.click;
-    public bool CardComingIntoHand => table.CardComingIntoHand;
-
-    public int JokerExchanges
-    {
-        get => table.Human.JokerExchanges;
-        set => table.Human.JokerExchanges = value;
-    }
-
     public void ThrownCardTapped() => table.click.throwzone?.GetComponent<Button>()?.Press();
 
     public void ThrowLanded() => table.playerTurnEnded();

@@ -32,10 +32,10 @@ public partial interface ITableTransport
     List<string> ThisTurnCovers => State.ThisTurnCovers;
 
     /// <summary>A card is on its way into the hand: no throw may end the turn before it lands.</summary>
-    bool CardComingIntoHand { get; }
+    bool CardComingIntoHand => Controller.CardComingIntoHand;
 
-    /// <summary>Joker exchanges under way; each one counts as a card coming into the hand.</summary>
-    int JokerExchanges { get; set; }
+    /// <summary>Joker exchanges under way: the joker flies into the hand, the card goes into its place.</summary>
+    int JokerExchanges { get => State.JokerExchanges; set => State.JokerExchanges = value; }
 
     /// <summary>While set every drag ends at its first callback, the card back in the hand.</summary>
     bool RefuseDrags => false;

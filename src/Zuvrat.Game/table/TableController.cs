@@ -101,6 +101,13 @@ public abstract class TableController : Component, IRulesHost
     /// <summary>The local turn around its throw, as both tables play it.</summary>
     public TurnFlow Turns => turns ??= new TurnFlow(Transport, Controls);
 
+    /// <summary>
+    /// True while the taken thrown card, the drawn or dealt card or a joker won by an exchange is on its way into
+    /// the hand. No throw may end the turn meanwhile: it would be judged without that card (a taken card would
+    /// land unused and without its penalty, and a hand that only looks empty would go out).
+    /// </summary>
+    public bool CardComingIntoHand => Turns.CardComingIntoHand || State.JokerExchanges > 0;
+
     // ---- card helpers ----
 
     public GameObject MakeCard(string code) => Cards.MakeCard(code);

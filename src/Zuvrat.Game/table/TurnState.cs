@@ -20,6 +20,9 @@ public sealed class TurnState
 
     public int FirstMeldsTotalValue;
 
+    /// <summary>Joker exchanges under way, each one a card coming into the hand.</summary>
+    public int JokerExchanges;
+
     /// <summary>The id the next meld gets.</summary>
     public int NumberOfMelds;
 
