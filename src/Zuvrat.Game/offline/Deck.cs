@@ -55,7 +55,6 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
     private RulesTableView? rulesTable;
     private ThrowFlow? throws;
 
-    private FlowScope? round;
     private int roundSerial;
 
     public Deck()
@@ -123,13 +122,6 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
     }
 
     // ---- the round's life ----
-
-    /// <summary>
-    /// The current round, owner of its timed flows (a computer turn, the end of a turn, automatic play, a card
-    /// flight): a new deal renews it, the round's end and a restart end it, and leaving the table ends it with
-    /// the controller.
-    /// </summary>
-    public FlowScope Round => round ??= Flows.CreateScope();
 
     /// <summary>A new deal: the last round's flows end, the next round's life opens.</summary>
     internal void BeginRound()

@@ -120,7 +120,6 @@ public sealed partial class GameState : TableController, IOnlineRulesHost, IThro
     private TurnTimers? timers;
     private MatchRebuild? rebuild;
     private RulesTableView? rulesTable;
-    private FlowScope? round;
     private FlowScope? steps;
 
     public OnlineDealer Dealer => dealer ??= new OnlineDealer(this);
@@ -138,14 +137,6 @@ public sealed partial class GameState : TableController, IOnlineRulesHost, IThro
     public IEnumerator CheckIfPlayerNotActive() => Timers.CheckIfPlayerNotActive();
 
     public IEnumerator CheckForCilentDisconnectedAndIdel() => Timers.CheckForCilentDisconnectedAndIdel();
-
-    /// <summary>
-    /// The round's flows (the deal's cards, the local moves that wait for the server, the auto-play, the card
-    /// flights): the round end ends them, a new deal opens the next round, and the table's end closes it. The
-    /// pump and the handlers of the events it takes are the table's own flows, as an event may be the next
-    /// round's.
-    /// </summary>
-    public FlowScope Round => round ??= Flows.CreateScope();
 
     /// <summary>
     /// The steps of the events the pump has taken that go on while it takes the next ones: the round end and

@@ -38,6 +38,17 @@ public abstract class TableController : Component, IRulesHost
 
     // ---- round and turn state ----
 
+    private FlowScope? round;
+
+    /// <summary>
+    /// The current round, owner of its timed flows: offline a computer turn, the end of a turn, automatic play,
+    /// a card flight; online the deal's cards, the local moves that wait for the server, the auto-play, the
+    /// card flights. A new deal renews it, the round's end (and offline a restart) ends it, and leaving the
+    /// table ends it with the controller. Online, the pump and the handlers of the events it takes are the
+    /// table's own flows, as an event may be the next round's.
+    /// </summary>
+    public FlowScope Round => round ??= Flows.CreateScope();
+
     /// <summary>The local turn's state, which the members of the same names read.</summary>
     public TurnState State { get; } = new();
 
