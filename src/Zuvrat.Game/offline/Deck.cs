@@ -180,7 +180,6 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
 
     public string ComDraw(string handname) => Stock.ComDraw(handname);
 
-
     // ---- rounds, notices, leaving ----
 
     public void NewRound() => rounds.NewRound();

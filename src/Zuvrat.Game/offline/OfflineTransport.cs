@@ -10,8 +10,6 @@ public sealed partial class OfflineTransport : ITableTransport
 
     public OfflineTransport(Deck table) => this.table = table;
 
-    public bool IsOnline => false;
-
     public ComSeatTurn ComTurn(Player seat, CancellationToken round) => new ComTableMoves(table, seat, round);
 
     public float WinHideSeconds => Score.WinHideSeconds;

@@ -10,8 +10,6 @@ public sealed partial class OnlineTransport : ITableTransport
 
     public OnlineTransport(GameState table) => this.table = table;
 
-    public bool IsOnline => true;
-
     public ComSeatTurn ComTurn(Player seat, CancellationToken round) => new ComAiStandalone(table, seat, round);
 
     public float WinHideSeconds => OnlineScore.HideSeconds;

@@ -10,9 +10,6 @@ namespace Zuvrat.Game.Table;
 /// </summary>
 public partial interface ITableTransport
 {
-    /// <summary>True at the online table, whose moves the server confirms.</summary>
-    bool IsOnline { get; }
-
     /// <summary>
     /// A turn the computer plays for <paramref name="seat"/> on this table, made with the table's own moves (the
     /// offline computer seats, the online auto-play of the local seat); its waits end with <paramref name="round"/>.
