@@ -53,7 +53,6 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
     private readonly ComTurnDriver comTurn;
     private OfflineTableRules? rules;
     private RulesTableView? rulesTable;
-    private ThrowFlow? throws;
 
     private int roundSerial;
 
@@ -272,13 +271,6 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
     {
         UndoMeldsButton = UndoMeldsButton,
         ThrowCardButton = ThrowCardButton,
-    };
-
-    /// <summary>The course of the human's throw around its check, on the objects the scene builder wired.</summary>
-    public ThrowFlow Throws => throws ??= new ThrowFlow(GameObject, click.Selection)
-    {
-        ThrowCardButton = ThrowCardButton,
-        MakeMeldButton = MakeMeldButton,
     };
 
     public bool ThrowCardCheck() => Rules.ThrowCardCheck();

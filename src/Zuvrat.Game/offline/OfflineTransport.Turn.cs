@@ -16,8 +16,6 @@ public sealed partial class OfflineTransport
 
     public GameObject? ThrowZone => table.throwzoneAc ?? GameObject.Find(TableObjects.ThrowZone);
 
-    public ThrowFlow Throws => table.Throws;
-
     public IReadOnlyList<GameObject> Melds => table.click.GetAllMelds();
 
     public GameObject? CardTemplate => table.imagePrefab;

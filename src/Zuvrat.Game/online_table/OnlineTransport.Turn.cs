@@ -19,12 +19,6 @@ public sealed partial class OnlineTransport
 
     public GameObject? ThrowZone => table.ThrowZoneObject;
 
-    public ThrowFlow Throws => new(Hand!, table.ClickClass!.Selection)
-    {
-        ThrowCardButton = table.ThrowCardButton,
-        MakeMeldButton = table.MakeMeldButton,
-    };
-
     public IReadOnlyList<GameObject> Melds => table.ClickClass?.GetAllMelds() ?? new List<GameObject>();
 
     public GameObject? CardTemplate => table.ImageTemplate;

@@ -30,7 +30,11 @@ public partial interface ITableTransport
     GameObject? SortHandButton => Controller.SortHandButton;
 
     /// <summary>The throw's course around its check, on the table's hand and buttons.</summary>
-    ThrowFlow Throws { get; }
+    ThrowFlow Throws => new(Hand!, Input!.Selection)
+    {
+        ThrowCardButton = Controller.ThrowCardButton,
+        MakeMeldButton = Controller.MakeMeldButton,
+    };
 
     /// <summary>Every meld zone on the table.</summary>
     IReadOnlyList<GameObject> Melds { get; }
