@@ -30,9 +30,6 @@ public sealed class HumanTurn
 
     private Player Human => table.HumanPlayer;
 
-    /// <summary>Whether the card on the throw zone is the human's to take: in its turn, before it has a card.</summary>
-    public bool CanTakeThrownCard => table.Turns.CanTakeThrownCard;
-
     /// <summary>The draw button: the human draws from the stock.</summary>
     public void CallMoveDealtCard()
     {
