@@ -20,7 +20,7 @@ namespace Zuvrat.Game.Offline;
 /// and <see cref="TableControls"/>; the members below keep the table's own names and hand on to them.
 /// The scene builder fills the public fields.
 /// </summary>
-public sealed partial class Deck : Component, IOfflineRulesHost
+public sealed partial class Deck : TableController, IOfflineRulesHost
 {
     public const string NumberOfPlayersKey = "numberOfPlayers";
     public const float NoticeSeconds = 2f;
@@ -31,12 +31,10 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     public string flipPrefab = "CardBack";
     public NotificationsPanel? Notifications;
     public GameObject? NotificationMenuText;
-    public GameObject? NotificationMenu;
     public AudioSource? shuffledecksound;
     public AudioSource? downsound;
     public AudioSource? throwcardsound;
     public AudioSource? drawcardsound;
-    public AudioSource? FiftySound;
     public Click click = null!;
     /// <summary>The card template: image, button, canvas group, layout element, <see cref="CardConfig"/>, <see cref="DragCard"/>.</summary>
     public GameObject? imagePrefab;
@@ -45,24 +43,9 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     public Score? score;
     public GameObject? downPanel;
     public GameObject? throwzoneAc;
-    public GameObject? ThrowCardButton;
-    public GameObject? MakeMeldButton;
     public GameObject? MeldZonePrefab;
     public GameObject? MeldRowPrefab;
-    public GameObject? UndoMeldsButton;
     public CardsAnimations? cardsAnimations;
-    public GameObject? SortHandButton;
-    public GameObject? ThrowZoneGlow;
-    public GameObject? DrawGlow;
-    public GameObject? FiftyImage;
-    public GameObject? PopupNotificationMenu;
-
-    // ---- round and turn state ----
-
-    public bool takecard_button { get => State.TakeCardButton; set => State.TakeCardButton = value; }
-    public bool turn { get => State.Turn; set => State.Turn = value; }
-    public int CurrentPlayerTurn { get => State.CurrentPlayerTurn; set => State.CurrentPlayerTurn = value; }
-    public bool playerDrawed { get => State.PlayerDrawed; set => State.PlayerDrawed = value; }
 
     private readonly TableDealer dealer;
     private readonly RoundCycle rounds;
@@ -70,63 +53,31 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     private readonly ComTurnDriver comTurn;
     private OfflineTableRules? rules;
     private RulesTableView? rulesTable;
-    private ThrowFlow? throws;
 
-    private FlowScope? round;
     private int roundSerial;
 
     public Deck()
     {
-        Match = new Match();
         Stock = new Stock(this);
-        Cards = new TableCards(Transport);
-        Controls = new TableControls(Transport);
         dealer = new TableDealer(this);
         rounds = new RoundCycle(this);
         human = new HumanTurn(this);
         comTurn = new ComTurnDriver(this);
     }
 
-    public Match Match { get; }
-
     /// <summary>This table as the controllers both tables share see it.</summary>
-    public OfflineTransport Transport => transport ??= new OfflineTransport(this);
+    public override OfflineTransport Transport => transport ??= new OfflineTransport(this);
 
     private OfflineTransport? transport;
 
     public Stock Stock { get; }
 
-    public TableCards Cards { get; }
-
-    public TableControls Controls { get; }
-
     public HumanTurn Human => human;
 
     public ComTurnDriver ComTurn => comTurn;
 
-    /// <summary>Id the next meld gets; 0 at every deal.</summary>
-    public int NumberOfMelds { get; set; }
-
-    public List<int> PlayerMeldZoneIdThisTurn { get; } = new();
-
-    public List<string> ThisTurnCovers { get; } = new();
-
-    public int FirstMeldsTotalValue { get => State.FirstMeldsTotalValue; set => State.FirstMeldsTotalValue = value; }
-
-    public bool isDownSame { get; set; }
-
-    public bool player_allrady_downed { get; set; }
-
-    public bool Player_Has_Down { get; set; }
-
-    public int thrown_cf { get => State.ThrownFace; set => State.ThrownFace = value; }
-
-    public string thrown_cs { get => State.ThrownSuit; set => State.ThrownSuit = value; }
-
-    public bool AutomaticPlay { get; set; }
-
     /// <summary>The card rules acting on this table.</summary>
-    public OfflineTableRules Rules => rules ??= new OfflineTableRules(this);
+    public override OfflineTableRules Rules => rules ??= new OfflineTableRules(this);
 
     /// <summary>True from the start of a deal until the human holds its 14 cards.</summary>
     public bool Dealing { get; internal set; }
@@ -170,13 +121,6 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     }
 
     // ---- the round's life ----
-
-    /// <summary>
-    /// The current round, owner of its timed flows (a computer turn, the end of a turn, automatic play, a card
-    /// flight): a new deal renews it, the round's end and a restart end it, and leaving the table ends it with
-    /// the controller.
-    /// </summary>
-    public FlowScope Round => round ??= Flows.CreateScope();
 
     /// <summary>A new deal: the last round's flows end, the next round's life opens.</summary>
     internal void BeginRound()
@@ -235,10 +179,6 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public string ComDraw(string handname) => Stock.ComDraw(handname);
 
-    public GameObject MakeCard(string code) => Cards.MakeCard(code);
-
-    public void BindCardTap(GameObject card) => Transport.BindCardTap(card);
-
     // ---- rounds, notices, leaving ----
 
     public void NewRound() => rounds.NewRound();
@@ -268,18 +208,14 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public void TakeTheCardDialogFalse() => human.TakeTheCardDialogFalse();
 
-    public bool CanTakeThrownCard => human.CanTakeThrownCard;
-
     public void TakeThisCard() => human.TakeThisCard();
-
-    public bool CardComingIntoHand => human.CardComingIntoHand;
 
     /// <summary>The end of the human's turn after a throw, as a flow of the round.</summary>
     public void playerTurnEnded() => EngineTask.Run(Round, Turns.EndAfterThrow);
 
     public void ReturnCards(string x) => human.ReturnCards(x);
 
-    public void ReturnCardsOnPause() => human.ReturnCardsOnPause();
+    public override void ReturnCardsOnPause() => human.ReturnCardsOnPause();
 
     public void SetAutomaticPlayOnAndOff() => AutomaticPlay = !AutomaticPlay;
 
@@ -307,8 +243,6 @@ public sealed partial class Deck : Component, IOfflineRulesHost
         set => comTurn.Probe = value;
     }
 
-    public void ComHandOff(Player comPlayer) => comTurn.ComHandOff(comPlayer);
-
     /// <summary>The sum of the four melds' totals, jokers scoring as the cards they stand for.</summary>
     public int ComDownTotalValue(List<int> firstMeldFaces, List<string> firstMeldSuits, List<int> secondMeldFaces,
         List<string> secondMeldSuits, List<int> thirdMeldFaces, List<string> thirdMeldSuits, List<int> fourthMeldFaces,
@@ -332,25 +266,14 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     // ---- the card rules on this table ----
 
     /// <summary>The table's scene as the rules see it, on the objects the scene builder wired.</summary>
-    public IRulesTable Table => rulesTable ??= new RulesTableView(click.Rows, click.Selection, Alert, Round,
+    public override IRulesTable Table => rulesTable ??= new RulesTableView(click.Rows, click.Selection, Alert, Round,
         cardsAnimations is { } flights ? flights.TakeJokerAni : null)
     {
         UndoMeldsButton = UndoMeldsButton,
         ThrowCardButton = ThrowCardButton,
     };
 
-    /// <summary>The course of the human's throw around its check, on the objects the scene builder wired.</summary>
-    public ThrowFlow Throws => throws ??= new ThrowFlow(GameObject, click.Selection)
-    {
-        ThrowCardButton = ThrowCardButton,
-        MakeMeldButton = MakeMeldButton,
-    };
-
     public bool ThrowCardCheck() => Rules.ThrowCardCheck();
-
-    public bool FindCover(int cf, string cs) => Rules.FindCover(cf, cs);
-
-    public int GetAllPlayersMeldsValue() => Rules.GetAllPlayersMeldsValue();
 
     public bool CheckMeld(IReadOnlyList<string?> zone) => Rules.CheckMeld(zone);
 
@@ -359,15 +282,9 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public bool IsMeldSame(List<int> cardsFace, List<string> cardsSuit) => Rules.IsMeldSame(cardsFace, cardsSuit);
 
-    public void TotalMeldsValid() => Rules.TotalMeldsValid();
-
     /// <summary>The meld zones the human laid this turn, in table order.</summary>
     public List<GameObject> GetCurrentPlayerMelds() =>
         Rules.GetCurrentPlayerMelds().OfType<DropZone>().Select(z => z.GameObject).ToList();
-
-    public static int GetFace(string go) => CardCodes.GetFace(go);
-
-    public static string GetSuit(string go) => CardCodes.GetSuit(go);
 
     /// <summary>A fault: 3 points on the seat's round.</summary>
     public void vault(Player player)
@@ -382,22 +299,5 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     // ---- card helpers ----
 
-    /// <summary>Destroys every child of the object; a missing object or any failure is ignored.</summary>
-    public static void ClearObjectChilds(GameObject? toDestory)
-    {
-        if (toDestory is null) return;
-        try
-        {
-            foreach (var child in toDestory.Children.ToArray()) GameObject.Destroy(child);
-        }
-        catch (Exception)
-        {
-            // Clearing is best effort: the next round's deal does not depend on it.
-        }
-    }
-
     public static void SetScaleToOne(GameObject? go) => CardsAnimations.SetScaleToOne(go);
-
-    /// <summary>Switches a card's drag, selection and button on or off.</summary>
-    public static void SetCardInput(GameObject card, bool on) => CardInput.Set(card, on);
 }

@@ -5,19 +5,11 @@ namespace Zuvrat.Game.Offline;
 
 public sealed partial class OfflineTransport
 {
-    public IHandTable Table => table;
-    public bool CardComingIntoHand => table.CardComingIntoHand;
-
-    public int JokerExchanges
-    {
-        get => table.Human.JokerExchanges;
-        set => table.Human.JokerExchanges = value;
-    }
-
+    public HandInput? Input => table.click;
     public void ThrownCardTapped() => table.click.throwzone?.GetComponent<Button>()?.Press();
 
     public void ThrowLanded() => table.playerTurnEnded();
-    public void ThrowDropped() => table.SendMessage("playerTurnEnded");
+    public void ThrowDropped() => table.playerTurnEnded();
 
     public void MeldsTakenBack(List<string> ids) => table.PlayerMeldZoneIdThisTurn.Clear();
 }

@@ -8,9 +8,7 @@ namespace Zuvrat.Game.Offline;
 
 public sealed partial class OfflineTransport
 {
-    public Component Controller => table;
-
-    public Match Match => table.Match;
+    public TableController Controller => table;
 
     public Player LocalPlayer => table.HumanPlayer;
 
@@ -18,17 +16,7 @@ public sealed partial class OfflineTransport
 
     public GameObject? ThrowZone => table.throwzoneAc ?? GameObject.Find(TableObjects.ThrowZone);
 
-    public GameObject? DrawGlow => table.DrawGlow;
-
-    public GameObject? ThrowZoneGlow => table.ThrowZoneGlow;
-
-    public GameObject? SortHandButton => table.SortHandButton;
-
-    public ThrowFlow Throws => table.Throws;
-
     public IReadOnlyList<GameObject> Melds => table.click.GetAllMelds();
-
-    public TurnState State => table.State;
 
     public GameObject? CardTemplate => table.imagePrefab;
 
@@ -55,8 +43,6 @@ public sealed partial class OfflineTransport
     }
 
     public IEnumerator TakeThrownCardFlight(GameObject card, GameObject hand) => table.cardsAnimations!.TakeThrownCardAni(card, hand);
-
-    public void ReturnCardsOnPause() => table.ReturnCardsOnPause();
 
     /// <summary>The offline check is the rules' own, answered at once.</summary>
     public Task<bool> CheckThrow(CancellationToken round) => Task.FromResult(table.ThrowCardCheck());

@@ -1,3 +1,4 @@
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.Offline;
@@ -9,5 +10,10 @@ public sealed partial class OfflineTransport : ITableTransport
 
     public OfflineTransport(Deck table) => this.table = table;
 
-    public bool IsOnline => false;
+    public ComSeatTurn ComTurn(Player seat, CancellationToken round) => new ComTableMoves(table, seat, round);
+
+    public float WinHideSeconds => Score.WinHideSeconds;
+
+    // An offline match always has a winner: the human or the last computer seat.
+    public void AfterResult(bool? won) => table.score?.ShowResult(won == true);
 }

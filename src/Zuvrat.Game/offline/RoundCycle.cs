@@ -42,7 +42,7 @@ public sealed class RoundCycle
 
         table.Stock.Dealt = 0;
         // An exchange cut short with the last round's melds brings no joker into this round's hand.
-        table.Human.JokerExchanges = 0;
+        table.State.JokerExchanges = 0;
         table.player_allrady_downed = false;
         table.Player_Has_Down = false;
         table.thrown_cf = 0;

@@ -21,7 +21,7 @@ namespace Zuvrat.Game.OnlineTable;
 /// the table state the rules, the deal (<see cref="OnlineDealer"/>), the local turn (<see cref="OnlineTurn"/>)
 /// and the other seats' moves (<see cref="OtherPlayersMoves"/>) share. The scene builder wires its fields.
 /// </summary>
-public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCardOwner
+public sealed partial class GameState : TableController, IOnlineRulesHost, IThrownCardOwner
 {
     public const string ObjectName = TableObjects.GameState;
     public const string SceneName = SceneNames.PrivateOnlineMatch;
@@ -30,7 +30,7 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     public const string PumpRecoveryCaller = "MainDequeue";
 
     /// <summary>This table as the controllers both tables share see it.</summary>
-    public OnlineTransport Transport => transport ??= new OnlineTransport(this);
+    public override OnlineTransport Transport => transport ??= new OnlineTransport(this);
 
     private OnlineTransport? transport;
 
@@ -44,25 +44,16 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     public AudioSource? ShuffleDeckSound;
     public AudioSource? DownSound;
     public AudioSource? ThrowCardSound;
-    public AudioSource? FiftySound;
     public ClickOnline? ClickClass;
     public GameObject? ImageTemplate;
     public GameObject? ThrowZoneObject;
-    public GameObject? ThrowCardButton;
-    public GameObject? MakeMeldButton;
     public GameObject? MeldZoneTemplate;
     public GameObject? MeldRowTemplate;
-    public GameObject? UndoMeldsButton;
-    public GameObject? SortHandButton;
-    public GameObject? ThrowZoneGlow;
-    public GameObject? DrawGlow;
-    public GameObject? FiftyImage;
     public CardsAnimations? CardsAnimationsClass;
     public SignalRClient? SignalRClientClass;
     public OnlineScore? GameScore;
     public GameObject? LoadingPanel;
     public NotificationsPanel? Notifications;
-    public GameObject? NotificationMenu;
     public GameObject? Player_1_Name, Player_2_Name, Player_3_Name, Player_4_Name;
     public GameObject? ChatScrollViewContent, ChatScrollView, ChatSettingsScrollView, OpenChatButton;
 
@@ -70,7 +61,6 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     public GameObject? ExitGameButton;
 
     public GameObject? ChatSettingsButton;
-    public GameObject? PopupNotificationMenu;
     public GameObject? GeneralNotification;
     public GameObject? ConnectionFailedNotification;
     public GameObject? PlayFastNotification;
@@ -82,20 +72,7 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     // ---- table state ----
 
     public bool BeginDrawIsRunning { get; set; }
-    public int NumberOfMelds { get; set; }
-    public List<int> PlayerMeldZoneIdThisTurn { get; set; } = new();
-    public int FirstMeldsTotalValue { get => State.FirstMeldsTotalValue; set => State.FirstMeldsTotalValue = value; }
     public int NumberOfTurns { get; set; }
-    public bool isDownSame { get; set; }
-    public bool player_allrady_downed { get; set; }
-    public bool takecard_button { get => State.TakeCardButton; set => State.TakeCardButton = value; }
-    public bool Player_Has_Down { get; set; }
-    public int CurrentPlayerTurn { get => State.CurrentPlayerTurn; set => State.CurrentPlayerTurn = value; }
-    public bool playerDrawed { get => State.PlayerDrawed; set => State.PlayerDrawed = value; }
-    public int thrown_cf { get => State.ThrownFace; set => State.ThrownFace = value; }
-    public string thrown_cs { get => State.ThrownSuit; set => State.ThrownSuit = value; }
-    public Match Match { get; set; } = new();
-    public List<string> ThisTurnCovers { get; set; } = new();
     public bool ThrowingAnimationIsActive;
     public Dictionary<string, string> PlayersHandsDictionary { get; set; } = new();
     public List<string> AllPlayersNamesList { get; set; } = new();
@@ -115,13 +92,8 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     /// <summary>The 52 codes "101" to "152" (no jokers).</summary>
     public List<string> AllCardsList = Enumerable.Range(101, 52).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToList();
 
-    public bool AutomaticPlay { get; set; }
-
     /// <summary>Set while another player's undone melds are animated.</summary>
     public bool UndoMeldIsRunning { get; set; }
-
-    /// <summary>It is the local player's turn.</summary>
-    public bool turn { get => State.Turn; set => State.Turn = value; }
 
     /// <summary>The match events waiting to be applied, oldest first; the hub client appends, only the pump removes.</summary>
     public Queue<MatchEvent> MainQueue = new();
@@ -148,7 +120,6 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     private TurnTimers? timers;
     private MatchRebuild? rebuild;
     private RulesTableView? rulesTable;
-    private FlowScope? round;
     private FlowScope? steps;
 
     public OnlineDealer Dealer => dealer ??= new OnlineDealer(this);
@@ -157,26 +128,15 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
 
     public OtherPlayersMoves Others => others ??= new OtherPlayersMoves(this);
 
-    public OnlineTableRules Rules => rules ??= new OnlineTableRules(this);
+    public override OnlineTableRules Rules => rules ??= new OnlineTableRules(this);
 
     public TurnTimers Timers => timers ??= new TurnTimers(this);
-
-    /// <summary>Starts the 45 s notice and the 65 s finish of the local turn that has just opened.</summary>
-    public void StartTurnTimers() => Timers.StartTurnTimers();
 
     public IEnumerator NotifyUserTurnShouldEnd() => Timers.NotifyUserTurnShouldEnd();
 
     public IEnumerator CheckIfPlayerNotActive() => Timers.CheckIfPlayerNotActive();
 
     public IEnumerator CheckForCilentDisconnectedAndIdel() => Timers.CheckForCilentDisconnectedAndIdel();
-
-    /// <summary>
-    /// The round's flows (the deal's cards, the local moves that wait for the server, the auto-play, the card
-    /// flights): the round end ends them, a new deal opens the next round, and the table's end closes it. The
-    /// pump and the handlers of the events it takes are the table's own flows, as an event may be the next
-    /// round's.
-    /// </summary>
-    public FlowScope Round => round ??= Flows.CreateScope();
 
     /// <summary>
     /// The steps of the events the pump has taken that go on while it takes the next ones: the round end and
@@ -398,15 +358,7 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
     /// <summary>Deals one known card into a hand, as a flow of the round.</summary>
     public void DealCard(string cardName, string playerHandName) => EngineTask.Run(Round, ct => Dealer.DealCard(cardName, playerHandName, ct));
 
-    public GameObject MakeCard(string cardName) => Dealer.MakeCard(cardName);
-
     public GameObject CreateCard(string cardName) => Dealer.MakeCard(cardName);
-
-    public static void ClearObjectChilds(GameObject? toDestory)
-    {
-        if (toDestory is null) return;
-        foreach (var child in toDestory.Children.ToArray()) GameObject.Destroy(child);
-    }
 
     /// <summary>Destroys every card lying on the throw zone, the last first.</summary>
     public void DestroyThrownCard()
@@ -422,7 +374,7 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
 
     public static void SetScaleToOne(GameObject? go) => CardsAnimations.SetScaleToOne(go);
 
-    public void ReturnCardsOnPause() => Dealer.ReturnCardsOnPause();
+    public override void ReturnCardsOnPause() => Dealer.ReturnCardsOnPause();
 
     // ---- the turn cycle and the local moves ----
 
@@ -532,7 +484,7 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
 
     // ---- the rules host ----
 
-    public IRulesTable Table => rulesTable ??= new RulesTableView(
+    public override IRulesTable Table => rulesTable ??= new RulesTableView(
         ClickClass?.Rows ?? throw new InvalidOperationException("The table has no meld rows."),
         ClickClass.Selection,
         phrase => Notifications?.Alert(phrase),
@@ -582,16 +534,6 @@ public sealed partial class GameState : Component, IOnlineRulesHost, IThrownCard
             // Nothing on the zone to switch back on.
         }
     }
-
-    public bool FindCover(int cf, string cs) => Rules.FindCover(cf, cs);
-
-    public int GetAllPlayersMeldsValue() => Rules.GetAllPlayersMeldsValue();
-
-    public void TotalMeldsValid() => Rules.TotalMeldsValid();
-
-    public static int GetFace(string code) => CardCodes.GetFace(code);
-
-    public static string GetSuit(string code) => CardCodes.GetSuit(code);
 
     internal SignalRClient Client => SignalRClientClass ?? throw new InvalidOperationException("The table has no hub client.");
 

@@ -218,7 +218,7 @@ public sealed class MatchRebuild
             table.thrown_cs = CardCodes.GetSuit(thrown);
         }
         MoveMarker(1);
-        table.StartTurnTimers();
+        table.Timers.StartTurnTimers();
     }
 
     private void OtherTurn(MatchStateDto snapshot, GameObject? zone)

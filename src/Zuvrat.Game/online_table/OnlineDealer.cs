@@ -184,7 +184,7 @@ public sealed class OnlineDealer
             table.Controls.SetThrowZoneDropEnabled(true);
         }
         table.Transport.MoveTurnMarker(1);
-        table.StartTurnTimers();
+        table.Timers.StartTurnTimers();
         if (local is not null) table.ActivateAutomaticPlay(local);
     }
 

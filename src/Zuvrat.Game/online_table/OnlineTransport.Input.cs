@@ -7,10 +7,7 @@ namespace Zuvrat.Game.OnlineTable;
 
 public sealed partial class OnlineTransport
 {
-    public IHandTable Table => table;
-    // A drawn, dealt or taken card still in the air, or a joker won by an exchange still flying in.
-    public bool CardComingIntoHand => table.Turns.CardComingIntoHand || JokerExchanges > 0;
-    public int JokerExchanges { get; set; }
+    public HandInput? Input => table.ClickClass;
     public bool RefuseDrags => table.CancelDrag;
     public void ThrownCardTapped() => table.OpenTakeCardDialog();
 
@@ -30,7 +27,7 @@ public sealed partial class OnlineTransport
     public void ThrowDropped()
     {
         table.ClickClass?.CompleteSort();
-        table.SendMessage("playerTurnEnded");
+        table.playerTurnEnded();
     }
 
     // Every move is sent to the server as the table has made it.

@@ -8,9 +8,7 @@ namespace Zuvrat.Game.OnlineTable;
 
 public sealed partial class OnlineTransport
 {
-    public Component Controller => table;
-
-    public Match Match => table.Match;
+    public TableController Controller => table;
 
     public Player LocalPlayer => table.LocalPlayer ?? throw new InvalidOperationException("The table has no local player.");
 
@@ -21,21 +19,7 @@ public sealed partial class OnlineTransport
 
     public GameObject? ThrowZone => table.ThrowZoneObject;
 
-    public GameObject? DrawGlow => table.DrawGlow;
-
-    public GameObject? ThrowZoneGlow => table.ThrowZoneGlow;
-
-    public GameObject? SortHandButton => table.SortHandButton;
-
-    public ThrowFlow Throws => new(Hand!, table.ClickClass!.Selection)
-    {
-        ThrowCardButton = table.ThrowCardButton,
-        MakeMeldButton = table.MakeMeldButton,
-    };
-
     public IReadOnlyList<GameObject> Melds => table.ClickClass?.GetAllMelds() ?? new List<GameObject>();
-
-    public TurnState State => table.State;
 
     public GameObject? CardTemplate => table.ImageTemplate;
 
@@ -59,8 +43,6 @@ public sealed partial class OnlineTransport
     public IEnumerator TakeThrownCardFlight(GameObject card, GameObject hand) => Flights.TakeThrownCardAni(card, hand);
 
     private Animation.CardsAnimations Flights => table.CardsAnimationsClass ?? throw new InvalidOperationException("The table has no card flights.");
-
-    public void ReturnCardsOnPause() => table.ReturnCardsOnPause();
 
     /// <summary>The online check may give a taken card back to the server and wait for its replacement.</summary>
     public Task<bool> CheckThrow(CancellationToken round) => table.ThrowCardCheck(round);

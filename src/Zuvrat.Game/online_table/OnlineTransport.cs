@@ -1,3 +1,4 @@
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Table;
 
 namespace Zuvrat.Game.OnlineTable;
@@ -9,5 +10,9 @@ public sealed partial class OnlineTransport : ITableTransport
 
     public OnlineTransport(GameState table) => this.table = table;
 
-    public bool IsOnline => true;
+    public ComSeatTurn ComTurn(Player seat, CancellationToken round) => new ComAiStandalone(table, seat, round);
+
+    public float WinHideSeconds => OnlineScore.HideSeconds;
+
+    public void AfterResult(bool? won) => table.Runtime.Scenes.LoadScene(OnlineScore.LobbyScene);
 }

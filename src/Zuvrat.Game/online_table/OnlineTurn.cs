@@ -64,7 +64,7 @@ public sealed class OnlineTurn
         table.Turns.Open();
         table.Controls.SetTakeButtonEnabled(true);
         await MeldCountCheck(roundEnds, ct);
-        table.StartTurnTimers();
+        table.Timers.StartTurnTimers();
         var own = table.Match.Players.FirstOrDefault(p => p.PlayerHandName == TableObjects.LocalHand);
         if (own is not null) table.ActivateAutomaticPlay(own);
         OnlineDealer.ShowSwitchedOn(table.ExitGameButton, "AllowWithdraw");

@@ -93,13 +93,13 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
     protected abstract ITableTransport? Transport { get; }
 
     /// <summary>Puts cards stranded on the drag layer back into the hand and removes stray slot holders; every begin-drag starts with it.</summary>
-    public void ReturnCardsOnPause() => Transport?.Table.ReturnCardsOnPause();
+    public void ReturnCardsOnPause() => Transport?.ReturnCardsOnPause();
 
     // Only a card the throw zone took ends the turn; a refused drop there went back to its zone.
     private void AfterEndDrag(GameObject? target)
     {
         if (target is null || target.Name != TableObjects.ThrowZone || !ReferenceEquals(GameObject.Parent, target)) return;
-        if (Transport is not { Table.playerDrawed: true } table) return;
+        if (Transport is not { playerDrawed: true } table) return;
         var first = target.ChildCount > 0 ? target.GetChild(0) : null;
         if (first is not null && first.Name != CardCodes.PlaceholderName) table.ThrowDropped();
     }
@@ -188,7 +188,7 @@ public abstract class CardDrag : Component, ICardInput, IBeginDragHandler, IDrag
     {
         if (Transport is not { RefuseDrags: true } table) return false;
         SetBlocksRaycasts(true);
-        if (table.Table.Input?.Hand is { } hand) GameObject.SetParent(hand, worldPositionStays: true);
+        if (table.Input?.Hand is { } hand) GameObject.SetParent(hand, worldPositionStays: true);
         eventData.PointerDrag = null;
         dragging = false;
         return true;

@@ -81,7 +81,7 @@ public abstract class CardDropZone : Component, IMeldZone, IDropHandler, IPointe
         var table = Transport;
         var card = eventData.PointerDrag;
         var drag = card?.GetComponent<CardDrag>();
-        if (table?.Table.Input is not { } input) return;
+        if (table?.Input is not { } input) return;
         if (card is not null && drag is not null && GameObject.Name is not ("ComHand" or "comhandclone"))
         {
             if (IsMeld) DropOnMeld(eventData, card, drag, table, input);
@@ -94,7 +94,7 @@ public abstract class CardDropZone : Component, IMeldZone, IDropHandler, IPointe
 
     private void DropOnMeld(PointerEventData eventData, GameObject card, CardDrag drag, ITableTransport table, HandInput input)
     {
-        var state = table.Table;
+        var state = table;
         var local = state.Match.Players[0];
         if (state.CurrentPlayerTurn != 0 || !state.turn || !local.HasDown) return;
         // As with the taps: nothing goes onto the table before the player has its card for the turn, nor once
@@ -139,7 +139,7 @@ public abstract class CardDropZone : Component, IMeldZone, IDropHandler, IPointe
         // during the local turn once the player has its card, while no thrown card is still in flight and no
         // card is on its way into the hand.
         bool onlySlot = GameObject.ChildCount == 1 && GameObject.GetChild(0).Name == CardCodes.PlaceholderName;
-        var state = table.Table;
+        var state = table;
         if (!onlySlot || !state.turn || state.CurrentPlayerTurn != 0 || !state.playerDrawed || input.Throwing
             || table.CardComingIntoHand) return;
         input.SortButton?.SetActive(false);
@@ -175,7 +175,7 @@ public abstract class CardDropZone : Component, IMeldZone, IDropHandler, IPointe
             card.SiblingIndex = Math.Clamp(takeJokerDto.JokerPostion, 0, GameObject.ChildCount - 1);
             if (drag is not null) drag.ParentToReturnTo = GameObject;
             RemoveSlotHolders();
-            if (table?.Table.Input is not { } input) yield break;
+            if (table?.Input is not { } input) yield break;
             input.RescaleAllMelds();
             input.ClearSelection(card);
             // A meld laid meanwhile holds the hand locked until it has settled.

@@ -35,7 +35,7 @@ public abstract class ComSeatTurn
     {
         this.table = table;
         this.transport = transport;
-        Rules = transport.Table.Rules;
+        Rules = transport.Rules;
         Seat = seat;
         Round = round;
     }
@@ -247,7 +247,7 @@ public abstract class ComSeatTurn
     /// <summary>Lays the planned melds one by one, each followed by its wait; zones not laid when the turn stops are destroyed.</summary>
     private async Task LayMelds(List<GameObject> cards, IReadOnlyList<ComMeldPlan> plans)
     {
-        if (plans.Count == 0 || transport.Table.Input?.MeldZoneTemplate is not { } template) return;
+        if (plans.Count == 0 || transport.Input?.MeldZoneTemplate is not { } template) return;
         int downBefore = PlayersDown;
 
         // Every card is found by its place in the sorted hand before any of them moves.

@@ -47,9 +47,7 @@ public abstract class HandInput : Component
     /// <summary>The table this input acts on.</summary>
     public abstract ITableTransport Transport { get; }
 
-    private IHandTable State => Transport.Table;
-
-    private Player LocalPlayer => State.Match.Players[0];
+    private Player LocalPlayer => Transport.Match.Players[0];
 
     /// <summary>The selection, in the order the cards were selected; a new empty list clears it.</summary>
     public List<GameObject> select
@@ -90,7 +88,7 @@ public abstract class HandInput : Component
     /// <summary>A tap on a hand card in the local turn, once the player has drawn or taken the thrown card.</summary>
     public void ShadowingCardController(GameObject card)
     {
-        if (!State.turn || !(State.playerDrawed || LocalPlayer.TookThrownCard)) return;
+        if (!Transport.turn || !(Transport.playerDrawed || LocalPlayer.TookThrownCard)) return;
         // The thrown card is on its way or the meld's cards are gathered: the selection is spoken for.
         if (throwing || layingMeld) return;
         if (card.IsDestroyed || card.Parent != Hand) return;
@@ -99,7 +97,7 @@ public abstract class HandInput : Component
 
     /// <summary>One selected card shows the throw button; a valid meld that leaves a card in the hand shows the meld button.</summary>
     public void CheckSelectedCardsForMeld() =>
-        Selection.ShowButtons(Hand, ThrowButton, MeldButton, State.Rules.CheckMeld);
+        Selection.ShowButtons(Hand, ThrowButton, MeldButton, Transport.Rules.CheckMeld);
 
     /// <summary>Hides both buttons and clears the selection; no hand card (nor <paramref name="also"/>) stays marked.</summary>
     public void ClearSelection(GameObject? also = null)
@@ -114,7 +112,7 @@ public abstract class HandInput : Component
     /// <summary>The throw button: the one selected card flies to the throw zone, then the turn ends.</summary>
     public void ThrowCardButton()
     {
-        if (!State.turn || select.Count != 1 || throwing || layingMeld || Transport.CardComingIntoHand) return;
+        if (!Transport.turn || select.Count != 1 || throwing || layingMeld || Transport.CardComingIntoHand) return;
         CompleteSort();
         var card = select[0];
         if (card.IsDestroyed || card.Parent != Hand) return;
@@ -151,9 +149,9 @@ public abstract class HandInput : Component
     /// <summary>The meld button: lays the selection down as a new meld; a second press while one is laid does nothing.</summary>
     public void CallMakeMeldMethod()
     {
-        if (layingMeld || throwing || !State.turn) return;
+        if (layingMeld || throwing || !Transport.turn) return;
         CompleteSort();
-        if (!Selection.FormsMeld(Hand, State.Rules.CheckMeld)) return;
+        if (!Selection.FormsMeld(Hand, Transport.Rules.CheckMeld)) return;
         StartCoroutine(MakeMeld());
     }
 
@@ -173,7 +171,7 @@ public abstract class HandInput : Component
 
     private IEnumerator LayMeld()
     {
-        var state = State;
+        var state = Transport;
         // One press lays one meld (the button goes at once, so a second press finds nothing to lay), and the
         // melds cannot be taken back while this one is on its way.
         MeldButton?.SetActive(false);
@@ -206,7 +204,7 @@ public abstract class HandInput : Component
         state.PlayerMeldZoneIdThisTurn.Add(id);
         state.NumberOfMelds++;
 
-        state.TotalMeldsValid();
+        state.Rules.TotalMeldsValid();
         DownSound?.Play();
         MeldButton?.SetActive(false);
         select = new List<GameObject>();
@@ -233,7 +231,7 @@ public abstract class HandInput : Component
     {
         var drop = meldZone.GetComponent<CardDropZone>();
         if (drop is not null) drop.Id = id;
-        State.NumberOfMelds++;
+        Transport.NumberOfMelds++;
         DownSound?.Play();
         AfterMeldPlaced();
     }
@@ -276,7 +274,7 @@ public abstract class HandInput : Component
         // A meld on its way or a card in flight is not this turn's table yet: nothing to take back.
         if (layingMeld || throwing || Hand is null) return;
         CompleteSort();
-        var state = State;
+        var state = Transport;
         var melds = state.Rules.GetCurrentPlayerMelds().OfType<CardDropZone>().ToList();
         var ids = melds.Select(z => z.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
         state.NumberOfMelds -= Rows.TakeBack(melds.Select(z => z.GameObject).ToList(), Hand);

@@ -1,20 +1,41 @@
 using Zuvrat.Engine;
+using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Game.Table;
 
 /// <summary>
-/// What the hand input, the card drag and the drop zones need of a table beyond its <see cref="IHandTable"/>.
-/// A table that applies every move at once has nothing to report: the reports do nothing unless it says otherwise.
+/// What the hand input, the card drag and the drop zones need of a table: its hand input, its rules, the turn
+/// and meld state both controllers keep under the same names, and the reports of the moves made. A table that
+/// applies every move at once has nothing to report: the reports do nothing unless it says otherwise.
 /// </summary>
 public partial interface ITableTransport
 {
-    IHandTable Table { get; }
+    /// <summary>The table's hand input; null before the scene builder has wired it.</summary>
+    HandInput? Input { get; }
+
+    TableRules Rules => Controller.Rules;
+
+    /// <summary>The local seat may act.</summary>
+    bool turn => State.Turn;
+
+    /// <summary>The seat whose turn it is; 0 is the local seat.</summary>
+    int CurrentPlayerTurn => State.CurrentPlayerTurn;
+
+    /// <summary>The local seat has drawn (or taken the thrown card) this turn.</summary>
+    bool playerDrawed => State.PlayerDrawed;
+
+    /// <summary>The id the next meld gets.</summary>
+    int NumberOfMelds { get => State.NumberOfMelds; set => State.NumberOfMelds = value; }
+
+    List<int> PlayerMeldZoneIdThisTurn => State.PlayerMeldZoneIdThisTurn;
+
+    List<string> ThisTurnCovers => State.ThisTurnCovers;
 
     /// <summary>A card is on its way into the hand: no throw may end the turn before it lands.</summary>
-    bool CardComingIntoHand { get; }
+    bool CardComingIntoHand => Controller.CardComingIntoHand;
 
-    /// <summary>Joker exchanges under way; each one counts as a card coming into the hand.</summary>
-    int JokerExchanges { get; set; }
+    /// <summary>Joker exchanges under way: the joker flies into the hand, the card goes into its place.</summary>
+    int JokerExchanges { get => State.JokerExchanges; set => State.JokerExchanges = value; }
 
     /// <summary>While set every drag ends at its first callback, the card back in the hand.</summary>
     bool RefuseDrags => false;

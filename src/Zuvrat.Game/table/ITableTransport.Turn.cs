@@ -11,9 +11,9 @@ namespace Zuvrat.Game.Table;
 public partial interface ITableTransport
 {
     /// <summary>The table's controller: the turn's and the deal's routines run on it.</summary>
-    Component Controller { get; }
+    TableController Controller { get; }
 
-    Match Match { get; }
+    Match Match => Controller.Match;
 
     /// <summary>The local player's seat record.</summary>
     Player LocalPlayer { get; }
@@ -23,20 +23,24 @@ public partial interface ITableTransport
 
     GameObject? ThrowZone { get; }
 
-    GameObject? DrawGlow { get; }
+    GameObject? DrawGlow => Controller.DrawGlow;
 
-    GameObject? ThrowZoneGlow { get; }
+    GameObject? ThrowZoneGlow => Controller.ThrowZoneGlow;
 
-    GameObject? SortHandButton { get; }
+    GameObject? SortHandButton => Controller.SortHandButton;
 
     /// <summary>The throw's course around its check, on the table's hand and buttons.</summary>
-    ThrowFlow Throws { get; }
+    ThrowFlow Throws => new(Hand!, Input!.Selection)
+    {
+        ThrowCardButton = Controller.ThrowCardButton,
+        MakeMeldButton = Controller.MakeMeldButton,
+    };
 
     /// <summary>Every meld zone on the table.</summary>
     IReadOnlyList<GameObject> Melds { get; }
 
     /// <summary>The turn state the table keeps.</summary>
-    TurnState State { get; }
+    TurnState State => Controller.State;
 
     /// <summary>The card template every card object is made from; null while the scene has none.</summary>
     GameObject? CardTemplate { get; }
@@ -61,7 +65,7 @@ public partial interface ITableTransport
     IEnumerator TakeThrownCardFlight(GameObject card, GameObject hand);
 
     /// <summary>Puts cards stranded on the drag layer back into the hand and removes the drag slot holders.</summary>
-    void ReturnCardsOnPause();
+    void ReturnCardsOnPause() => Controller.ReturnCardsOnPause();
 
     /// <summary>The rules' throw check on the card lying on the throw zone; the online one asks the server too.</summary>
     Task<bool> CheckThrow(CancellationToken round);

@@ -19,4 +19,16 @@ public sealed class TurnState
     public string ThrownSuit = "";
 
     public int FirstMeldsTotalValue;
+
+    /// <summary>Joker exchanges under way, each one a card coming into the hand.</summary>
+    public int JokerExchanges;
+
+    /// <summary>The id the next meld gets.</summary>
+    public int NumberOfMelds;
+
+    /// <summary>The ids of the melds the local player laid this turn.</summary>
+    public List<int> PlayerMeldZoneIdThisTurn = new();
+
+    /// <summary>The cards the local player laid off this turn.</summary>
+    public List<string> ThisTurnCovers = new();
 }

@@ -217,7 +217,7 @@ internal sealed class OfflineTable : IDisposable
     public void HandBack()
     {
         Deck.Controls.SetThrowZoneDropEnabled(false);
-        Deck.ComHandOff(Match.Players.Last(p => p.PlayerId != 0 && !p.IsEliminated));
+        Deck.ComTurn.ComHandOff(Match.Players.Last(p => p.PlayerId != 0 && !p.IsEliminated));
         Host.Step();
     }
 
