@@ -208,9 +208,9 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public IEnumerator Clone_comHand(string name) => dealer.Clone_comHand(name);
 
-    public IEnumerator PutCardsInCloneHand(GameObject hand, int NumberOfCards) => dealer.PutCardsInCloneHand(hand, NumberOfCards);
+    public IEnumerator PutCardsInCloneHand(GameObject hand, int NumberOfCards) => Cards.DealBacks(hand, NumberOfCards, TableDealer.BackDealSeconds);
 
-    public void PopCardsFromCloneHand(GameObject? hand, int NumberOfCards) => dealer.PopCardsFromCloneHand(hand, NumberOfCards);
+    public void PopCardsFromCloneHand(GameObject? hand, int NumberOfCards) => Cards.TakeBacks(hand, NumberOfCards);
 
     // ---- the stock ----
 

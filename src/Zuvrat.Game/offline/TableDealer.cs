@@ -97,7 +97,7 @@ public sealed class TableDealer
             {
                 table.ComDraw(Deck.HandName(id));
                 var row = GameObject.Find(Deck.CloneHandName(id));
-                if (row is not null) table.StartCoroutine(PutCardsInCloneHand(row, 1));
+                if (row is not null) table.StartCoroutine(table.PutCardsInCloneHand(row, 1));
                 player.Drawed = true;
                 table.CurrentPlayerTurn = id;
             }
@@ -148,33 +148,9 @@ public sealed class TableDealer
         yield return table.Cards.DealBacks(row, HandSize, BackDealSeconds);
     }
 
-    public IEnumerator PutCardsInCloneHand(GameObject hand, int NumberOfCards) => table.Cards.DealBacks(hand, NumberOfCards, BackDealSeconds);
-
     private static void SetEscEnabled(bool on)
     {
         var esc = GameObject.Find(GamePlayObjects.EscMenu)?.GetComponent<Esc>();
         if (esc is not null) esc.Enabled = on;
-    }
-
-    /// <summary>Takes backs off a face-down row; stops quietly when none is left or the row is missing.</summary>
-    public void PopCardsFromCloneHand(GameObject? hand, int NumberOfCards)
-    {
-        if (hand is null) return;
-        try
-        {
-            // A back is only a picture of the count: it leaves the row at once and is destroyed, so that a match's
-            // backs do not pile up as detached objects that still take part in every frame.
-            for (int i = 0; i < NumberOfCards && hand.ChildCount > 0; i++)
-            {
-                var back = hand.GetChild(0);
-                back.SetParent(null);
-                GameObject.Destroy(back);
-            }
-        }
-        catch (Exception e)
-        {
-            // The row only shows a count; the seat's real cards are in its hidden hand.
-            table.Runtime.Log.Warning("PopCardsFromCloneHand: " + e.Message);
-        }
     }
 }

@@ -24,13 +24,6 @@ public sealed class OnlineDealer
     public const string NoMatchingLine = ">>>>>>>>>>>>>>>>>> NO MATCHING SEQNCE FOR -> ";
     public const string ExecutedLine = "executed";
 
-    private static readonly string[] ZonesCleared =
-    [
-        TableObjects.Hand(1), TableObjects.Hand(2), TableObjects.Hand(3), TableObjects.Hand(4),
-        TableObjects.CloneHand(2), TableObjects.CloneHand(3), TableObjects.CloneHand(4),
-        TableObjects.ThrowZone, TableObjects.Content,
-    ];
-
     private readonly GameState table;
 
     internal OnlineDealer(GameState table) => this.table = table;
@@ -63,31 +56,10 @@ public sealed class OnlineDealer
     {
         try
         {
-            ReturnCardsOnPause();
-            TableControls.SetFirstMeldTextsColor(Color.White);
-            table.DrawGlow?.SetActive(false);
-            table.ThrowZoneGlow?.SetActive(false);
             table.player_allrady_downed = false;
             table.Player_Has_Down = false;
-            table.thrown_cf = 0;
-            table.thrown_cs = "";
-            table.FirstMeldsTotalValue = 0;
-            table.Controls.ShowFirstMeldValue();
-            // A new round starts with nothing laid this turn (neither survives an out-of-cards turn end).
-            table.PlayerMeldZoneIdThisTurn = new List<int>();
-            table.ThisTurnCovers = new List<string>();
-
-            var click = table.ClickClass;
-            if (click is not null)
-            {
-                foreach (var meld in click.GetAllMelds()) Remove(meld);
-                click.RemoveEmptyMeldRow();
-            }
-            table.NumberOfMelds = 0;
-            foreach (var zone in ZonesCleared) ClearZone(GameObject.Find(zone));
+            table.Turns.ClearForDeal();
             TakeStrayCardsOff();
-            TableCards.ClearStock();
-            if (click is not null) click.select = new List<GameObject>();
         }
         catch (Exception)
         {
@@ -136,7 +108,7 @@ public sealed class OnlineDealer
         }
         yield return new WaitForSeconds(HandsWaitSeconds);
 
-        ClearZone(GameObject.Find(TableObjects.Content));
+        TableCards.ClearZone(GameObject.Find(TableObjects.Content));
         TakeStrayCardsOff();
         OpenerStep(respond.FirstTurnPlayer, respond.FirstDealtCard, firstRound: false);
         FeatureButtons();
@@ -233,7 +205,7 @@ public sealed class OnlineDealer
     {
         var zone = CloneHandOf(handName);
         if (zone is null) yield break;
-        ClearZone(zone);
+        TableCards.ClearZone(zone);
         yield return table.Cards.DealBacks(zone, BacksPerHand, BackSeconds);
     }
 
@@ -301,18 +273,5 @@ public sealed class OnlineDealer
             else
                 return;
         }
-    }
-
-    // Out of the zone at once, so counts made in this frame (the meld count, the hand) no longer see it.
-    private static void Remove(GameObject go)
-    {
-        go.SetParent(null);
-        GameObject.Destroy(go);
-    }
-
-    private static void ClearZone(GameObject? zone)
-    {
-        if (zone is null) return;
-        foreach (var child in zone.Children.ToArray()) Remove(child);
     }
 }

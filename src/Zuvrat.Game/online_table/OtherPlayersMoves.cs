@@ -95,28 +95,9 @@ public sealed class OtherPlayersMoves
 
     // ---- face-down rows ----
 
-    public static void PopCardsFromCloneHand(GameObject? hand, int numberOfCards)
-    {
-        try
-        {
-            for (int i = 0; i < numberOfCards && hand is { ChildCount: > 0 }; i++)
-                hand.GetChild(0).SetParent(null);
-        }
-        catch (Exception)
-        {
-            // A row that cannot give loses only what it has.
-        }
-    }
+    public void PopCardsFromCloneHand(GameObject? hand, int numberOfCards) => table.Cards.TakeBacks(hand, numberOfCards);
 
-    public IEnumerator PutCardsInCloneHand(GameObject hand, int numberOfCards)
-    {
-        for (int i = 0; i < numberOfCards; i++)
-        {
-            var back = table.Dealer.MakeBack();
-            yield return new WaitForSeconds(OnlineDealer.BackSeconds);
-            Flights.DealCardToPlayer(back, hand, true);
-        }
-    }
+    public IEnumerator PutCardsInCloneHand(GameObject hand, int numberOfCards) => table.Cards.DealBacks(hand, numberOfCards, OnlineDealer.BackSeconds);
 
     public void PutCardsInCloneHandNoAni(GameObject hand, int numberOfCards)
     {

@@ -13,6 +13,13 @@ namespace Zuvrat.Game.Table;
 /// </summary>
 public sealed class TurnFlow
 {
+    private static readonly string[] ClearedAtEachDeal =
+    [
+        TableObjects.Hand(1), TableObjects.Hand(2), TableObjects.Hand(3), TableObjects.Hand(4),
+        TableObjects.CloneHand(2), TableObjects.CloneHand(3), TableObjects.CloneHand(4),
+        TableObjects.ThrowZone, TableObjects.Content,
+    ];
+
     private readonly ITableTransport table;
     private readonly TableControls controls;
     private int cardsComing;
@@ -21,6 +28,38 @@ public sealed class TurnFlow
     {
         this.table = table;
         this.controls = controls;
+    }
+
+    /// <summary>
+    /// Clears the table for a deal: the hands, the face-down rows, the throw zone, the melds and the stock's
+    /// backs go, and the local turn's records of the last round (the taken card, the first-meld value, what
+    /// was laid) start again.
+    /// </summary>
+    public void ClearForDeal()
+    {
+        table.ReturnCardsOnPause();
+        TableControls.SetFirstMeldTextsColor(Color.White);
+        controls.SetGlows(throwZone: false, draw: false);
+        var state = table.State;
+        state.ThrownFace = 0;
+        state.ThrownSuit = "";
+        state.FirstMeldsTotalValue = 0;
+        controls.ShowFirstMeldValue();
+        var hands = table.Table;
+        // A new round starts with nothing laid this turn (neither survives an out-of-cards turn end).
+        hands.PlayerMeldZoneIdThisTurn.Clear();
+        hands.ThisTurnCovers.Clear();
+
+        var input = hands.Input;
+        if (input is not null)
+        {
+            foreach (var meld in input.GetAllMelds()) TableCards.Remove(meld);
+            input.RemoveEmptyMeldRow();
+        }
+        hands.NumberOfMelds = 0;
+        foreach (var zone in ClearedAtEachDeal) TableCards.ClearZone(GameObject.Find(zone));
+        TableCards.ClearStock();
+        if (input is not null) input.select = new List<GameObject>();
     }
 
     /// <summary>The local turn opens: it needs a card, may draw or take the thrown card, and its melds take drops.</summary>
