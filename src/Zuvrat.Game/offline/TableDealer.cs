@@ -140,13 +140,7 @@ public sealed class TableDealer
     // ---- face-down rows ----
 
     /// <summary>Fills a face-down row with 14 backs, one every 0.4 s.</summary>
-    public IEnumerator Clone_comHand(string name)
-    {
-        var row = GameObject.Find(name);
-        if (row is null) yield break;
-        Deck.ClearObjectChilds(row);
-        yield return table.Cards.DealBacks(row, HandSize, BackDealSeconds);
-    }
+    public IEnumerator Clone_comHand(string name) => table.Cards.DealRow(GameObject.Find(name), HandSize, BackDealSeconds);
 
     private static void SetEscEnabled(bool on)
     {

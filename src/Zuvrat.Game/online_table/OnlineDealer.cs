@@ -30,24 +30,22 @@ public sealed class OnlineDealer
 
     // ---- rounds ----
 
-    public void FirstRound()
-    {
-        table.NumberOfTurns = 0;
-        ClearPlayGround();
-        SetDeckClone();
-        table.Round.Renew();
-        table.StartCoroutine(BeginDraw());
-        table.ShuffleDeckSound?.Play();
-    }
+    public void FirstRound() => Deal(BeginDraw());
 
     public void NewRound(RoundEndedRespond respond)
     {
         table.PlayFastNotification?.SetActive(false);
+        Deal(NewRoundBeginDraw(respond));
+    }
+
+    // A round's deal starts on a cleared table with a full stock and a new round scope.
+    private void Deal(IEnumerator deal)
+    {
         table.NumberOfTurns = 0;
         ClearPlayGround();
         SetDeckClone();
         table.Round.Renew();
-        table.StartCoroutine(NewRoundBeginDraw(respond));
+        table.StartCoroutine(deal);
         table.ShuffleDeckSound?.Play();
     }
 
@@ -201,13 +199,7 @@ public sealed class OnlineDealer
     }
 
     /// <summary>Fourteen backs into the seat's face-down hand, 0.4 s apart.</summary>
-    public IEnumerator SetPlayerCloneHand(string handName)
-    {
-        var zone = CloneHandOf(handName);
-        if (zone is null) yield break;
-        TableCards.ClearZone(zone);
-        yield return table.Cards.DealBacks(zone, BacksPerHand, BackSeconds);
-    }
+    public IEnumerator SetPlayerCloneHand(string handName) => table.Cards.DealRow(CloneHandOf(handName), BacksPerHand, BackSeconds);
 
     /// <summary>One back into the seat's face-down hand after 0.41 s.</summary>
     public IEnumerator DealCardToComCloneHand(string cloneHandName)
@@ -250,6 +242,21 @@ public sealed class OnlineDealer
     public GameObject MakeCard(string cardName) => table.Cards.MakeCard(cardName);
 
     public GameObject MakeBack() => table.Cards.MakeBack();
+
+    /// <summary>A meld zone of the table's template holding these cards, which take no tap there.</summary>
+    public GameObject MakeMeld(IEnumerable<string> codes)
+    {
+        var meld = GameObject.Instantiate(table.MeldZoneTemplate ?? throw new InvalidOperationException("The table has no meld template."));
+        GameState.SetScaleToOne(meld);
+        foreach (var code in codes)
+        {
+            var card = MakeCard(code);
+            CardInput.SetInteractable(card, false);
+            GameState.SetScaleToOne(card);
+            card.SetParent(meld, worldPositionStays: false);
+        }
+        return meld;
+    }
 
     /// <summary>Puts cards left on the drag layer back at the end of the local hand and removes the drag slot holders.</summary>
     public void ReturnCardsOnPause() => table.Turns.ReturnStrandedCards(_ => table.Log.Info(ExecutedLine));

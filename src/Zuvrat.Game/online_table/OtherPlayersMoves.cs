@@ -172,16 +172,7 @@ public sealed class OtherPlayersMoves
         GameObject meld;
         try
         {
-            var codes = NestedJson.ReadCodes(respond.MeldCards) ?? new List<string>();
-            meld = GameObject.Instantiate(table.MeldZoneTemplate ?? throw new InvalidOperationException("The table has no meld template."));
-            meld.LocalScale = System.Numerics.Vector3.One;
-            foreach (var code in codes)
-            {
-                var card = table.Dealer.MakeCard(code);
-                CardInput.SetInteractable(card, false);
-                GameState.SetScaleToOne(card);
-                card.SetParent(meld, worldPositionStays: false);
-            }
+            meld = table.Dealer.MakeMeld(NestedJson.ReadCodes(respond.MeldCards) ?? new List<string>());
         }
         finally
         {

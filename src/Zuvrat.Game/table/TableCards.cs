@@ -101,6 +101,14 @@ public sealed class TableCards
         GameObject.Destroy(go);
     }
 
+    /// <summary>Replaces a face-down row's backs by <paramref name="count"/> dealt ones, one every <paramref name="seconds"/>; a missing row gets none.</summary>
+    public IEnumerator DealRow(GameObject? row, int count, float seconds)
+    {
+        if (row is null) yield break;
+        ClearZone(row);
+        yield return DealBacks(row, count, seconds);
+    }
+
     /// <summary>Deals <paramref name="count"/> backs into a face-down row, one every <paramref name="seconds"/>.</summary>
     public IEnumerator DealBacks(GameObject row, int count, float seconds)
     {
