@@ -231,12 +231,7 @@ public sealed class MatchRebuild
         var zone = OnlineDealer.CloneHandOf(handName);
         if (zone is null) return;
         TableCards.ClearZone(zone);
-        for (int i = 0; i < numberOfCards; i++)
-        {
-            var back = table.Dealer.MakeBack();
-            back.LocalScale = System.Numerics.Vector3.One;
-            back.SetParent(zone, worldPositionStays: false);
-        }
+        table.Cards.LayBacks(zone, numberOfCards);
     }
 
     /// <summary>Rebuilds the table's melds with the server's ids; an entry without cards adds nothing.</summary>

@@ -202,12 +202,7 @@ public sealed class OnlineDealer
     public IEnumerator SetPlayerCloneHand(string handName) => table.Cards.DealRow(CloneHandOf(handName), BacksPerHand, BackSeconds);
 
     /// <summary>One back into the seat's face-down hand after 0.41 s.</summary>
-    public IEnumerator DealCardToComCloneHand(string cloneHandName)
-    {
-        var zone = CloneHandOf(cloneHandName);
-        if (zone is null) yield break;
-        yield return table.Cards.DealBacks(zone, 1, OpenerBackSeconds);
-    }
+    public IEnumerator DealCardToComCloneHand(string cloneHandName) => table.Cards.DealBacks(CloneHandOf(cloneHandName), 1, OpenerBackSeconds);
 
     /// <summary>
     /// Deals one known card into a hand and, 410 ms later, switches the hand's cards on; a failure starts the
@@ -241,8 +236,6 @@ public sealed class OnlineDealer
 
     public GameObject MakeCard(string cardName) => table.Cards.MakeCard(cardName);
 
-    public GameObject MakeBack() => table.Cards.MakeBack();
-
     /// <summary>A meld zone of the table's template holding these cards, which take no tap there.</summary>
     public GameObject MakeMeld(IEnumerable<string> codes)
     {
@@ -264,8 +257,6 @@ public sealed class OnlineDealer
     /// <summary>A face-down hand's zone from a hand name "Player_" + seat + "_Hand".</summary>
     public static GameObject? CloneHandOf(string handName) => GameObject.Find(TableObjects.CloneHand(handName[7] - '0'));
 
-    internal static bool IsCard(GameObject go) => CardDrag.IsWholeNumber(go.Name);
-
     /// <summary>Cards left lying on the drag layer or the canvas are taken off the table (not destroyed).</summary>
     private static void TakeStrayCardsOff()
     {
@@ -273,9 +264,9 @@ public sealed class OnlineDealer
         var canvas = GameObject.Find(TableObjects.Canvas);
         while (true)
         {
-            if (layer is { ChildCount: > 0 } && IsCard(layer.GetChild(layer.ChildCount - 1)))
+            if (layer is { ChildCount: > 0 } && CardDrag.IsWholeNumber(layer.GetChild(layer.ChildCount - 1).Name))
                 layer.GetChild(layer.ChildCount - 1).SetParent(null);
-            else if (canvas is { ChildCount: > 0 } && IsCard(canvas.GetChild(canvas.ChildCount - 1)))
+            else if (canvas is { ChildCount: > 0 } && CardDrag.IsWholeNumber(canvas.GetChild(canvas.ChildCount - 1).Name))
                 canvas.GetChild(canvas.ChildCount - 1).SetParent(null);
             else
                 return;

@@ -41,7 +41,7 @@ public sealed class OtherPlayersMoves
     /// <summary>Flies a face-up copy of the thrown card from the thrower's hand to the throw zone; the seat loses a back.</summary>
     public void OtherPlayerThrowCard(string cardName, string playerHand)
     {
-        var card = table.Dealer.MakeCard(cardName);
+        var card = table.Cards.MakeCard(cardName);
         table.ThrowCardSound?.Play();
         var canvas = GameObject.Find(TableObjects.Canvas)!;
         card.SetParent(canvas, worldPositionStays: false);
@@ -104,7 +104,7 @@ public sealed class OtherPlayersMoves
         var canvas = GameObject.Find(TableObjects.Canvas);
         for (int i = 0; i < numberOfCards; i++)
         {
-            var back = table.Dealer.MakeBack();
+            var back = table.Cards.MakeBack();
             back.SetParent(canvas, worldPositionStays: false);
             GameState.SetScaleToOne(back);
             back.SetParent(hand, worldPositionStays: true);
@@ -135,15 +135,13 @@ public sealed class OtherPlayersMoves
     public void OtherPlayerTookThrownCard(string? playerId)
     {
         var zone = table.ThrowZoneObject;
-        if (zone is not { ChildCount: > 0 } || !OnlineDealer.IsCard(zone.GetChild(0)))
+        if (zone is not { ChildCount: > 0 } || !CardDrag.IsWholeNumber(zone.GetChild(0).Name))
         {
             table.Log.Info(NoCardToTake);
             return;
         }
         var clone = CloneHand(playerId) ?? throw new InvalidOperationException("No face-down row for " + playerId + ".");
-        var back = table.Dealer.MakeBack();
-        back.SetParent(clone, worldPositionStays: false);
-        GameState.SetScaleToOne(back);
+        table.Cards.LayBacks(clone, 1);
         table.StartCoroutine(Flights.OtherPlayerTookThrownCardAni(zone.GetChild(0), clone));
     }
 
@@ -264,7 +262,7 @@ public sealed class OtherPlayersMoves
     {
         while (table.MeldAnimationIsRunning) await EngineTask.Delay(MeldBusyWaitMilliseconds, ct);
         var hand = GameObject.Find(SeatRecord(playerId).PlayerHandName) ?? throw new InvalidOperationException("No hand for " + playerId + ".");
-        var card = table.Dealer.MakeCard(cardName ?? "");
+        var card = table.Cards.MakeCard(cardName ?? "");
         int id = int.Parse(dropZoneId!, CultureInfo.InvariantCulture);
         var meld = table.ClickClass!.GetAllMelds().FirstOrDefault(m => m.GetComponent<OnlineDropZone>()?.Id == id);
         // Bound for a meld: it takes no tap, selection or drag.

@@ -104,19 +104,30 @@ public sealed class TableCards
     /// <summary>Replaces a face-down row's backs by <paramref name="count"/> dealt ones, one every <paramref name="seconds"/>; a missing row gets none.</summary>
     public IEnumerator DealRow(GameObject? row, int count, float seconds)
     {
-        if (row is null) yield break;
         ClearZone(row);
-        yield return DealBacks(row, count, seconds);
+        return DealBacks(row, count, seconds);
     }
 
-    /// <summary>Deals <paramref name="count"/> backs into a face-down row, one every <paramref name="seconds"/>.</summary>
-    public IEnumerator DealBacks(GameObject row, int count, float seconds)
+    /// <summary>Deals <paramref name="count"/> backs into a face-down row, one every <paramref name="seconds"/>; a missing row gets none.</summary>
+    public IEnumerator DealBacks(GameObject? row, int count, float seconds)
     {
+        if (row is null) yield break;
         for (int i = 0; i < count; i++)
         {
             var back = MakeBack();
             yield return new WaitForSeconds(seconds);
             table.DealFlight(back, row, true);
+        }
+    }
+
+    /// <summary>Puts <paramref name="count"/> backs into a face-down row at once, with no flight.</summary>
+    public void LayBacks(GameObject row, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var back = MakeBack();
+            back.LocalScale = Vector3.One;
+            back.SetParent(row, worldPositionStays: false);
         }
     }
 
