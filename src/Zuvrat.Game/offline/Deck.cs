@@ -262,13 +262,13 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public IEnumerator MoveDealtCard(bool BeginDraw) => human.MoveDealtCard(BeginDraw);
 
-    public void OpenTakeCardDialog() => human.OpenTakeCardDialog();
+    public void OpenTakeCardDialog() => Turns.OpenTakeCardDialog();
 
     public void TakeTheCardDialogTrue() => human.TakeTheCardDialogTrue();
 
-    public void TakeTheCardDialogFalse() => human.TakeTheCardDialogFalse();
+    public void TakeTheCardDialogFalse() => TurnFlow.HideTakeCardDialog();
 
-    public bool CanTakeThrownCard => human.CanTakeThrownCard;
+    public bool CanTakeThrownCard => Turns.CanTakeThrownCard;
 
     public void TakeThisCard() => human.TakeThisCard();
 
@@ -277,7 +277,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
     /// <summary>The end of the human's turn after a throw, as a flow of the round.</summary>
     public void playerTurnEnded() => EngineTask.Run(Round, Turns.EndAfterThrow);
 
-    public void ReturnCards(string x) => human.ReturnCards(x);
+    public void ReturnCards(string x) => Turns.ReturnCards(x);
 
     public void ReturnCardsOnPause() => human.ReturnCardsOnPause();
 

@@ -30,9 +30,6 @@ public sealed class HumanTurn
 
     private Player Human => table.HumanPlayer;
 
-    /// <summary>Whether the card on the throw zone is the human's to take: in its turn, before it has a card.</summary>
-    public bool CanTakeThrownCard => table.Turns.CanTakeThrownCard;
-
     /// <summary>
     /// True while the taken thrown card, the drawn card or a joker won by an exchange is on its way into the
     /// hand. No throw may end the turn meanwhile: it would be judged without that card (a taken card would
@@ -73,15 +70,10 @@ public sealed class HumanTurn
         }
     }
 
-    /// <summary>The throw zone's button: asks whether to take the thrown card, when there is one.</summary>
-    public void OpenTakeCardDialog() => table.Turns.OpenTakeCardDialog();
-
     public void TakeTheCardDialogTrue()
     {
         if (table.Turns.ConfirmTake()) TakeThisCard();
     }
-
-    public void TakeTheCardDialogFalse() => TurnFlow.HideTakeCardDialog();
 
     /// <summary>Moves the thrown card into the hand; it must be used this turn.</summary>
     public void TakeThisCard()
@@ -136,9 +128,6 @@ public sealed class HumanTurn
         table.Turns.Open();
         if (table.AutomaticPlay) EngineTask.Run(table.Round, PlayAutomatic);
     }
-
-    /// <summary>Puts the cards of the object named <paramref name="x"/> back at the end of the hand.</summary>
-    public void ReturnCards(string x) => table.Turns.ReturnCards(x);
 
     /// <summary>Returns cards stranded on the drag layer to the hand and removes drag slot holders.</summary>
     public void ReturnCardsOnPause()

@@ -109,11 +109,8 @@ public sealed class OnlineTurn
     public void UpdateFirstMeldValue(string? firstMeldValue)
     {
         table.FirstMeldsTotalValue = int.Parse(firstMeldValue!, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        ShowFirstMeldValue();
+        table.Controls.ShowFirstMeldValue();
     }
-
-    /// <summary>Shows what a first meld must reach, as the throw check counts it (never below 51).</summary>
-    internal void ShowFirstMeldValue() => table.Controls.ShowFirstMeldValue();
 
     // ---- the draw ----
 
@@ -202,10 +199,6 @@ public sealed class OnlineTurn
     }
 
     // ---- taking the thrown card ----
-
-    public void OpenTakeCardDialog() => table.Turns.OpenTakeCardDialog();
-
-    public void TakeTheCardDialogFalse() => TurnFlow.HideTakeCardDialog();
 
     public void TakeTheCardDialogTrue()
     {
@@ -301,7 +294,4 @@ public sealed class OnlineTurn
         }
         table.Controls.SetGlows(throwZone: false, draw: false);
     }
-
-    /// <summary>Puts the zone's cards back at the end of the hand, ready for input, and frees the hand's cards.</summary>
-    public void ReturnCards(string zoneName) => table.Turns.ReturnCards(zoneName);
 }

@@ -186,7 +186,7 @@ public sealed class OtherPlayersMoves
         if (table.Match.Players.Count(p => p.HasDown) == 1)
         {
             table.FirstMeldsTotalValue = table.GetAllPlayersMeldsValue();
-            table.LocalTurn.ShowFirstMeldValue();
+            table.Controls.ShowFirstMeldValue();
         }
     }
 
