@@ -272,7 +272,7 @@ public sealed partial class Deck : Component, IOfflineRulesHost
 
     public void TakeThisCard() => human.TakeThisCard();
 
-    public bool CardComingIntoHand => human.CardComingIntoHand;
+    public bool CardComingIntoHand => Turns.CardComingIntoHand;
 
     /// <summary>The end of the human's turn after a throw, as a flow of the round.</summary>
     public void playerTurnEnded() => EngineTask.Run(Round, Turns.EndAfterThrow);

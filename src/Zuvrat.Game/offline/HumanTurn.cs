@@ -30,16 +30,6 @@ public sealed class HumanTurn
 
     private Player Human => table.HumanPlayer;
 
-    /// <summary>
-    /// True while the taken thrown card, the drawn card or a joker won by an exchange is on its way into the
-    /// hand. No throw may end the turn meanwhile: it would be judged without that card (a taken card would
-    /// land unused and without its penalty, and a hand that only looks empty would go out).
-    /// </summary>
-    public bool CardComingIntoHand => table.Turns.CardComingIntoHand || JokerExchanges > 0;
-
-    /// <summary>Joker exchanges under way: the joker flies into the hand, the card goes into its place.</summary>
-    public int JokerExchanges { get; internal set; }
-
     /// <summary>The draw button: the human draws from the stock.</summary>
     public void CallMoveDealtCard()
     {

@@ -8,11 +8,7 @@ public sealed partial class OfflineTransport
     public IHandTable Table => table;
     public bool CardComingIntoHand => table.CardComingIntoHand;
 
-    public int JokerExchanges
-    {
-        get => table.Human.JokerExchanges;
-        set => table.Human.JokerExchanges = value;
-    }
+    public int JokerExchanges { get => table.Turns.JokerExchanges; set => table.Turns.JokerExchanges = value; }
 
     public void ThrownCardTapped() => table.click.throwzone?.GetComponent<Button>()?.Press();
 

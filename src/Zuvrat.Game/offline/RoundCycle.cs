@@ -31,8 +31,6 @@ public sealed class RoundCycle
         table.Controls.PlaceTurnIndicator(table.Match.LastRoundWinnerId);
 
         table.Stock.Dealt = 0;
-        // An exchange cut short with the last round's melds brings no joker into this round's hand.
-        table.Human.JokerExchanges = 0;
         table.player_allrady_downed = false;
         table.Player_Has_Down = false;
         table.click.down_button = false;

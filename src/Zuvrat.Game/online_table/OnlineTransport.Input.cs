@@ -8,9 +8,8 @@ namespace Zuvrat.Game.OnlineTable;
 public sealed partial class OnlineTransport
 {
     public IHandTable Table => table;
-    // A drawn, dealt or taken card still in the air, or a joker won by an exchange still flying in.
-    public bool CardComingIntoHand => table.Turns.CardComingIntoHand || JokerExchanges > 0;
-    public int JokerExchanges { get; set; }
+    public bool CardComingIntoHand => table.Turns.CardComingIntoHand;
+    public int JokerExchanges { get => table.Turns.JokerExchanges; set => table.Turns.JokerExchanges = value; }
     public bool RefuseDrags => table.CancelDrag;
     public void ThrownCardTapped() => table.OpenTakeCardDialog();
 

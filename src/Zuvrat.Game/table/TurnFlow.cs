@@ -45,6 +45,8 @@ public sealed class TurnFlow
         state.ThrownSuit = "";
         state.FirstMeldsTotalValue = 0;
         controls.ShowFirstMeldValue();
+        // An exchange cut short with the last round's melds brings no joker into this round's hand.
+        JokerExchanges = 0;
         var hands = table.Table;
         // A new round starts with nothing laid this turn (neither survives an out-of-cards turn end).
         hands.PlayerMeldZoneIdThisTurn.Clear();
@@ -154,11 +156,14 @@ public sealed class TurnFlow
     }
 
     /// <summary>
-    /// True while a card is on its way into the hand: the taken thrown card, or a drawn or dealt one. No throw
-    /// may end the turn meanwhile: it would be judged without that card (a taken card would count as used, and
-    /// a hand that only looks empty would go out).
+    /// True while a card is on its way into the hand: the taken thrown card, a drawn or dealt one, or a joker
+    /// won by an exchange. No throw may end the turn meanwhile: it would be judged without that card (a taken
+    /// card would count as used, and a hand that only looks empty would go out).
     /// </summary>
-    public bool CardComingIntoHand => cardsComing > 0;
+    public bool CardComingIntoHand => cardsComing > 0 || JokerExchanges > 0;
+
+    /// <summary>Joker exchanges under way: the joker flies into the hand, the card goes into its place.</summary>
+    public int JokerExchanges { get; set; }
 
     /// <summary>Counts a card as on its way into the hand until the returned scope is disposed.</summary>
     public IDisposable CardComing()
