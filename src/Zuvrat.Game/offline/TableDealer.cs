@@ -76,12 +76,12 @@ public sealed class TableDealer
         foreach (var player in Match.Players)
         {
             if (!player.IsActive || player.IsEliminated) continue;
+            player.ScoreThisRound = 0;
+            player.HasDown = false;
+            player.MakeDownThisTurn = false;
+            player.TookThrownCard = false;
             if (player.PlayerId == 0)
             {
-                player.ScoreThisRound = 0;
-                player.HasDown = false;
-                player.MakeDownThisTurn = false;
-                player.TookThrownCard = false;
                 table.player_allrady_downed = false;
                 table.Player_Has_Down = false;
                 table.StartCoroutine(Clone_playerHand());
@@ -101,10 +101,6 @@ public sealed class TableDealer
                 player.Drawed = true;
                 table.CurrentPlayerTurn = id;
             }
-            player.HasDown = false;
-            player.MakeDownThisTurn = false;
-            player.TookThrownCard = false;
-            player.ScoreThisRound = 0;
         }
     }
 
