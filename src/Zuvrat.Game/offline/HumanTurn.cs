@@ -15,7 +15,6 @@ namespace Zuvrat.Game.Offline;
 /// </summary>
 public sealed class HumanTurn
 {
-    public const int GoingOutBlinkMilliseconds = GoingOutFlash.Milliseconds;
     public const int AutomaticDrawWaitMilliseconds = 2000;
     public const float EmptyStockRestartSeconds = 3f;
 
