@@ -100,15 +100,9 @@ public sealed class HumanTurn
     /// <summary>Hands the turn to the first computer seat after the human that is still in the match.</summary>
     private void HandTurnOn()
     {
-        var match = table.Match;
-        for (int position = 1; position < match.Players.Count; position++)
-        {
-            var next = match.Players[position];
-            if (!next.IsActive || next.IsEliminated) continue;
-            table.ComTurn.StartTurn(next);
-            table.Controls.SetGlows(throwZone: false, draw: false);
-            return;
-        }
+        if (table.Turns.NextSeat() is not { } next) return;
+        table.ComTurn.StartTurn(next);
+        table.Controls.SetGlows(throwZone: false, draw: false);
     }
 
     /// <summary>The last computer seat hands the turn back: the human needs a card, may draw or take the thrown card, and its melds take drops.</summary>

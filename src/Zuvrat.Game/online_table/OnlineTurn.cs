@@ -281,13 +281,7 @@ public sealed class OnlineTurn
 
     private void HandTurnOn()
     {
-        var players = table.Match.Players;
-        Player? next;
-        if (players.Count == 2)
-            next = players.FirstOrDefault(p => p.PlayerHandName == TableObjects.Hand(3));
-        else
-            next = players.Skip(1).Take(3).FirstOrDefault(p => p.IsActive && !p.IsEliminated);
-        if (next is not null)
+        if (table.Turns.NextSeat() is { } next)
         {
             table.CurrentPlayerTurn = next.PlayerId;
             table.Transport.MoveTurnMarker(GameState.SeatOf(next));

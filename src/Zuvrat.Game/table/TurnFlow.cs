@@ -2,6 +2,7 @@ using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Game.Table;
@@ -109,6 +110,9 @@ public sealed class TurnFlow
         table.DrawGlow?.SetActive(false);
         controls.SetDrawButtonInteractable(false);
     }
+
+    /// <summary>The seat the local turn passes to: the first after it still in the match; null when none is.</summary>
+    public Player? NextSeat() => table.Match.Players.Skip(1).FirstOrDefault(p => p.IsActive && !p.IsEliminated);
 
     // ---- taking the thrown card ----
 
