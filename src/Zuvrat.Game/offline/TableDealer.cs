@@ -125,7 +125,6 @@ public sealed class TableDealer
         else
         {
             table.StartCoroutine(table.MoveDealtCard(false));
-            foreach (var card in hand.Children.ToArray()) CardInput.Set(card, true);
             table.Turns.OpenWithDealtCard();
             table.Controls.SetThrowZoneDropEnabled(true);
             table.Controls.StartTurnIndicator(0);
