@@ -145,9 +145,7 @@ public sealed class MatchRebuild
             card.LocalScale = System.Numerics.Vector3.One;
             card.SetParent(hand, worldPositionStays: false);
         }
-        foreach (var card in hand.Children) CardInput.Set(card, true);
-        table.SortHandButton?.SetActive(true);
-        zone?.SetActive(true);
+        table.Turns.HandDealt();
 
         foreach (var n in Numbers(snapshot))
         {
@@ -187,7 +185,6 @@ public sealed class MatchRebuild
         else
         {
             table.takecard_button = true;
-            table.CurrentPlayerTurn = 0;
             table.playerDrawed = false;
             table.Controls.SetTakeButtonInteractable(true);
             table.Controls.SetTakeButtonEnabled(true);
