@@ -129,7 +129,7 @@ public sealed class MeldRows
         foreach (var meld in melds)
         {
             while (meld.ChildCount > 0) CardInput.PutInHand(meld.GetChild(0), hand);
-            meld.SetParent(null);
+            TableCards.Remove(meld);
             RemoveEmptyRows();
             taken++;
         }

@@ -94,11 +94,11 @@ public class MeldRowsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_row_left_empty_by_an_undo_or_a_new_deal_leaves_the_table_for_good(bool newRound)
+    public void A_meld_and_its_row_left_empty_by_an_undo_or_a_new_deal_leave_the_table_for_good(bool newRound)
     {
         using var t = Dealt();
         var deck = t.Deck;
-        Lay(t, new[] { 102, 103, 104 }, thisTurn: true);
+        var meld = Lay(t, new[] { 102, 103, 104 }, thisTurn: true);
         var row = OfflineTable.Find("Content").GetChild(0);
 
         if (newRound)
@@ -114,6 +114,7 @@ public class MeldRowsTests
         t.Host.Step();
 
         Assert.Empty(Rows());
+        Assert.True(meld.IsDestroyed);
         Assert.True(row.IsDestroyed);
     }
 
