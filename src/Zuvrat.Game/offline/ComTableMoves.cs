@@ -37,7 +37,7 @@ public sealed class ComTableMoves : ComSeatTurn
         driver.Probe?.TurnStarted(Seat);
         table.SortHandButton?.SetActive(true);
         table.Controls.SetTakeButtonInteractable(false);
-        TableControls.ScrollMeldsToBottom();
+        MeldRows.ScrollToBottom();
         table.Controls.SetMeldDropTargets(false);
         table.turn = false;
         var hand = GameObject.Find(Deck.HandName(Seat.PlayerId))
@@ -85,10 +85,7 @@ public sealed class ComTableMoves : ComSeatTurn
         if (thrown is not null && table.cardsAnimations is not null)
             table.cardsAnimations.ComTakeThrownCardAni(thrown, hand, Round).Forget(table.Round);
         if (row is null || table.imagePrefab is null) return Task.CompletedTask;
-        var back = table.Cards.MakeBack();
-        back.LocalScale = System.Numerics.Vector3.One;
-        back.SetParent(row, worldPositionStays: false);
-        Deck.SetScaleToOne(row.GetChild(row.ChildCount - 1));
+        table.Cards.LayBacks(row, 1);
         return Task.CompletedTask;
     }
 

@@ -152,9 +152,9 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
 
     public IEnumerator Clone_comHand(string name) => dealer.Clone_comHand(name);
 
-    public IEnumerator PutCardsInCloneHand(GameObject hand, int NumberOfCards) => dealer.PutCardsInCloneHand(hand, NumberOfCards);
+    public IEnumerator PutCardsInCloneHand(GameObject hand, int NumberOfCards) => Cards.DealBacks(hand, NumberOfCards, TableDealer.BackDealSeconds);
 
-    public void PopCardsFromCloneHand(GameObject? hand, int NumberOfCards) => dealer.PopCardsFromCloneHand(hand, NumberOfCards);
+    public void PopCardsFromCloneHand(GameObject? hand, int NumberOfCards) => Cards.TakeBacks(hand, NumberOfCards);
 
     // ---- the stock ----
 
@@ -202,18 +202,18 @@ public sealed partial class Deck : TableController, IOfflineRulesHost
 
     public IEnumerator MoveDealtCard(bool BeginDraw) => human.MoveDealtCard(BeginDraw);
 
-    public void OpenTakeCardDialog() => human.OpenTakeCardDialog();
+    public void OpenTakeCardDialog() => Turns.OpenTakeCardDialog();
 
     public void TakeTheCardDialogTrue() => human.TakeTheCardDialogTrue();
 
-    public void TakeTheCardDialogFalse() => human.TakeTheCardDialogFalse();
+    public void TakeTheCardDialogFalse() => TurnFlow.HideTakeCardDialog();
 
     public void TakeThisCard() => human.TakeThisCard();
 
     /// <summary>The end of the human's turn after a throw, as a flow of the round.</summary>
     public void playerTurnEnded() => EngineTask.Run(Round, Turns.EndAfterThrow);
 
-    public void ReturnCards(string x) => human.ReturnCards(x);
+    public void ReturnCards(string x) => Turns.ReturnCards(x);
 
     public override void ReturnCardsOnPause() => human.ReturnCardsOnPause();
 

@@ -15,7 +15,6 @@ namespace Zuvrat.Game.Offline;
 /// </summary>
 public sealed class HumanTurn
 {
-    public const int GoingOutBlinkMilliseconds = GoingOutFlash.Milliseconds;
     public const int AutomaticDrawWaitMilliseconds = 2000;
     public const float EmptyStockRestartSeconds = 3f;
 
@@ -60,15 +59,10 @@ public sealed class HumanTurn
         }
     }
 
-    /// <summary>The throw zone's button: asks whether to take the thrown card, when there is one.</summary>
-    public void OpenTakeCardDialog() => table.Turns.OpenTakeCardDialog();
-
     public void TakeTheCardDialogTrue()
     {
         if (table.Turns.ConfirmTake()) TakeThisCard();
     }
-
-    public void TakeTheCardDialogFalse() => TurnFlow.HideTakeCardDialog();
 
     /// <summary>Moves the thrown card into the hand; it must be used this turn.</summary>
     public void TakeThisCard()
@@ -106,15 +100,9 @@ public sealed class HumanTurn
     /// <summary>Hands the turn to the first computer seat after the human that is still in the match.</summary>
     private void HandTurnOn()
     {
-        var match = table.Match;
-        for (int position = 1; position < match.Players.Count; position++)
-        {
-            var next = match.Players[position];
-            if (!next.IsActive || next.IsEliminated) continue;
-            table.ComTurn.StartTurn(next);
-            table.Controls.SetGlows(throwZone: false, draw: false);
-            return;
-        }
+        if (table.Turns.NextSeat() is not { } next) return;
+        table.ComTurn.StartTurn(next);
+        table.Controls.SetGlows(throwZone: false, draw: false);
     }
 
     /// <summary>The last computer seat hands the turn back: the human needs a card, may draw or take the thrown card, and its melds take drops.</summary>
@@ -123,9 +111,6 @@ public sealed class HumanTurn
         table.Turns.Open();
         if (table.AutomaticPlay) EngineTask.Run(table.Round, PlayAutomatic);
     }
-
-    /// <summary>Puts the cards of the object named <paramref name="x"/> back at the end of the hand.</summary>
-    public void ReturnCards(string x) => table.Turns.ReturnCards(x);
 
     /// <summary>Returns cards stranded on the drag layer to the hand and removes drag slot holders.</summary>
     public void ReturnCardsOnPause()

@@ -15,13 +15,6 @@ namespace Zuvrat.Game.Offline;
 /// </summary>
 public sealed class RoundCycle
 {
-    private static readonly string[] ClearedAtEachRound =
-    {
-        TableObjects.Hand(1), TableObjects.Hand(2), TableObjects.Hand(3), TableObjects.Hand(4),
-        TableObjects.CloneHand(2), TableObjects.CloneHand(3), TableObjects.CloneHand(4),
-        TableObjects.ThrowZone, TableObjects.Content,
-    };
-
     private readonly Deck table;
 
     public RoundCycle(Deck table)
@@ -32,31 +25,15 @@ public sealed class RoundCycle
     /// <summary>Clears the table and deals a new round.</summary>
     public void NewRound()
     {
-        table.ReturnCardsOnPause();
+        table.Turns.ClearForDeal();
         // A notice whose hiding routine was stopped with the last round must not stay up.
         table.NotificationMenu?.SetActive(false);
-
-        TableControls.SetFirstMeldTextsColor(Color.White);
-        table.Controls.SetGlows(throwZone: false, draw: false);
         table.Controls.PlaceTurnIndicator(table.Match.LastRoundWinnerId);
 
         table.Stock.Dealt = 0;
-        // An exchange cut short with the last round's melds brings no joker into this round's hand.
-        table.State.JokerExchanges = 0;
         table.player_allrady_downed = false;
         table.Player_Has_Down = false;
-        table.thrown_cf = 0;
-        table.thrown_cs = "";
-        table.FirstMeldsTotalValue = 0;
-        table.Controls.ShowFirstMeldValue();
-
-        foreach (var meld in table.click.GetAllMelds()) GameObject.Destroy(meld);
-        table.click.RemoveEmptyMeldRow();
-
         table.click.down_button = false;
-        table.NumberOfMelds = 0;
-
-        foreach (var name in ClearedAtEachRound) Deck.ClearObjectChilds(GameObject.Find(name));
 
         var playGround = GameObject.Find(TableObjects.PlayGround);
         if (playGround is not null && playGround.ChildCount > 0)
@@ -69,8 +46,6 @@ public sealed class RoundCycle
             }
         }
 
-        Stock.ClearBacks();
-        table.click.select = new List<GameObject>();
         table.Stock.Refill(table.deck);
 
         table.BeginDraw();

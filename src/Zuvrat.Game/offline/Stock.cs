@@ -41,9 +41,6 @@ public sealed class Stock
     /// <summary>Lays one face-down object per stock card under "Draw".</summary>
     public void DeckCards() => table.Cards.LayStock(Cards, table.imagePrefab?.Size ?? new System.Numerics.Vector2(64, 90));
 
-    /// <summary>Removes every back from "Draw" at once.</summary>
-    public static void ClearBacks() => TableCards.ClearStock();
-
     /// <summary>Empties the throw zone, then takes a random card out of the stock; null when the stock is empty.</summary>
     public string? DealCard()
     {

@@ -76,12 +76,12 @@ public sealed class TableDealer
         foreach (var player in Match.Players)
         {
             if (!player.IsActive || player.IsEliminated) continue;
+            player.ScoreThisRound = 0;
+            player.HasDown = false;
+            player.MakeDownThisTurn = false;
+            player.TookThrownCard = false;
             if (player.PlayerId == 0)
             {
-                player.ScoreThisRound = 0;
-                player.HasDown = false;
-                player.MakeDownThisTurn = false;
-                player.TookThrownCard = false;
                 table.player_allrady_downed = false;
                 table.Player_Has_Down = false;
                 table.StartCoroutine(Clone_playerHand());
@@ -97,14 +97,10 @@ public sealed class TableDealer
             {
                 table.ComDraw(Deck.HandName(id));
                 var row = GameObject.Find(Deck.CloneHandName(id));
-                if (row is not null) table.StartCoroutine(PutCardsInCloneHand(row, 1));
+                if (row is not null) table.StartCoroutine(table.PutCardsInCloneHand(row, 1));
                 player.Drawed = true;
                 table.CurrentPlayerTurn = id;
             }
-            player.HasDown = false;
-            player.MakeDownThisTurn = false;
-            player.TookThrownCard = false;
-            player.ScoreThisRound = 0;
         }
     }
 
@@ -129,7 +125,6 @@ public sealed class TableDealer
         else
         {
             table.StartCoroutine(table.MoveDealtCard(false));
-            foreach (var card in hand.Children.ToArray()) CardInput.Set(card, true);
             table.Turns.OpenWithDealtCard();
             table.Controls.SetThrowZoneDropEnabled(true);
             table.Controls.StartTurnIndicator(0);
@@ -140,41 +135,11 @@ public sealed class TableDealer
     // ---- face-down rows ----
 
     /// <summary>Fills a face-down row with 14 backs, one every 0.4 s.</summary>
-    public IEnumerator Clone_comHand(string name)
-    {
-        var row = GameObject.Find(name);
-        if (row is null) yield break;
-        Deck.ClearObjectChilds(row);
-        yield return table.Cards.DealBacks(row, HandSize, BackDealSeconds);
-    }
-
-    public IEnumerator PutCardsInCloneHand(GameObject hand, int NumberOfCards) => table.Cards.DealBacks(hand, NumberOfCards, BackDealSeconds);
+    public IEnumerator Clone_comHand(string name) => table.Cards.DealRow(GameObject.Find(name), HandSize, BackDealSeconds);
 
     private void SetEscEnabled(bool on)
     {
         var esc = table.score?.EscMenu;
         if (esc is not null) esc.Enabled = on;
-    }
-
-    /// <summary>Takes backs off a face-down row; stops quietly when none is left or the row is missing.</summary>
-    public void PopCardsFromCloneHand(GameObject? hand, int NumberOfCards)
-    {
-        if (hand is null) return;
-        try
-        {
-            // A back is only a picture of the count: it leaves the row at once and is destroyed, so that a match's
-            // backs do not pile up as detached objects that still take part in every frame.
-            for (int i = 0; i < NumberOfCards && hand.ChildCount > 0; i++)
-            {
-                var back = hand.GetChild(0);
-                back.SetParent(null);
-                GameObject.Destroy(back);
-            }
-        }
-        catch (Exception e)
-        {
-            // The row only shows a count; the seat's real cards are in its hidden hand.
-            table.Runtime.Log.Warning("PopCardsFromCloneHand: " + e.Message);
-        }
     }
 }

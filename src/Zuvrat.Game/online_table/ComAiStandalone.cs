@@ -99,7 +99,7 @@ public sealed class ComAiStandalone : ComSeatTurn
     protected override void SetFirstMeldValue(int value)
     {
         table.FirstMeldsTotalValue = value;
-        table.LocalTurn.ShowFirstMeldValue();
+        table.Controls.ShowFirstMeldValue();
     }
 
     protected override void ReturnThrownCard(int face, string suit, GameObject hand)

@@ -391,11 +391,11 @@ public sealed partial class GameState : TableController, IOnlineRulesHost, IThro
     public Task<string?> InvokePlayerDrawed(bool comingFromPlayerNotActive, CancellationToken round)
         => LocalTurn.InvokePlayerDrawed(comingFromPlayerNotActive, round);
 
-    public void OpenTakeCardDialog() => LocalTurn.OpenTakeCardDialog();
+    public void OpenTakeCardDialog() => Turns.OpenTakeCardDialog();
 
     public void TakeTheCardDialogTrue() => LocalTurn.TakeTheCardDialogTrue();
 
-    public void TakeTheCardDialogFalse() => LocalTurn.TakeTheCardDialogFalse();
+    public void TakeTheCardDialogFalse() => TurnFlow.HideTakeCardDialog();
 
     // The table has changed already; the server is told by a flow of the table, whose answer only counts
     // while the table is there.
@@ -416,7 +416,7 @@ public sealed partial class GameState : TableController, IOnlineRulesHost, IThro
     /// <summary>The throw check; its answers are given up when <paramref name="ct"/> (the throwing flow's round) ends.</summary>
     public Task<bool> ThrowCardCheck(CancellationToken ct) => Rules.ThrowCardCheck(ct);
 
-    public void ReturnCards(string zoneName) => LocalTurn.ReturnCards(zoneName);
+    public void ReturnCards(string zoneName) => Turns.ReturnCards(zoneName);
 
     // ---- the other seats' moves ----
 

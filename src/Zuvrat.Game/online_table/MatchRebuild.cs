@@ -72,8 +72,7 @@ public sealed class MatchRebuild
             {
                 try
                 {
-                    if (table.ExitGameButton is not null && GameState.SwitchOn("AllowWithdraw")) table.ExitGameButton.SetActive(true);
-                    if (table.ChatSettingsButton is not null && GameState.SwitchOn("AllowChatSettings")) table.ChatSettingsButton.SetActive(true);
+                    table.Dealer.FeatureButtons();
                     if (table.AutomaticPlay)
                     {
                         await EngineTask.Delay(AutoPlayWaitMilliseconds, ct);
@@ -145,9 +144,7 @@ public sealed class MatchRebuild
             card.LocalScale = System.Numerics.Vector3.One;
             card.SetParent(hand, worldPositionStays: false);
         }
-        foreach (var card in hand.Children) CardInput.Set(card, true);
-        table.SortHandButton?.SetActive(true);
-        zone?.SetActive(true);
+        table.Turns.HandDealt();
 
         foreach (var n in Numbers(snapshot))
         {
@@ -157,7 +154,7 @@ public sealed class MatchRebuild
         }
 
         if (snapshot.CurrentPlayerTurn == snapshot.CurrentPlayerId) LocalTurn(snapshot, zone);
-        else OtherTurn(snapshot, zone);
+        else OtherTurn(snapshot);
 
         if (snapshot.MeldsWithId is { } melds) OnReconnectMakeMelds(melds);
         // The melds take drops again on the local turn, so a lay-off by drag works after the rebuild too.
@@ -169,11 +166,7 @@ public sealed class MatchRebuild
             table.Player_Has_Down = true;
             var local = table.SeatRecord(snapshot.CurrentPlayerId);
             if (local is not null) local.HasDown = true;
-            foreach (var name in new[] { TableObjects.FirstMeldText, TableObjects.FirstMeldValue })
-            {
-                var graphic = GameObject.Find(name)?.GetComponent<Graphic>();
-                if (graphic is not null) graphic.Color = new Color(0, 0, 0, 0);
-            }
+            TableControls.SetFirstMeldTextsColor(new Color(0, 0, 0, 0));
         }
     }
 
@@ -185,24 +178,17 @@ public sealed class MatchRebuild
         {
             table.playerDrawed = true;
             zone?.SetActive(true);
-            table.ThrowZoneGlow?.SetActive(true);
-            table.DrawGlow?.SetActive(false);
-            SetDrawButton(false);
+            table.Controls.SetGlows(throwZone: true, draw: false);
+            table.Controls.SetDrawButtonInteractable(false);
         }
         else
         {
             table.takecard_button = true;
-            table.CurrentPlayerTurn = 0;
             table.playerDrawed = false;
-            var button = zone?.GetComponent<Button>();
-            if (button is not null)
-            {
-                button.Interactable = true;
-                button.Enabled = true;
-            }
-            table.ThrowZoneGlow?.SetActive(true);
-            table.DrawGlow?.SetActive(true);
-            SetDrawButton(true);
+            table.Controls.SetTakeButtonInteractable(true);
+            table.Controls.SetTakeButtonEnabled(true);
+            table.Controls.SetGlows(throwZone: true, draw: true);
+            table.Controls.SetDrawButtonInteractable(true);
             var card = table.MakeCard(thrown);
             CardInput.Lock(card);
             var click = card.GetComponent<ClickOnline>();
@@ -217,60 +203,41 @@ public sealed class MatchRebuild
             table.thrown_cf = CardCodes.GetFace(thrown);
             table.thrown_cs = CardCodes.GetSuit(thrown);
         }
-        MoveMarker(1);
+        table.Transport.MoveTurnMarker(1);
         table.Timers.StartTurnTimers();
     }
 
-    private void OtherTurn(MatchStateDto snapshot, GameObject? zone)
+    private void OtherTurn(MatchStateDto snapshot)
     {
         table.turn = false;
         table.playerDrawed = false;
-        var drop = zone?.GetComponent<OnlineDropZone>();
-        if (drop is not null) drop.Enabled = false;
-        SetDrawButton(false);
+        table.Controls.SetThrowZoneDropEnabled(false);
+        table.Controls.SetDrawButtonInteractable(false);
         if (table.AllPlayersIdsList.IndexOf(snapshot.CurrentPlayerTurn ?? "") < 0) return;
         var player = table.SeatRecord(snapshot.CurrentPlayerTurn);
         if (player is null) return;
         int seat = GameState.SeatOf(player);
         table.CurrentPlayerTurn = seat;
-        MoveMarker(seat);
+        table.Transport.MoveTurnMarker(seat);
     }
 
     /// <summary>Replaces one seat's face-down hand by <paramref name="numberOfCards"/> backs.</summary>
     public void SetPlayerCloneHandOnReconnect(string handName, int numberOfCards)
     {
-        var zone = GameObject.Find(TableObjects.CloneHand(handName[7] - '0'));
+        var zone = OnlineDealer.CloneHandOf(handName);
         if (zone is null) return;
-        foreach (var old in zone.Children.ToArray())
-        {
-            old.SetParent(null);
-            GameObject.Destroy(old);
-        }
-        for (int i = 0; i < numberOfCards; i++)
-        {
-            var back = table.Dealer.MakeBack();
-            back.LocalScale = System.Numerics.Vector3.One;
-            back.SetParent(zone, worldPositionStays: false);
-        }
+        TableCards.ClearZone(zone);
+        table.Cards.LayBacks(zone, numberOfCards);
     }
 
     /// <summary>Rebuilds the table's melds with the server's ids; an entry without cards adds nothing.</summary>
     public void OnReconnectMakeMelds(List<string> meldsWithIdsList)
     {
         table.NumberOfMelds = 0;
-        var template = table.MeldZoneTemplate ?? throw new InvalidOperationException("The table has no meld template.");
         foreach (var entry in meldsWithIdsList)
         {
             var (cards, id) = NestedJson.ReadMeldWithId(entry);
-            var meld = GameObject.Instantiate(template);
-            GameState.SetScaleToOne(meld);
-            foreach (var code in cards)
-            {
-                var card = table.MakeCard(code);
-                CardInput.SetInteractable(card, false);
-                GameState.SetScaleToOne(card);
-                card.SetParent(meld, worldPositionStays: false);
-            }
+            var meld = table.Dealer.MakeMeld(cards);
             if (meld.ChildCount == 0)
             {
                 GameObject.Destroy(meld);
@@ -303,18 +270,6 @@ public sealed class MatchRebuild
         table.LoadingPanel?.SetActive(true);
         await table.Client.ExitGameMatch(ct);
         table.Runtime.Scenes.LoadScene(Lobby.RequestsCaller.SceneName);
-    }
-
-    private void MoveMarker(int seat)
-    {
-        if (table.CardsAnimationsClass is null) return;
-        table.StartCoroutine(table.CardsAnimationsClass.MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(seat))));
-    }
-
-    private static void SetDrawButton(bool interactable)
-    {
-        var button = GameObject.Find(TableObjects.Draw)?.GetComponent<Button>();
-        if (button is not null) button.Interactable = interactable;
     }
 
     private static StartPrivateMatchRespond Record(MatchStateDto s) => new()

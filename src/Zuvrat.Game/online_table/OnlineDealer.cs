@@ -24,37 +24,28 @@ public sealed class OnlineDealer
     public const string NoMatchingLine = ">>>>>>>>>>>>>>>>>> NO MATCHING SEQNCE FOR -> ";
     public const string ExecutedLine = "executed";
 
-    private static readonly string[] ZonesCleared =
-    [
-        TableObjects.Hand(1), TableObjects.Hand(2), TableObjects.Hand(3), TableObjects.Hand(4),
-        TableObjects.CloneHand(2), TableObjects.CloneHand(3), TableObjects.CloneHand(4),
-        TableObjects.ThrowZone, TableObjects.Content,
-    ];
-
     private readonly GameState table;
 
     internal OnlineDealer(GameState table) => this.table = table;
 
     // ---- rounds ----
 
-    public void FirstRound()
-    {
-        table.NumberOfTurns = 0;
-        ClearPlayGround();
-        SetDeckClone();
-        table.Round.Renew();
-        table.StartCoroutine(BeginDraw());
-        table.ShuffleDeckSound?.Play();
-    }
+    public void FirstRound() => Deal(BeginDraw());
 
     public void NewRound(RoundEndedRespond respond)
     {
         table.PlayFastNotification?.SetActive(false);
+        Deal(NewRoundBeginDraw(respond));
+    }
+
+    // A round's deal starts on a cleared table with a full stock and a new round scope.
+    private void Deal(IEnumerator deal)
+    {
         table.NumberOfTurns = 0;
         ClearPlayGround();
         SetDeckClone();
         table.Round.Renew();
-        table.StartCoroutine(NewRoundBeginDraw(respond));
+        table.StartCoroutine(deal);
         table.ShuffleDeckSound?.Play();
     }
 
@@ -63,31 +54,10 @@ public sealed class OnlineDealer
     {
         try
         {
-            ReturnCardsOnPause();
-            TableControls.SetFirstMeldTextsColor(Color.White);
-            table.DrawGlow?.SetActive(false);
-            table.ThrowZoneGlow?.SetActive(false);
             table.player_allrady_downed = false;
             table.Player_Has_Down = false;
-            table.thrown_cf = 0;
-            table.thrown_cs = "";
-            table.FirstMeldsTotalValue = 0;
-            table.Controls.ShowFirstMeldValue();
-            // A new round starts with nothing laid this turn (neither survives an out-of-cards turn end).
-            table.PlayerMeldZoneIdThisTurn = new List<int>();
-            table.ThisTurnCovers = new List<string>();
-
-            var click = table.ClickClass;
-            if (click is not null)
-            {
-                foreach (var meld in click.GetAllMelds()) Remove(meld);
-                click.RemoveEmptyMeldRow();
-            }
-            table.NumberOfMelds = 0;
-            foreach (var zone in ZonesCleared) ClearZone(GameObject.Find(zone));
+            table.Turns.ClearForDeal();
             TakeStrayCardsOff();
-            TableCards.ClearStock();
-            if (click is not null) click.select = new List<GameObject>();
         }
         catch (Exception)
         {
@@ -136,7 +106,7 @@ public sealed class OnlineDealer
         }
         yield return new WaitForSeconds(HandsWaitSeconds);
 
-        ClearZone(GameObject.Find(TableObjects.Content));
+        TableCards.ClearZone(GameObject.Find(TableObjects.Content));
         TakeStrayCardsOff();
         OpenerStep(respond.FirstTurnPlayer, respond.FirstDealtCard, firstRound: false);
         FeatureButtons();
@@ -229,21 +199,10 @@ public sealed class OnlineDealer
     }
 
     /// <summary>Fourteen backs into the seat's face-down hand, 0.4 s apart.</summary>
-    public IEnumerator SetPlayerCloneHand(string handName)
-    {
-        var zone = CloneHandOf(handName);
-        if (zone is null) yield break;
-        ClearZone(zone);
-        yield return table.Cards.DealBacks(zone, BacksPerHand, BackSeconds);
-    }
+    public IEnumerator SetPlayerCloneHand(string handName) => table.Cards.DealRow(CloneHandOf(handName), BacksPerHand, BackSeconds);
 
     /// <summary>One back into the seat's face-down hand after 0.41 s.</summary>
-    public IEnumerator DealCardToComCloneHand(string cloneHandName)
-    {
-        var zone = CloneHandOf(cloneHandName);
-        if (zone is null) yield break;
-        yield return table.Cards.DealBacks(zone, 1, OpenerBackSeconds);
-    }
+    public IEnumerator DealCardToComCloneHand(string cloneHandName) => table.Cards.DealBacks(CloneHandOf(cloneHandName), 1, OpenerBackSeconds);
 
     /// <summary>
     /// Deals one known card into a hand and, 410 ms later, switches the hand's cards on; a failure starts the
@@ -277,15 +236,26 @@ public sealed class OnlineDealer
 
     public GameObject MakeCard(string cardName) => table.Cards.MakeCard(cardName);
 
-    public GameObject MakeBack() => table.Cards.MakeBack();
+    /// <summary>A meld zone of the table's template holding these cards, which take no tap there.</summary>
+    public GameObject MakeMeld(IEnumerable<string> codes)
+    {
+        var meld = GameObject.Instantiate(table.MeldZoneTemplate ?? throw new InvalidOperationException("The table has no meld template."));
+        GameState.SetScaleToOne(meld);
+        foreach (var code in codes)
+        {
+            var card = MakeCard(code);
+            CardInput.SetInteractable(card, false);
+            GameState.SetScaleToOne(card);
+            card.SetParent(meld, worldPositionStays: false);
+        }
+        return meld;
+    }
 
     /// <summary>Puts cards left on the drag layer back at the end of the local hand and removes the drag slot holders.</summary>
     public void ReturnCardsOnPause() => table.Turns.ReturnStrandedCards(_ => table.Log.Info(ExecutedLine));
 
     /// <summary>A face-down hand's zone from a hand name "Player_" + seat + "_Hand".</summary>
     public static GameObject? CloneHandOf(string handName) => GameObject.Find(TableObjects.CloneHand(handName[7] - '0'));
-
-    internal static bool IsCard(GameObject go) => CardDrag.IsWholeNumber(go.Name);
 
     /// <summary>Cards left lying on the drag layer or the canvas are taken off the table (not destroyed).</summary>
     private static void TakeStrayCardsOff()
@@ -294,25 +264,12 @@ public sealed class OnlineDealer
         var canvas = GameObject.Find(TableObjects.Canvas);
         while (true)
         {
-            if (layer is { ChildCount: > 0 } && IsCard(layer.GetChild(layer.ChildCount - 1)))
+            if (layer is { ChildCount: > 0 } && CardDrag.IsWholeNumber(layer.GetChild(layer.ChildCount - 1).Name))
                 layer.GetChild(layer.ChildCount - 1).SetParent(null);
-            else if (canvas is { ChildCount: > 0 } && IsCard(canvas.GetChild(canvas.ChildCount - 1)))
+            else if (canvas is { ChildCount: > 0 } && CardDrag.IsWholeNumber(canvas.GetChild(canvas.ChildCount - 1).Name))
                 canvas.GetChild(canvas.ChildCount - 1).SetParent(null);
             else
                 return;
         }
-    }
-
-    // Out of the zone at once, so counts made in this frame (the meld count, the hand) no longer see it.
-    private static void Remove(GameObject go)
-    {
-        go.SetParent(null);
-        GameObject.Destroy(go);
-    }
-
-    private static void ClearZone(GameObject? zone)
-    {
-        if (zone is null) return;
-        foreach (var child in zone.Children.ToArray()) Remove(child);
     }
 }

@@ -21,7 +21,6 @@ public sealed class OnlineRoundEnd
     public const string Eliminated = "Eliminated";
     public const string AllowWithdraw = "AllowWithdraw";
     public const int OutOfCardsMilliseconds = 3000;
-    public const int FlashMilliseconds = GoingOutFlash.Milliseconds;
     public static readonly Color FiftyTint = GoingOutFlash.Tint;
 
     private readonly GameState table;

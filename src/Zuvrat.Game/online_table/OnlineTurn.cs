@@ -113,11 +113,8 @@ public sealed class OnlineTurn
     public void UpdateFirstMeldValue(string? firstMeldValue)
     {
         table.FirstMeldsTotalValue = int.Parse(firstMeldValue!, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        ShowFirstMeldValue();
+        table.Controls.ShowFirstMeldValue();
     }
-
-    /// <summary>Shows what a first meld must reach, as the throw check counts it (never below 51).</summary>
-    internal void ShowFirstMeldValue() => table.Controls.ShowFirstMeldValue();
 
     // ---- the draw ----
 
@@ -207,10 +204,6 @@ public sealed class OnlineTurn
 
     // ---- taking the thrown card ----
 
-    public void OpenTakeCardDialog() => table.Turns.OpenTakeCardDialog();
-
-    public void TakeTheCardDialogFalse() => TurnFlow.HideTakeCardDialog();
-
     public void TakeTheCardDialogTrue()
     {
         if (!table.Turns.ConfirmTake()) return;
@@ -292,20 +285,11 @@ public sealed class OnlineTurn
 
     private void HandTurnOn()
     {
-        var players = table.Match.Players;
-        Player? next;
-        if (players.Count == 2)
-            next = players.FirstOrDefault(p => p.PlayerHandName == TableObjects.Hand(3));
-        else
-            next = players.Skip(1).Take(3).FirstOrDefault(p => p.IsActive && !p.IsEliminated);
-        if (next is not null)
+        if (table.Turns.NextSeat() is { } next)
         {
             table.CurrentPlayerTurn = next.PlayerId;
             table.Transport.MoveTurnMarker(GameState.SeatOf(next));
         }
         table.Controls.SetGlows(throwZone: false, draw: false);
     }
-
-    /// <summary>Puts the zone's cards back at the end of the hand, ready for input, and frees the hand's cards.</summary>
-    public void ReturnCards(string zoneName) => table.Turns.ReturnCards(zoneName);
 }

@@ -41,7 +41,7 @@ public sealed class OtherPlayersMoves
     /// <summary>Flies a face-up copy of the thrown card from the thrower's hand to the throw zone; the seat loses a back.</summary>
     public void OtherPlayerThrowCard(string cardName, string playerHand)
     {
-        var card = table.Dealer.MakeCard(cardName);
+        var card = table.Cards.MakeCard(cardName);
         table.ThrowCardSound?.Play();
         var canvas = GameObject.Find(TableObjects.Canvas)!;
         card.SetParent(canvas, worldPositionStays: false);
@@ -95,35 +95,16 @@ public sealed class OtherPlayersMoves
 
     // ---- face-down rows ----
 
-    public static void PopCardsFromCloneHand(GameObject? hand, int numberOfCards)
-    {
-        try
-        {
-            for (int i = 0; i < numberOfCards && hand is { ChildCount: > 0 }; i++)
-                hand.GetChild(0).SetParent(null);
-        }
-        catch (Exception)
-        {
-            // A row that cannot give loses only what it has.
-        }
-    }
+    public void PopCardsFromCloneHand(GameObject? hand, int numberOfCards) => table.Cards.TakeBacks(hand, numberOfCards);
 
-    public IEnumerator PutCardsInCloneHand(GameObject hand, int numberOfCards)
-    {
-        for (int i = 0; i < numberOfCards; i++)
-        {
-            var back = table.Dealer.MakeBack();
-            yield return new WaitForSeconds(OnlineDealer.BackSeconds);
-            Flights.DealCardToPlayer(back, hand, true);
-        }
-    }
+    public IEnumerator PutCardsInCloneHand(GameObject hand, int numberOfCards) => table.Cards.DealBacks(hand, numberOfCards, OnlineDealer.BackSeconds);
 
     public void PutCardsInCloneHandNoAni(GameObject hand, int numberOfCards)
     {
         var canvas = GameObject.Find(TableObjects.Canvas);
         for (int i = 0; i < numberOfCards; i++)
         {
-            var back = table.Dealer.MakeBack();
+            var back = table.Cards.MakeBack();
             back.SetParent(canvas, worldPositionStays: false);
             GameState.SetScaleToOne(back);
             back.SetParent(hand, worldPositionStays: true);
@@ -154,15 +135,13 @@ public sealed class OtherPlayersMoves
     public void OtherPlayerTookThrownCard(string? playerId)
     {
         var zone = table.ThrowZoneObject;
-        if (zone is not { ChildCount: > 0 } || !OnlineDealer.IsCard(zone.GetChild(0)))
+        if (zone is not { ChildCount: > 0 } || !CardDrag.IsWholeNumber(zone.GetChild(0).Name))
         {
             table.Log.Info(NoCardToTake);
             return;
         }
         var clone = CloneHand(playerId) ?? throw new InvalidOperationException("No face-down row for " + playerId + ".");
-        var back = table.Dealer.MakeBack();
-        back.SetParent(clone, worldPositionStays: false);
-        GameState.SetScaleToOne(back);
+        table.Cards.LayBacks(clone, 1);
         table.StartCoroutine(Flights.OtherPlayerTookThrownCardAni(zone.GetChild(0), clone));
     }
 
@@ -191,16 +170,7 @@ public sealed class OtherPlayersMoves
         GameObject meld;
         try
         {
-            var codes = NestedJson.ReadCodes(respond.MeldCards) ?? new List<string>();
-            meld = GameObject.Instantiate(table.MeldZoneTemplate ?? throw new InvalidOperationException("The table has no meld template."));
-            meld.LocalScale = System.Numerics.Vector3.One;
-            foreach (var code in codes)
-            {
-                var card = table.Dealer.MakeCard(code);
-                CardInput.SetInteractable(card, false);
-                GameState.SetScaleToOne(card);
-                card.SetParent(meld, worldPositionStays: false);
-            }
+            meld = table.Dealer.MakeMeld(NestedJson.ReadCodes(respond.MeldCards) ?? new List<string>());
         }
         finally
         {
@@ -216,7 +186,7 @@ public sealed class OtherPlayersMoves
         if (table.Match.Players.Count(p => p.HasDown) == 1)
         {
             table.FirstMeldsTotalValue = table.GetAllPlayersMeldsValue();
-            table.LocalTurn.ShowFirstMeldValue();
+            table.Controls.ShowFirstMeldValue();
         }
     }
 
@@ -292,7 +262,7 @@ public sealed class OtherPlayersMoves
     {
         while (table.MeldAnimationIsRunning) await EngineTask.Delay(MeldBusyWaitMilliseconds, ct);
         var hand = GameObject.Find(SeatRecord(playerId).PlayerHandName) ?? throw new InvalidOperationException("No hand for " + playerId + ".");
-        var card = table.Dealer.MakeCard(cardName ?? "");
+        var card = table.Cards.MakeCard(cardName ?? "");
         int id = int.Parse(dropZoneId!, CultureInfo.InvariantCulture);
         var meld = table.ClickClass!.GetAllMelds().FirstOrDefault(m => m.GetComponent<OnlineDropZone>()?.Id == id);
         // Bound for a meld: it takes no tap, selection or drag.

@@ -256,7 +256,7 @@ public abstract class HandInput : Component
     /// <summary>Every meld zone on the table, row by row from the top, left to right within a row.</summary>
     public List<GameObject> GetAllMelds() => Rows.All();
 
-    /// <summary>Detaches every row that holds no meld.</summary>
+    /// <summary>Takes every row that holds no meld off the table.</summary>
     public void RemoveEmptyMeldRow() => Rows.RemoveEmptyRows();
 
     public void RescaleAllMelds() => Rows.RescaleAll();

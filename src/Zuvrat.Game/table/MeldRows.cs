@@ -40,14 +40,15 @@ public sealed class MeldRows
         return melds;
     }
 
-    /// <summary>Detaches every row that holds no meld.</summary>
+    /// <summary>Takes every row that holds no meld off the table.</summary>
     public void RemoveEmptyRows()
     {
         int i = 0;
         while (i < content.ChildCount)
         {
             var row = content.GetChild(i);
-            if (row.ChildCount == 0) row.SetParent(null);
+            // Destroyed as well: a detached row would stay among the runtime's objects for the rest of the match.
+            if (row.ChildCount == 0) TableCards.Remove(row);
             else i++;
         }
     }
@@ -128,7 +129,7 @@ public sealed class MeldRows
         foreach (var meld in melds)
         {
             while (meld.ChildCount > 0) CardInput.PutInHand(meld.GetChild(0), hand);
-            meld.SetParent(null);
+            TableCards.Remove(meld);
             RemoveEmptyRows();
             taken++;
         }

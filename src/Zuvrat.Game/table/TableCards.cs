@@ -87,14 +87,69 @@ public sealed class TableCards
         while (draw.ChildCount > 0) GameObject.DestroyImmediate(draw.GetChild(draw.ChildCount - 1));
     }
 
-    /// <summary>Deals <paramref name="count"/> backs into a face-down row, one every <paramref name="seconds"/>.</summary>
-    public IEnumerator DealBacks(GameObject row, int count, float seconds)
+    /// <summary>Takes every card and back off the zone; a missing zone has nothing to clear.</summary>
+    public static void ClearZone(GameObject? zone)
     {
+        if (zone is null) return;
+        foreach (var child in zone.Children.ToArray()) Remove(child);
+    }
+
+    // Out of the zone at once, so counts made in this frame (the meld count, the hand) no longer see it.
+    public static void Remove(GameObject go)
+    {
+        go.SetParent(null);
+        GameObject.Destroy(go);
+    }
+
+    /// <summary>Replaces a face-down row's backs by <paramref name="count"/> dealt ones, one every <paramref name="seconds"/>; a missing row gets none.</summary>
+    public IEnumerator DealRow(GameObject? row, int count, float seconds)
+    {
+        ClearZone(row);
+        return DealBacks(row, count, seconds);
+    }
+
+    /// <summary>Deals <paramref name="count"/> backs into a face-down row, one every <paramref name="seconds"/>; a missing row gets none.</summary>
+    public IEnumerator DealBacks(GameObject? row, int count, float seconds)
+    {
+        if (row is null) yield break;
         for (int i = 0; i < count; i++)
         {
             var back = MakeBack();
             yield return new WaitForSeconds(seconds);
             table.DealFlight(back, row, true);
+        }
+    }
+
+    /// <summary>Puts <paramref name="count"/> backs into a face-down row at once, with no flight.</summary>
+    public void LayBacks(GameObject row, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var back = MakeBack();
+            back.LocalScale = Vector3.One;
+            back.SetParent(row, worldPositionStays: false);
+        }
+    }
+
+    /// <summary>Takes backs off a face-down row; stops quietly when none is left or the row is missing.</summary>
+    public void TakeBacks(GameObject? row, int count)
+    {
+        if (row is null) return;
+        try
+        {
+            // A back is only a picture of the count: it leaves the row at once and is destroyed, so that a match's
+            // backs do not pile up as detached objects that still take part in every frame.
+            for (int i = 0; i < count && row.ChildCount > 0; i++)
+            {
+                var back = row.GetChild(0);
+                back.SetParent(null);
+                GameObject.Destroy(back);
+            }
+        }
+        catch (Exception e)
+        {
+            // The row only shows a count; the seat's real cards are in its hidden hand.
+            table.Controller.Runtime.Log.Warning("PopCardsFromCloneHand: " + e.Message);
         }
     }
 

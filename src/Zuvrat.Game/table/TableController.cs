@@ -117,7 +117,7 @@ public abstract class TableController : Component, IRulesHost
     /// the hand. No throw may end the turn meanwhile: it would be judged without that card (a taken card would
     /// land unused and without its penalty, and a hand that only looks empty would go out).
     /// </summary>
-    public bool CardComingIntoHand => Turns.CardComingIntoHand || State.JokerExchanges > 0;
+    public bool CardComingIntoHand => Turns.CardComingIntoHand;
 
     // ---- card helpers ----
 

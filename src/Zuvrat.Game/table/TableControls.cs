@@ -89,8 +89,6 @@ public sealed class TableControls
         SetColor(GameObject.Find(TableObjects.FirstMeldValue), color);
     }
 
-    public static void ScrollMeldsToBottom() => MeldRows.ScrollToBottom();
-
     public static void SetText(GameObject? go, string value)
     {
         var text = go?.GetComponent<Text>();

@@ -2,6 +2,7 @@ using System.Collections;
 using Zuvrat.Engine;
 using Zuvrat.Engine.UI;
 using Zuvrat.Game.Names;
+using Zuvrat.Game.Records;
 using Zuvrat.Game.Rules;
 
 namespace Zuvrat.Game.Table;
@@ -13,6 +14,13 @@ namespace Zuvrat.Game.Table;
 /// </summary>
 public sealed class TurnFlow
 {
+    private static readonly string[] ClearedAtEachDeal =
+    [
+        TableObjects.Hand(1), TableObjects.Hand(2), TableObjects.Hand(3), TableObjects.Hand(4),
+        TableObjects.CloneHand(2), TableObjects.CloneHand(3), TableObjects.CloneHand(4),
+        TableObjects.ThrowZone, TableObjects.Content,
+    ];
+
     private readonly ITableTransport table;
     private readonly TableControls controls;
     private int cardsComing;
@@ -21,6 +29,40 @@ public sealed class TurnFlow
     {
         this.table = table;
         this.controls = controls;
+    }
+
+    /// <summary>
+    /// Clears the table for a deal: the hands, the face-down rows, the throw zone, the melds and the stock's
+    /// backs go, and the local turn's records of the last round (the taken card, the first-meld value, what
+    /// was laid) start again.
+    /// </summary>
+    public void ClearForDeal()
+    {
+        table.ReturnCardsOnPause();
+        TableControls.SetFirstMeldTextsColor(Color.White);
+        controls.SetGlows(throwZone: false, draw: false);
+        var state = table.State;
+        state.ThrownFace = 0;
+        state.ThrownSuit = "";
+        state.FirstMeldsTotalValue = 0;
+        controls.ShowFirstMeldValue();
+        // An exchange cut short with the last round's melds brings no joker into this round's hand.
+        state.JokerExchanges = 0;
+        var hands = table;
+        // A new round starts with nothing laid this turn (neither survives an out-of-cards turn end).
+        hands.PlayerMeldZoneIdThisTurn.Clear();
+        hands.ThisTurnCovers.Clear();
+
+        var input = hands.Input;
+        if (input is not null)
+        {
+            foreach (var meld in input.GetAllMelds()) TableCards.Remove(meld);
+            input.RemoveEmptyMeldRow();
+        }
+        hands.NumberOfMelds = 0;
+        foreach (var zone in ClearedAtEachDeal) TableCards.ClearZone(GameObject.Find(zone));
+        TableCards.ClearStock();
+        if (input is not null) input.select = new List<GameObject>();
     }
 
     /// <summary>The local turn opens: it needs a card, may draw or take the thrown card, and its melds take drops.</summary>
@@ -69,6 +111,9 @@ public sealed class TurnFlow
         controls.SetDrawButtonInteractable(false);
     }
 
+    /// <summary>The seat the local turn passes to: the first after it still in the match; null when none is.</summary>
+    public Player? NextSeat() => table.Match.Players.Skip(1).FirstOrDefault(p => p.IsActive && !p.IsEliminated);
+
     // ---- taking the thrown card ----
 
     /// <summary>
@@ -115,11 +160,11 @@ public sealed class TurnFlow
     }
 
     /// <summary>
-    /// True while a card is on its way into the hand: the taken thrown card, or a drawn or dealt one. No throw
-    /// may end the turn meanwhile: it would be judged without that card (a taken card would count as used, and
-    /// a hand that only looks empty would go out).
+    /// True while a card is on its way into the hand: the taken thrown card, a drawn or dealt one, or a joker
+    /// won by an exchange. No throw may end the turn meanwhile: it would be judged without that card (a taken
+    /// card would count as used, and a hand that only looks empty would go out).
     /// </summary>
-    public bool CardComingIntoHand => cardsComing > 0;
+    public bool CardComingIntoHand => cardsComing > 0 || table.State.JokerExchanges > 0;
 
     /// <summary>Counts a card as on its way into the hand until the returned scope is disposed.</summary>
     public IDisposable CardComing()

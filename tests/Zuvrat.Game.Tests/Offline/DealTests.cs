@@ -126,4 +126,21 @@ public class DealTests
         Assert.Equal(0, OfflineTable.Cards("Player_3_Hand"));
         Assert.Equal(0, t.Deck.CurrentPlayerTurn);
     }
+
+    [Fact]
+    public void A_round_dealt_again_mid_turn_keeps_no_meld_of_the_last_round_as_laid_this_turn()
+    {
+        using var t = OfflineTable.Dealt();
+        t.SetHand("5h 6h 7h 9c Kd 2c");
+        t.LayMeld("5h 6h 7h");
+        t.Deck.RestartRound();
+        t.FinishDeal();
+        t.RunUntilOpened();
+
+        t.SetHand("9s 10s Js Qs 5c 9d 2h");
+        t.LayMeld("9s 10s Js Qs");
+
+        Assert.Equal(new[] { 0 }, t.Deck.PlayerMeldZoneIdThisTurn);
+        Assert.Empty(t.Failures());
+    }
 }

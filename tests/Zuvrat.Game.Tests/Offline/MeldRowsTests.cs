@@ -91,6 +91,33 @@ public class MeldRowsTests
         Assert.Equal(new[] { 1, 1 }, Rows());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_meld_and_its_row_left_empty_by_an_undo_or_a_new_deal_leave_the_table_for_good(bool newRound)
+    {
+        using var t = Dealt();
+        var deck = t.Deck;
+        var meld = Lay(t, new[] { 102, 103, 104 }, thisTurn: true);
+        var row = OfflineTable.Find("Content").GetChild(0);
+
+        if (newRound)
+        {
+            deck.NewRound();
+        }
+        else
+        {
+            deck.HumanPlayer.MakeDownThisTurn = true;
+            deck.UndoMeldsButton!.SetActive(true);
+            t.Press("UndoMeldsButton");
+        }
+        t.Host.Step();
+
+        Assert.Empty(Rows());
+        Assert.True(meld.IsDestroyed);
+        Assert.True(row.IsDestroyed);
+    }
+
     [Fact]
     public void Undo_returns_this_turns_melds_to_the_end_of_the_hand_in_laid_order()
     {

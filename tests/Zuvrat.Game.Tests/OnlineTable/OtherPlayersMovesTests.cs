@@ -44,6 +44,21 @@ public class OtherPlayersMovesTests
     }
 
     [Fact]
+    public void The_backs_a_seat_lays_down_or_throws_leave_the_table_for_good()
+    {
+        using var f = Dealt();
+        var row = f.Find(TableObjects.CloneHand(3));
+        var backs = row.Children.ToArray();
+
+        Apply(f, "OtherPlayerMakeMeld", "[\"102\",\"103\",\"104\"]", "41", Bot);
+        Apply(f, "TurnShift", new TurnShiftRespond { NextPlayerId = f.H.Account.PlayerId, LastTurnPlayerId = Bot, ThrownCard = "120" });
+
+        var gone = backs.Where(b => b.Parent != row).ToList();
+        Assert.Equal(4, gone.Count);
+        Assert.All(gone, b => Assert.True(b.IsDestroyed));
+    }
+
+    [Fact]
     public void A_meld_is_placed_hidden_after_500_ms_and_flies_in_and_takes_its_id_200_ms_later()
     {
         using var f = Dealt();
