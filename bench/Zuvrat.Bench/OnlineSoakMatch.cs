@@ -86,8 +86,9 @@ internal sealed class OnlineSoakMatch
     private TableReader? reader;
     private TableMatch? match;
     private GameState? table;
-    private bool tableSeen, autoPlaySwitched, awaitingRebuild;
-    private int tablesSeen, cursor, unreadableTurnChanges, roundEndsSeen, roundEndsArrived;
+    private SignalRClient? hubClient;
+    private bool tableSeen, autoPlaySwitched, awaitingRebuild, wasConnected;
+    private int tablesSeen, cursor, unreadableTurnChanges, roundEndsSeen, roundEndsArrived, snapshotsBeforeConnect;
     private PendingTurnCheck? pending;
     private double dealSeenAt = double.NegativeInfinity, nextFaultAt = double.PositiveInfinity;
     private double? continueAt;
@@ -228,7 +229,9 @@ internal sealed class OnlineSoakMatch
         // A server that tells the truth about the player's match.
         Server.Lobby.DressPlayerInfo = (_, info) => info.PlayerHasActiveMatch = match is { } m && !m.Read(MatchOverForHuman);
 
-        var client = h.Connect();
+        var client = hubClient = h.Connect();
+        // The connection before the match has no snapshot to wait for.
+        wasConnected = true;
         client.RequestTimeout = RequestTimeoutSeconds;
         client.TurnEndedTimeout = TimeSpan.FromSeconds(RequestTimeoutSeconds);
         // A round trip first: the server then holds the connection its match-start event goes to.
@@ -251,6 +254,7 @@ internal sealed class OnlineSoakMatch
         if (failure is not null) throw new SoakFault(failure);
         var scene = h!.Scene;
         if (scene == HubHarness.FirstPage) throw new SoakFault("the client left the match for the first page");
+        AwaitSnapshot();
         if (scene == RequestsCaller.SceneName && tableSeen)
         {
             if (!Match.Read(MatchOverForHuman)) throw new SoakFault("the lobby loaded while the match was still on");
@@ -338,6 +342,26 @@ internal sealed class OnlineSoakMatch
         }
         roundEndsSeen = ended;
         roundEndsArrived = RoundEndsArrived(now);
+    }
+
+    /// <summary>
+    /// A player that connects again during its match gets the match from the server in real time, and the
+    /// client gives it <see cref="SignalRClient.SnapshotWaitMilliseconds"/> of virtual time, a clock that runs
+    /// unheld once the player's info has answered; that answer can be taken in before the snapshot the server
+    /// sent ahead of it. The virtual clock waits for the snapshot to reach the client (or for the new
+    /// connection to drop), as for a round end.
+    /// </summary>
+    private void AwaitSnapshot()
+    {
+        var c = hubClient!;
+        bool connected = c.hub.State == HubConnectionState.Connected;
+        if (!connected) snapshotsBeforeConnect = c.MatchSnapshotsReceived;
+        else if (!wasConnected && !Match.Read(MatchOverForHuman))
+        {
+            if (!h!.PumpUntil(() => c.MatchSnapshotsReceived > snapshotsBeforeConnect || c.hub.State != HubConnectionState.Connected))
+                Note("no snapshot came after the reconnect");
+        }
+        wasConnected = connected;
     }
 
     private static int RoundEndsArrived(GameState t) => t.RoundEndsTaken + t.MainQueue.Count(e => e.Kind == MatchEventKind.RoundEnded);
