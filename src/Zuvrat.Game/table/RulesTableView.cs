@@ -82,7 +82,9 @@ public sealed class RulesTableView : IRulesTable
     {
         var hand = GameObject.Find(TableObjects.LocalHand);
         if (hand is null || childIndex < 0 || childIndex >= hand.ChildCount) return;
-        hand.GetChild(childIndex).SetParent(null);
+        // Gone for good: a drag or tap still holding the card (the check pulls a dragged card back into the
+        // hand first) would otherwise bring it back into the hand or onto a meld.
+        TableCards.Remove(hand.GetChild(childIndex));
         CardsOutOfPlay++;
     }
 

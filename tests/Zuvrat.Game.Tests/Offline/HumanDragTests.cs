@@ -249,6 +249,54 @@ public class HumanDragTests
         Assert.Empty(h.Failures());
     }
 
+    [Theory]
+    [InlineData("the hand")]
+    [InlineData("the throw zone")]
+    [InlineData("the meld")]
+    public void The_unused_taken_card_held_by_a_drag_while_the_throw_is_judged_leaves_play_wherever_it_is_released(string over)
+    {
+        // Found by the monkey: the check took the held card out of play, and the drag's end put it back.
+        using var h = OfflineTable.Dealt();
+        h.SetHand("9c Ks 2d");
+        h.SetStock("3c 3c 3c 3c");
+        var meld = h.Meld("5h 6h 7h");
+        h.GoneDown();
+        h.SetThrown("8h");
+        h.HandBack();
+        h.TakeThrown();
+        var taken = h.Card("8h");
+        h.Select("9c");
+        h.Tap("ThrowCardButton");
+        var input = h.Host.Runtime.Input;
+        input.PointerDown(taken.Position);
+        h.Host.Step();
+        input.PointerMove(taken.Position + new Vector2(0, -40));
+        h.Host.Step();
+        Assert.True(h.Click.Throwing);
+
+        Assert.True(h.RunUntil(() => OfflineTable.Notice() is not null && !h.Deck.CardComingIntoHand, 3));
+        var to = over switch
+        {
+            "the hand" => OfflineTable.HandGo.Position,
+            "the throw zone" => OfflineTable.Center("ThrowZone"),
+            _ => OfflineTable.MeldEnd(meld, right: true),
+        };
+        input.PointerMove(to);
+        h.Host.Step();
+        input.PointerUp(to);
+        h.Host.Step();
+
+        Assert.Equal("Ks 2d 9c 3c", OfflineTable.Hand());
+        Assert.Equal(new[] { "5h 6h 7h" }, h.Melds());
+        Assert.Equal("-", OfflineTable.ThrowZone());
+        Assert.Empty(h.Deck.ThisTurnCovers);
+        Assert.Equal(3, h.Human.ScoreThisRound);
+        Assert.Equal(1, h.Deck.CardsOutOfPlay);
+        Assert.True(h.Deck.turn);
+        Assert.Equal(0, h.Deck.CurrentPlayerTurn);
+        Assert.Empty(h.Failures());
+    }
+
     [Fact]
     public void No_throw_ends_the_turn_while_a_joker_won_by_an_exchange_comes_into_the_hand()
     {

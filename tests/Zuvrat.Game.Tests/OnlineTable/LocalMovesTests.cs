@@ -5,6 +5,7 @@ using Zuvrat.Game.Names;
 using Zuvrat.Game.Net;
 using Zuvrat.Game.Net.Wire;
 using Zuvrat.Game.OnlineTable;
+using Zuvrat.Game.Scenes;
 using Zuvrat.TestServer.Hub;
 
 namespace Zuvrat.Game.Tests.OnlineTable;
@@ -97,6 +98,40 @@ public class LocalMovesTests
         var end = Assert.IsType<PlayerTurnEndedDto>(calls.Of("PlayerTurnEnded").Single().Arguments[0]);
         Assert.Equal(("0", true), (end.ThrownCard, end.OutOfCards));
         Assert.Contains(next.Name, f.HandCodes);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_unused_taken_card_held_by_a_drag_while_the_throw_is_judged_is_given_back_wherever_it_is_released(bool overThrowZone)
+    {
+        using var f = OnlineTableFixture.AtLocalTurnToDraw(seed: 8);
+        var taken = f.TakeThrownCard();
+        var card = f.Hand.Children.Last(c => c.Name == taken);
+        var other = f.Hand.Children.First(c => c.Name != taken && !f.Table.FindCover(GameState.GetFace(c.Name), GameState.GetSuit(c.Name)));
+        f.Host.Tap(other);
+        f.Host.Tap(PrivateOnlineMatchScene.ThrowCardButton);
+        var input = f.Host.Runtime.Input;
+        input.PointerDown(card.Position);
+        f.Host.Step();
+        input.PointerMove(card.Position + new System.Numerics.Vector2(0, -40));
+        f.Host.Step();
+        Assert.True(f.Table.ClickClass!.Throwing);
+
+        Assert.True(f.Host.RunUntil(() => !f.Table.ClickClass.Throwing, 5));
+        Assert.True(f.H.PumpUntil(() => f.H.Server.Log.Count("PlayerReturnedThrownCard") == 1), "the taken card was not given back");
+        Assert.True(f.Host.RunUntil(() => !f.Table.CardComingIntoHand && !f.Table.LoadingPanel!.ActiveSelf, 10));
+        var to = overThrowZone ? f.Find(TableObjects.ThrowZone).Position : f.Hand.Position;
+        input.PointerMove(to);
+        f.Host.Step();
+        input.PointerUp(to);
+        f.Host.RunFor(2);
+        f.H.SyncWithServer();
+
+        Assert.Equal(taken, f.H.Server.Log.Of("PlayerReturnedThrownCard").Single().Arguments[0]);
+        Assert.Equal(0, f.H.Server.Log.Count("PlayerTurnEnded"));
+        Assert.True(f.Table.turn);
+        f.AssertTableMatchesServer();
     }
 
     [Fact]
