@@ -72,10 +72,9 @@ public sealed class HumanTurn
         if (card is not null) table.Turns.TakeIntoHand(table.Transport.TakeThrownCardFlight(card, Hand));
     }
 
-    /// <summary>The throw is allowed: the turn's melds and lay-offs are its last, and a first meld sets the value to reach.</summary>
+    /// <summary>The throw is allowed: the turn's lay-offs are its last, and a first meld sets the value to reach.</summary>
     internal void ThrowAccepted()
     {
-        table.PlayerMeldZoneIdThisTurn.Clear();
         table.ThisTurnCovers.Clear();
         if (table.Turns.FirstMeldValueAtThrow(table.GetAllPlayersMeldsValue) is { } value) table.Controls.SetFirstMeldValue(value);
     }

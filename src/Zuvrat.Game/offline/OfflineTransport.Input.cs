@@ -10,6 +10,4 @@ public sealed partial class OfflineTransport
 
     public void ThrowLanded() => table.playerTurnEnded();
     public void ThrowDropped() => table.playerTurnEnded();
-
-    public void MeldsTakenBack(List<string> ids) => table.PlayerMeldZoneIdThisTurn.Clear();
 }

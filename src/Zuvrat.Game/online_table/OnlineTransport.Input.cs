@@ -38,11 +38,7 @@ public sealed partial class OnlineTransport
         table.ClickClass?.EnabelDropZoneAllMelds();
     }
 
-    public void MeldsTakenBack(List<string> ids)
-    {
-        table.PlayerMeldZoneIdThisTurn = new List<int>();
-        table.CallUndoMelds(ids);
-    }
+    public void MeldsTakenBack(List<string> ids) => table.CallUndoMelds(ids);
 
     public void LaidOff(string card, int meldId, int position) => table.CallPlayerMadeCover(card, Text(meldId), Text(position));
 

@@ -245,7 +245,6 @@ public sealed class OnlineTurn
     /// <summary>The throw is allowed: the throw zone and the thrown card take no tap; a first meld sets the value to reach (not shown yet).</summary>
     internal void ThrowAccepted()
     {
-        table.PlayerMeldZoneIdThisTurn = new List<int>();
         table.Controls.SetTakeButtonEnabled(false);
         CardInput.Set(ThrowZone!.GetChild(0), false);
         if (table.Turns.FirstMeldValueAtThrow(table.GetAllPlayersMeldsValue) is { } value) table.FirstMeldsTotalValue = value;

@@ -280,6 +280,7 @@ public abstract class HandInput : Component
         state.NumberOfMelds -= Rows.TakeBack(melds.Select(z => z.GameObject).ToList(), Hand);
         UndoButton?.SetActive(false);
         LocalPlayer.MakeDownThisTurn = false;
+        state.PlayerMeldZoneIdThisTurn.Clear();
         Transport.MeldsTakenBack(ids);
     }
 

@@ -60,7 +60,9 @@ public partial interface ITableTransport
     }
 
     /// <summary>This turn's melds (their ids) are back in the hand.</summary>
-    void MeldsTakenBack(List<string> ids);
+    void MeldsTakenBack(List<string> ids)
+    {
+    }
 
     /// <summary>A lay-off onto the meld, at <paramref name="position"/> counted from 1.</summary>
     void LaidOff(string card, int meldId, int position)

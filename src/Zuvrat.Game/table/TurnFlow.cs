@@ -226,6 +226,8 @@ public sealed class TurnFlow
             table.SortHandButton?.SetActive(true);
             return;
         }
+        // The turn's melds are its last: none of them can be taken back any more.
+        table.State.PlayerMeldZoneIdThisTurn.Clear();
         table.ThrowAccepted();
         // The card on the throw zone is the player's own throw: it is not to be taken back, not even while
         // the going-out display runs. The turn's next opening makes the button work again.
