@@ -185,6 +185,9 @@ public sealed class CardsAnimations : Component
         SetScaleToOne(card);
     }
 
+    /// <summary>Starts the turn marker's flight to the place of seat <paramref name="seat"/> (1 to 4), as a routine of <paramref name="table"/>.</summary>
+    public void MoveTurnMarker(Component table, int seat) => table.StartCoroutine(MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(seat))));
+
     /// <summary>Moves the turn marker "TurnIndicator" to the seat's marker position over 1 s.</summary>
     public IEnumerator MoveTurnIndicator(GameObject? endPostion)
     {

@@ -29,11 +29,7 @@ public sealed partial class OfflineTransport
 
     public void BindCardTap(GameObject card) => table.click.BindCardTap(card);
 
-    public void MoveTurnMarker(int seat)
-    {
-        if (table.cardsAnimations is null) return;
-        table.StartCoroutine(table.cardsAnimations.MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(seat))));
-    }
+    public void MoveTurnMarker(int seat) => table.cardsAnimations?.MoveTurnMarker(table, seat);
 
     /// <summary>A card that comes into the human's hand sounds as it flies.</summary>
     public void DealFlight(GameObject card, GameObject hand, bool first)

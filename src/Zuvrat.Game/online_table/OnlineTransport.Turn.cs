@@ -31,11 +31,7 @@ public sealed partial class OnlineTransport
 
     public void BindCardTap(GameObject card) => table.ClickClass?.BindCardTap(card);
 
-    public void MoveTurnMarker(int seat)
-    {
-        if (table.CardsAnimationsClass is null) return;
-        table.StartCoroutine(table.CardsAnimationsClass.MoveTurnIndicator(GameObject.Find(TableObjects.TurnPosition(seat))));
-    }
+    public void MoveTurnMarker(int seat) => table.CardsAnimationsClass?.MoveTurnMarker(table, seat);
 
     /// <summary>Every card the server deals flies to the hand's own place, as a deal's first card does.</summary>
     public void DealFlight(GameObject card, GameObject hand, bool first) => Flights.DealCardToPlayer(card, hand, true);
